@@ -35,6 +35,11 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; }
     public IReadOnlyList<GameObject> Roots => roots;
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Runs each frame right before the behaviours' Update (the interface dispatches pointer events here).</summary>
+    public event Action? BeforeUpdate;
 
     /// <summary>Raised after each physics step's notifications (tests and recorders observe steps).</summary>
     public event Action? FixedStepDone;
@@ -151,12 +156,14 @@ public sealed class World
         t.DeltaTime = scaled;
         t.Time += scaled;
         FlushStarts();
+        BeforeUpdate?.Invoke();
         RunPhase(updaters, Phase.Update);
         Scheduler.Run(t.Time);
         Coroutines.RunFrame();
         for (int i = 0; i < ticked.Count; i++) ticked[i].Tick(t);
         RunPhase(lateUpdaters, Phase.Late);
         ProcessDestroys();
+        Input.EndFrame();
     }
 
     enum Phase { Update, Fixed, Late }

@@ -4,4 +4,9 @@ namespace Zandorel.Platform;
 public sealed class PlatformServices
 {
     public required IRandomSource Random { get; init; }
+    public IDeviceInfo? Device { get; init; }
+    public IHttpService? Http { get; init; }
+    public IPreferencesStore? Preferences { get; init; }
+    public IJpegCodec? Jpeg { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
 }
