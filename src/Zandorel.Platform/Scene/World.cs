@@ -15,6 +15,9 @@ public sealed class World
     readonly List<(GameObject target, double due)> timedDestroys = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    readonly Dictionary<string, Action<World>> sceneBuilders = new();
+    readonly HashSet<GameObject> keptOnLoad = new();
+    string? pendingScene;
     bool updatersHoles, fixedHoles, lateHoles;
     double fixedAccumulator;
 
@@ -40,6 +43,41 @@ public sealed class World
 
     /// <summary>Runs each frame right before the behaviours' Update (the interface dispatches pointer events here).</summary>
     public event Action? BeforeUpdate;
+
+    /// <summary>Name of the scene that was loaded last ("" before any).</summary>
+    public string ActiveScene { get; private set; } = "";
+
+    /// <summary>Declares how a named scene is built.</summary>
+    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = build;
+
+    /// <summary>Keeps a root object (and its subtree) when another scene replaces the current one.</summary>
+    public void KeepOnLoad(GameObject root)
+    {
+        if (root.Transform.Parent != null) throw new ArgumentException("Only root objects can be kept across scenes.", nameof(root));
+        keptOnLoad.Add(root);
+    }
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame (or now, between frames).</summary>
+    public void LoadScene(string name, bool immediately = false)
+    {
+        if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        pendingScene = name;
+        if (immediately) SwitchScene();
+    }
+
+    void SwitchScene()
+    {
+        var name = pendingScene!;
+        pendingScene = null;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var r = roots[i];
+            if (!keptOnLoad.Contains(r)) DestroyImmediate(r);
+        }
+        Scheduler.CancelAllExcept(keptOnLoad);
+        ActiveScene = name;
+        sceneBuilders[name](this);
+    }
 
     /// <summary>Raised after each physics step's notifications (tests and recorders observe steps).</summary>
     public event Action? FixedStepDone;
@@ -163,6 +201,7 @@ public sealed class World
         for (int i = 0; i < ticked.Count; i++) ticked[i].Tick(t);
         RunPhase(lateUpdaters, Phase.Late);
         ProcessDestroys();
+        if (pendingScene != null) SwitchScene();
         Input.EndFrame();
     }
 

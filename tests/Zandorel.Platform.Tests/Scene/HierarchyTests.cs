@@ -141,3 +141,37 @@ public class HierarchyTests
         Assert.Equal("click;name=Ana;", r.Got);
     }
 }
+
+public class SceneLoadingTests
+{
+    sealed class Marker : Behaviour
+    {
+        public int Pings;
+        void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_all_but_the_kept_roots_at_the_end_of_the_frame()
+    {
+        var world = TestWorld.New();
+        world.RegisterScene("Loading", w => w.CreateObject("bar"));
+        world.RegisterScene("MainGame", w => w.CreateObject("page"));
+        world.LoadScene("Loading", immediately: true);
+        var pool = world.CreateObject("pool");
+        var kept = pool.AddComponent<Marker>();
+        world.KeepOnLoad(pool);
+        var doomed = world.Find("bar")!.AddComponent<Marker>();
+        doomed.Invoke("Ping", 1f);
+        kept.Invoke("Ping", 1f);
+        world.LoadScene("MainGame");
+        Assert.NotNull(world.Find("bar"));   // still this frame
+        world.Step(0.01f);
+        Assert.Null(world.Find("bar"));
+        Assert.NotNull(world.Find("page"));
+        Assert.Same(pool, world.Find("pool"));
+        Assert.Equal("MainGame", world.ActiveScene);
+        for (int i = 0; i < 4; i++) world.Step(0.3f);
+        Assert.Equal(1, kept.Pings);
+        Assert.Throws<ArgumentException>(() => world.LoadScene("Nowhere"));
+    }
+}
