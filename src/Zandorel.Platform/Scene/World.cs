@@ -27,7 +27,7 @@ public sealed class World
         Time = new GameTime(fixedDeltaTime);
         Scheduler = new Scheduler();
         Coroutines = new CoroutineRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings();
     }
 
