@@ -116,13 +116,15 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(0.585f)]
-    [InlineData(20f)]
-    [InlineData(40f)]
-    public void Body_resting_on_sliding_pieces_crosses_their_seam_on_its_bottom(float speed)
+    [InlineData(0.585f, false)]
+    [InlineData(20f, false)]
+    [InlineData(40f, false)]
+    [InlineData(0.585f, true)]
+    [InlineData(20f, true)]
+    public void Body_resting_on_sliding_pieces_crosses_their_seam_on_its_bottom(float speed, bool kinematic)
     {
         var world = TestWorld.New();
-        var (body, log, _) = Body(world, Vector3.Zero);
+        var (body, log, _) = Body(world, Vector3.Zero, kinematic);
         var near = Box(world, "near", new Vector3(0, -0.5f, -7.2f), new Vector3(15, 1, 15.6f));   // z −15 .. 0.6
         var far = Box(world, "far", new Vector3(0, -0.5f, 8.1f), new Vector3(15, 1, 15));         // z 0.6 .. 15.6
         int steps = (int)MathF.Ceiling(2.5f / (speed * Step)) + 1;   // the seam passes the whole shape
@@ -182,10 +184,5 @@ public class ContactTests
             Assert.Equal(0.5f, copy.Transform.Position.Y, 3);
         }
         Assert.Empty(template.GetComponent<ContactLog>()!.Events);
-    }
-
-    static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 }

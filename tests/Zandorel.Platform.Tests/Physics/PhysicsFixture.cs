@@ -76,4 +76,7 @@ static class PhysicsFixture
             world.Step(Step);
         }
     }
+
+    public static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
