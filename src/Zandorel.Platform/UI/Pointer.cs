@@ -20,7 +20,10 @@ public sealed class PointerEventData
     public bool IsDragging { get; internal set; }
 
     /// <summary><see cref="Position"/> in reference pixels (480 × 800).</summary>
-    public Vector2 ReferencePosition => new(Position.X / screen.ScaleX, Position.Y / screen.ScaleY);
+    public Vector2 ReferencePosition => ToReference(Position);
+
+    /// <summary>A screen point in reference pixels.</summary>
+    public Vector2 ToReference(Vector2 screenPoint) => new(screenPoint.X / screen.ScaleX, screenPoint.Y / screen.ScaleY);
 }
 
 /// <summary>The pointer went down on this object or a child.</summary>

@@ -43,7 +43,8 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (Content == null || !TryFrames(out var parent, out _)) return;
         dragging = true;
         Velocity = Vector2.Zero;
-        pointerStart = parent.FromReference(e.ReferencePosition);
+        // From where the press began, so the drag threshold is not lost.
+        pointerStart = parent.FromReference(e.ToReference(e.PressPosition));
         contentStart = Content.AnchoredPosition;
     }
 
@@ -79,9 +80,10 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
                 if (!Axis(a)) { Velocity[a] = 0f; continue; }
                 if (Movement == ScrollMovement.Elastic && offset[a] != 0f)
                 {
-                    float speed = Velocity[a];
-                    pos[a] = SpringTo(pos[a], pos[a] + offset[a], ref speed, Elasticity, dt);
-                    Velocity[a] = MathF.Abs(speed) < 1f ? 0f : speed;
+                    float speed = Velocity[a], target = pos[a] + offset[a];
+                    pos[a] = SpringTo(pos[a], target, ref speed, Elasticity, dt);
+                    if (MathF.Abs(pos[a] - target) < 0.01f) { pos[a] = target; speed = 0f; }
+                    Velocity[a] = speed;
                 }
                 else if (Inertia)
                 {
@@ -91,7 +93,13 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
                 }
                 else Velocity[a] = 0f;
             }
-            if (Movement == ScrollMovement.Clamped) pos += Offset(parent, view, pos - Content.AnchoredPosition);
+            if (Movement == ScrollMovement.Clamped)
+            {
+                var back = Offset(parent, view, pos - Content.AnchoredPosition);
+                pos += back;
+                for (int a = 0; a < 2; a++)
+                    if (back[a] != 0f) Velocity[a] = 0f;
+            }
             Content.AnchoredPosition = pos;
         }
         if (dragging && Inertia) Velocity = Vector2.Lerp(Velocity, (pos - previous) / dt, Math.Min(1f, dt * 10f));

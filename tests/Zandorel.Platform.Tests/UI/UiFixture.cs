@@ -64,7 +64,7 @@ sealed class PointerLog : Behaviour, IPointerDownHandler, IPointerHeldHandler, I
 /// <summary>A page behaviour that authored controls call by name.</summary>
 sealed class Page : Behaviour
 {
-    public readonly List<string> Calls = new();
+    public List<string> Calls = new();
     public void ButtonPlay() => Calls.Add("ButtonPlay");
     public void ButtonJoin(string room) => Calls.Add("ButtonJoin:" + room);
     public void InputButtonDown() => Calls.Add("Down");
