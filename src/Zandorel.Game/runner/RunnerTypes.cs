@@ -12,15 +12,6 @@ public enum TypeCollider
     slower = 5,
 }
 
-/// <summary>The four fatal crashes.</summary>
-public enum TypeFalling
-{
-    front = 0,
-    back = 1,
-    backScene = 2,
-    policeCatch = 3,
-}
-
 /// <summary>
 /// Kinds of hero clip. Consecutive values form groups that the gates test as ranges:
 /// runs 2-11, jumps 12-19, falls 20-26, side steps 27-42, rolls 43-46, crashes 57-60.
