@@ -27,11 +27,8 @@ public static class ScoreServer
             ApplicationName = typeof(ScoreServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = Form.MaxBodyBytes;
-        });
+        // Bodies are capped where they are read (Form), which answers with the script's failure text.
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
         // The host process owns Ctrl+C and SIGTERM; an embedded server must not take them from the game.
