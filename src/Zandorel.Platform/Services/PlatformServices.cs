@@ -1,0 +1,12 @@
+namespace Zandorel.Platform;
+
+/// <summary>The platform services a world reaches. Tests hand in doubles; hosts hand in the real ones.</summary>
+public sealed class PlatformServices
+{
+    public required IRandomSource Random { get; init; }
+    public IDeviceInfo? Device { get; init; }
+    public IHttpService? Http { get; init; }
+    public IPreferencesStore? Preferences { get; init; }
+    public IJpegCodec? Jpeg { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Platform.Tests.Scene;
+
+public class HierarchyTests
+{
+    [Serializable]
+    public sealed class Reward { public int Amount; public List<int> Steps = new(); }
+
+    sealed class Piece : Behaviour
+    {
+        public float Speed = 1f;
+        public int[] Lanes = [];
+        public List<GameObject> Coins = new();
+        public GameObject? Outside;
+        public Transform? Marker;
+        public Reward Prize = new();
+        public int AwakeCount;
+        protected override void Awake() => AwakeCount++;
+    }
+
+    static GameObject Template(out GameObject outside)
+    {
+        outside = new GameObject("outside");
+        var root = new GameObject("piece");
+        var coinA = new GameObject("coin", root.Transform);
+        var group = new GameObject("group", root.Transform);
+        var coinB = new GameObject("coin", group.Transform);
+        var marker = new GameObject("marker", group.Transform);
+        marker.Transform.LocalPosition = new Vector3(0, 0, 30);
+        var p = root.AddComponent<Piece>();
+        p.Speed = 2.5f;
+        p.Lanes = [-1, 0, 1];
+        p.Coins.Add(coinA);
+        p.Coins.Add(coinB);
+        p.Outside = outside;
+        p.Marker = marker.Transform;
+        p.Prize = new Reward { Amount = 7, Steps = [1, 2] };
+        coinB.SetActive(false);
+        return root;
+    }
+
+    [Fact]
+    public void Copy_keeps_fields_and_points_inner_references_at_the_copy()
+    {
+        var world = TestWorld.New();
+        var template = Template(out var outside);
+        var copy = world.Instantiate(template);
+        var p = copy.GetComponent<Piece>()!;
+        var t = template.GetComponent<Piece>()!;
+        Assert.Equal(2.5f, p.Speed);
+        Assert.Equal([-1, 0, 1], p.Lanes);
+        Assert.NotSame(t.Lanes, p.Lanes);
+        Assert.NotSame(t.Coins, p.Coins);
+        Assert.Same(copy.Transform.GetChild(0).GameObject, p.Coins[0]);
+        Assert.True(p.Coins[1].Transform.IsChildOf(copy.Transform));
+        Assert.False(p.Coins[1].ActiveSelf);
+        Assert.Same(outside, p.Outside);
+        Assert.Same(copy.FindChild("marker")!.Transform, p.Marker);
+        Assert.Equal(new Vector3(0, 0, 30), p.Marker!.Position);
+        Assert.NotSame(t.Prize, p.Prize);
+        Assert.Equal(7, p.Prize.Amount);
+        Assert.NotSame(t.Prize.Steps, p.Prize.Steps);
+        Assert.Equal(1, p.AwakeCount);
+        Assert.Equal(0, t.AwakeCount);  // templates never run
+        Assert.Null(template.World);
+    }
+
+    [Fact]
+    public void Lookup_by_name_is_depth_first()
+    {
+        var root = new GameObject("root");
+        var a = new GameObject("a", root.Transform);
+        var deep = new GameObject("target", new GameObject("a1", a.Transform).Transform);
+        var b = new GameObject("target", root.Transform);
+        Assert.Same(deep, root.FindChild("target"));
+        Assert.Same(b, root.Transform.Find("target")!.GameObject);
+        Assert.Same(deep.Transform, root.Transform.Find("a/a1/target"));
+        Assert.Null(root.FindChild("none"));
+    }
+
+    [Fact]
+    public void World_pose_follows_parents_and_reparenting_can_keep_it()
+    {
+        var world = TestWorld.New();
+        var parent = world.CreateObject("p");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = world.CreateObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertNear(new Vector3(0, 90, 0), child.Transform.EulerAngles);
+
+        var other = world.CreateObject("o");
+        child.Transform.SetParent(other.Transform, worldPositionStays: true);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertNear(new Vector3(2, 2, 2), child.Transform.LossyScale);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.LocalPosition);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        parent.Transform.Position = Vector3.Zero;
+        AssertNear(new Vector3(2, 0, 0), child.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(0, 270, 0)]
+    [InlineData(350, 10, 180)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = EulerMath.FromEuler(x, y, z);
+        var back = EulerMath.FromEuler(EulerMath.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+    }
+
+    sealed class Receiver : Behaviour
+    {
+        public string Got = "";
+        public void OnClick() => Got += "click;";
+        public void SetName(string n) => Got += "name=" + n + ";";
+    }
+
+    [Fact]
+    public void Operations_are_called_by_name_with_or_without_argument()
+    {
+        var world = TestWorld.New();
+        var r = world.CreateObject("r").AddComponent<Receiver>();
+        Assert.True(r.GameObject.SendMessage("OnClick"));
+        Assert.True(r.GameObject.SendMessage("SetName", "Ana"));
+        Assert.False(r.GameObject.SendMessage("Missing"));
+        Assert.Equal("click;name=Ana;", r.Got);
+    }
+}
+
+public class SceneLoadingTests
+{
+    sealed class Marker : Behaviour
+    {
+        public int Pings;
+        void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_all_but_the_kept_roots_at_the_end_of_the_frame()
+    {
+        var world = TestWorld.New();
+        world.RegisterScene("Loading", w => w.CreateObject("bar"));
+        world.RegisterScene("MainGame", w => w.CreateObject("page"));
+        world.LoadScene("Loading", immediately: true);
+        var pool = world.CreateObject("pool");
+        var kept = pool.AddComponent<Marker>();
+        world.KeepOnLoad(pool);
+        var doomed = world.Find("bar")!.AddComponent<Marker>();
+        doomed.Invoke("Ping", 1f);
+        kept.Invoke("Ping", 1f);
+        world.LoadScene("MainGame");
+        Assert.NotNull(world.Find("bar"));   // still this frame
+        world.Step(0.01f);
+        Assert.Null(world.Find("bar"));
+        Assert.NotNull(world.Find("page"));
+        Assert.Same(pool, world.Find("pool"));
+        Assert.Equal("MainGame", world.ActiveScene);
+        for (int i = 0; i < 4; i++) world.Step(0.3f);
+        Assert.Equal(1, kept.Pings);
+        Assert.Throws<ArgumentException>(() => world.LoadScene("Nowhere"));
+    }
+}
