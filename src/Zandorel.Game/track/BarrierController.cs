@@ -16,6 +16,7 @@ public sealed class BarrierController : Behaviour
     public GameObject? objectOther;
     public float farMoreHide;
     public GameObject? listLights;
+    public AudioClip? audioHorn;
     public int percentPlay = 100;
     public float distancePlay = 70f;
     public bool statusPlay;
@@ -79,7 +80,7 @@ public sealed class BarrierController : Behaviour
     /// <summary>Stops the barrier moving (a revival or the hoverboard rescue clears it).</summary>
     public void ResetBarrier() => startNow = false;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!startNow || Modules.statusGame != StatusGame.play) return;
         var position = Transform.Position;
@@ -95,7 +96,7 @@ public sealed class BarrierController : Behaviour
         if (!Modules.TryHeroPosition(out var hero)) return;
         if (MathF.Abs(hero.Y - position.Y) >= 7f || MathF.Abs(hero.X - position.X) >= 5f) return;
         if (World!.Services.Random.Range(0, 100) >= percentPlay) return;
-        Modules.PlayHorn(this);
+        Modules.PlayTrackSound(audioHorn, false);
         listLights?.SetActive(true);
     }
 }

@@ -36,7 +36,7 @@ public sealed class CreatePoolTerrains : Behaviour
     /// <summary>Whether every instance exists.</summary>
     public bool IsComplete => mesStart && runTime >= totalObject;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!mesStart || runTime >= totalObject) return;
         BuildNext();

@@ -82,3 +82,48 @@ public static partial class Modules
         return found;
     }
 }
+
+// Sounds of the track's objects go through the shared pooled player.
+public static partial class Modules
+{
+    static partial void PlayPooledSound(AudioClip? clip, bool typeCoin);
+
+    internal static void PlayTrackSound(AudioClip? clip, bool typeCoin)
+    {
+        if (clip != null) PlayPooledSound(clip, typeCoin);
+    }
+}
+
+// The flight pickups and effect pools, and what pickups need from missions, challenges and the HUD.
+public static partial class Modules
+{
+    /// <summary>The flight pickup generator with the effect pools, on <see cref="poolOthers"/>.</summary>
+    public static HighItemsController? HighItems => poolOthers?.GetComponent<HighItemsController>();
+
+    public static void PlayEffectEatCoins(System.Numerics.Vector3 position) => HighItems?.PlayEffectEatCoins(position);
+
+    public static void PlayEffectEatItems(System.Numerics.Vector3 position) => HighItems?.PlayEffectEatItems(position);
+
+    static partial void LookUpChallengeModel(string value, ref GameObject? model, ref bool found);
+    static partial void LookUpMissionModel(ref GameObject? model);
+    static partial void RefreshCoinLabel();
+
+    /// <summary>The model of the challenge entry carrying <paramref name="value"/>; false when there is none.</summary>
+    internal static bool FindChallengeModel(string value, out GameObject? model)
+    {
+        model = null;
+        bool found = false;
+        LookUpChallengeModel(value, ref model, ref found);
+        return found;
+    }
+
+    /// <summary>The model of the mission now in progress, if any.</summary>
+    internal static GameObject? FindMissionModel()
+    {
+        GameObject? model = null;
+        LookUpMissionModel(ref model);
+        return model;
+    }
+
+    internal static void ShowRunCoins() => RefreshCoinLabel();
+}

@@ -145,7 +145,7 @@ public sealed class TerrainController : Behaviour
     static bool IsFree(TerrainInformation? t, string code) => t != null && t.codeTerrain == code && !t.GameObject.ActiveSelf;
 
     /// <summary>Moves the track, recycles behind, lays ahead and adds the score; after every other per-frame step.</summary>
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Modules.statusGame == StatusGame.over && !Modules.runGameOverEffect)
         {

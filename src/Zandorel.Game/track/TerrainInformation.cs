@@ -80,7 +80,7 @@ public sealed class TerrainInformation : Behaviour
         for (int i = 0; i < listDisplays.Count; i++) ShowAt(i);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!startReset) return;
         for (int step = 0; step < handelPerTime; step++)
