@@ -96,10 +96,10 @@ public static class HeroRig
     public static GameObject BuildHero(string idHero, CharacterLook look, HeroClips clips, GameObject? board)
     {
         var hero = new GameObject("Hero" + idHero);
-        hero.Layer = GameLayers.Player;
+        hero.Layer = GameLayers.Hero;
         hero.AddComponent(new Rigidbody { UseGravity = true, Interpolation = RigidbodyInterpolation.Interpolate });
 
-        var shape = new GameObject("HeroCollider", hero.Transform) { Layer = GameLayers.Player };
+        var shape = new GameObject("HeroCollider", hero.Transform) { Layer = GameLayers.Hero };
         shape.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
         shape.Transform.LocalScale = new Vector3(1.1f, 2.5f, 0.9f);
         shape.AddComponent(new BoxCollider());
