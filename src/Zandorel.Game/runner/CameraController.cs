@@ -29,6 +29,7 @@ public sealed class CameraController : Behaviour
 
     protected override void Awake()
     {
+        Modules.cameraController = this;
         originTimeFollow = timeFollow;
         allowFollow = true;
     }

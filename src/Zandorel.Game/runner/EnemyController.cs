@@ -38,6 +38,9 @@ public sealed class EnemyController : Behaviour
     // The recording is a ring: the oldest entry is at head, so nothing shifts or allocates per step.
     int head;
 
+    // The chaser in the scene is the one the hero's crashes and the save-me reach.
+    protected override void Awake() => Modules.enemyController = this;
+
     protected override void Start() => CallAniNew(aniIdleStart, StatusHero.idle, true, 1f, 0f, -1f);
 
     static bool Following => Modules.statusGame is not (StatusGame.menu or StatusGame.start or StatusGame.pause);

@@ -57,7 +57,7 @@ public sealed partial class HeroController
         {
             // A coin pulled by a magnet is counted by the pull.
             var visible = obj.Transform.ChildCount > 0 ? obj.Transform.GetChild(0).GameObject : null;
-            if (obj.GetComponent<MoveToMagnet>() != null || (visible != null && !visible.ActiveSelf)) return;
+            if (item.IsPulled || (visible != null && !visible.ActiveSelf)) return;
             Modules.PlayEffectEatCoins(at);
         }
         else Modules.PlayEffectEatItems(at);

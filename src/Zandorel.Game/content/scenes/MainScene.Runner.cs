@@ -19,8 +19,12 @@ public sealed partial class MainScene
     /// <summary>The rig the main camera hangs from; it is moved to the ground height of the menu scenery.</summary>
     public GameObject CameraRig { get; private set; } = null!;
 
+    /// <summary>The main scene built last (tests and tools reach its templates here).</summary>
+    public static MainScene? Last { get; private set; }
+
     internal void BuildRunner()
     {
+        Last = this;
         LayerMask.Define(GameLayers.Terrain, GameLayers.TerrainName);
         LayerMask.Define(GameLayers.Barrier, GameLayers.BarrierName);
         LayerMask.Define(GameLayers.Hero, GameLayers.HeroName);
@@ -43,7 +47,6 @@ public sealed partial class MainScene
 
         CameraRig = World.CreateObject("CameraRig", Root.Transform);
         MainCamera = RunnerCamera.Build(CameraRig);
-        Modules.cameraController = MainCamera.GetComponent<CameraController>();
         Modules.parSpeedFly = RunnerEffects.SpeedLines(MainCamera);
         Modules.parSpeedFly.Transform.LocalPosition = new Vector3(0, -2f, 16f);
 
