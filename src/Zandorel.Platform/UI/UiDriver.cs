@@ -20,16 +20,6 @@ public static class UiDriver
         host.DragScreen(from, from + new Vector2(deltaReference.X * s.ScaleX, deltaReference.Y * s.ScaleY), frames);
     }
 
-    /// <summary>Keeps the widget pressed for <paramref name="frames"/> frames, then releases it.</summary>
-    public static void Hold(this HeadlessHost host, string name, int frames)
-    {
-        var p = PointOf(host.World, name);
-        host.Input.PointerDown(p);
-        host.Frames(Math.Max(1, frames));
-        host.Input.PointerUp(p);
-        host.Frame();
-    }
-
     /// <summary>Taps an input to focus it and types <paramref name="text"/> into it.</summary>
     public static void Type(this HeadlessHost host, string name, string text)
     {

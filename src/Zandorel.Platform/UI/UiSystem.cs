@@ -65,9 +65,6 @@ public sealed class UiSystem
     /// <summary>The input that typed characters go to, if any.</summary>
     public InputField? FocusedField { get; private set; }
 
-    /// <summary>Live canvases, lowest first after the last layout pass.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
-
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
     internal void AddLayout(LayoutGroup g) { if (!layouts.Contains(g)) layouts.Add(g); }
