@@ -3,11 +3,15 @@ using System.Runtime.CompilerServices;
 
 namespace Zandorel.Platform;
 
-/// <summary>Draws the interface; the toolkit walks the widgets in drawing order and hands each one over.</summary>
+/// <summary>
+/// Draws the interface; <see cref="UiSystem.Paint"/> walks the widgets in drawing order and hands each one
+/// over with its rectangle in screen pixels (origin bottom left) and the clip of the masks above it.
+/// </summary>
 public interface IUiPainter
 {
-    /// <summary>An image in screen pixels (origin bottom left), clipped to <paramref name="clip"/>.</summary>
+    /// <summary>An image in <see cref="Graphic.DrawColor"/>; <see cref="Image.FitRect"/>, <see cref="Image.FilledRect"/> and <see cref="Image.RadialSweep"/> give its shape.</summary>
     void DrawImage(Image image, UiBounds screenRect, UiBounds clip);
+    /// <summary>A label; its sizes are reference pixels, drawn at the window's vertical scale, and <see cref="Text.FittedFontSize"/> gives the size to use.</summary>
     void DrawText(Text text, UiBounds screenRect, UiBounds clip);
     /// <summary>The caret of the focused input, right after its text.</summary>
     void DrawCaret(InputField field, UiBounds textRect, UiBounds clip);
