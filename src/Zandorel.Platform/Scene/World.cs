@@ -20,6 +20,7 @@ public sealed class World
     string? pendingScene;
     bool updatersHoles, fixedHoles, lateHoles;
     double fixedAccumulator;
+    int tickCursor = -1;   // index being ticked, so a removal during the pass skips nobody
 
     public World(PlatformServices services, float fixedDeltaTime = 0.02f)
     {
@@ -27,8 +28,9 @@ public sealed class World
         Time = new GameTime(fixedDeltaTime);
         Scheduler = new Scheduler();
         Coroutines = new CoroutineRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings();
+        Audio = new AudioSystem(services.Audio ?? new HeadlessAudioBackend());
     }
 
     public PlatformServices Services { get; }
@@ -37,6 +39,8 @@ public sealed class World
     public CoroutineRunner Coroutines { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; }
+    /// <summary>Sound output: the host's backend (a silent headless one when none is given) and the master volume.</summary>
+    public AudioSystem Audio { get; }
     public IReadOnlyList<GameObject> Roots => roots;
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
@@ -198,7 +202,9 @@ public sealed class World
         RunPhase(updaters, Phase.Update);
         Scheduler.Run(t.Time);
         Coroutines.RunFrame();
-        for (int i = 0; i < ticked.Count; i++) ticked[i].Tick(t);
+        // A tick may hide objects (an animation event closing a dialog), which unregisters them mid-pass.
+        for (tickCursor = 0; tickCursor < ticked.Count; tickCursor++) ticked[tickCursor].Tick(t);
+        tickCursor = -1;
         RunPhase(lateUpdaters, Phase.Late);
         ProcessDestroys();
         if (pendingScene != null) SwitchScene();
@@ -273,7 +279,13 @@ public sealed class World
         if (b.updateSlot >= 0) { updaters[b.updateSlot] = null; b.updateSlot = -1; updatersHoles = true; }
         if (b.fixedSlot >= 0) { fixedUpdaters[b.fixedSlot] = null; b.fixedSlot = -1; fixedHoles = true; }
         if (b.lateSlot >= 0) { lateUpdaters[b.lateSlot] = null; b.lateSlot = -1; lateHoles = true; }
-        if (b is IFrameTicked tick) ticked.Remove(tick);
+        if (b is IFrameTicked tick)
+        {
+            int i = ticked.IndexOf(tick);
+            if (i < 0) return;
+            ticked.RemoveAt(i);
+            if (i <= tickCursor) tickCursor--;
+        }
     }
 
     void ProcessDestroys()
