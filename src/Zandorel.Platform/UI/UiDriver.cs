@@ -24,7 +24,7 @@ public static class UiDriver
     public static void Type(this HeadlessHost host, string name, string text)
     {
         host.Tap(name);
-        var ui = host.World.Ui();
+        var ui = host.World.Ui;
         if (ui.FocusedField == null) throw new InvalidOperationException($"Tapping '{name}' focused no text input.");
         ui.TypeText(text);
     }
@@ -57,7 +57,7 @@ public static class UiDriver
         if (rect.Width <= 0f || rect.Height <= 0f || !screen.Contains(center))
             throw new InvalidOperationException($"Widget '{name}' is off screen: its rectangle is {rect} on a {world.Screen.Width} × {world.Screen.Height} window.");
 
-        var hit = world.Ui().HitTest(center);
+        var hit = world.Ui.HitTest(center);
         if (hit == null)
             throw new InvalidOperationException($"Widget '{name}' takes no pointer at its centre {Point(center)}: nothing there is a raycast target.");
         if (!hit.Transform.IsChildOf(go.Transform))

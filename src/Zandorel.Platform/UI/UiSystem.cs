@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zandorel.Platform;
 
@@ -25,8 +24,6 @@ public interface IUiPainter
 /// </summary>
 public sealed class UiSystem
 {
-    static readonly ConditionalWeakTable<World, UiSystem> systems = new();
-
     static readonly Action<IPointerDownHandler, PointerEventData> sendDown = static (h, e) => h.OnPointerDown(e);
     static readonly Action<IPointerHeldHandler, PointerEventData> sendHeld = static (h, e) => h.OnPointerHeld(e);
     static readonly Action<IPointerUpHandler, PointerEventData> sendUp = static (h, e) => h.OnPointerUp(e);
@@ -46,16 +43,13 @@ public sealed class UiSystem
     bool pressActive, dragging, clickEligible;
     GameObject? heldTarget, upTarget, clickTarget, dragTarget;
 
-    UiSystem(World world)
+    internal UiSystem(World world)
     {
         this.world = world;
         pointer.screen = world.Screen;
         world.BeforeUpdate += RoutePointer;
         world.FixedStepDone += StepBodies;
     }
-
-    /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
-    internal static UiSystem Of(World world) => systems.GetValue(world, static w => new UiSystem(w));
 
     /// <summary>How texts are measured; the desktop host sets its shaper here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -351,10 +345,4 @@ public sealed class UiSystem
     // ---- falling widgets ----
 
     void StepBodies() => UiPhysics.Step(bodies, colliders, bodyOrder, Gravity, world.Time.FixedDeltaTime);
-}
-
-public static class UiWorldExtensions
-{
-    /// <summary>The interface of this world.</summary>
-    public static UiSystem Ui(this World world) => UiSystem.Of(world);
 }
