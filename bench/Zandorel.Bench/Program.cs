@@ -4,6 +4,8 @@ using Zandorel.Desktop.Text;
 // Each benchmark prints its figures; none asserts a time.
 var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.OrdinalIgnoreCase)
 {
+    ["platform"] = a => { PlatformBench.Run(a); return Task.CompletedTask; },
+    ["ui"] = a => { UiBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {

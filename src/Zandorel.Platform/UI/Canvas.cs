@@ -9,8 +9,8 @@ public sealed class Canvas : Behaviour
 {
     public int SortOrder;
 
-    protected override void OnEnable() => UiSystem.Of(World!).AddCanvas(this);
-    protected override void OnDisable() => UiSystem.Of(World!).RemoveCanvas(this);
+    protected override void OnEnable() => World!.Ui.AddCanvas(this);
+    protected override void OnDisable() => World!.Ui.RemoveCanvas(this);
 }
 
 /// <summary>Clips the widgets below it to its rectangle, for drawing and for hit testing (scrolling viewports).</summary>

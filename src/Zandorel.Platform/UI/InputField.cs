@@ -38,12 +38,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
         set => caret = Math.Clamp(value, 0, text.Length);
     }
 
-    public bool IsFocused => World is { } w && UiSystem.Of(w).FocusedField == this;
+    public bool IsFocused => World is { } w && w.Ui.FocusedField == this;
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable) return;
-        UiSystem.Of(World!).Focus(this);
+        World!.Ui.Focus(this);
         caret = text.Length;
     }
 
@@ -121,7 +121,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (World is { } w) UiSystem.Of(w).Unfocus(this);
+        if (World is { } w) w.Ui.Unfocus(this);
     }
 
     internal override void ResetCopiedState()

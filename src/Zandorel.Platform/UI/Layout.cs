@@ -33,8 +33,8 @@ public sealed class LayoutGroup : Behaviour
     public bool StretchCross = true;
     public bool FitContent;
 
-    protected override void OnEnable() => UiSystem.Of(World!).AddLayout(this);
-    protected override void OnDisable() => UiSystem.Of(World!).RemoveLayout(this);
+    protected override void OnEnable() => World!.Ui.AddLayout(this);
+    protected override void OnDisable() => World!.Ui.RemoveLayout(this);
 
     internal void Apply()
     {

@@ -68,7 +68,7 @@ public sealed class ScrollList : Behaviour, IBeginDragHandler, IDragHandler, IEn
     protected internal override void LateUpdate()
     {
         if (Content == null) return;
-        UiSystem.Of(World!).UpdateLayout();
+        World!.Ui.UpdateLayout();
         float dt = Time.UnscaledDeltaTime;
         if (dt <= 0f || !TryFrames(out var parent, out var view)) return;
         var pos = Content.AnchoredPosition;

@@ -73,7 +73,7 @@ public sealed class Text : Graphic
     }
 
     ITextMeasurer MeasurerOrDefault(ITextMeasurer? given) =>
-        given ?? (World is { } w ? UiSystem.Of(w).TextMeasurer : ApproximateTextMeasurer.Instance);
+        given ?? (World is { } w ? w.Ui.TextMeasurer : ApproximateTextMeasurer.Instance);
 
     internal override void Paint(IUiPainter painter, UiBounds screenRect, UiBounds clip) => painter.DrawText(this, screenRect, clip);
 }

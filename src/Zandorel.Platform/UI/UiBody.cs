@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Zandorel.Platform;
 
-public enum UiForceMode
-{
-    /// <summary>A force over the next physics step: the velocity changes by force ÷ mass × step.</summary>
-    Force,
-    /// <summary>The velocity changes by impulse ÷ mass at once.</summary>
-    Impulse,
-}
-
 /// <summary>
 /// A widget that falls: gravity pulls it down in reference pixels per second squared, pushes change its
 /// speed, and it comes to rest on a <see cref="UiCollider"/> or another body below it that shares its
@@ -29,15 +21,21 @@ public sealed class UiBody : Behaviour
     /// <summary>It touched something below at the last step.</summary>
     public bool IsResting { get; internal set; }
 
-    public void AddForce(Vector2 push, UiForceMode mode = UiForceMode.Force)
+    /// <summary>A push in reference pixels: forces and accelerations act over the next physics step, impulses and velocity changes at once.</summary>
+    public void AddForce(Vector2 push, ForceMode mode = ForceMode.Force)
     {
         float m = Mass > 0f ? Mass : 1f;
-        if (mode == UiForceMode.Impulse) Velocity += push / m;
-        else force += push;
+        switch (mode)
+        {
+            case ForceMode.Force: force += push; break;
+            case ForceMode.Acceleration: force += push * m; break;
+            case ForceMode.Impulse: Velocity += push / m; break;
+            default: Velocity += push; break;
+        }
     }
 
-    protected override void OnEnable() => UiSystem.Of(World!).bodies.Add(this);
-    protected override void OnDisable() => UiSystem.Of(World!).bodies.Remove(this);
+    protected override void OnEnable() => World!.Ui.bodies.Add(this);
+    protected override void OnDisable() => World!.Ui.bodies.Remove(this);
 
     internal override void ResetCopiedState()
     {
@@ -50,8 +48,8 @@ public sealed class UiBody : Behaviour
 /// <summary>A fixed box (its rectangle) that bodies sharing its parent rest on: the floor of a column.</summary>
 public sealed class UiCollider : Behaviour
 {
-    protected override void OnEnable() => UiSystem.Of(World!).colliders.Add(this);
-    protected override void OnDisable() => UiSystem.Of(World!).colliders.Remove(this);
+    protected override void OnEnable() => World!.Ui.colliders.Add(this);
+    protected override void OnDisable() => World!.Ui.colliders.Remove(this);
 }
 
 /// <summary>One physics step of the falling widgets: lowest first, so a body lands on where the one below has just come to.</summary>

@@ -20,21 +20,11 @@ public static class UiDriver
         host.DragScreen(from, from + new Vector2(deltaReference.X * s.ScaleX, deltaReference.Y * s.ScaleY), frames);
     }
 
-    /// <summary>Keeps the widget pressed for <paramref name="frames"/> frames, then releases it.</summary>
-    public static void Hold(this HeadlessHost host, string name, int frames)
-    {
-        var p = PointOf(host.World, name);
-        host.Input.PointerDown(p);
-        host.Frames(Math.Max(1, frames));
-        host.Input.PointerUp(p);
-        host.Frame();
-    }
-
     /// <summary>Taps an input to focus it and types <paramref name="text"/> into it.</summary>
     public static void Type(this HeadlessHost host, string name, string text)
     {
         host.Tap(name);
-        var ui = host.World.Ui();
+        var ui = host.World.Ui;
         if (ui.FocusedField == null) throw new InvalidOperationException($"Tapping '{name}' focused no text input.");
         ui.TypeText(text);
     }
@@ -67,7 +57,7 @@ public static class UiDriver
         if (rect.Width <= 0f || rect.Height <= 0f || !screen.Contains(center))
             throw new InvalidOperationException($"Widget '{name}' is off screen: its rectangle is {rect} on a {world.Screen.Width} × {world.Screen.Height} window.");
 
-        var hit = world.Ui().HitTest(center);
+        var hit = world.Ui.HitTest(center);
         if (hit == null)
             throw new InvalidOperationException($"Widget '{name}' takes no pointer at its centre {Point(center)}: nothing there is a raycast target.");
         if (!hit.Transform.IsChildOf(go.Transform))

@@ -1,13 +1,16 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zandorel.Platform;
 
-/// <summary>Draws the interface; the toolkit walks the widgets in drawing order and hands each one over.</summary>
+/// <summary>
+/// Draws the interface; <see cref="UiSystem.Paint"/> walks the widgets in drawing order and hands each one
+/// over with its rectangle in screen pixels (origin bottom left) and the clip of the masks above it.
+/// </summary>
 public interface IUiPainter
 {
-    /// <summary>An image in screen pixels (origin bottom left), clipped to <paramref name="clip"/>.</summary>
+    /// <summary>An image in <see cref="Graphic.DrawColor"/>; <see cref="Image.FitRect"/>, <see cref="Image.FilledRect"/> and <see cref="Image.RadialSweep"/> give its shape.</summary>
     void DrawImage(Image image, UiBounds screenRect, UiBounds clip);
+    /// <summary>A label; its sizes are reference pixels, drawn at the window's vertical scale, and <see cref="Text.FittedFontSize"/> gives the size to use.</summary>
     void DrawText(Text text, UiBounds screenRect, UiBounds clip);
     /// <summary>The caret of the focused input, right after its text.</summary>
     void DrawCaret(InputField field, UiBounds textRect, UiBounds clip);
@@ -21,8 +24,6 @@ public interface IUiPainter
 /// </summary>
 public sealed class UiSystem
 {
-    static readonly ConditionalWeakTable<World, UiSystem> systems = new();
-
     static readonly Action<IPointerDownHandler, PointerEventData> sendDown = static (h, e) => h.OnPointerDown(e);
     static readonly Action<IPointerHeldHandler, PointerEventData> sendHeld = static (h, e) => h.OnPointerHeld(e);
     static readonly Action<IPointerUpHandler, PointerEventData> sendUp = static (h, e) => h.OnPointerUp(e);
@@ -42,16 +43,13 @@ public sealed class UiSystem
     bool pressActive, dragging, clickEligible;
     GameObject? heldTarget, upTarget, clickTarget, dragTarget;
 
-    UiSystem(World world)
+    internal UiSystem(World world)
     {
         this.world = world;
         pointer.screen = world.Screen;
         world.BeforeUpdate += RoutePointer;
         world.FixedStepDone += StepBodies;
     }
-
-    /// <summary>The interface of <paramref name="world"/>, made on first use.</summary>
-    internal static UiSystem Of(World world) => systems.GetValue(world, static w => new UiSystem(w));
 
     /// <summary>How texts are measured; the desktop host sets its shaper here.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -64,9 +62,6 @@ public sealed class UiSystem
 
     /// <summary>The input that typed characters go to, if any.</summary>
     public InputField? FocusedField { get; private set; }
-
-    /// <summary>Live canvases, lowest first after the last layout pass.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
 
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
@@ -350,10 +345,4 @@ public sealed class UiSystem
     // ---- falling widgets ----
 
     void StepBodies() => UiPhysics.Step(bodies, colliders, bodyOrder, Gravity, world.Time.FixedDeltaTime);
-}
-
-public static class UiWorldExtensions
-{
-    /// <summary>The interface of this world.</summary>
-    public static UiSystem Ui(this World world) => UiSystem.Of(world);
 }

@@ -33,7 +33,7 @@ public class ScrollListTests
     [Fact]
     public void Rows_stack_from_the_top_and_the_content_grows_with_them()
     {
-        var (f, _, content, clicks) = Build(10, ScrollMovement.Elastic);
+        var (f, list, content, clicks) = Build(10, ScrollMovement.Elastic);
         f.Ui.UpdateLayout();
         Assert.Equal(new Vector2(200, 600), content.Size);
         Assert.Equal(new UiBounds(140, 310, 200, 60), UiDriver.Find<UiRect>(f.World, "Row3").ReferenceRect);
@@ -46,6 +46,13 @@ public class ScrollListTests
 
         f.Host.Tap("Row1");
         Assert.Equal(["Row1"], clicks);
+
+        // 0 is the bottom end, 1 the top; 400 of the 700 are hidden.
+        list.NormalizedPosition = new Vector2(0, 0.25f);
+        Assert.Equal(300, Y(content), 3);
+        Assert.Equal(0.25f, list.NormalizedPosition.Y, 4);
+        list.NormalizedPosition = Vector2.One;
+        Assert.Equal(0, Y(content), 3);
         // Row 5 lies below the window, clipped away.
         Assert.Contains("takes no pointer", Assert.Throws<InvalidOperationException>(() => f.Host.Tap("Row5")).Message);
     }

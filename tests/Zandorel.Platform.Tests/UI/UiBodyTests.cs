@@ -74,7 +74,7 @@ public class UiBodyTests
         Assert.Equal(0f, At(panel).Y);
 
         // An impulse changes the speed at once and lifts it off the floor.
-        panel.AddForce(new Vector2(0, 300), UiForceMode.Impulse);
+        panel.AddForce(new Vector2(0, 300), ForceMode.Impulse);
         Assert.Equal(300f, panel.Velocity.Y);
         f.World.Step(0.02f);
         Assert.True(At(panel).Y > 0f);

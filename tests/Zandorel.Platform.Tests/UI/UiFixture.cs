@@ -18,7 +18,7 @@ sealed class UiFixture
         Canvas.AddComponent<Canvas>();
     }
 
-    public UiSystem Ui => World.Ui();
+    public UiSystem Ui => World.Ui;
 
     /// <summary>A widget whose anchors sit on one point of the parent (centre by default), at <paramref name="pos"/>.</summary>
     public GameObject Widget(string name, Vector2 pos, Vector2 size, GameObject? parent = null, Vector2? anchor = null, Vector2? pivot = null)
