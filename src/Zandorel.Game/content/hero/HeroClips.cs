@@ -277,7 +277,7 @@ public sealed class HeroClips
     public readonly AnimationClip FallJumper = Clip("FallJumper", 0.7f, WrapMode.Once, u => Falling(u) with { Hips = new(-20f * Bump(u), 0, 0) });
     public readonly AnimationClip FallCable = Clip("FallCable", 0.7f, WrapMode.Once, u => Falling(u) with { LegL = new(-60f * (1f - u), 0, 8f), LegR = new(-60f * (1f - u), 0, -8f) });
 
-    public readonly AnimationClip DieFront = Clip("DieFront", 1.2f, WrapMode.Once, u => Topple(u, -85f, 1.2f));
+    public readonly AnimationClip DieFront = Clip("DieFront", 1.2f, WrapMode.Once, u => Topple(u, -85f, 0.4f));
     public readonly AnimationClip DieBack = Clip("DieBack", 1.2f, WrapMode.Once, u => Topple(u, 85f, -0.8f));
     public readonly AnimationClip DieBackScene = Clip("DieBackScene", 1.4f, WrapMode.Once, u =>
     {

@@ -167,7 +167,7 @@ public static class HeroRig
     {
         var look = new CharacterLook("chaser", Skin: new Color(0.85f, 0.66f, 0.52f), Shirt: new Color(0.12f, 0.2f, 0.45f),
             Trousers: new Color(0.1f, 0.12f, 0.25f), Shoes: new Color(0.1f, 0.1f, 0.1f), Hair: new Color(0.45f, 0.45f, 0.45f),
-            Cap: new Color(0.1f, 0.15f, 0.35f), Height: 1.08f, Build: 1.18f, Backpack: false);
+            Cap: new Color(0.1f, 0.15f, 0.35f), Height: 1.0f, Build: 1.12f, Backpack: false);
         var chaser = new GameObject("Chaser");
         var model = BuildModel(chaser, look, AllClips(clips));
         var torso = model.FindChild("Torso")!;
@@ -185,7 +185,7 @@ public static class HeroRig
             aniStan = clips.Stan,
             aniAttack = clips.Attack,
             aniIdleStart = clips.IdleMenu,
-            pointZNear = -5.5f,
+            pointZNear = -3f,
             pointZFar = -16f,
         });
         return chaser;

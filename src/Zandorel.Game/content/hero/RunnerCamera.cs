@@ -10,8 +10,8 @@ namespace Zandorel.Game;
 public static class RunnerCamera
 {
     /// <summary>Behind and above the hero, looking down the track.</summary>
-    public static readonly Vector3 RunPoint = new(0f, 7.2f, -10.5f);
-    public static readonly Vector3 RunAngle = new(17f, 0f, 0f);
+    public static readonly Vector3 RunPoint = new(0f, 8.4f, -12f);
+    public static readonly Vector3 RunAngle = new(20f, 0f, 0f);
     static readonly Vector3 MenuPoint = new(1.6f, 3.1f, 6.5f);
     static readonly Vector3 MenuAngle = new(8f, 195f, 0f);
 
