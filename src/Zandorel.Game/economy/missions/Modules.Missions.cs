@@ -1,0 +1,248 @@
+using Zandorel.Platform;
+using Zandorel.Protocol;
+
+namespace Zandorel.Game;
+
+// Missions and challenges: parsing the active texts, progress in a run, the in-run panels and the reward.
+public static partial class Modules
+{
+    /// <summary>Mission items, challenge letters and one reward icon per reward kind (scene resources).</summary>
+    public static List<ListMissionsClass> listMissions = new();
+    public static List<ListChallengeClass> listChallenge = new();
+    public static List<Picture> listIconBonus = new();
+
+    public static readonly Color ColorLetterCollected = new(1f, 0.92f, 0.016f, 1f);
+    public static readonly Color ColorLetterMissing = new(0f, 40f / 255f, 70f / 255f, 1f);
+
+    const int RewardKindCount = 5;
+
+    static void RestoreMissionResources()
+    {
+        listMissions = new();
+        listChallenge = new();
+        listIconBonus = new();
+    }
+
+    /// <summary>
+    /// A mission text the game can show and place: six fields, an item with an entry in
+    /// <see cref="listMissions"/> and a known reward kind. Anything else counts as no offer.
+    /// </summary>
+    public static bool IsUsableMission(string? text) =>
+        MissionOffer.TryParse(text, out var offer) && offer.Item < listMissions.Count && (int)offer.Reward < RewardKindCount;
+
+    /// <summary>A challenge text whose every letter has a pickup in <see cref="listChallenge"/>.</summary>
+    public static bool IsUsableChallenge(string? text)
+    {
+        if (!ChallengeOffer.TryParse(text, out var offer) || (int)offer.Reward >= RewardKindCount) return false;
+        foreach (var c in offer.Word)
+        {
+            bool found = false;
+            foreach (var entry in listChallenge)
+                if (entry.value.Length == 1 && entry.value[0] == c) { found = true; break; }
+            if (!found) return false;
+        }
+        return true;
+    }
+
+    static partial void ResetMissions()
+    {
+        if (dataMissionsUse.Length == 0) return;
+        // A stored text the game cannot use (its lists changed) is simply no longer active.
+        if (!IsUsableMission(dataMissionsUse))
+        {
+            dataMissionsUse = "";
+            return;
+        }
+        var fields = dataMissionsUse.Split(';');
+        indexItemMissions = IntParseFast(fields[2]);
+        totalItemMissions = IntParseFast(fields[3]);
+        indexBonusMissions = IntParseFast(fields[4]);
+        totalBonusMissions = IntParseFast(fields[5]);
+        runItemMissions = 0;
+    }
+
+    static partial void ResetChallenge()
+    {
+        if (dataChallengeUse.Length == 0) return;
+        if (!IsUsableChallenge(dataChallengeUse))
+        {
+            dataChallengeUse = "";
+            return;
+        }
+        var fields = dataChallengeUse.Split(';');
+        listTextRequire = new();
+        listTextColect = new();
+        foreach (var c in fields[2]) listTextRequire.Add(c.ToString());
+        indexBonusChallenge = IntParseFast(fields[3]);
+        var range = fields[4].Split(',');
+        totalBonusChallenge = world?.Services.Random.Range(IntParseFast(range[0]), IntParseFast(range[1])) ?? IntParseFast(range[0]);
+    }
+
+    /// <summary>Parses the active mission again, as the run reset does (the dialogs call it after a change).</summary>
+    public static void ParseMissions() => ResetMissions();
+
+    /// <summary>Parses the active challenge again and draws a new reward amount.</summary>
+    public static void ParseChallenge() => ResetChallenge();
+
+    // The hero picked up a mission item.
+    static partial void UpdateValueMissions()
+    {
+        if (dataMissionsUse.Length == 0) return;
+        runItemMissions += 1;
+        if (runItemMissions == totalItemMissions)
+        {
+            newMissions = false;
+            dataMissionsOld = dataMissionsUse;
+            SaveDataMissionsOld();
+            dataMissionsUse = "";
+            SaveDataMissions();
+            panelMissions?.SetActive(false);
+            BonusMissionsChallenge(indexBonusMissions, "", totalBonusMissions);
+            return;
+        }
+        UpdatePanelMissions();
+        panelMissions?.SetActive(true);
+    }
+
+    // The hero picked up the letter at position indexChallenge of the word.
+    static partial void UpdateValueChallenge(string valueChallenge, int indexChallenge)
+    {
+        if (dataChallengeUse.Length == 0) return;
+        if (indexChallenge != listTextColect.Count || listTextColect.Count >= listTextRequire.Count) return;
+        listTextColect.Add(valueChallenge);
+        if (listTextColect.Count == listTextRequire.Count)
+        {
+            newChallenge = false;
+            dataChallengeOld = dataChallengeUse;
+            SaveDataChallengeOld();
+            dataChallengeUse = "";
+            SaveDataChallenge();
+            panelChallenge?.SetActive(false);
+            BonusMissionsChallenge(indexBonusChallenge, "", totalBonusChallenge);
+            return;
+        }
+        UpdatePanelChallenge();
+        panelChallenge?.SetActive(true);
+    }
+
+    // The run begins: show the active mission and, for two seconds, the active challenge.
+    static partial void ShowMissionBanners()
+    {
+        if (dataMissionsUse.Length > 0)
+        {
+            UpdatePanelMissions();
+            panelMissions?.SetActive(true);
+        }
+        if (dataChallengeUse.Length > 0)
+        {
+            UpdatePanelChallenge();
+            panelChallenge?.SetActive(true);
+            Hero?.Invoke(nameof(HeroController.AudoHideChallenge), 2f);
+        }
+    }
+
+    /// <summary>The in-run mission panel: the item's icon and "picked up/required".</summary>
+    public static void UpdatePanelMissions()
+    {
+        if (panelMissions == null) return;
+        var icon = GetChildGameObject(panelMissions, "IconMissions")?.GetComponent<Image>();
+        if (icon != null && (uint)indexItemMissions < (uint)listMissions.Count) icon.Picture = listMissions[indexItemMissions].icon;
+        var holder = GetChildGameObject(panelMissions, "TextMissions");
+        var label = holder == null ? null : GetChildGameObject(holder, "TextMissions")?.GetComponent<Text>() ?? holder.GetComponent<Text>();
+        if (label != null) label.Value = runItemMissions + "/" + totalItemMissions;
+    }
+
+    /// <summary>The in-run challenge panel: the word, collected letters in yellow and the rest in dark blue.</summary>
+    public static void UpdatePanelChallenge()
+    {
+        if (panelChallenge == null) return;
+        var content = GetChildGameObject(panelChallenge, "Content");
+        if (content == null) return;
+        var first = GetChildGameObject(content, "Text");
+        if (first == null) return;
+        var t = content.Transform;
+        for (int i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child == first) continue;
+            child.Transform.SetParent(null, true);
+            world?.Destroy(child);
+        }
+        for (int i = 0; i < listTextRequire.Count; i++)
+        {
+            var letter = i == 0 ? first : world?.Instantiate(first, t);
+            var text = letter?.GetComponent<Text>();
+            if (text == null) continue;
+            text.Value = listTextRequire[i];
+            text.Color = i < listTextColect.Count ? ColorLetterCollected : ColorLetterMissing;
+        }
+    }
+
+    static partial void BonusMissionsChallenge(int typeBonus, string textTitle, int valueBonus)
+    {
+        switch (typeBonus)
+        {
+            case 0:
+                if (valueBonus < 100) valueBonus = 100;
+                valueBonus = RoundToInt(valueBonus / 100f) * 100;
+                totalCoin += valueBonus;
+                SaveCoin();
+                break;
+            case 1:
+                totalKey += valueBonus;
+                SaveKey();
+                break;
+            case 2:
+                totalSkis = AddCapped(totalSkis, valueBonus, maxHoverboard);
+                SaveSkis();
+                break;
+            case 3:
+                totalHeadStart = AddCapped(totalHeadStart, valueBonus, maxHeadstart);
+                SaveHeadStart();
+                RefreshUseButtons();
+                break;
+            case 4:
+                totalScoreBooster = AddCapped(totalScoreBooster, valueBonus, maxScorebooster);
+                SaveScoreBooster();
+                RefreshUseButtons();
+                break;
+        }
+        ShowBonusPanel(typeBonus, textTitle, valueBonus);
+    }
+
+    static void ShowBonusPanel(int typeBonus, string textTitle, int valueBonus)
+    {
+        if (panelBonus == null) return;
+        panelBonus.SetActive(true);
+        var pt = panelBonus.Transform;
+        if (pt.ChildCount < 2) return;
+        var holder = pt.GetChild(1);
+        if (holder.ChildCount > 0 && holder.GetChild(0).GameObject.GetComponent<Image>() is { } image && (uint)typeBonus < (uint)listIconBonus.Count)
+            image.Picture = listIconBonus[typeBonus];
+        if (holder.ChildCount > 1 && holder.GetChild(1).GameObject.GetComponent<Text>() is { } amount)
+            amount.Value = "x" + valueBonus;
+        if (holder.ChildCount > 2)
+        {
+            var title = holder.GetChild(2).GameObject;
+            title.SetActive(textTitle.Length > 0);
+            if (title.GetComponent<Text>() is { } label && textTitle.Length > 0)
+            {
+                label.Value = textTitle;
+                label.Font = TitleFont();
+            }
+        }
+    }
+
+    // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
+    static partial void RefreshUseButtons();
+
+    // Font A of the current language (language tables).
+    static partial void LanguageFontA(ref UiFont font);
+
+    static UiFont TitleFont()
+    {
+        var font = new UiFont(FontFace.A, indexLanguage);
+        LanguageFontA(ref font);
+        return font;
+    }
+}

@@ -1,0 +1,45 @@
+using Zandorel.Protocol;
+
+namespace Zandorel.Game;
+
+// Online scores: the scores-to-beat loader, the country code and the score pages' scene references.
+public static partial class Modules
+{
+    /// <summary>The reverse geocoder's XML address (a setting); empty means the lookup ends after the language step.</summary>
+    public static string linkGeocoder = "";
+
+    static partial void RestoreOnlineDefaults()
+    {
+        linkGeocoder = "";
+        RestoreMissionResources();
+    }
+
+    // The loader sits on the scene's resource registry object; it is the only one.
+    static partial void ReloadScoresToBeat() => world?.FindComponent<LoadListEnemy>()?.CallStart();
+
+    // The scrambled store (saved progress) answers these under the key GetCountryPlayer names.
+    static partial void LoadCountryCode(string key, ref string code);
+    static partial void SaveCountryCode(string key, string code);
+
+    /// <summary>The country code the scores are filed under; "Null" when none is saved.</summary>
+    public static string CountryCode()
+    {
+        string code = "";
+        LoadCountryCode(GetCountryPlayer.DefaultKey, ref code);
+        return string.IsNullOrEmpty(code) ? WireValues.Missing : code;
+    }
+
+    internal static string LoadCountryCodeAt(string key)
+    {
+        string code = "";
+        LoadCountryCode(key, ref code);
+        return code;
+    }
+
+    internal static void StoreCountryCode(string key, string code) => SaveCountryCode(key, code);
+
+    // The social-network controller fills the scores to beat from friends' scores when it lands.
+    static partial void LoadFriendsScores();
+
+    internal static void LoadFriendsScoresToBeat() => LoadFriendsScores();
+}

@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using Zandorel.Platform;
+using Zandorel.Protocol;
+
+namespace Zandorel.Game;
+
+/// <summary>
+/// The score server's form posts, shared by the results page, the online box, the scores-to-beat loader and
+/// the mission and challenge dialogs. A request is polled every <see cref="Modules.requestTime"/> for up to
+/// <see cref="Modules.maxTime"/>; after that it gets the same time again to finish and otherwise counts as failed,
+/// so no sequence waits forever on a transfer that never ends.
+/// </summary>
+public static class ScoreServerClient
+{
+    static IHttpService? Http => Modules.world?.Services.Http;
+
+    /// <summary>The device identifier posted with scores ("Null" when the platform gives none).</summary>
+    public static string DeviceId
+    {
+        get
+        {
+            var id = Modules.world?.Services.Device?.DeviceId;
+            return string.IsNullOrEmpty(id) ? WireValues.Missing : id;
+        }
+    }
+
+    /// <summary>
+    /// The best-score post with the online counters since the last successful one. The counters travel with
+    /// the post: they leave the record while it is in flight, so two posts at once never carry the same
+    /// wins twice, and <see cref="FinishPostScore"/> puts them back if it fails.
+    /// </summary>
+    public static ScorePost SendPostScore(string countryCode)
+    {
+        var http = Http;
+        if (http == null) return new ScorePost(null, 0, 0, 0);
+        var avatar = string.IsNullOrEmpty(Modules.fbLinkAvatar) ? WireValues.Missing : Modules.fbLinkAvatar;
+        var country = string.IsNullOrEmpty(countryCode) ? WireValues.Missing : countryCode;
+        KeyValuePair<string, string>[] fields =
+        [
+            new(FormFields.Table, WireValues.ScoreTable),
+            new(FormFields.IdUser, DeviceId),
+            new(FormFields.Name, Modules.fbName),
+            new(FormFields.Avatar, avatar),
+            new(FormFields.Score, Number(Modules.RoundToInt(Modules.totalScore))),
+            new(FormFields.Country, country),
+            new(FormFields.Win, Number(Modules.winNow)),
+            new(FormFields.Lose, Number(Modules.loseNow)),
+            new(FormFields.Fail, Number(Modules.failNow)),
+        ];
+        var post = new ScorePost(http.PostForm(Modules.linkPost, fields), Modules.winNow, Modules.loseNow, Modules.failNow);
+        Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+        return post;
+    }
+
+    /// <summary>True when the server stored the post; otherwise its counters return for the next one.</summary>
+    public static bool FinishPostScore(ScorePost post)
+    {
+        if (IsDone(AnswerOf(post.Request))) return true;
+        Modules.winNow += post.Win;
+        Modules.loseNow += post.Lose;
+        Modules.failNow += post.Fail;
+        return false;
+    }
+
+    public static WebRequest? SendCountryList(string countryCode)
+    {
+        var country = string.IsNullOrEmpty(countryCode) ? WireValues.Missing : countryCode;
+        return Http?.PostForm(Modules.linkGetCountry,
+            [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText), new(FormFields.Country, country)]);
+    }
+
+    public static WebRequest? SendRacersList() =>
+        Http?.PostForm(Modules.linkGetDataMultiplayer, [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText)]);
+
+    public static WebRequest? SendWorldList() =>
+        Http?.PostForm(Modules.linkGet, [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText)]);
+
+    public static WebRequest? SendMissionOffer() =>
+        Http?.PostForm(Modules.linkGetMissions, [new(FormFields.Table, WireValues.MissionsTable)]);
+
+    public static WebRequest? SendChallengeOffer() =>
+        Http?.PostForm(Modules.linkGetChallenge, [new(FormFields.Table, WireValues.ChallengeTable)]);
+
+    /// <summary>A picture of another player's row: only web addresses are fetched (the platform caps the size).</summary>
+    public static WebRequest? SendPicture(string url) =>
+        url == WireValues.Missing || !WebAddress.IsWeb(url) ? null : Http?.GetPicture(url);
+
+    /// <summary>Waits for <paramref name="request"/> as the protocol polls it, with the time-out above.</summary>
+    public static IEnumerator Wait(WebRequest? request)
+    {
+        if (request == null) yield break;
+        float budget = 0f;
+        while (!request.IsDone && budget < Modules.maxTime)
+        {
+            budget += Modules.requestTime;
+            yield return new WaitForSecondsRealtime(Modules.requestTime);
+        }
+        float grace = 0f;
+        while (!request.IsDone && grace < Modules.maxTime)
+        {
+            grace += Modules.requestTime;
+            yield return new WaitForSecondsRealtime(Modules.requestTime);
+        }
+    }
+
+    /// <summary>The answer text of a finished request; null when it failed, did not finish or never started.</summary>
+    public static string? AnswerOf(WebRequest? request) =>
+        request != null && request.Succeeded ? request.Text : null;
+
+    /// <summary>Only the exact text "Done" means the post was stored.</summary>
+    public static bool IsDone(string? answer) => string.Equals(answer, WireValues.Done, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The scores to beat from a country board: rows at or above the best score, in the order received,
+    /// so the last one is the first the run will pass.
+    /// </summary>
+    public static void FillScoresToBeat(IReadOnlyList<BoardRow> rows, float best)
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (row.Score < best) continue;
+            Modules.fbNameEnemy.Add(row.Name);
+            Modules.fbHighScore.Add(row.Score);
+            Modules.fbAvatarEnemy.Add(row.Avatar);
+        }
+    }
+
+    static string LimitText => Number(WireValues.BoardLimit);
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>A score post in flight and the online counters it carries.</summary>
+public sealed record ScorePost(WebRequest? Request, int Win, int Lose, int Fail);

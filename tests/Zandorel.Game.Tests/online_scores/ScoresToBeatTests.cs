@@ -1,0 +1,141 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.online_scores;
+
+/// <summary>The scores-to-beat loader and the score post, client against the real server on loopback.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ScoresToBeatTests : IAsyncLifetime
+{
+    LoopbackScoreServer server = null!;
+
+    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    [Fact]
+    public async Task A_post_then_the_country_board_gives_the_scores_at_or_above_the_best()
+    {
+        await server.PostAsOtherAsync("other-900", "Ada", 900, "US");
+        await server.PostAsOtherAsync("other-600", "Bo", 600, "US");
+        await server.PostAsOtherAsync("other-400", "Cy", 400, "US");
+        await server.PostAsOtherAsync("other-de", "Dora", 700, "DE");
+        using var game = new OnlineGame(server.Address);
+        Modules.StoreCountryCode(GetCountryPlayer.DefaultKey, "US");
+        Modules.totalScore = 500;
+        Modules.fbName = "Me";
+
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => Modules.fbHighScore.Count > 0));
+
+        Assert.True(loader.statusPost);
+        Assert.Equal([900f, 600f, 500f], Modules.fbHighScore);
+        Assert.Equal(["Ada", "Bo", "Me"], Modules.fbNameEnemy);
+        Assert.Equal(["Null", "Null", "Null"], Modules.fbAvatarEnemy);
+        Assert.Contains("Me;Null;500", await server.ListAsync("GetScoreCountryZR.php", "US"));
+    }
+
+    [Fact]
+    public async Task A_failed_post_keeps_the_counters_and_the_next_post_sends_them()
+    {
+        using var dead = new ScriptedWebServer { Answer = "Fail: down for maintenance" };
+        using var game = new OnlineGame(dead.Address);
+        Modules.totalScore = 1200;
+        Modules.winNow = 1;
+        Modules.failNow = 1;
+
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => dead.Received.Count > 0));
+        game.RunSeconds(0.5f);
+        Assert.False(loader.statusPost);
+        Assert.Equal((1, 0, 1), (Modules.winNow, Modules.loseNow, Modules.failNow));
+        Assert.Empty(Modules.fbHighScore);
+
+        // Two more wins online, then the server is back.
+        Modules.winNow += 2;
+        Modules.SetServerAddress(server.Address);
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => loader.statusPost));
+        Assert.Equal((0, 0, 0), (Modules.winNow, Modules.loseNow, Modules.failNow));
+        Assert.Equal("Null;Null;3", (await server.ListAsync("GetDataMultiplayerZR.php")).Trim());
+    }
+
+    [Theory]
+    [InlineData("done")]
+    [InlineData("Done\n")]
+    [InlineData(" Done")]
+    [InlineData("")]
+    public void Only_the_exact_answer_Done_counts_as_a_stored_post(string answer)
+    {
+        using var web = new ScriptedWebServer { Answer = answer };
+        using var game = new OnlineGame(web.Address);
+        Modules.winNow = 2;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count > 0));
+        game.RunSeconds(0.5f);
+        Assert.False(loader.statusPost);
+        Assert.Equal(2, Modules.winNow);
+        // The loader goes on asking each second without requesting a list.
+        Assert.True(loader.IsInvoking(nameof(LoadListEnemy.PostScoreWorld)));
+        Assert.All(web.Received, r => Assert.EndsWith("PostScoreZR.php", r.Path));
+    }
+
+    [Theory]
+    [InlineData(2.5f, "2")]
+    [InlineData(3.5f, "4")]
+    [InlineData(1234.4f, "1234")]
+    public void The_post_carries_the_best_score_rounded_halves_to_even_and_every_field(float best, string posted)
+    {
+        using var web = new ScriptedWebServer();
+        using var game = new OnlineGame(web.Address, deviceId: "dev-42");
+        Modules.totalScore = best;
+        Modules.fbLinkAvatar = "";
+        Modules.loseNow = 3;
+        game.Loader().CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count > 0));
+
+        var form = web.LastForm("PostScoreZR.php");
+        Assert.Equal(["table", "idUser", "name", "avatar", "score", "country", "win", "lose", "fail"], form.Keys);
+        Assert.Equal("useZandorel", form["table"]);
+        Assert.Equal("dev-42", form["idUser"]);
+        Assert.Equal("Null", form["name"]);
+        Assert.Equal("Null", form["avatar"]);
+        Assert.Equal(posted, form["score"]);
+        Assert.Equal("Null", form["country"]);
+        Assert.Equal("3", form["lose"]);
+    }
+
+    [Fact]
+    public void A_board_with_a_trailing_line_feed_and_malformed_rows_keeps_only_the_good_rows()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.totalScore = 100;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => loader.statusPost));
+        web.Answer = "A;Null;900\nbroken;row\nB;Null;12x\nC;http://pic;300\n\n";
+        Assert.True(game.RunUntil(() => Modules.fbHighScore.Count > 0));
+        game.RunSeconds(0.3f);
+        Assert.Equal([900f, 300f], Modules.fbHighScore);
+        Assert.Equal(["A", "C"], Modules.fbNameEnemy);
+    }
+
+    [Fact]
+    public void A_request_that_never_finishes_ends_as_failed_after_its_time_out()
+    {
+        using var web = new ScriptedWebServer { Hold = true };
+        using var game = new OnlineGame(web.Address, httpOptions: new HttpOptions { Timeout = TimeSpan.FromMinutes(5) });
+        Modules.maxTime = 0.5f;
+        Modules.winNow = 4;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count > 0));
+        Assert.Equal(0, Modules.winNow);
+        // Polling budget plus the same again to finish: then the post counts as failed.
+        Assert.True(game.RunUntil(() => Modules.winNow == 4, 3f));
+        Assert.False(loader.statusPost);
+    }
+}
