@@ -87,21 +87,15 @@ public static class ScoreServerClient
         url == WireValues.Missing || !WebAddress.IsWeb(url) ? null : Http?.GetPicture(url);
 
     /// <summary>Waits for <paramref name="request"/> as the protocol polls it, with the time-out above.</summary>
-    public static IEnumerator Wait(WebRequest? request)
+    public static IEnumerator Wait(WebRequest? request) => Wait(request, Modules.requestTime, Modules.maxTime);
+
+    /// <summary>Polls every <paramref name="step"/> seconds for up to <paramref name="budget"/>, then allows the same again.</summary>
+    public static IEnumerator Wait(WebRequest? request, float step, float budget)
     {
         if (request == null) yield break;
-        float budget = 0f;
-        while (!request.IsDone && budget < Modules.maxTime)
-        {
-            budget += Modules.requestTime;
-            yield return new WaitForSecondsRealtime(Modules.requestTime);
-        }
-        float grace = 0f;
-        while (!request.IsDone && grace < Modules.maxTime)
-        {
-            grace += Modules.requestTime;
-            yield return new WaitForSecondsRealtime(Modules.requestTime);
-        }
+        var wait = new WaitForSecondsRealtime(step);
+        for (float waited = 0f; !request.IsDone && waited < 2f * budget; waited += step)
+            yield return wait;
     }
 
     /// <summary>The answer text of a finished request; null when it failed, did not finish or never started.</summary>

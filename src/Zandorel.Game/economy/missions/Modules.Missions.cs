@@ -228,21 +228,35 @@ public static partial class Modules
             if (title.GetComponent<Text>() is { } label && textTitle.Length > 0)
             {
                 label.Value = textTitle;
-                label.Font = TitleFont();
+                label.Font = FontA();
             }
         }
     }
 
+    /// <summary>Stores the active mission text (the dialogs call it on apply, cancel and close).</summary>
+    public static void SaveMissionsText() => SaveDataMissions();
+
+    public static void SaveChallengeText() => SaveDataChallenge();
+
+    /// <summary>A message of the language tables in the current language.</summary>
+    public static string Message(string name) => LanguageText(name);
+
+    public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
+
     // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
     static partial void RefreshUseButtons();
 
-    // Font A of the current language (language tables).
-    static partial void LanguageFontA(ref UiFont font);
+    // The current language's fonts (language tables).
+    static partial void LanguageFont(FontFace face, ref UiFont font);
 
-    static UiFont TitleFont()
+    public static UiFont FontA() => LanguageFontOf(FontFace.A);
+
+    public static UiFont FontB() => LanguageFontOf(FontFace.B);
+
+    static UiFont LanguageFontOf(FontFace face)
     {
-        var font = new UiFont(FontFace.A, indexLanguage);
-        LanguageFontA(ref font);
+        var font = new UiFont(face, indexLanguage);
+        LanguageFont(face, ref font);
         return font;
     }
 }

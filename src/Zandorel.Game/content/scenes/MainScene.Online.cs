@@ -1,0 +1,28 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+// Online scores, missions and challenges: their canvas, dialogs, in-run panels and loaders.
+public sealed partial class MainScene
+{
+    public GameObject? OnlineCanvas { get; private set; }
+    public MissionsController? MissionsDialog { get; private set; }
+    public ChallengeController? ChallengeDialog { get; private set; }
+
+    public void BuildOnline()
+    {
+        MissionContent.BuildResources();
+
+        var canvas = new GameObject("OnlineCanvas", Root.Transform);
+        canvas.AddComponent<UiRect>();
+        canvas.AddComponent<Canvas>().SortOrder = 30;
+        OnlineCanvas = canvas;
+        MissionContent.BuildRunPanels(canvas);
+        MissionsDialog = MissionContent.BuildMissionDialog(canvas);
+        ChallengeDialog = MissionContent.BuildChallengeDialog(canvas);
+
+        var loaders = new GameObject("OnlineLoaders", Root.Transform);
+        loaders.AddComponent<LoadListEnemy>();
+        loaders.AddComponent<GetCountryPlayer>();
+    }
+}
