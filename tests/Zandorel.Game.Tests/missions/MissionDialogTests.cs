@@ -1,0 +1,146 @@
+using Zandorel.Game.Tests.online_scores;
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.missions;
+
+/// <summary>The MISSIONS and CHALLENGE dialogs against the real score server's offers on loopback.</summary>
+[Collection(GameCollection.Name)]
+public sealed class MissionDialogTests : IAsyncLifetime
+{
+    LoopbackScoreServer server = null!;
+    string todaysMission = "", todaysChallenge = "";
+
+    public async Task InitializeAsync()
+    {
+        server = await LoopbackScoreServer.StartAsync();
+        using var client = new HttpClient();
+        todaysMission = await (await client.PostAsync(server.Address + "GetMissions.php",
+            new FormUrlEncodedContent(new Dictionary<string, string> { ["table"] = "MissionsQelt" }))).Content.ReadAsStringAsync();
+        todaysChallenge = await (await client.PostAsync(server.Address + "GetChallenge.php",
+            new FormUrlEncodedContent(new Dictionary<string, string> { ["table"] = "ChallengeQelt" }))).Content.ReadAsStringAsync();
+    }
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    static MainScene Scene => MainScene.Last!;
+
+    // As the main page does: show the dialog and play its opening, which fills it.
+    static void Open(OfferDialog dialog)
+    {
+        dialog.messageBox!.SetActive(true);
+        dialog.messageBox.GetComponent<Animator>()!.SetTrigger(DialogAnimations.OpenTrigger);
+    }
+
+    static bool ShowsNoOffer(OfferDialog d) => d.textNoContent!.GameObject.ActiveSelf && !d.parentContent!.ActiveSelf;
+
+    [Fact]
+    public void Apply_then_cancel_then_the_same_day_rule()
+    {
+        using var game = new OnlineGame(server.Address);
+        Modules.autoGetMissions = false;
+        Modules.newMissions = true;
+        var dialog = Scene.MissionsDialog!;
+
+        Open(dialog);
+        Assert.True(game.RunUntil(() => Modules.dataMissionsNew.Length > 0));
+        Assert.Equal(todaysMission, Modules.dataMissionsNew);
+        Assert.False(ShowsNoOffer(dialog));
+        Assert.Equal("", Modules.dataMissionsUse);
+        var fields = todaysMission.Split(';');
+        Assert.Equal("x" + fields[3], dialog.numRequire!.Value);
+        Assert.Same(Modules.listMissions[int.Parse(fields[2])].icon, dialog.iconRequire!.Picture);
+        Assert.Equal(dialog.colorApply, dialog.imageButApplyCancel!.Color);
+
+        game.Host.Tap("ButtonApplyCancel");
+        Assert.Equal(todaysMission, Modules.dataMissionsUse);
+        Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel.Color);
+        Assert.Equal(int.Parse(fields[3]), Modules.totalItemMissions);
+
+        // Cancel gives it up and asks again: the same offer comes back with Apply, not applied by itself.
+        game.Host.Tap("ButtonApplyCancel");
+        Assert.Equal("", Modules.dataMissionsUse);
+        Modules.dataMissionsNew = "";
+        Assert.True(game.RunUntil(() => Modules.dataMissionsNew.Length > 0));
+        Assert.Equal("", Modules.dataMissionsUse);
+        Assert.False(ShowsNoOffer(dialog));
+        Assert.Equal(dialog.colorApply, dialog.imageButApplyCancel.Color);
+
+        // Complete it, then reopen the same day: the server still offers it, the dialog shows none.
+        game.Host.Tap("ButtonApplyCancel");
+        Modules.ResetGame();
+        for (int i = 0; i < Modules.totalItemMissions; i++) Modules.StepMissionItem();
+        Assert.Equal(todaysMission, Modules.dataMissionsOld);
+        game.Host.Tap("ButtonClose");
+        Assert.True(game.RunUntil(() => !dialog.messageBox!.ActiveSelf, 3f));
+
+        Modules.dataMissionsNew = "";
+        Open(dialog);
+        game.RunSeconds(1f);
+        Assert.True(ShowsNoOffer(dialog));
+        Assert.Equal("", Modules.dataMissionsNew);
+
+        // A new day's first launch sets the flag: the same text is offered again.
+        Modules.newMissions = true;
+        dialog.StartShowMessage(true);
+        Assert.True(game.RunUntil(() => Modules.dataMissionsNew.Length > 0));
+        Assert.False(ShowsNoOffer(dialog));
+    }
+
+    [Fact]
+    public void The_first_offer_of_a_launch_applies_itself()
+    {
+        using var game = new OnlineGame(server.Address);
+        Assert.True(Modules.autoGetChallenge);
+        var dialog = Scene.ChallengeDialog!;
+        Open(dialog);
+        Assert.True(game.RunUntil(() => Modules.dataChallengeUse.Length > 0));
+        Assert.Equal(todaysChallenge, Modules.dataChallengeUse);
+        Assert.False(Modules.autoGetChallenge);
+        Assert.Equal(todaysChallenge.Split(';')[2], dialog.textValueText!.Value);
+        Assert.Equal(todaysChallenge.Split(';')[2].Length, Modules.listTextRequire.Count);
+        Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel!.Color);
+    }
+
+    [Fact]
+    public void An_active_mission_is_shown_with_Cancel_without_asking_the_server()
+    {
+        using var web = new ScriptedWebServer { Answer = "M9;1;1;2;0;300" };
+        using var game = new OnlineGame(web.Address);
+        Modules.dataMissionsUse = "M2;1;4;6;1;3";
+        var dialog = Scene.MissionsDialog!;
+        Open(dialog);
+        game.RunSeconds(0.6f);
+        Assert.Empty(web.Received);
+        Assert.False(ShowsNoOffer(dialog));
+        Assert.Equal("x6", dialog.numRequire!.Value);
+        Assert.Equal("x3", dialog.numResult!.Value);
+        Assert.Same(Modules.listIconBonus[1], dialog.iconResult!.Picture);
+        Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel!.Color);
+        Assert.Equal(6, Modules.totalItemMissions);
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("M1;1;9;3;0;100")]          // an item the game has no entry for
+    [InlineData("M1;1;2;3;7;100")]          // a reward kind the game has no icon for
+    [InlineData("M1;1;2;3;0;100;extra")]
+    [InlineData("<html>busy</html>")]
+    public void Answers_that_are_no_usable_offer_show_the_no_offer_text(string answer)
+    {
+        using var web = new ScriptedWebServer { Answer = answer };
+        using var game = new OnlineGame(web.Address);
+        var dialog = Scene.MissionsDialog!;
+        Open(dialog);
+        Assert.True(game.RunUntil(() => !web.Received.IsEmpty));
+        game.RunSeconds(0.5f);
+        Assert.True(ShowsNoOffer(dialog));
+        Assert.Equal("", Modules.dataMissionsUse);
+        Assert.Equal("", Modules.dataMissionsNew);
+        Assert.Equal("MissionsQelt", web.LastForm("GetMissions.php")["table"]);
+
+        // With nothing offered the button closes the dialog.
+        game.Host.Tap("ButtonApplyCancel");
+        Assert.True(game.RunUntil(() => !dialog.messageBox!.ActiveSelf, 3f));
+    }
+}
