@@ -14,6 +14,7 @@ public sealed partial class MainScene
     public GameObject ChaserTemplate { get; private set; } = null!;
     public GameObject BoardTemplate { get; private set; } = null!;
     public GameObject BalloonTemplate { get; private set; } = null!;
+    public GameObject PoliceCarTemplate { get; private set; } = null!;
     /// <summary>The main camera: camera, follow behaviour and height fog; the main page joins it.</summary>
     public GameObject MainCamera { get; private set; } = null!;
     /// <summary>The rig the main camera hangs from; it is moved to the ground height of the menu scenery.</summary>
@@ -35,6 +36,7 @@ public sealed partial class MainScene
         HeroTemplate = HeroRig.BuildHero("001", CharacterLooks.Runner, HeroClips, BoardTemplate);
         ChaserTemplate = HeroRig.BuildChaser(HeroClips);
         BalloonTemplate = WornModels.Balloon();
+        PoliceCarTemplate = PoliceCar.Build();
         Modules.itemShoeLeft = WornModels.Shoe(true);
         Modules.itemShoeRight = WornModels.Shoe(false);
         Modules.itemMagnet = WornModels.Magnet();
