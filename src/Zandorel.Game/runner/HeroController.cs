@@ -77,7 +77,8 @@ public sealed partial class HeroController : Behaviour
 
     float DeltaTime => Time.DeltaTime;
 
-    protected override void Start()
+    // Read when the hero joins the scene, so a restart in the same frame already has its body.
+    protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
         if (myCollider != null)
