@@ -591,7 +591,7 @@ public sealed partial class HeroController : Behaviour
     public void SetStopGame()
     {
         SetRigibodyNormal();
-        CallAniMenu(aniIdleMenu, 1f, true);
+        CallAniNew(aniIdleMenu, TypeAniRun.idleMenu, true, 1f, 0f, 1f);
         statusHero = StatusHero.fallB;
         Modules.statusGame = StatusGame.stop;
         Modules.StopScreenRecording();
