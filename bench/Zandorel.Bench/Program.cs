@@ -4,6 +4,7 @@ using Zandorel.Desktop.Text;
 // Each benchmark prints its figures; none asserts a time.
 var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.OrdinalIgnoreCase)
 {
+    ["platform"] = a => { PlatformBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {

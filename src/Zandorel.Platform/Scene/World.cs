@@ -28,7 +28,7 @@ public sealed class World
         Time = new GameTime(fixedDeltaTime);
         Scheduler = new Scheduler();
         Coroutines = new CoroutineRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings();
         Audio = new AudioSystem(services.Audio ?? new HeadlessAudioBackend());
     }

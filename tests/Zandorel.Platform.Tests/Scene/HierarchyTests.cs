@@ -13,6 +13,7 @@ public class HierarchyTests
         public float Speed = 1f;
         public int[] Lanes = [];
         public List<GameObject> Coins = new();
+        public readonly List<int> Visits = new();
         public GameObject? Outside;
         public Transform? Marker;
         public Reward Prize = new();
@@ -53,6 +54,7 @@ public class HierarchyTests
         Assert.Equal([-1, 0, 1], p.Lanes);
         Assert.NotSame(t.Lanes, p.Lanes);
         Assert.NotSame(t.Coins, p.Coins);
+        Assert.NotSame(t.Visits, p.Visits);
         Assert.Same(copy.Transform.GetChild(0).GameObject, p.Coins[0]);
         Assert.True(p.Coins[1].Transform.IsChildOf(copy.Transform));
         Assert.False(p.Coins[1].ActiveSelf);
