@@ -18,7 +18,7 @@ public sealed class MagnetController : Behaviour
 
     protected override void FixedUpdate()
     {
-        float now = (float)Time.Time;
+        float now = (float)Time.FixedTime;
         if (now - oldTime < 0.1f) return;
         oldTime = now;
         if (typeMagnet == TypeMagnet.hoverboard && (Modules.useMagnet || Modules.usePower)) return;
