@@ -5,6 +5,7 @@ using Zandorel.Desktop.Text;
 var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.OrdinalIgnoreCase)
 {
     ["platform"] = a => { PlatformBench.Run(a); return Task.CompletedTask; },
+    ["ui"] = a => { UiBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {

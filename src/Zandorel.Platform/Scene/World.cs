@@ -31,6 +31,7 @@ public sealed class World
         Physics = new PhysicsWorld();
         Render = new RenderSettings();
         Audio = new AudioSystem(services.Audio ?? new HeadlessAudioBackend());
+        Ui = new UiSystem(this);
     }
 
     public PlatformServices Services { get; }
@@ -41,6 +42,8 @@ public sealed class World
     public RenderSettings Render { get; }
     /// <summary>Sound output: the host's backend (a silent headless one when none is given) and the master volume.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>The interface: canvases, layout, pointer routing, text focus and falling widgets.</summary>
+    public UiSystem Ui { get; }
     public IReadOnlyList<GameObject> Roots => roots;
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();

@@ -25,7 +25,8 @@ public static class TrackScene
         var city = TrackContent.Backdrop(track);
         Modules.panelFakeCity = city;
 
-        var driverObject = world.CreateObject("TrackDriver", track.Transform);
+        // The driver lives on the main camera object, where the hero and the pages look it up.
+        var driverObject = scene.MainCamera;
         var looks = new List<SceneLook>();
         foreach (var t in TrackContent.Themes) looks.Add(new SceneLook(t.SkyTop, t.SkyHorizon, t.Fog, t.Ambient, t.Light));
         driverObject.AddComponent(new TrackSceneLook { looks = looks, backdrop = city });
