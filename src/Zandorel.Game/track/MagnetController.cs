@@ -26,13 +26,13 @@ public sealed class MagnetController : Behaviour
 
         var center = Transform.Position;
         World!.Physics.OverlapSphere(center, radiusMagnet, hits);
-        bool hasHero = Modules.TryHeroObject(out var hero);
+        var hero = Modules.mainCharacter;
         for (int i = 0; i < hits.Count; i++)
         {
             var coin = hits[i].GameObject;
             if (!IsCandidate(coin)) continue;
             if (typeMagnet == TypeMagnet.magnet) SetupCoins(coin, GameObject);
-            else if (hasHero && PassedInLane(coin.Transform.Position, hero!.Transform.Position)) SetupCoins(coin, hero);
+            else if (hero != null && PassedInLane(coin.Transform.Position, hero.Transform.Position)) SetupCoins(coin, hero);
         }
         hits.Clear();
     }

@@ -128,24 +128,14 @@ public static partial class Modules
     internal static void ShowRunCoins() => RefreshCoinLabel();
 }
 
-// The hero object and the pages the shadow is drawn on.
+// The pages the shadow is drawn on.
 public static partial class Modules
 {
-    static partial void FindHeroObject(ref GameObject? hero);
-    static partial void FindShadowPage(ref GameObject? page);
-
-    internal static bool TryHeroObject(out GameObject? hero)
-    {
-        hero = null;
-        FindHeroObject(ref hero);
-        return hero != null;
-    }
-
     /// <summary>Whether the main page or the new-best page is shown, and under which the shadow goes.</summary>
     internal static bool ShadowPageShown(out GameObject? page)
     {
-        page = null;
-        FindShadowPage(ref page);
+        page = containHighScore is { ActiveInHierarchy: true } best ? best
+            : containMainGame is { ActiveInHierarchy: true } main ? main : null;
         return page != null;
     }
 }

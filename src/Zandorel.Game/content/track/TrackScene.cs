@@ -55,7 +55,51 @@ public static class TrackScene
         world.Render.FogStart = 70f;
         world.Render.FogEnd = 190f;
 
+        EquipHero(scene);
+
         // The menu shows the scenery where the last run left it; the main page rebuilds it on every reset.
         driver.ResetTerrain();
+    }
+
+    /// <summary>
+    /// The track's parts the hero carries: the blob shadow, and the magnet fields on the worn models, which
+    /// work while the hero wears them (the magnet, the sneakers, the hoverboard).
+    /// </summary>
+    static void EquipHero(MainScene scene)
+    {
+        var hero = scene.HeroTemplate;
+        if (hero.GetComponent<ShadowFixed>() == null)
+        {
+            var point = new GameObject("ShadowPoint", hero.Transform);
+            point.Transform.LocalPosition = new System.Numerics.Vector3(0, 1f, 0);
+            hero.AddComponent(new ShadowFixed
+            {
+                fakeShadow = BlobShadow(),
+                pointRaycast = point,
+                colliderAllow = LayerMask.GetMask(GameLayers.TerrainName, GameLayers.BarrierName),
+            });
+        }
+        AddField(Modules.itemMagnet, TypeMagnet.magnet, 10f, 0.6f);
+        AddField(Modules.itemShoeLeft, TypeMagnet.sneaker, 4f, 0.8f);
+        AddField(scene.BoardTemplate, TypeMagnet.hoverboard, 4f, 0.8f);
+    }
+
+    static void AddField(GameObject? carrier, TypeMagnet kind, float radius, float speed)
+    {
+        if (carrier == null || carrier.GetComponent<MagnetController>() != null) return;
+        carrier.AddComponent(new MagnetController { typeMagnet = kind, radiusMagnet = radius, speedMove = speed, radiusEnd = 0.6f });
+    }
+
+    static GameObject BlobShadow()
+    {
+        var shadow = new GameObject("BlobShadow");
+        var disc = new GameObject("Disc", shadow.Transform);
+        disc.Transform.LocalScale = new System.Numerics.Vector3(2.2f, 0.02f, 1.6f);
+        disc.AddComponent(new MeshRenderer
+        {
+            Mesh = Mesh.Cylinder,
+            Material = new Material { Name = "BlobShadow", Color = new Color(0f, 0f, 0f, 0.45f), Unlit = true, Transparent = true },
+        });
+        return shadow;
     }
 }
