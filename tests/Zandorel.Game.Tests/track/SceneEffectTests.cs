@@ -126,3 +126,86 @@ public class SceneEffectTests
         Assert.Equal(2f, world.Render.SkyRotation, 2);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class SinkingPlatformAndShadowTests
+{
+    readonly World world;
+
+    public SinkingPlatformAndShadowTests()
+    {
+        Modules.RestoreProcessDefaults();
+        GameLayers.Define();
+        world = new World(new PlatformServices { Random = new SeededRandom(5) });
+        Modules.world = world;
+    }
+
+    GameObject Hero(Vector3 at)
+    {
+        var hero = world.CreateObject("Hero");
+        hero.Layer = GameLayers.Hero;
+        hero.Transform.Position = at;
+        hero.AddComponent(new BoxCollider { Size = new Vector3(1, 2, 1) });
+        hero.AddComponent(new Rigidbody());
+        return hero;
+    }
+
+    [Fact]
+    public void A_platform_dips_once_comes_back_and_then_drops_away()
+    {
+        var holder = world.CreateObject("Sinking");
+        var plate = world.CreateObject("Plate", holder.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        plate.AddComponent(new BoxCollider { Size = new Vector3(4, 1, 10) });
+        var sink = plate.AddComponent(new BonusRoadDown { parentTran = holder });
+        var hero = Hero(new Vector3(0, 1.5f, 0));
+        Assert.True(new HeadlessHost(world, 0.02f).RunUntil(() => sink.statusRun, 2f));
+        Assert.True(sink.startRunStart);
+        while (sink.startRunStart) world.Step(0.02f);
+        Assert.Equal(-3.2f, holder.Transform.Position.Y, 3);
+        for (int i = 0; i < 20; i++) world.Step(0.02f);
+        Assert.Equal(0f, holder.Transform.Position.Y, 3);
+        Assert.False(sink.GetStatusTrap());
+        // A second touch on this pass does nothing; after the random wait the platform collapses.
+        hero.Transform.Position = new Vector3(0, 3f, 0);
+        Assert.True(new HeadlessHost(world, 0.02f).RunUntil(() => sink.GetStatusTrap(), 1f));
+        Assert.False(sink.startRunStart);
+        for (int i = 0; i < 50; i++) world.Step(0.02f);
+        Assert.True(holder.Transform.Position.Y < -60f);
+        // Shown again, it starts afresh.
+        holder.SetActive(false);
+        holder.SetActive(true);
+        Assert.False(sink.statusRun);
+        Assert.False(sink.GetStatusTrap());
+    }
+
+    [Fact]
+    public void The_shadow_hides_without_ground_and_shows_again_without_moving_that_frame()
+    {
+        var page = world.CreateObject("MainPage");
+        Modules.containMainGame = page;
+        var ground = world.CreateObject("Ground");
+        ground.Layer = GameLayers.Terrain;
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(10, 1, 10) });
+        var hero = world.CreateObject("Hero");
+        hero.Transform.Position = new Vector3(0, 2, 0);
+        var shadow = hero.AddComponent(new ShadowFixed
+        {
+            fakeShadow = new GameObject("Blob"),
+            colliderAllow = LayerMask.GetMask(GameLayers.TerrainName),
+        });
+        world.Step(0.02f);
+        Assert.NotNull(shadow.shadowShow);
+        Assert.Equal(new Vector3(0, 0.1f, 0), shadow.shadowShow!.Transform.Position);
+        hero.Transform.Position = new Vector3(20, 2, 0);
+        world.Step(0.02f);
+        Assert.False(shadow.shadowShow.ActiveSelf);
+        hero.Transform.Position = new Vector3(1, 2, 0);
+        world.Step(0.02f);
+        Assert.True(shadow.shadowShow.ActiveSelf);
+        Assert.Equal(new Vector3(0, 0.1f, 0), shadow.shadowShow.Transform.Position);
+        world.Step(0.02f);
+        Assert.Equal(new Vector3(1, 0.1f, 0), shadow.shadowShow.Transform.Position);
+    }
+}
