@@ -584,7 +584,12 @@ public sealed partial class HeroController : Behaviour
         }
         if (indexValue >= 2)
         {
-            GameObject.SendMessage("RemoveShadow");
+            var shadow = GetComponent<ShadowFixed>();
+            if (shadow != null)
+            {
+                shadow.RemoveShadow();
+                Destroy(shadow);
+            }
         }
     }
 

@@ -89,8 +89,9 @@ public class BalloonBonusTests
         Assert.True(Modules.allowUseHoverbike);
         Assert.False(s.Hero.overBonusRoad);
         Assert.InRange(s.HeroPosition.Y, 0.5f, 20.01f);
-        s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 6f);
-        Assert.InRange(s.HeroPosition.Y, -0.05f, 0.05f);
+        // It drops into a fresh stretch of the normal track and lands on whatever is there.
+        Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 6f));
+        Assert.Equal(StatusHero.run, s.Hero.statusHero);
         _ = keys;
     }
 

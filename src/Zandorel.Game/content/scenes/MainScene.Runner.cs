@@ -26,10 +26,7 @@ public sealed partial class MainScene
     internal void BuildRunner()
     {
         Last = this;
-        LayerMask.Define(GameLayers.Terrain, GameLayers.TerrainName);
-        LayerMask.Define(GameLayers.Barrier, GameLayers.BarrierName);
-        LayerMask.Define(GameLayers.Hero, GameLayers.HeroName);
-        LayerMask.Define(GameLayers.Night, GameLayers.NightName);
+        GameLayers.Define();
         RunSounds.Assign();
         HeroClips = new HeroClips();
         BoardTemplate = WornModels.Board("Board001", new Color(0.1f, 0.55f, 0.95f), new Color(1f, 0.85f, 0.1f));

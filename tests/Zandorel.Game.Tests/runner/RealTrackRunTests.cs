@@ -1,0 +1,42 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.runner;
+
+[Collection(GameCollection.Name)]
+public class RealTrackRunTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_run_on_the_real_track_scores_and_ends_in_a_crash_or_runs_on(int seed)
+    {
+        var s = new RunnerStage(seed: seed, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        var rng = new System.Random(seed);
+        bool crashed = false;
+        for (int i = 0; i < 30 * 60 && !crashed; i++)
+        {
+            if (i % 40 == 0)
+            {
+                switch (rng.Next(4))
+                {
+                    // Lane changes stay inside the three lanes: the outer edge is the track's own business.
+                    case 0: if (s.Hero.numberLaneNew > -1) s.Hero.MoveLeft(true); break;
+                    case 1: if (s.Hero.numberLaneNew < 1) s.Hero.MoveRight(true); break;
+                    case 2: s.Hero.MoveUp(true); break;
+                    default: s.Hero.MoveDown(true); break;
+                }
+            }
+            s.Host.Frame();
+            crashed = Modules.statusGame == StatusGame.over;
+            if (Modules.statusGame == StatusGame.play && !Modules.useBonus) Assert.True(s.HeroPosition.Y > -1.5f, $"the hero sank to {s.HeroPosition.Y} at frame {i}");
+        }
+        Assert.True(Modules.scorePlayer > 0f);
+        if (crashed)
+        {
+            Assert.Contains(s.Hero.statusHero, new[] { StatusHero.fallA, StatusHero.fallB, StatusHero.fallC });
+            Assert.True(s.Hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
+        }
+    }
+}
