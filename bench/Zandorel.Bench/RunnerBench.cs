@@ -6,7 +6,7 @@ using Zandorel.Platform;
 namespace Zandorel.Bench;
 
 /// <summary>
-/// The booted game with the hero and the chaser running between side walls for ten simulated minutes,
+/// The booted game, its real track included, with the hero and the chaser running for ten simulated minutes,
 /// driven by a bot that swipes, jumps, rolls, takes power-ups and buys every save-me at random.
 /// Prints simulated seconds per wall second and bytes allocated per frame after the warm-up.
 /// </summary>
@@ -24,22 +24,12 @@ public static class RunnerBench
         var scene = MainScene.Last!;
         Modules.gameGuide = "NO";
 
-        var ground = world.CreateObject("BenchGround");
-        ground.Layer = GameLayers.Terrain;
-        ground.Transform.Position = new Vector3(0, -0.5f, 100f);
-        ground.Transform.LocalScale = new Vector3(16f, 1f, 400f);
-        ground.AddComponent(new BoxCollider());
-
-        // Side walls keep the hero on the track, as the track's own walls do.
-        foreach (var x in new[] { -8.5f, 8.5f })
-        {
-            var wall = world.CreateObject("Wall");
-            wall.Layer = GameLayers.Barrier;
-            wall.Transform.Position = new Vector3(x, 15f, 100f);
-            wall.Transform.LocalScale = new Vector3(1f, 30f, 400f);
-            wall.AddComponent(new BoxCollider());
-            wall.AddComponent(new BarrierInformation { isWallLeft = x < 0, isWallRight = x > 0, neverDestroy = true });
-        }
+        // The bonus road's full-screen flash, which the main page's in-run layer carries.
+        var flash = world.CreateObject("BGEffectBonus");
+        flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        flash.AddComponent<DisableMe>();
+        flash.SetActive(false);
+        Modules.panelBGEffectBonus = flash;
 
         Modules.ResetGame();
         var heroObject = world.Instantiate(scene.HeroTemplate);
@@ -57,16 +47,35 @@ public static class RunnerBench
         hero.ReStart();
         chaser.ReStart(false);
 
+        var driver = Modules.terrainController!;
+        int restarts = 0;
+        // A fall off the track ends the run at once; the bot then starts the next one as the main page does.
+        void NewRun()
+        {
+            Modules.ResetGame();
+            driver.ResetTerrain();
+            heroObject.Transform.Position = new Vector3(0, Modules.pointHeroTerrain + 0.3f, 0);
+            Modules.statusGame = StatusGame.play;
+            hero.ReStart();
+            chaser.ReStart(false);
+            restarts++;
+        }
+
         var rng = new Random(11);
         float nextMove = 0.5f, nextTimeout = 12f;
-        // "idle" runs the same minutes with no input, to tell the run's own cost from the bot's.
-        bool idle = args.Length > 1 && args[1] == "idle";
+        // "moves" keeps the bot to swipes, jumps, rolls and stumbles: no power-up models are made.
+        bool movesOnly = args.Length > 1 && args[1] == "moves";
         float simulated = 0f, playing = 0f;
         int saveMes = 0;
         void Bot()
         {
             simulated += host.FrameSeconds;
             if (Modules.statusGame == StatusGame.play) playing += host.FrameSeconds;
+            if (Modules.statusGame == StatusGame.over && Modules.showScorePlay)
+            {
+                NewRun();
+                return;
+            }
             if (Modules.statusGame == StatusGame.over && !hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)))
             {
                 Modules.totalKey = 1 << 20;
@@ -82,12 +91,12 @@ public static class RunnerBench
                 if (Modules.useMagnet) hero.RemoveMagnetItem(true);
                 hero.RemoveXPointItem();
             }
-            if (idle || simulated < nextMove) return;
+            if (simulated < nextMove) return;
             nextMove = simulated + 0.3f + (float)rng.NextDouble() * 0.9f;
-            switch (rng.Next(12))
+            switch (movesOnly ? rng.Next(9) : rng.Next(12))
             {
-                case 0 or 1 or 2: hero.MoveLeft(true); break;
-                case 3 or 4 or 5: hero.MoveRight(true); break;
+                case 0 or 1 or 2: if (hero.numberLaneNew > -1) hero.MoveLeft(true); break;
+                case 3 or 4 or 5: if (hero.numberLaneNew < 1) hero.MoveRight(true); break;
                 case 6 or 7: hero.MoveUp(true); break;
                 case 8: hero.MoveDown(true); break;
                 case 9: hero.UseSkis(); break;
@@ -103,6 +112,7 @@ public static class RunnerBench
 
         int frames = (int)(minutes * 60f / host.FrameSeconds);
         saveMes = 0;
+        restarts = 0;
         playing = 0f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
@@ -113,6 +123,7 @@ public static class RunnerBench
         Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall");
         Console.WriteLine($"runner: {seconds / sw.Elapsed.TotalSeconds:F0} simulated seconds per wall second");
         Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame after warm-up ({bytes} bytes over {frames} frames)");
-        Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me");
+        Console.WriteLine($"runner: score of the last run {Modules.scorePlayer:F0}, speed {Modules.speedGame:F3}, state {Modules.statusGame}");
+        Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me, {restarts} falls off the track each followed by a new run");
     }
 }

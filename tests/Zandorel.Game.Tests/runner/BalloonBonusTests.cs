@@ -10,6 +10,7 @@ public class BalloonBonusTests
     {
         var flash = s.World.CreateObject("BGEffectBonus");
         flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        flash.AddComponent<DisableMe>();
         flash.SetActive(false);
         Modules.panelBGEffectBonus = flash;
         return flash;
