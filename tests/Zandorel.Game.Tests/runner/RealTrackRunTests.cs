@@ -40,3 +40,27 @@ public class RealTrackRunTests
         }
     }
 }
+
+[Collection(GameCollection.Name)]
+public class RealTrackBonusRoadTests
+{
+    [Fact]
+    public void A_bonus_road_on_the_real_track_runs_to_its_end_and_drops_the_hero_back_into_a_normal_scene()
+    {
+        var s = new RunnerStage(seed: 5, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        var flash = s.World.CreateObject("BGEffectBonus");
+        flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        flash.AddComponent<DisableMe>();
+        flash.SetActive(false);
+        Modules.panelBGEffectBonus = flash;
+
+        s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
+        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus, 20f), "the hero never dropped onto the bonus road");
+        Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 60f),
+            $"the bonus road did not end: {Modules.statusGame}, hero at {s.HeroPosition}");
+        Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
+        // Street level, or a sunken stretch of the new scene.
+        Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
+    }
+}
