@@ -228,7 +228,7 @@ public static partial class Modules
             if (title.GetComponent<Text>() is { } label && textTitle.Length > 0)
             {
                 label.Value = textTitle;
-                label.Font = FontA();
+                label.Font = AllLanguages.FontA;
             }
         }
     }
@@ -238,25 +238,26 @@ public static partial class Modules
 
     public static void SaveChallengeText() => SaveDataChallenge();
 
-    /// <summary>A message of the language tables in the current language.</summary>
-    public static string Message(string name) => LanguageText(name);
-
     public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 
     // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
     static partial void RefreshUseButtons();
 
-    // The current language's fonts (language tables).
-    static partial void LanguageFont(FontFace face, ref UiFont font);
-
-    public static UiFont FontA() => LanguageFontOf(FontFace.A);
-
-    public static UiFont FontB() => LanguageFontOf(FontFace.B);
-
-    static UiFont LanguageFontOf(FontFace face)
+    // The track dresses mission pickups in the model of the mission in progress.
+    static partial void LookUpMissionModel(ref GameObject? model)
     {
-        var font = new UiFont(face, indexLanguage);
-        LanguageFont(face, ref font);
-        return font;
+        if (dataMissionsUse.Length > 0 && (uint)indexItemMissions < (uint)listMissions.Count) model = listMissions[indexItemMissions].model;
+    }
+
+    // And letter pickups in the model of the letter they carry.
+    static partial void LookUpChallengeModel(string value, ref GameObject? model, ref bool found)
+    {
+        foreach (var entry in listChallenge)
+        {
+            if (entry.value != value) continue;
+            model = entry.model;
+            found = true;
+            return;
+        }
     }
 }

@@ -57,8 +57,8 @@ public abstract class OfferDialog : Behaviour
 
     public void UpdateLanguage()
     {
-        var fontA = Modules.FontA();
-        var fontB = Modules.FontB();
+        var fontA = AllLanguages.FontA;
+        var fontB = AllLanguages.FontB;
         SetLabel(textTitle, TitleMessage, fontA);
         SetLabel(textInfo, InfoMessage, fontB);
         SetLabel(textNote, NoteMessage, fontB);
@@ -69,7 +69,7 @@ public abstract class OfferDialog : Behaviour
     public void ButtonApplyCancelClick()
     {
         Modules.PlayButtonSound();
-        if (ActiveText.Length > 0)
+        if (textApplyCancel != null && AllLanguages.menuCancel.Contains(textApplyCancel.Value))
         {
             // Giving up the active one: its progress is lost and the server is asked again.
             SetButton(cancel: false);
@@ -144,7 +144,7 @@ public abstract class OfferDialog : Behaviour
 
     void SetButton(bool cancel)
     {
-        if (textApplyCancel != null) textApplyCancel.Value = Modules.Message(cancel ? "menuCancel" : "menuApply");
+        if (textApplyCancel != null) textApplyCancel.Value = AllLanguages.Get(cancel ? "menuCancel" : "menuApply");
         if (imageButApplyCancel != null) imageButApplyCancel.Color = cancel ? colorCancel : colorApply;
     }
 
@@ -159,7 +159,7 @@ public abstract class OfferDialog : Behaviour
     static void SetLabel(Text? label, string message, UiFont font)
     {
         if (label == null) return;
-        label.Value = Modules.Message(message);
+        label.Value = AllLanguages.Get(message);
         label.Font = font;
     }
 }
