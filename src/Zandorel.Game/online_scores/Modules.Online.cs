@@ -1,5 +1,7 @@
 using Zandorel.Protocol;
 
+using Zandorel.Platform;
+
 namespace Zandorel.Game;
 
 // Online scores: the scores-to-beat loader, the country code and the score pages' scene references.
@@ -37,6 +39,25 @@ public static partial class Modules
     }
 
     internal static void StoreCountryCode(string key, string code) => SaveCountryCode(key, code);
+
+    /// <summary>The hero template with id <paramref name="code"/>, as the pages show it.</summary>
+    public static GameObject? FindHeroTemplate(string code)
+    {
+        var hero = MainScene.Last?.HeroTemplate;
+        return hero;
+    }
+
+    /// <summary>Adds coins to the wallet and saves them at once, so closing the game cannot lose them.</summary>
+    public static void BankCoins(int amount)
+    {
+        totalCoin += amount;
+        SaveCoin();
+    }
+
+    // The rewarded video (ads) answers with true when the player watched it to the end.
+    static partial void ShowRewardVideo(Action<bool> result);
+
+    public static void ShowRewardedVideo(Action<bool> result) => ShowRewardVideo(result);
 
     // The social-network controller fills the scores to beat from friends' scores when it lands.
     static partial void LoadFriendsScores();

@@ -8,6 +8,8 @@ public sealed partial class MainScene
     public GameObject? OnlineCanvas { get; private set; }
     public MissionsController? MissionsDialog { get; private set; }
     public ChallengeController? ChallengeDialog { get; private set; }
+    public PageAchievement? ResultsPage { get; private set; }
+    public PageHighScore? NewBestPage { get; private set; }
 
     public void BuildOnline()
     {
@@ -17,6 +19,8 @@ public sealed partial class MainScene
         canvas.AddComponent<UiRect>();
         canvas.AddComponent<Canvas>().SortOrder = 30;
         OnlineCanvas = canvas;
+        ResultsPage = ScorePages.BuildAchievement(canvas);
+        NewBestPage = ScorePages.BuildHighScore(canvas);
         MissionContent.BuildRunPanels(canvas);
         MissionsDialog = MissionContent.BuildMissionDialog(canvas);
         ChallengeDialog = MissionContent.BuildChallengeDialog(canvas);

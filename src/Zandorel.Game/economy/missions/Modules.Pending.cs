@@ -1,8 +1,10 @@
 namespace Zandorel.Game;
 
-// Saves that saved progress provides; these declarations go when its public operations land on main.
+// What saved progress and the shop provide; these declarations go when theirs land on main.
 public static partial class Modules
 {
+    public static Zandorel.Platform.GameObject? containShopItem;
+
     static partial void SaveDataMissions();
     static partial void SaveDataMissionsOld();
     static partial void SaveDataChallenge();

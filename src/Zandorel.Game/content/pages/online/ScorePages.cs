@@ -1,0 +1,139 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>The results page with its four boards, and the new-best-score page.</summary>
+static class ScorePages
+{
+    static readonly Color Page = Color.FromBytes(36, 110, 200);
+    static readonly Color BoardBack = Color.FromBytes(250, 250, 252);
+    static readonly Color Tab = Color.FromBytes(20, 60, 130);
+
+    /// <summary>A board template: "Content" holding the first row "Item" with Avatar, Name, Score and Index.</summary>
+    public static GameObject BoardTemplate(string name, Color accent)
+    {
+        var board = new GameObject(name);
+        var rect = board.AddComponent<UiRect>();
+        rect.SizeDelta = new Vector2(440, 330);
+        var content = new GameObject("Content", board.Transform);
+        var contentRect = content.AddComponent<UiRect>();
+        contentRect.Stretch(0, 0, 0, 0);
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Axis = LayoutAxis.Vertical;
+        layout.Spacing = 2;
+        var item = new GameObject("Item", content.Transform);
+        item.AddComponent<UiRect>().SizeDelta = new Vector2(440, 54);
+        item.AddComponent<LayoutElement>().PreferredHeight = 54;
+        item.AddComponent<Image>().Color = Color.White;
+        OnlineUi.Label("Index", item, new Vector2(-192, 0), new Vector2(44, 40), "1", 26, accent);
+        var avatar = OnlineUi.Widget("Avatar", item, new Vector2(-140, 0), new Vector2(44, 44)).AddComponent<Image>();
+        avatar.Picture = Placeholder;
+        avatar.PreserveAspect = true;
+        OnlineUi.Label("Name", item, new Vector2(-10, 0), new Vector2(200, 40), "", 24, OnlineUi.Ink, FontFace.B, TextAlign.Left);
+        OnlineUi.Label("Score", item, new Vector2(160, 0), new Vector2(110, 40), "0", 26, accent, FontFace.A, TextAlign.Right);
+        return board;
+    }
+
+    /// <summary>The picture a row shows until (or unless) the player's own arrives.</summary>
+    public static readonly Picture Placeholder = OnlineUi.Badge("AvatarPlaceholder", Color.FromBytes(200, 210, 225), Color.FromBytes(120, 135, 160),
+        (x, y) => (x * x + (y + 0.25f) * (y + 0.25f) < 0.08f) || (y > 0.2f && x * x + (y - 0.75f) * (y - 0.75f) < 0.25f), Color.FromBytes(120, 135, 160));
+
+    public static PageAchievement BuildAchievement(GameObject canvas)
+    {
+        var container = OnlineUi.Fill("ContainAchievement", canvas);
+        container.AddComponent<Image>().Color = Page;
+        var camera = new GameObject("MainCamera", container.Transform);
+        var page = camera.AddComponent<PageAchievement>();
+
+        // Wallet along the top.
+        OnlineUi.Panel("WalletBar", container, new Vector2(0, 370), new Vector2(480, 60), OnlineUi.Navy);
+        OnlineUi.Widget("CoinIcon", container, new Vector2(-200, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = OnlineUi.Badge("Coin", OnlineUi.Gold, Color.FromBytes(190, 120, 0));
+        page.textCoin = OnlineUi.Label("TextCoin", container, new Vector2(-120, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
+        OnlineUi.Widget("KeyIcon", container, new Vector2(60, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = OnlineUi.Badge("Key", OnlineUi.Sky, Color.FromBytes(30, 80, 170));
+        page.textKey = OnlineUi.Label("TextKey", container, new Vector2(140, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
+
+        // The run's summary and the double-coins offer.
+        var summary = OnlineUi.Widget("Summary", container, new Vector2(0, 255), new Vector2(440, 150));
+        summary.AddComponent<Image>().Color = OnlineUi.Navy.WithAlpha(0.85f);
+        page.textScore = OnlineUi.Label("TextScore", summary, new Vector2(-110, 45), new Vector2(200, 34), "SCORE", 26, OnlineUi.Gold);
+        page.textHighScore = OnlineUi.Label("TextHighScore", summary, new Vector2(-110, 5), new Vector2(200, 50), "0", 44, Color.White);
+        page.textHighCoin = OnlineUi.Label("TextHighCoin", summary, new Vector2(110, 35), new Vector2(200, 50), "0", 40, OnlineUi.Gold);
+        var (doubleCoin, _, doubleLabel) = OnlineUi.Button("DoubleCoin", summary, new Vector2(110, -30), new Vector2(190, 52), "", Color.White, camera, nameof(PageAchievement.DoubleCoins), 22);
+        page.doubleCoin = doubleCoin;
+        page.textDoubleCoin = doubleLabel;
+        page.textNoteBonus = OnlineUi.Label("TextNoteBonus", summary, new Vector2(-110, -50), new Vector2(200, 30), "", 16, OnlineUi.Cream, FontFace.B);
+
+        // Tabs above the boards.
+        string[] tabs = ["Facebook", "Country", "World", "Multiplayer"];
+        string[] handlers = [nameof(PageAchievement.ButtonTopFacebookClick), nameof(PageAchievement.ButtonTopCountryClick), nameof(PageAchievement.ButtonTopWorldClick), nameof(PageAchievement.ButtonTopMultiplayerClick)];
+        var tabLabels = new Text[4];
+        for (int i = 0; i < 4; i++)
+            tabLabels[i] = OnlineUi.Button("ButtonTop" + tabs[i], container, new Vector2(-165 + i * 110, 150), new Vector2(106, 44), "", Tab, camera, handlers[i], 15).label;
+        page.textTopFriendA = tabLabels[0];
+        page.textTopCountryA = tabLabels[1];
+        page.textTopWorldA = tabLabels[2];
+        page.textTopMultiplayerA = tabLabels[3];
+
+        page.parentListFriend = BoardArea("ParentListFriend", container, out page.textTopFriendB, out page.panelLoadingA, out page.textLoadingA);
+        page.parentListCountry = BoardArea("ParentListCountry", container, out page.textTopCountryB, out page.panelLoadingC, out page.textLoadingC);
+        page.parentListWorld = BoardArea("ParentListWorld", container, out page.textTopWorldB, out page.panelLoadingB, out page.textLoadingB);
+        page.parentListMultiplayer = BoardArea("ParentListMultiplayer", container, out page.textTopMultiplayerB, out page.panelLoadingD, out page.textLoadingD);
+        page.parentListFriend.SetActive(false);
+        page.parentListWorld.SetActive(false);
+        page.parentListMultiplayer.SetActive(false);
+        page.listTempFriend = BoardTemplate("BoardFriend", Color.FromBytes(60, 90, 170));
+        page.listTempCountry = BoardTemplate("BoardCountry", Color.FromBytes(30, 120, 200));
+        page.listTempWorld = BoardTemplate("BoardWorld", Color.FromBytes(200, 110, 20));
+        page.listTempMultiplayer = BoardTemplate("BoardMultiplayer", Color.FromBytes(170, 40, 120));
+        page.pointListFriend = page.pointListCountry = page.pointListWorld = page.pointListMultiplayer = new Vector2(0, -20);
+
+        // The friends board invites to log in until the social network is there.
+        var login = OnlineUi.Widget("PanelFBLogin", page.parentListFriend, new Vector2(0, -20), new Vector2(300, 70));
+        var (_, _, loginLabel) = OnlineUi.Button("ButtonLoginFacebook", login, Vector2.Zero, new Vector2(300, 64), "", Color.FromBytes(59, 89, 152), camera, nameof(PageAchievement.ButtonLoginFacebook), 22);
+        page.textLoginFB = loginLabel;
+        page.panelFBLogin = login;
+
+        // Home, shop and play along the bottom.
+        OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "⌂", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 34);
+        OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "$", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 34);
+        page.textPlay = OnlineUi.Button("ButtonPlay", container, new Vector2(130, -345), new Vector2(190, 70), "", Color.FromBytes(40, 190, 70), camera, nameof(PageAchievement.ButtonPlayClick), 32).label;
+
+        page.pointShowHero = new Vector3(0, -1.2f, 6f);
+        page.scaleShowHero = 1f;
+        container.SetActive(false);
+        Modules.containAchievement = container;
+        return page;
+    }
+
+    static GameObject BoardArea(string name, GameObject container, out Text? title, out GameObject? loading, out Text? loadingLabel)
+    {
+        var area = OnlineUi.Widget(name, container, new Vector2(0, -85), new Vector2(460, 400));
+        area.AddComponent<Image>().Color = BoardBack;
+        title = OnlineUi.Label("Title", area, new Vector2(0, 180), new Vector2(440, 36), "", 24, Tab);
+        loading = OnlineUi.Widget("PanelLoading", area, new Vector2(0, -20), new Vector2(300, 60));
+        loadingLabel = OnlineUi.Label("TextLoading", loading, Vector2.Zero, new Vector2(300, 50), "", 26, Color.Gray);
+        loading.SetActive(false);
+        return area;
+    }
+
+    public static PageHighScore BuildHighScore(GameObject canvas)
+    {
+        var container = OnlineUi.Fill("ContainHighScore", canvas);
+        container.AddComponent<Image>().Color = Color.FromBytes(250, 170, 30);
+        OnlineUi.Panel("Rays", container, new Vector2(0, 80), new Vector2(420, 420), new Color(1f, 1f, 0.8f, 0.35f));
+        var camera = new GameObject("MainCamera", container.Transform);
+        var page = camera.AddComponent<PageHighScore>();
+        page.textTitleHighScore = OnlineUi.Label("TextTitleHighScore", container, new Vector2(0, 300), new Vector2(440, 70), "", 44, Color.White);
+        page.textHighScore = OnlineUi.Label("TextHighScore", container, new Vector2(0, 210), new Vector2(440, 90), "0", 72, OnlineUi.Navy);
+        // The whole page is the tap target.
+        var tap = OnlineUi.Button("TapToContinue", container, new Vector2(0, -330), new Vector2(480, 120), "", new Color(0, 0, 0, 0.15f), camera, nameof(PageHighScore.TapToContinue), 30);
+        page.textTapToContinue = tap.label;
+        page.pointBeginHero = new Vector3(-3f, -1.2f, 7f);
+        page.pointShowHero = new Vector3(0f, -1.2f, 6f);
+        page.angleBeginHero = new Vector3(0, 120, 0);
+        container.SetActive(false);
+        Modules.containHighScore = container;
+        return page;
+    }
+}

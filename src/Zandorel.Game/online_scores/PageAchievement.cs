@@ -1,0 +1,301 @@
+using System.Collections;
+using System.Numerics;
+using Zandorel.Platform;
+using Zandorel.Protocol;
+
+namespace Zandorel.Game;
+
+/// <summary>
+/// The results page: the run's summary with the double-coins offer, the hero, and the friends, country,
+/// world and online racers' boards.
+/// </summary>
+public sealed class PageAchievement : Behaviour
+{
+    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName;
+    public Text? textTopFriendA, textTopFriendB, textTopFriendC, textTopCountryA, textTopCountryB, textTopCountryC;
+    public Text? textTopWorldA, textTopWorldB, textTopWorldC, textTopMultiplayerA, textTopMultiplayerB, textTopMultiplayerC;
+    public Text? textLoginFB, textNoteBonus, textLoadingA, textLoadingB, textLoadingC, textLoadingD;
+    public Image? fbAvatar;
+    public Text? fbName, fbScore, fbIndex;
+    public Button? doubleCoin;
+    public Color colorBlinkCoinA = Color.White, colorBlinkCoinB = Color.FromBytes(40, 200, 70);
+    public Color colorBlinkTextA = Color.Black, colorBlinkTextB = Color.White;
+    public GameObject? listTempFriend, listTempCountry, listTempWorld, listTempMultiplayer;
+    public GameObject? parentListFriend, parentListCountry, parentListWorld, parentListMultiplayer;
+    public Vector2 pointListFriend, pointListCountry, pointListWorld, pointListMultiplayer;
+    public GameObject? panelTopCountry, panelTopWorld, panelTopMultiplayer;
+    public GameObject? panelFBLogin, panelLoadingA, panelLoadingB, panelLoadingC, panelLoadingD;
+    public List<Picture?> listAvatarCountry = new(), listAvatarWorld = new(), listAvatarMultiPlayer = new();
+    public Vector3 pointShowHero;
+    public float scaleShowHero = 1f;
+    public GameObject? mainCharacter;
+    public bool statusPost;
+
+    bool blinkOn;
+    bool doubleCoinOpen;
+
+    GameObject Page => Modules.containAchievement ?? GameObject;
+    bool PageShown => Page.ActiveInHierarchy;
+
+    public void CallStart()
+    {
+        ChangeAllLanguage();
+        CancelInvoke(nameof(BlinkDoubleCoin));
+        if (Modules.showScorePlay)
+        {
+            SetNumber(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
+            SetNumber(textHighCoin, Modules.coinPlayer);
+            SetDoubleCoin(open: true);
+            BlinkDoubleCoin();
+        }
+        else
+        {
+            SetNumber(textHighScore, Modules.RoundToInt(Modules.totalScore));
+            SetNumber(textHighCoin, Modules.totalCoin);
+            SetDoubleCoin(open: false);
+        }
+        SetNumber(textKey, Modules.totalKey);
+        SetNumber(textCoin, Modules.totalCoin);
+        SetNumber(fbScore, Modules.RoundToInt(Modules.totalScore));
+        ShowHero(Modules.showScorePlay);
+        Modules.showScorePlay = false;
+
+        ShowLoading(panelLoadingC, panelTopCountry == null);
+        ShowLoading(panelLoadingB, panelTopWorld == null);
+        ShowLoading(panelLoadingD, panelTopMultiplayer == null);
+
+        // Friends come from the social network: until a login the board invites to it.
+        panelFBLogin?.SetActive(true);
+        panelLoadingA?.SetActive(false);
+
+        statusPost = false;
+        StopAllCoroutines();
+        CancelInvoke(nameof(PostScoreWorld));
+        if (PageShown) StartCoroutine(PostScore());
+        PostScoreWorld();
+    }
+
+    public IEnumerator PostScore()
+    {
+        var post = ScoreServerClient.SendPostScore(Modules.CountryCode());
+        yield return ScoreServerClient.Wait(post.Request);
+        statusPost = ScoreServerClient.FinishPostScore(post);
+    }
+
+    public void PostScoreWorld()
+    {
+        if (!statusPost)
+        {
+            Invoke(nameof(PostScoreWorld), 1.0f);
+            return;
+        }
+        if (!PageShown) return;
+        StartCoroutine(GetScoreCountry());
+        StartCoroutine(GetDataMultiplayer());
+        StartCoroutine(GetScore());
+    }
+
+    public IEnumerator GetScoreCountry()
+    {
+        var request = ScoreServerClient.SendCountryList(Modules.CountryCode());
+        yield return ScoreServerClient.Wait(request);
+        var rows = ScoreBoards.Rows(ScoreServerClient.AnswerOf(request));
+        if (rows.Count == 0)
+        {
+            ShowLoading(panelLoadingC, true);
+            yield break;
+        }
+        panelTopCountry = Rebuild(panelTopCountry, listTempCountry, parentListCountry, pointListCountry, rows, listAvatarCountry = new(), panelLoadingC);
+    }
+
+    public IEnumerator GetDataMultiplayer()
+    {
+        var request = ScoreServerClient.SendRacersList();
+        yield return ScoreServerClient.Wait(request);
+        var rows = ScoreBoards.Rows(ScoreServerClient.AnswerOf(request));
+        if (rows.Count == 0) yield break;
+        panelTopMultiplayer = Rebuild(panelTopMultiplayer, listTempMultiplayer, parentListMultiplayer, pointListMultiplayer, rows, listAvatarMultiPlayer = new(), panelLoadingD);
+    }
+
+    /// <summary>The world board: this game asks for it along with the others.</summary>
+    public IEnumerator GetScore()
+    {
+        var request = ScoreServerClient.SendWorldList();
+        yield return ScoreServerClient.Wait(request);
+        var rows = ScoreBoards.Rows(ScoreServerClient.AnswerOf(request));
+        if (rows.Count == 0) yield break;
+        panelTopWorld = Rebuild(panelTopWorld, listTempWorld, parentListWorld, pointListWorld, rows, listAvatarWorld = new(), panelLoadingB);
+    }
+
+    GameObject? Rebuild(GameObject? old, GameObject? template, GameObject? parent, Vector2 position,
+        List<(int line, BoardRow row)> rows, List<Picture?> avatars, GameObject? loading)
+    {
+        if (template == null || parent == null || World == null) return old;
+        if (old != null) World.Destroy(old);
+        var elements = new List<GameObject>();
+        var board = ScoreBoards.Build(World, template, parent, position, rows, avatars, elements);
+        for (int i = 0; i < rows.Count && PageShown; i++)
+            StartCoroutine(ScoreBoards.LoadImage(rows[i].row.Avatar, i, elements[i], avatars));
+        loading?.SetActive(false);
+        return board;
+    }
+
+    public void BlinkDoubleCoin()
+    {
+        blinkOn = !blinkOn;
+        PaintDoubleCoin(blinkOn ? colorBlinkCoinB : colorBlinkCoinA, blinkOn ? colorBlinkTextB : colorBlinkTextA);
+        Invoke(nameof(BlinkDoubleCoin), 0.5f);
+    }
+
+    public void DoubleCoins()
+    {
+        if (!doubleCoinOpen) return;
+        Modules.PlayButtonSound();
+        Modules.itemBonusViewAds = "DoubleCoins";
+        Modules.ShowRewardedVideo(CallReward);
+    }
+
+    /// <summary>The rewarded video's result: a completed video doubles the run's coins, saved at once.</summary>
+    public void CallReward(bool obj)
+    {
+        if (!obj || !PageShown || !doubleCoinOpen) return;
+        Modules.BankCoins(Modules.coinPlayer);
+        SetNumber(textCoin, Modules.totalCoin);
+        SetNumber(textHighCoin, Modules.coinPlayer * 2);
+        CancelInvoke(nameof(BlinkDoubleCoin));
+        SetDoubleCoin(open: false);
+    }
+
+    public void ButtonLoginFacebook() => Modules.PlayButtonSound();
+
+    public void ButtonTopFacebookClick() => ShowBoards(friend: true, country: false, racers: false, world: false);
+
+    public void ButtonTopCountryClick() => ShowBoards(friend: false, country: true, racers: false, world: false);
+
+    public void ButtonTopMultiplayerClick() => ShowBoards(friend: false, country: false, racers: true, world: false);
+
+    public void ButtonTopWorldClick() => ShowBoards(friend: false, country: false, racers: false, world: true);
+
+    void ShowBoards(bool friend, bool country, bool racers, bool world)
+    {
+        Modules.PlayButtonSound();
+        parentListFriend?.SetActive(friend);
+        parentListCountry?.SetActive(country);
+        parentListMultiplayer?.SetActive(racers);
+        parentListWorld?.SetActive(world);
+    }
+
+    public void ButtonPlayClick()
+    {
+        Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
+        Modules.autoTapPlay = true;
+        bool over = Modules.statusGame == StatusGame.over;
+        LeaveTo(Modules.containMainGame);
+        MainPage()?.SendMessage(over ? "ResetGame" : "CheckTapNow");
+    }
+
+    public void ButtonGoHomeClick()
+    {
+        Modules.PlayButtonSound();
+        LeaveTo(Modules.containMainGame);
+        MainPage()?.SendMessage("ResetGame");
+    }
+
+    public void ButtonShopClick()
+    {
+        Modules.PlayButtonSound();
+        LeaveTo(Modules.containShopItem);
+        if (Modules.containShopItem != null) Modules.GetChildGameObject(Modules.containShopItem, "MainCamera")?.SendMessage("CallStart");
+    }
+
+    static GameObject? MainPage() => Modules.containMainGame == null ? null : Modules.GetChildGameObject(Modules.containMainGame, "MainCamera");
+
+    void LeaveTo(GameObject? next)
+    {
+        next?.SetActive(true);
+        CancelInvoke();
+        StopAllCoroutines();
+        Page.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (World != null && World.Input.WasPressed(GameKey.Back)) ButtonGoHomeClick();
+    }
+
+    protected override void OnDisable()
+    {
+        // A hidden page runs none of its pending steps.
+        CancelInvoke();
+        StopAllCoroutines();
+    }
+
+    public void ChangeAllLanguage()
+    {
+        var font = AllLanguages.FontA;
+        Set(textPlay, "menuPlay", font);
+        Set(textScore, "topScore", font);
+        Set(textDoubleCoin, "topDoubleCoin", font);
+        Set(textNoName, "topNoName", font);
+        foreach (var t in new[] { textTopFriendA, textTopFriendB, textTopFriendC }) Set(t, "topTopFriend", font);
+        foreach (var t in new[] { textTopCountryA, textTopCountryB, textTopCountryC }) Set(t, "topTopCountry", font);
+        foreach (var t in new[] { textTopWorldA, textTopWorldB, textTopWorldC }) Set(t, "topTopWorld", font);
+        foreach (var t in new[] { textTopMultiplayerA, textTopMultiplayerB, textTopMultiplayerC }) Set(t, "topTopMultiplayer", font);
+        foreach (var t in new[] { textLoadingA, textLoadingB, textLoadingC, textLoadingD }) Set(t, "topLoading", font);
+        Set(textLoginFB, "topLoginFacebook", font);
+        if (textNoteBonus != null)
+        {
+            textNoteBonus.Value = AllLanguages.Get("topNoteGetStart") + " 10000 " + AllLanguages.Get("topNoteGetEnd");
+            textNoteBonus.Font = font;
+        }
+    }
+
+    static void Set(Text? label, string message, UiFont font)
+    {
+        if (label == null) return;
+        label.Value = AllLanguages.Get(message);
+        label.Font = font;
+    }
+
+    static void SetNumber(Text? label, int value)
+    {
+        if (label != null) label.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static void ShowLoading(GameObject? panel, bool shown) => panel?.SetActive(shown);
+
+    void SetDoubleCoin(bool open)
+    {
+        doubleCoinOpen = open;
+        blinkOn = false;
+        if (doubleCoin != null) doubleCoin.Interactable = open;
+        PaintDoubleCoin(colorBlinkCoinA, colorBlinkTextA);
+    }
+
+    void PaintDoubleCoin(Color background, Color label)
+    {
+        if (doubleCoin?.TargetGraphic is { } face) face.Color = background;
+        if (textDoubleCoin != null) textDoubleCoin.Color = label;
+    }
+
+    // The hero on the page: stunned after a run, in its menu idle otherwise.
+    void ShowHero(bool afterRun)
+    {
+        if (mainCharacter != null) World?.Destroy(mainCharacter);
+        mainCharacter = null;
+        var template = Modules.FindHeroTemplate(Modules.codeHeroUse);
+        if (template == null || World == null) return;
+        var stunned = afterRun ? template.GetComponent<HeroController>()?.modelIdelStun : null;
+        var hero = World.Instantiate(stunned ?? template, Page.Transform);
+        hero.Transform.LocalPosition = pointShowHero;
+        hero.Transform.LocalScale = new Vector3(scaleShowHero);
+        hero.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
+        var controller = hero.GetComponent<HeroController>();
+        if (controller != null && !afterRun)
+        {
+            controller.SetupShowMenu(2);
+            controller.CallAniNew(controller.aniIdleMenu, TypeAniRun.idleMenu, true, 1f, 0f, 1f);
+        }
+        mainCharacter = hero;
+    }
+}

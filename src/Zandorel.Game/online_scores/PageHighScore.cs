@@ -1,0 +1,75 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>The new-best-score page: the hero runs in while the new best counts up; a tap goes on.</summary>
+public sealed class PageHighScore : Behaviour
+{
+    public Text? textHighScore, textTitleHighScore, textTapToContinue;
+    public Vector3 pointBeginHero, pointShowHero, angleBeginHero;
+    public float speedMove = 3.0f;
+    public GameObject? myHero;
+
+    GameObject Page => Modules.containHighScore ?? GameObject;
+
+    public void CallStart()
+    {
+        var font = AllLanguages.FontA;
+        if (textTitleHighScore != null) { textTitleHighScore.Value = AllLanguages.Get("otherNewHighScore"); textTitleHighScore.Font = font; }
+        if (textTapToContinue != null) { textTapToContinue.Value = AllLanguages.Get("otherTapContinue"); textTapToContinue.Font = font; }
+        if (textHighScore != null) textHighScore.Value = Modules.RoundToInt(Modules.totalScore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        if (myHero != null) World?.Destroy(myHero);
+        myHero = null;
+        var template = Modules.FindHeroTemplate(Modules.codeHeroUse);
+        if (template == null || World == null) return;
+        var hero = World.Instantiate(template, Page.Transform);
+        hero.Transform.LocalPosition = pointBeginHero;
+        hero.Transform.LocalEulerAngles = angleBeginHero;
+        if (hero.GetComponent<HeroController>() is { } controller)
+        {
+            controller.SetupShowMenu(1);
+            controller.CallAniNew(controller.aniRunNormal, TypeAniRun.runNormal, true, 1f, 0f, 1f);
+        }
+        myHero = hero;
+    }
+
+    protected override void Update()
+    {
+        if (myHero != null && World != null)
+        {
+            var t = myHero.Transform;
+            var to = pointShowHero - t.LocalPosition;
+            float step = speedMove * World.Time.DeltaTime, left = to.Length();
+            t.LocalPosition = left <= step ? pointShowHero : t.LocalPosition + to / left * step;
+        }
+        if (World != null && World.Input.WasPressed(GameKey.Back)) TapToContinue();
+    }
+
+    public void TapToContinue()
+    {
+        Modules.PlayButtonSound();
+        MovePageOver();
+    }
+
+    public void MovePageOver()
+    {
+        if (myHero != null) World?.Destroy(myHero);
+        myHero = null;
+        if (Modules.totalMysteryBox > 0)
+        {
+            Modules.nextPageOpenBox = "ShowAchievement";
+            Open(Modules.containOpenBox);
+        }
+        else Open(Modules.containAchievement);
+    }
+
+    void Open(GameObject? next)
+    {
+        if (next == null) return;
+        next.SetActive(true);
+        Page.SetActive(false);
+        Modules.GetChildGameObject(next, "MainCamera")?.SendMessage("CallStart");
+    }
+}

@@ -1,0 +1,202 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.online_scores;
+
+/// <summary>The results page, the new-best page and the online box's ranking against servers on loopback.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ResultsPageTests : IAsyncLifetime
+{
+    LoopbackScoreServer server = null!;
+
+    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    static MainScene Scene => MainScene.Last!;
+
+    static List<(string index, string name, string score, Color back)> BoardRows(GameObject? board)
+    {
+        var rows = new List<(string, string, string, Color)>();
+        if (board == null) return rows;
+        var content = Modules.GetChildGameObject(board, "Content")!.Transform;
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var row = content.GetChild(i).GameObject;
+            string Field(string name) => Modules.GetChildGameObject(row, name)!.GetComponent<Text>()!.Value;
+            rows.Add((Field("Index"), Field("Name"), Field("Score"), row.GetComponent<Image>()!.Color));
+        }
+        return rows;
+    }
+
+    [Fact]
+    public async Task After_a_run_the_page_posts_then_fills_the_country_racers_and_world_boards()
+    {
+        await server.PostAsOtherAsync("r1", "Ravi", 800, "Null", win: 5);
+        await server.PostAsOtherAsync("r2", "Suki", 300, "Null", win: 2);
+        using var game = new OnlineGame(server.Address);
+        Modules.totalScore = 450;
+        Modules.fbName = "Me";
+        Modules.winNow = 1;
+        Modules.scorePlayer = 120;
+        Modules.coinPlayer = 37;
+        Modules.HandleGameOver();
+        var page = Scene.ResultsPage!;
+        Assert.True(Modules.containAchievement!.ActiveSelf);
+        Assert.Equal("120", page.textHighScore!.Value);
+        Assert.Equal("37", page.textHighCoin!.Value);
+        Assert.True(page.doubleCoin!.Interactable);
+        Assert.True(page.panelLoadingC!.ActiveSelf);
+
+        Assert.True(game.RunUntil(() => page.panelTopCountry != null && page.panelTopMultiplayer != null && page.panelTopWorld != null));
+        Assert.False(page.panelLoadingC.ActiveSelf);
+        var country = BoardRows(page.panelTopCountry);
+        Assert.Equal([("1", "Ravi", "800"), ("2", "Me", "450"), ("3", "Suki", "300")], country.Select(r => (r.index, r.name, r.score)));
+        Assert.Equal(Color.White, country[0].back);
+        Assert.Equal(Modules.colorListLine, country[1].back);
+        Assert.Equal([("Ravi", "5"), ("Suki", "2"), ("Me", "1")], BoardRows(page.panelTopMultiplayer).Select(r => (r.name, r.score)));
+        Assert.Equal(3, BoardRows(page.panelTopWorld).Count);
+        Assert.Equal(3, page.listAvatarCountry.Count);
+        Assert.Equal(0, Modules.winNow);
+
+        // Tabs show one board at a time.
+        game.Host.Tap("ButtonTopMultiplayer");
+        Assert.True(page.parentListMultiplayer!.ActiveSelf);
+        Assert.False(page.parentListCountry!.ActiveSelf);
+    }
+
+    [Fact]
+    public void From_the_menu_the_page_shows_the_best_and_the_wallet_with_double_coins_greyed_out()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.totalScore = 9876;
+        Modules.totalCoin = 4321;
+        Modules.showScorePlay = false;
+        Modules.containAchievement!.SetActive(true);
+        var page = Scene.ResultsPage!;
+        page.CallStart();
+        Assert.Equal("9876", page.textHighScore!.Value);
+        Assert.Equal("4321", page.textHighCoin!.Value);
+        Assert.False(page.doubleCoin!.Interactable);
+        Assert.Equal(page.colorBlinkCoinA, page.doubleCoin.TargetGraphic!.Color);
+
+        // The rewarded video's result changes nothing while the offer is closed.
+        page.CallReward(true);
+        Assert.Equal(4321, Modules.totalCoin);
+    }
+
+    [Fact]
+    public void A_watched_video_doubles_the_run_coins_once_and_stops_the_blinking()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.totalCoin = 1000;
+        Modules.scorePlayer = 10;
+        Modules.coinPlayer = 50;
+        Modules.HandleGameOver();
+        var page = Scene.ResultsPage!;
+        Assert.Equal(1050, Modules.totalCoin);
+        game.RunSeconds(0.6f);
+        Assert.True(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
+        page.CallReward(false);
+        Assert.Equal(1050, Modules.totalCoin);
+        page.CallReward(true);
+        Assert.Equal(1100, Modules.totalCoin);
+        Assert.Equal("100", page.textHighCoin!.Value);
+        Assert.Equal("1100", page.textCoin!.Value);
+        Assert.False(page.doubleCoin!.Interactable);
+        Assert.False(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
+        page.CallReward(true);
+        Assert.Equal(1100, Modules.totalCoin);
+    }
+
+    [Theory]
+    [InlineData("null", 0)]
+    [InlineData("", 0)]
+    [InlineData("Solo;Null;70", 1)]
+    [InlineData("A;Null;70\n\nB;Null;60\nbad\n", 2)]
+    public void Country_answers_with_no_row_keep_the_loading_label_and_a_single_row_fills_Item_only(string answer, int rows)
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.containAchievement!.SetActive(true);
+        var page = Scene.ResultsPage!;
+        page.CallStart();
+        Assert.True(game.RunUntil(() => page.statusPost));
+        web.Answer = answer;
+        Assert.True(game.RunUntil(() => web.Received.Count >= 4));
+        game.RunSeconds(0.4f);
+        if (rows == 0)
+        {
+            Assert.Null(page.panelTopCountry);
+            Assert.True(page.panelLoadingC!.ActiveSelf);
+            return;
+        }
+        var built = BoardRows(page.panelTopCountry);
+        Assert.Equal(rows, built.Count);
+        Assert.Equal("1", built[0].index);
+        if (rows == 2)
+        {
+            // Empty lines count: "B" sits on line 2, so it is third and unshaded.
+            Assert.Equal(("3", "B"), (built[1].index, built[1].name));
+            Assert.Equal(Color.White, built[1].back);
+        }
+    }
+
+    [Fact]
+    public void Row_pictures_load_from_web_addresses_only_and_a_broken_picture_keeps_the_placeholder()
+    {
+        using var pictures = new ScriptedWebServer();
+        var big = new Picture(200, 150);
+        for (int y = 0; y < 150; y++)
+            for (int x = 0; x < 200; x++) big.SetPixel(x, y, y >= 22 ? new Color(0, 0, 1) : new Color(1, 0, 0));
+        pictures.Body = new StbJpegCodec().Encode(big, 95);
+        pictures.ContentType = "image/jpeg";
+        using var broken = new ScriptedWebServer { Answer = "<html>not a picture</html>" };
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.containAchievement!.SetActive(true);
+        var page = Scene.ResultsPage!;
+        page.CallStart();
+        Assert.True(game.RunUntil(() => page.statusPost));
+        web.Answer = $"A;{pictures.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{broken.Address}c.jpg;70\nD;Null;60";
+        Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null));
+        game.RunSeconds(0.5f);
+
+        Picture? Avatar(int i) => Modules.GetChildGameObject(Modules.GetChildGameObject(page.panelTopCountry!, "Content")!.Transform.GetChild(i).GameObject, "Avatar")!.GetComponent<Image>()!.Picture;
+        var shown = Avatar(0)!;
+        Assert.Equal((128, 128), (shown.Width, shown.Height));
+        // The bottom-left corner: every pixel from the blue part of the picture.
+        Assert.True(shown.GetPixel(0, 0).B > 0.8f && shown.GetPixel(127, 0).R < 0.2f);
+        Assert.Same(ScorePages.Placeholder, Avatar(1));
+        Assert.Same(ScorePages.Placeholder, Avatar(2));
+        Assert.Same(ScorePages.Placeholder, Avatar(3));
+        Assert.Null(page.listAvatarCountry[1]);
+        Assert.Contains(broken.Received, r => r.Path.EndsWith("c.jpg"));
+    }
+
+    [Fact]
+    public void A_new_best_opens_the_new_best_page_and_the_back_key_goes_on_to_the_results()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.totalScore = 100;
+        Modules.scorePlayer = 2500;
+        Modules.HandleGameOver();
+        var best = Scene.NewBestPage!;
+        Assert.True(Modules.containHighScore!.ActiveSelf);
+        Assert.Equal("2500", best.textHighScore!.Value);
+        Assert.Equal(AllLanguages.Get("otherNewHighScore"), best.textTitleHighScore!.Value);
+        Assert.NotNull(best.myHero);
+        var start = best.myHero!.Transform.LocalPosition;
+        game.RunSeconds(0.3f);
+        Assert.True(System.Numerics.Vector3.Distance(best.myHero.Transform.LocalPosition, best.pointShowHero) <
+                    System.Numerics.Vector3.Distance(start, best.pointShowHero));
+
+        game.Host.PressBack();
+        game.Host.Frame();
+        Assert.False(Modules.containHighScore.ActiveSelf);
+        Assert.True(Modules.containAchievement!.ActiveSelf);
+        Assert.Equal("2500", Scene.ResultsPage!.textHighScore!.Value);
+    }
+}
