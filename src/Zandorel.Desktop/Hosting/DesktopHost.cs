@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Zandorel.Desktop.Input;
+using Zandorel.Desktop.Rendering;
+using Zandorel.Platform;
+
+namespace Zandorel.Desktop.Hosting;
+
+/// <summary>
+/// The game window: it feeds the window's input into the world, steps the world once per drawn frame with the
+/// real frame time (the world runs its own fixed physics steps inside), keeps the world's screen size in
+/// step with the window and draws the scene, then the interface, on top.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    const string Title = "Zandorel";
+    const double BenchWarmUpSeconds = 1.0;
+
+    readonly LaunchOptions options;
+    readonly DataFolders folders;
+    readonly HostLog log;
+    readonly TextWriter output;
+    readonly InputPump pump = new();
+    readonly RaylibInputDevice device = new();
+    SceneRenderer? renderer;
+
+    public DebugOverlay Overlay { get; } = new();
+
+    DesktopHost(LaunchOptions options, DataFolders folders, HostLog log, TextWriter output)
+    {
+        this.options = options;
+        this.folders = folders;
+        this.log = log;
+        this.output = output;
+    }
+
+    /// <summary>Opens the window; null (with the reason written to <paramref name="error"/>) when there is no display.</summary>
+    public static DesktopHost? Open(LaunchOptions options, DataFolders folders, HostLog log, TextWriter output, TextWriter error)
+    {
+        var host = new DesktopHost(options, folders, log, output);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.BenchSeconds == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("zandorel: cannot open a window (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
+            log.Write("window: could not open");
+            return null;
+        }
+        // Esc is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 400);
+        if (options.Mode == WindowMode.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(options.BenchSeconds != null ? 0 : RefreshRate());
+        try
+        {
+            host.renderer = new SceneRenderer();
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine("zandorel: " + e.Message);
+            log.Write("renderer: " + e.Message);
+            Raylib.CloseWindow();
+            return null;
+        }
+        log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+        return host;
+    }
+
+    static int RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 30 and <= 500 ? hz : 60;
+    }
+
+    /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
+    public int Run(World world)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frame = 0;
+        FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats((int)(secs * 1000)) : null;
+        long benchAllocatedStart = 0;
+        bool benchStarted = false;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float frameSeconds = frame == 0 ? 0f : (float)(now - last);
+            last = now;
+            if (bench != null && now >= BenchWarmUpSeconds)
+            {
+                if (benchStarted) bench.Add(frameSeconds);
+                else
+                {
+                    benchStarted = true;
+                    benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+
+            var commands = pump.Poll(device, world.Input);
+            if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
+            world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Step(frameSeconds);
+
+            Raylib.BeginDrawing();
+            renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Overlay.CountFrame(now);
+            Overlay.Draw(Math.Min(world.Screen.ScaleX, world.Screen.ScaleY));
+            frame++;
+
+            bool finished = options.Frames is { } n && frame >= n
+                || bench != null && bench.TotalSeconds >= options.BenchSeconds;
+            if ((commands & HostCommands.Screenshot) != 0) SaveScreenshot(NextScreenshotPath());
+            if (finished && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (finished) break;
+        }
+        if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart);
+        log.Write($"closed after {frame} frames");
+        return exitCode;
+    }
+
+    void Report(FrameStats bench, long allocated)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bench.TotalSeconds:F1} s, {bench.Count} frames"));
+        output.WriteLine(string.Create(c, $"bench: {bench.FramesPerSecond:F1} fps, frame time median {bench.Percentile(50) * 1000:F2} ms, p99 {bench.Percentile(99) * 1000:F2} ms, max {bench.Percentile(100) * 1000:F2} ms"));
+        output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {renderer!.DrawnMeshes} meshes ({renderer.DrawnTriangles} triangles) in {renderer.DrawCalls} draw calls, {renderer.UploadedMeshes} meshes on the GPU"));
+    }
+
+    string NextScreenshotPath()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folders.Screenshots, $"zandorel-{stamp}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folders.Screenshots, $"zandorel-{stamp}-{i}.png");
+        return path;
+    }
+
+    /// <summary>Saves what has been drawn this frame (call before the frame is shown).</summary>
+    bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ScreenshotFailed(path, e.Message);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) return ScreenshotFailed(path, "could not write the file");
+        log.Write("screenshot: " + path);
+        output.WriteLine("zandorel: screenshot saved to " + path);
+        return true;
+    }
+
+    bool ScreenshotFailed(string path, string why)
+    {
+        log.Write($"screenshot failed: {path}: {why}");
+        Console.Error.WriteLine($"zandorel: cannot save the screenshot {path}: {why}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        renderer?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
