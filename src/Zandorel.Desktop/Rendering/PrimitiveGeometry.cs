@@ -12,7 +12,7 @@ namespace Zandorel.Desktop.Rendering;
 internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, byte CellsY, byte CellsZ, byte Detail)
 {
     public const float CellSize = 2.5f;
-    public const int MaxCells = 48;
+    public const int MaxCells = 96;
 
     public static PrimitiveKey For(PrimitiveShape shape, Vector3 worldScale)
     {
