@@ -32,6 +32,8 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     /// <summary>The pointer went up this frame.</summary>
     public bool PointerReleased { get; private set; }
+    /// <summary>The pointer is down right now (after this frame's last down or up).</summary>
+    public bool PointerIsDown => pointerIsDown;
     bool pointerIsDown;
 
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>

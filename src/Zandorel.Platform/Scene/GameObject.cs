@@ -11,6 +11,7 @@ public sealed class GameObject
     bool activeSelf = true;
     bool activeInHierarchy = true;
     bool liveNotified;   // what the components were last told
+    int layer;
 
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -20,7 +21,16 @@ public sealed class GameObject
     }
 
     public string Name { get; set; }
-    public int Layer { get; set; }
+    /// <summary>The layer 0..31 that physics queries filter by (see <see cref="LayerMask"/>).</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value >= LayerMask.Count) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies between 0 and 31.");
+            layer = value;
+        }
+    }
     public string Tag { get; set; } = "";
     public Transform Transform { get; }
     public World? World { get; private set; }

@@ -37,6 +37,13 @@ public sealed class Scheduler
             if (calls[i].Owner == owner) calls.RemoveAt(i);
     }
 
+    /// <summary>Drops calls of behaviours outside the kept roots (a scene change).</summary>
+    internal void CancelAllExcept(HashSet<GameObject> keptRoots)
+    {
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (calls[i].Owner.IsRemoved || !keptRoots.Contains(calls[i].Owner.Transform.Root.GameObject)) calls.RemoveAt(i);
+    }
+
     internal bool IsPending(Behaviour owner, string? method)
     {
         foreach (var c in calls)

@@ -64,9 +64,9 @@ static class TemplateCopier
 
     static void RemapFields(object target, Dictionary<object, object> map)
     {
+        // Read-only fields are copied too: a read-only list must not be shared with the template.
         foreach (var f in FieldsOf(target.GetType()))
         {
-            if (f.IsInitOnly) continue;
             var value = f.GetValue(target);
             if (value == null) continue;
             var mapped = MapValue(value, map, 0);
@@ -100,7 +100,6 @@ static class TemplateCopier
             var clone = CloneRecord(value);
             foreach (var f in FieldsOf(type))
             {
-                if (f.IsInitOnly) continue;
                 var v = f.GetValue(clone);
                 var m = MapValue(v, map, depth + 1);
                 if (!ReferenceEquals(v, m)) f.SetValue(clone, m);

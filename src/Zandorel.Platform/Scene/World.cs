@@ -15,8 +15,12 @@ public sealed class World
     readonly List<(GameObject target, double due)> timedDestroys = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
+    readonly Dictionary<string, Action<World>> sceneBuilders = new();
+    readonly HashSet<GameObject> keptOnLoad = new();
+    string? pendingScene;
     bool updatersHoles, fixedHoles, lateHoles;
     double fixedAccumulator;
+    int tickCursor = -1;   // index being ticked, so a removal during the pass skips nobody
 
     public World(PlatformServices services, float fixedDeltaTime = 0.02f)
     {
@@ -24,8 +28,10 @@ public sealed class World
         Time = new GameTime(fixedDeltaTime);
         Scheduler = new Scheduler();
         Coroutines = new CoroutineRunner(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings();
+        Audio = new AudioSystem(services.Audio ?? new HeadlessAudioBackend());
+        Ui = new UiSystem(this);
     }
 
     public PlatformServices Services { get; }
@@ -34,12 +40,51 @@ public sealed class World
     public CoroutineRunner Coroutines { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; }
+    /// <summary>Sound output: the host's backend (a silent headless one when none is given) and the master volume.</summary>
+    public AudioSystem Audio { get; }
+    /// <summary>The interface: canvases, layout, pointer routing, text focus and falling widgets.</summary>
+    public UiSystem Ui { get; }
     public IReadOnlyList<GameObject> Roots => roots;
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
 
     /// <summary>Runs each frame right before the behaviours' Update (the interface dispatches pointer events here).</summary>
     public event Action? BeforeUpdate;
+
+    /// <summary>Name of the scene that was loaded last ("" before any).</summary>
+    public string ActiveScene { get; private set; } = "";
+
+    /// <summary>Declares how a named scene is built.</summary>
+    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = build;
+
+    /// <summary>Keeps a root object (and its subtree) when another scene replaces the current one.</summary>
+    public void KeepOnLoad(GameObject root)
+    {
+        if (root.Transform.Parent != null) throw new ArgumentException("Only root objects can be kept across scenes.", nameof(root));
+        keptOnLoad.Add(root);
+    }
+
+    /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame (or now, between frames).</summary>
+    public void LoadScene(string name, bool immediately = false)
+    {
+        if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
+        pendingScene = name;
+        if (immediately) SwitchScene();
+    }
+
+    void SwitchScene()
+    {
+        var name = pendingScene!;
+        pendingScene = null;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            var r = roots[i];
+            if (!keptOnLoad.Contains(r)) DestroyImmediate(r);
+        }
+        Scheduler.CancelAllExcept(keptOnLoad);
+        ActiveScene = name;
+        sceneBuilders[name](this);
+    }
 
     /// <summary>Raised after each physics step's notifications (tests and recorders observe steps).</summary>
     public event Action? FixedStepDone;
@@ -160,9 +205,12 @@ public sealed class World
         RunPhase(updaters, Phase.Update);
         Scheduler.Run(t.Time);
         Coroutines.RunFrame();
-        for (int i = 0; i < ticked.Count; i++) ticked[i].Tick(t);
+        // A tick may hide objects (an animation event closing a dialog), which unregisters them mid-pass.
+        for (tickCursor = 0; tickCursor < ticked.Count; tickCursor++) ticked[tickCursor].Tick(t);
+        tickCursor = -1;
         RunPhase(lateUpdaters, Phase.Late);
         ProcessDestroys();
+        if (pendingScene != null) SwitchScene();
         Input.EndFrame();
     }
 
@@ -234,7 +282,13 @@ public sealed class World
         if (b.updateSlot >= 0) { updaters[b.updateSlot] = null; b.updateSlot = -1; updatersHoles = true; }
         if (b.fixedSlot >= 0) { fixedUpdaters[b.fixedSlot] = null; b.fixedSlot = -1; fixedHoles = true; }
         if (b.lateSlot >= 0) { lateUpdaters[b.lateSlot] = null; b.lateSlot = -1; lateHoles = true; }
-        if (b is IFrameTicked tick) ticked.Remove(tick);
+        if (b is IFrameTicked tick)
+        {
+            int i = ticked.IndexOf(tick);
+            if (i < 0) return;
+            ticked.RemoveAt(i);
+            if (i <= tickCursor) tickCursor--;
+        }
     }
 
     void ProcessDestroys()

@@ -8,7 +8,7 @@ public sealed class WebRequest
 {
     volatile bool done;
 
-    public WebRequest(string url) => Url = url;
+    public WebRequest(string url) => Url = url ?? "";
 
     public string Url { get; }
     public bool IsDone => done;
@@ -36,6 +36,17 @@ public sealed class WebRequest
         Error = string.IsNullOrEmpty(error) ? "failed" : error;
         Text = "";
         done = true;
+    }
+
+    internal void FailStatus(int statusCode, string? reason = null) =>
+        Fail(string.IsNullOrEmpty(reason) ? $"HTTP {statusCode}" : $"HTTP {statusCode} {reason}", statusCode);
+
+    /// <summary>Fails at once unless the address is http or https; true when it did.</summary>
+    internal bool RefuseUnlessWeb()
+    {
+        if (WebAddress.IsWeb(Url)) return false;
+        Fail("only http and https addresses are fetched, not \"" + Url + "\"");
+        return true;
     }
 }
 

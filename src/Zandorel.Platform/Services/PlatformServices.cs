@@ -9,4 +9,6 @@ public sealed class PlatformServices
     public IPreferencesStore? Preferences { get; init; }
     public IJpegCodec? Jpeg { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>Sound output of the host; null plays through a silent headless backend.</summary>
+    public IAudioBackend? Audio { get; init; }
 }

@@ -3,6 +3,8 @@ namespace Zandorel.Platform;
 /// <summary>
 /// The key-value store everything the player earns lives in. Text and whole-number values; a key holds
 /// one kind at a time. Reading a missing key, or a key of the other kind, gives the default.
+/// Keys are 1 to <see cref="PreferenceKeys.MaxLength"/> characters; any other key is refused with an
+/// <see cref="ArgumentException"/>.
 /// </summary>
 public interface IPreferencesStore
 {
@@ -13,8 +15,20 @@ public interface IPreferencesStore
     void SetInt(string key, int value);
     void DeleteKey(string key);
     void DeleteAll();
-    /// <summary>Makes every write so far durable.</summary>
+    /// <summary>Makes every write so far durable (stores that write through retry what did not reach the disk).</summary>
     void Save();
+}
+
+public static class PreferenceKeys
+{
+    public const int MaxLength = 256;
+
+    public static void Check(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0 || key.Length > MaxLength)
+            throw new ArgumentException($"A preferences key has 1 to {MaxLength} characters; this one has {key.Length}.", nameof(key));
+    }
 }
 
 /// <summary>An in-memory store for tests; a real one lives on disk.</summary>
@@ -22,12 +36,12 @@ public sealed class MemoryPreferences : IPreferencesStore
 {
     readonly Dictionary<string, object> values = new();
 
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetString(string key, string value) => values[key] = value ?? "";
-    public void SetInt(string key, int value) => values[key] = value;
-    public void DeleteKey(string key) => values.Remove(key);
+    public bool HasKey(string key) { PreferenceKeys.Check(key); return values.ContainsKey(key); }
+    public string GetString(string key, string defaultValue = "") { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue; }
+    public int GetInt(string key, int defaultValue = 0) { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue; }
+    public void SetString(string key, string value) { PreferenceKeys.Check(key); values[key] = value ?? ""; }
+    public void SetInt(string key, int value) { PreferenceKeys.Check(key); values[key] = value; }
+    public void DeleteKey(string key) { PreferenceKeys.Check(key); values.Remove(key); }
     public void DeleteAll() => values.Clear();
     public void Save() { }
     public int Count => values.Count;

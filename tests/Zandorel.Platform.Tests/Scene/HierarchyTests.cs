@@ -13,6 +13,7 @@ public class HierarchyTests
         public float Speed = 1f;
         public int[] Lanes = [];
         public List<GameObject> Coins = new();
+        public readonly List<int> Visits = new();
         public GameObject? Outside;
         public Transform? Marker;
         public Reward Prize = new();
@@ -53,6 +54,7 @@ public class HierarchyTests
         Assert.Equal([-1, 0, 1], p.Lanes);
         Assert.NotSame(t.Lanes, p.Lanes);
         Assert.NotSame(t.Coins, p.Coins);
+        Assert.NotSame(t.Visits, p.Visits);
         Assert.Same(copy.Transform.GetChild(0).GameObject, p.Coins[0]);
         Assert.True(p.Coins[1].Transform.IsChildOf(copy.Transform));
         Assert.False(p.Coins[1].ActiveSelf);
@@ -139,5 +141,39 @@ public class HierarchyTests
         Assert.True(r.GameObject.SendMessage("SetName", "Ana"));
         Assert.False(r.GameObject.SendMessage("Missing"));
         Assert.Equal("click;name=Ana;", r.Got);
+    }
+}
+
+public class SceneLoadingTests
+{
+    sealed class Marker : Behaviour
+    {
+        public int Pings;
+        void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_all_but_the_kept_roots_at_the_end_of_the_frame()
+    {
+        var world = TestWorld.New();
+        world.RegisterScene("Loading", w => w.CreateObject("bar"));
+        world.RegisterScene("MainGame", w => w.CreateObject("page"));
+        world.LoadScene("Loading", immediately: true);
+        var pool = world.CreateObject("pool");
+        var kept = pool.AddComponent<Marker>();
+        world.KeepOnLoad(pool);
+        var doomed = world.Find("bar")!.AddComponent<Marker>();
+        doomed.Invoke("Ping", 1f);
+        kept.Invoke("Ping", 1f);
+        world.LoadScene("MainGame");
+        Assert.NotNull(world.Find("bar"));   // still this frame
+        world.Step(0.01f);
+        Assert.Null(world.Find("bar"));
+        Assert.NotNull(world.Find("page"));
+        Assert.Same(pool, world.Find("pool"));
+        Assert.Equal("MainGame", world.ActiveScene);
+        for (int i = 0; i < 4; i++) world.Step(0.3f);
+        Assert.Equal(1, kept.Pings);
+        Assert.Throws<ArgumentException>(() => world.LoadScene("Nowhere"));
     }
 }

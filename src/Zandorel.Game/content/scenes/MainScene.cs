@@ -1,0 +1,20 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>
+/// What the parts of the main scene share while it is built. Each subsystem declares the references it
+/// offers the others in its own part of this class (MainScene.Track.cs, MainScene.Runner.cs, ...).
+/// </summary>
+public sealed partial class MainScene
+{
+    public MainScene(World world, GameObject root)
+    {
+        World = world;
+        Root = root;
+    }
+
+    public World World { get; }
+    /// <summary>The scene's root object; everything of the scene is under it.</summary>
+    public GameObject Root { get; }
+}

@@ -1,0 +1,49 @@
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Zandorel.Platform;
+
+/// <summary>JPEG encoding and JPEG/PNG decoding to straight RGBA, rows top to bottom.</summary>
+public sealed class StbJpegCodec : IJpegCodec
+{
+    /// <summary>Larger pictures are refused before decoding: a small file can claim a huge size.</summary>
+    public const int MaxPixels = 4096 * 4096;
+
+    // The decoder keeps a little shared state; downloads decode on pool threads while the game encodes.
+    static readonly Lock Gate = new();
+
+    public byte[] Encode(Picture picture, int quality)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        using var output = new MemoryStream();
+        lock (Gate)
+            new ImageWriter().WriteJpg(picture.Rgba, picture.Width, picture.Height,
+                StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output, Math.Clamp(quality, 1, 100));
+        return output.ToArray();
+    }
+
+    public unsafe Picture? Decode(ReadOnlySpan<byte> data)
+    {
+        if (data.IsEmpty) return null;
+        fixed (byte* bytes = data)
+        {
+            using var input = new UnmanagedMemoryStream(bytes, data.Length);
+            lock (Gate)
+            {
+                try
+                {
+                    var info = ImageInfo.FromStream(input);
+                    if (info is not { Width: > 0, Height: > 0 } size || (long)size.Width * size.Height > MaxPixels) return null;
+                    input.Position = 0;
+                    var image = ImageResult.FromStream(input, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+                    return new Picture(image.Width, image.Height, image.Data);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // The decoder reports a broken or unsupported file by throwing.
+                    return null;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,107 @@
+namespace Zandorel.Platform;
+
+/// <summary>
+/// A control the player presses: an interactable flag and the colours its target graphic takes when it is
+/// normal, pressed or disabled (laid over the graphic's own colour as a tint).
+/// </summary>
+public abstract class Selectable : Behaviour
+{
+    bool interactable = true;
+    bool pressed;
+
+    /// <summary>The graphic that shows the state; the first graphic on this object when none is set.</summary>
+    public Graphic? TargetGraphic;
+    public Color NormalColor = Color.White;
+    public Color PressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color DisabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!value) pressed = false;
+            RefreshTint();
+        }
+    }
+
+    /// <summary>Interactable and live: pointer events act.</summary>
+    public bool IsInteractable => interactable && IsActiveAndEnabled;
+
+    public bool IsPressed => pressed;
+
+    protected void SetPressed(bool value)
+    {
+        pressed = value && interactable;
+        RefreshTint();
+    }
+
+    void RefreshTint()
+    {
+        var g = TargetGraphic ?? (gameObject == null ? null : GetComponent<Graphic>());
+        if (g != null) g.Tint = !interactable ? DisabledColor : pressed ? PressedColor : NormalColor;
+    }
+
+    protected override void OnEnable() => RefreshTint();
+
+    protected override void OnDisable()
+    {
+        pressed = false;
+        RefreshTint();
+    }
+
+    internal override void ResetCopiedState()
+    {
+        base.ResetCopiedState();
+        pressed = false;
+    }
+}
+
+/// <summary>
+/// A push button. A click (down and up over it, while interactable) runs <see cref="OnClick"/>'s authored
+/// calls, then the <see cref="Clicked"/> handlers; <see cref="OnDown"/> and <see cref="OnUp"/> follow the press.
+/// Copies of a template keep the authored calls but not the code handlers.
+/// </summary>
+public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public UiEvent OnClick = new();
+    public UiEvent OnDown = new();
+    public UiEvent OnUp = new();
+
+    public event Action<Button>? Clicked;
+    public event Action<Button>? PointerDown;
+    public event Action<Button>? PointerUp;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        if (!IsInteractable) return;
+        SetPressed(true);
+        OnDown.Invoke(this, "Pointer down");
+        PointerDown?.Invoke(this);
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData e)
+    {
+        if (!IsPressed) return;
+        SetPressed(false);
+        OnUp.Invoke(this, "Pointer up");
+        PointerUp?.Invoke(this);
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData e)
+    {
+        if (!IsInteractable) return;
+        OnClick.Invoke(this, "Click");
+        Clicked?.Invoke(this);
+    }
+
+    internal override void ResetCopiedState()
+    {
+        base.ResetCopiedState();
+        Clicked = null;
+        PointerDown = null;
+        PointerUp = null;
+    }
+}

@@ -1,0 +1,253 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Zandorel.Protocol;
+
+namespace Zandorel.Server;
+
+/// <summary>One score post, already validated.</summary>
+internal sealed record ScorePost(string IdUser, string Name, string Avatar, string Country, long Score, long Win, long Lose, long Fail);
+
+/// <summary>A stored row: one per device, the best score ever posted and the race totals.</summary>
+internal sealed record ScoreRecord(
+    string IdUser, string Name, string Avatar, string Country, long Score, long BestAt, long Wins, long Losses, long DropOuts, long UpdatedAt);
+
+internal enum Board
+{
+    Country,
+    World,
+    Racers,
+}
+
+/// <summary>
+/// The score table on SQLite or PostgreSQL: the same schema and the same parameterised statements
+/// on both, so the two back-ends cannot drift apart.
+/// </summary>
+internal sealed class ScoreStore : IAsyncDisposable
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS scores (
+            id_user TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            avatar TEXT NOT NULL,
+            country TEXT NOT NULL,
+            score BIGINT NOT NULL,
+            best_at BIGINT NOT NULL,
+            wins BIGINT NOT NULL,
+            losses BIGINT NOT NULL,
+            drop_outs BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS scores_by_country ON scores (country, score DESC);
+        CREATE INDEX IF NOT EXISTS scores_by_score ON scores (score DESC);
+        CREATE INDEX IF NOT EXISTS scores_by_wins ON scores (wins DESC);
+        """;
+
+    // One statement, so concurrent posts of one device serialise on the row and none is lost.
+    private const string Upsert = """
+        INSERT INTO scores (id_user, name, avatar, country, score, best_at, wins, losses, drop_outs, updated_at)
+        VALUES (@id, @name, @avatar, @country, @score, @now, @win, @lose, @fail, @now)
+        ON CONFLICT (id_user) DO UPDATE SET
+            name = excluded.name,
+            avatar = excluded.avatar,
+            country = excluded.country,
+            score = CASE WHEN excluded.score > scores.score THEN excluded.score ELSE scores.score END,
+            best_at = CASE WHEN excluded.score > scores.score THEN excluded.best_at ELSE scores.best_at END,
+            wins = scores.wins + excluded.wins,
+            losses = scores.losses + excluded.losses,
+            drop_outs = scores.drop_outs + excluded.drop_outs,
+            updated_at = excluded.updated_at
+        """;
+
+    // Waits out another process's write instead of failing at once. Set on every open: the pool does not
+    // say which connections are new, and the statement costs next to nothing.
+    private const string BusyTimeout = "PRAGMA busy_timeout = 5000";
+
+    // Ties go to whoever reached the score first.
+    private const string CountryBoard =
+        "SELECT name, avatar, score FROM scores WHERE country = @country ORDER BY score DESC, best_at, id_user LIMIT @limit";
+    private const string WorldBoard =
+        "SELECT name, avatar, score FROM scores ORDER BY score DESC, best_at, id_user LIMIT @limit";
+    private const string RacersBoard =
+        "SELECT name, avatar, wins FROM scores WHERE wins + losses + drop_outs > 0 ORDER BY wins DESC, losses, drop_outs, id_user LIMIT @limit";
+    private const string AllRows =
+        "SELECT id_user, name, avatar, country, score, best_at, wins, losses, drop_outs, updated_at FROM scores ORDER BY id_user";
+
+    private const int DefaultPostgresPoolSize = 20;
+
+    private readonly Func<DbConnection> connect;
+    private readonly NpgsqlDataSource? postgres;
+    private readonly string? sqlite;
+
+    // SQLite has one writer at a time; queueing here is cheaper than its busy-wait back-off.
+    private readonly SemaphoreSlim? writeGate;
+
+    public string Description { get; }
+
+    private ScoreStore(NpgsqlDataSource postgres, string description)
+    {
+        connect = postgres.CreateConnection;
+        this.postgres = postgres;
+        Description = description;
+    }
+
+    private ScoreStore(string sqlite, string description)
+    {
+        connect = () => new SqliteConnection(sqlite);
+        this.sqlite = sqlite;
+        writeGate = new SemaphoreSlim(1, 1);
+        Description = description;
+    }
+
+    public static async Task<ScoreStore> OpenAsync(ServerOptions options, CancellationToken ct)
+    {
+        ScoreStore store;
+        if (options.Postgres is { } postgresConnection)
+        {
+            var builder = new NpgsqlConnectionStringBuilder(postgresConnection);
+            // Npgsql's own default (100) equals PostgreSQL's default connection limit, so a burst of
+            // posts would be refused by the database instead of waiting for a pooled connection.
+            if (!new DbConnectionStringBuilder { ConnectionString = postgresConnection }.Keys.Cast<string>()
+                    .Any(key => key.Replace(" ", "").ToLowerInvariant() is "maxpoolsize" or "maximumpoolsize"))
+                builder.MaxPoolSize = DefaultPostgresPoolSize;
+            var dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
+            store = new ScoreStore(dataSource, $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}");
+        }
+        else
+        {
+            var folder = options.ResolveDataDir();
+            Directory.CreateDirectory(folder);
+            var file = Path.Combine(folder, "scores.db");
+            var connectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = file,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = true,
+                DefaultTimeout = 30,
+            }.ToString();
+            store = new ScoreStore(connectionString, $"SQLite {file}");
+        }
+
+        try
+        {
+            await using var connection = await store.OpenConnectionAsync(ct);
+            if (store.sqlite is not null)
+                await ExecuteAsync(connection, "PRAGMA journal_mode=WAL", ct);
+            await ExecuteAsync(connection, Schema, ct);
+            return store;
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    public async Task PostAsync(ScorePost post, long nowMs, CancellationToken ct)
+    {
+        if (writeGate is not null)
+            await writeGate.WaitAsync(ct);
+        try
+        {
+            await using var connection = await OpenConnectionAsync(ct);
+            await using var command = connection.CreateCommand();
+            command.CommandText = Upsert;
+            Add(command, "@id", post.IdUser);
+            Add(command, "@name", post.Name);
+            Add(command, "@avatar", post.Avatar);
+            Add(command, "@country", post.Country);
+            Add(command, "@score", post.Score);
+            Add(command, "@win", post.Win);
+            Add(command, "@lose", post.Lose);
+            Add(command, "@fail", post.Fail);
+            Add(command, "@now", nowMs);
+            await command.ExecuteNonQueryAsync(ct);
+        }
+        finally
+        {
+            writeGate?.Release();
+        }
+    }
+
+    /// <summary>Rows highest first; <paramref name="country"/> is used by the country board only.</summary>
+    public async Task<IReadOnlyList<BoardRow>> BoardAsync(Board board, string? country, int limit, CancellationToken ct)
+    {
+        await using var connection = await OpenConnectionAsync(ct);
+        await using var command = connection.CreateCommand();
+        command.CommandText = board switch
+        {
+            Board.Country => CountryBoard,
+            Board.World => WorldBoard,
+            Board.Racers => RacersBoard,
+            _ => throw new ArgumentOutOfRangeException(nameof(board)),
+        };
+        if (board == Board.Country)
+            Add(command, "@country", country ?? throw new ArgumentNullException(nameof(country)));
+        Add(command, "@limit", limit);
+        var rows = new List<BoardRow>(limit);
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            rows.Add(new BoardRow(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        return rows;
+    }
+
+    /// <summary>Every stored row, by device identifier; for checks that nothing was lost or changed.</summary>
+    internal async Task<IReadOnlyList<ScoreRecord>> SnapshotAsync(CancellationToken ct)
+    {
+        await using var connection = await OpenConnectionAsync(ct);
+        await using var command = connection.CreateCommand();
+        command.CommandText = AllRows;
+        var rows = new List<ScoreRecord>();
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+        {
+            rows.Add(new ScoreRecord(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
+                reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6), reader.GetInt64(7), reader.GetInt64(8), reader.GetInt64(9)));
+        }
+        return rows;
+    }
+
+    private async Task<DbConnection> OpenConnectionAsync(CancellationToken ct)
+    {
+        var connection = connect();
+        try
+        {
+            await connection.OpenAsync(ct);
+            if (sqlite is not null)
+                await ExecuteAsync(connection, BusyTimeout, ct);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task ExecuteAsync(DbConnection connection, string sql, CancellationToken ct)
+    {
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        await command.ExecuteNonQueryAsync(ct);
+    }
+
+    private static void Add(DbCommand command, string name, object value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        command.Parameters.Add(parameter);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (postgres is not null)
+            await postgres.DisposeAsync();
+        if (sqlite is not null)
+        {
+            // Releases the file so its folder can be moved or deleted.
+            await using var connection = new SqliteConnection(sqlite);
+            SqliteConnection.ClearPool(connection);
+        }
+        writeGate?.Dispose();
+    }
+}

@@ -1,0 +1,133 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Zandorel.Protocol;
+
+namespace Zandorel.Server;
+
+/// <summary>The server's scripts and the guard that turns every failure into the script's failure answer.</summary>
+internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter limiter, ServerOptions options, byte[] shareIcon, ILogger log)
+{
+    private const string PlainText = "text/plain; charset=utf-8";
+    private const int MaxScoreDigits = 18;   // stays inside a 64-bit integer
+    private const int MaxCountDigits = 9;
+
+    private static readonly FailureAnswer PostFailure = new(WireValues.Fail, WithReason: true);
+    private static readonly FailureAnswer NoList = new(WireValues.NoList, WithReason: false);
+
+    public void Map(WebApplication app)
+    {
+        app.UseRouting();
+        app.Use(GuardAsync);
+
+        app.MapPost("/" + ScriptPaths.PostScore, PostScoreAsync).WithMetadata(PostFailure);
+        app.MapPost("/" + ScriptPaths.CountryBoard, context => BoardAsync(context, Board.Country)).WithMetadata(NoList);
+        app.MapPost("/" + ScriptPaths.WorldBoard, context => BoardAsync(context, Board.World)).WithMetadata(NoList);
+        app.MapPost("/" + ScriptPaths.RacersBoard, context => BoardAsync(context, Board.Racers)).WithMetadata(NoList);
+        app.MapPost("/" + ScriptPaths.Missions, context => OfferAsync(context, WireValues.MissionsTable, offers.TodaysMission)).WithMetadata(NoList);
+        app.MapPost("/" + ScriptPaths.Challenge, context => OfferAsync(context, WireValues.ChallengeTable, offers.TodaysChallenge)).WithMetadata(NoList);
+        app.MapGet("/" + ScriptPaths.ChangeLink, ChangeLinkAsync);
+        app.MapGet("/" + ScriptPaths.ShareIcon, ShareIconAsync);
+        app.MapGet("/health", context => WriteAsync(context, StatusCodes.Status200OK, "ok"));
+    }
+
+    private async Task GuardAsync(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception e)
+        {
+            var (status, reason) = e switch
+            {
+                ProtocolFault fault => (fault.Status, fault.Message),
+                BadHttpRequestException bad => (bad.StatusCode, bad.Message),
+                _ => (StatusCodes.Status503ServiceUnavailable, "the server could not handle the request"),
+            };
+            var address = context.Connection.RemoteIpAddress;
+            if (e is ProtocolFault or BadHttpRequestException)
+                log.LogInformation("Refused {Method} {Path} from {Address}: {Reason}", context.Request.Method, context.Request.Path, address, reason);
+            else
+                log.LogError(e, "Failed {Method} {Path} from {Address}", context.Request.Method, context.Request.Path, address);
+
+            if (context.Response.HasStarted)
+            {
+                context.Abort();
+                return;
+            }
+            context.Response.Clear();
+            var answer = context.GetEndpoint()?.Metadata.GetMetadata<FailureAnswer>() ?? PostFailure;
+            await WriteAsync(context, status, answer.WithReason ? $"{answer.Text}: {reason}" : answer.Text);
+        }
+    }
+
+    private async Task PostScoreAsync(HttpContext context)
+    {
+        if (!limiter.TryAddress(context.Connection.RemoteIpAddress))
+            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, "too many posts from this address, try again in a minute");
+        var form = await Form.ReadAsync(context.Request, context.RequestAborted);
+        form.RequireTable(WireValues.ScoreTable);
+        var post = new ScorePost(
+            IdUser: form.Identifier(FormFields.IdUser),
+            Name: form.Text(FormFields.Name, Form.MaxNameLength),
+            Avatar: form.Avatar(FormFields.Avatar),
+            Country: form.Country(FormFields.Country),
+            Score: form.Digits(FormFields.Score, MaxScoreDigits),
+            Win: form.Digits(FormFields.Win, MaxCountDigits),
+            Lose: form.Digits(FormFields.Lose, MaxCountDigits),
+            Fail: form.Digits(FormFields.Fail, MaxCountDigits));
+        if (!limiter.TryDevice(post.IdUser))
+            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, "too many posts from this device, try again in a minute");
+        // Not cancelled with the request: a validated post is stored whole.
+        await store.PostAsync(post, options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
+        await WriteAsync(context, StatusCodes.Status200OK, WireValues.Done);
+    }
+
+    private async Task BoardAsync(HttpContext context, Board board)
+    {
+        var form = await Form.ReadAsync(context.Request, context.RequestAborted);
+        form.RequireTable(WireValues.ScoreTable);
+        var limit = form.BoardLimit();
+        var country = board == Board.Country ? form.Country(FormFields.Country) : null;
+        var rows = await store.BoardAsync(board, country, limit, context.RequestAborted);
+        await WriteAsync(context, StatusCodes.Status200OK, BoardRow.WriteList(rows));
+    }
+
+    private static async Task OfferAsync(HttpContext context, string table, Func<string> todaysOffer)
+    {
+        var form = await Form.ReadAsync(context.Request, context.RequestAborted);
+        form.RequireTable(table);
+        await WriteAsync(context, StatusCodes.Status200OK, todaysOffer());
+    }
+
+    private Task ChangeLinkAsync(HttpContext context)
+    {
+        if (options.StorePage is not { } storePage)
+            return WriteAsync(context, StatusCodes.Status404NotFound, "No store page is set on this server.");
+        var index = context.Request.Query["index"];
+        if (index.Count > 1 || (index.Count == 1 && index[0] != "0"))
+            return WriteAsync(context, StatusCodes.Status404NotFound, "Unknown link.");
+        context.Response.Redirect(storePage);
+        return Task.CompletedTask;
+    }
+
+    private Task ShareIconAsync(HttpContext context)
+    {
+        context.Response.ContentType = "image/png";
+        context.Response.Headers.CacheControl = "public, max-age=86400";
+        context.Response.ContentLength = shareIcon.Length;
+        return context.Response.Body.WriteAsync(shareIcon, context.RequestAborted).AsTask();
+    }
+
+    private static Task WriteAsync(HttpContext context, int status, string text)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = PlainText;
+        return context.Response.WriteAsync(text, context.RequestAborted);
+    }
+}

@@ -1,0 +1,60 @@
+using Microsoft.Extensions.Logging;
+
+namespace Zandorel.Server;
+
+/// <summary>Everything a score server needs to start; the game fills it in for its embedded server.</summary>
+public sealed class ServerOptions
+{
+    public const string DefaultUrls = "http://127.0.0.1:5080";
+
+    /// <summary>Addresses to listen on, separated by ";". Port 0 picks a free port.</summary>
+    public string Urls { get; set; } = DefaultUrls;
+
+    /// <summary>Folder of the SQLite file; null means $XDG_DATA_HOME/zandorel/server (else ~/.local/share/zandorel/server).</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>A PostgreSQL connection string; when set, scores live there instead of SQLite.</summary>
+    public string? Postgres { get; set; }
+
+    /// <summary>Absolute http(s) address the store link redirects to; null answers the link with 404.</summary>
+    public string? StorePage { get; set; }
+
+    /// <summary>A mission and challenge file to serve instead of the built-in one.</summary>
+    public string? OffersFile { get; set; }
+
+    public int PostsPerMinutePerDevice { get; set; } = 60;
+
+    /// <summary>Covers every device behind one address (a household, a school network).</summary>
+    public int PostsPerMinutePerAddress { get; set; } = 600;
+
+    public LogLevel LogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>One JSON object per log line instead of plain text.</summary>
+    public bool JsonLogs { get; set; }
+
+    /// <summary>Source of "now" for the daily offers and the row time stamps.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    internal string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir))
+            return Path.GetFullPath(DataDir);
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "zandorel", "server");
+    }
+
+    internal void Validate()
+    {
+        if (string.IsNullOrWhiteSpace(Urls))
+            throw new ArgumentException("At least one listening address is needed.", nameof(Urls));
+        if (PostsPerMinutePerDevice < 1)
+            throw new ArgumentException("The per-device post limit must be at least 1 per minute.", nameof(PostsPerMinutePerDevice));
+        if (PostsPerMinutePerAddress < 1)
+            throw new ArgumentException("The per-address post limit must be at least 1 per minute.", nameof(PostsPerMinutePerAddress));
+        if (StorePage is not null
+            && !(Uri.TryCreate(StorePage, UriKind.Absolute, out var store) && (store.Scheme == Uri.UriSchemeHttps || store.Scheme == Uri.UriSchemeHttp)))
+            throw new ArgumentException($"The store page must be an absolute http or https address, not \"{StorePage}\".", nameof(StorePage));
+    }
+}

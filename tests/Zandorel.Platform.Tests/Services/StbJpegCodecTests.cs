@@ -1,0 +1,70 @@
+using StbImageWriteSharp;
+using Zandorel.Platform;
+
+namespace Zandorel.Platform.Tests.Services;
+
+public class StbJpegCodecTests
+{
+    readonly StbJpegCodec codec = new();
+
+    // A live-view sized frame in four flat quarters; JPEG keeps flat areas close to their colour.
+    static Picture Quarters(int width, int height)
+    {
+        var p = new Picture(width, height);
+        Color[] colours = [new(0.9f, 0.1f, 0.1f), new(0.1f, 0.8f, 0.2f), new(0.1f, 0.2f, 0.9f), new(0.95f, 0.95f, 0.2f)];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                p.SetPixel(x, y, colours[(y < height / 2 ? 0 : 2) + (x < width / 2 ? 0 : 1)]);
+        return p;
+    }
+
+    [Theory]
+    [InlineData(60, 80, 75)]
+    [InlineData(128, 128, 30)]
+    [InlineData(7, 3, 100)]
+    public void Encode_then_decode_keeps_the_size_and_the_colours_roughly(int width, int height, int quality)
+    {
+        var original = Quarters(width, height);
+        var jpeg = codec.Encode(original, quality);
+        Assert.Equal([0xFF, 0xD8], jpeg[..2]);
+
+        var decoded = codec.Decode(jpeg)!;
+        Assert.Equal((width, height), (decoded.Width, decoded.Height));
+        // Sample each quarter away from the edges, where block artefacts blur the colours.
+        foreach (var (x, y) in new[] { (width / 4, height / 4), (3 * width / 4, height / 4), (width / 4, 3 * height / 4), (3 * width / 4, 3 * height / 4) })
+        {
+            var a = original.GetPixel(x, y);
+            var b = decoded.GetPixel(x, y);
+            Assert.True(Math.Abs(a.R - b.R) < 0.12f && Math.Abs(a.G - b.G) < 0.12f && Math.Abs(a.B - b.B) < 0.12f, $"({x},{y}) {a} became {b}");
+            Assert.Equal(1f, b.A);
+        }
+    }
+
+    [Fact]
+    public void Png_decodes_exactly_with_its_alpha()
+    {
+        var original = new Picture(2, 2, [1, 2, 3, 4, 250, 251, 252, 253, 0, 0, 0, 0, 9, 8, 7, 255]);
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(original.Rgba, 2, 2, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        Assert.Equal(original.Rgba, codec.Decode(png.ToArray())!.Rgba);
+    }
+
+    [Fact]
+    public void Bytes_that_are_no_picture_or_claim_a_huge_size_decode_to_null()
+    {
+        var jpeg = codec.Encode(Quarters(16, 16), 80);
+        var random = new byte[4096];
+        new Random(3).NextBytes(random);
+        // The frame header after the SOF0 marker holds the height and width: claim 60000 x 60000.
+        var huge = (byte[])jpeg.Clone();
+        int sof = 0;
+        while (!(huge[sof] == 0xFF && huge[sof + 1] == 0xC0)) sof++;
+        huge[sof + 5] = 0xEA; huge[sof + 6] = 0x60;
+        huge[sof + 7] = 0xEA; huge[sof + 8] = 0x60;
+
+        Assert.Null(codec.Decode([]));
+        Assert.Null(codec.Decode(random));
+        Assert.Null(codec.Decode("<html>no</html>"u8));
+        Assert.Null(codec.Decode(huge));
+    }
+}
