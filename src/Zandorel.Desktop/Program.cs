@@ -26,23 +26,25 @@ internal static class Program
             return 0;
         }
 
-        var folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var paths = DataPaths.Resolve(options.DataDir);
+        string data, logs;
         try
         {
-            folders.Create();
+            data = paths.DataFolder;
+            logs = paths.LogFolder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"zandorel: cannot create the data folders under {folders.Data}: {e.Message}");
+            Console.Error.WriteLine($"zandorel: cannot create the data folders: {e.Message}");
             return 1;
         }
 
-        using var log = new HostLog(folders.Logs);
-        log.Write($"start: zandorel {VersionText()}, data {folders.Data}");
-        using var host = DesktopHost.Open(options, folders, log, Console.Out, Console.Error);
+        using var log = new HostLog(logs);
+        log.Write($"start: zandorel {VersionText()}, data {data}, server {options.ServerUrl ?? "(settings)"}, language {options.Language ?? "(saved)"}");
+        using var host = DesktopHost.Open(options, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
         if (host == null) return 1;
 
-        var world = new World(new PlatformServices { Random = new SeededRandom(options.Seed ?? Environment.TickCount) });
+        var world = new World(new PlatformServices { Random = new SeededRandom(options.Seed ?? Environment.TickCount), Audio = host.Audio });
         SliceScene.Build(world, host.Overlay);
         return host.Run(world);
     }

@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Zandorel.Desktop.Audio;
 using Zandorel.Desktop.Input;
+using Zandorel.Desktop.Interface;
 using Zandorel.Desktop.Rendering;
+using Zandorel.Desktop.Text;
 using Zandorel.Platform;
 
 namespace Zandorel.Desktop.Hosting;
@@ -10,7 +13,7 @@ namespace Zandorel.Desktop.Hosting;
 /// <summary>
 /// The game window: it feeds the window's input into the world, steps the world once per drawn frame with the
 /// real frame time (the world runs its own fixed physics steps inside), keeps the world's screen size in
-/// step with the window and draws the scene, then the interface, on top.
+/// step with the window and draws the scene, then the interface and the debug text on top.
 /// </summary>
 internal sealed class DesktopHost : IDisposable
 {
@@ -18,27 +21,36 @@ internal sealed class DesktopHost : IDisposable
     const double BenchWarmUpSeconds = 1.0;
 
     readonly LaunchOptions options;
-    readonly DataFolders folders;
+    readonly string screenshotFolder;
     readonly HostLog log;
     readonly TextWriter output;
     readonly InputPump pump = new();
     readonly RaylibInputDevice device = new();
-    SceneRenderer? renderer;
+    readonly TextureCache pictures = new();
+    FontSet? fonts;
+    TextRasterizer? rasterizer;
+    TextTextures? text;
+    SceneRenderer? scene;
+    UiPainter? interfacePainter;
+    RaylibAudio? audio;
 
-    public DebugOverlay Overlay { get; } = new();
-
-    DesktopHost(LaunchOptions options, DataFolders folders, HostLog log, TextWriter output)
+    DesktopHost(LaunchOptions options, string screenshotFolder, HostLog log, TextWriter output)
     {
         this.options = options;
-        this.folders = folders;
+        this.screenshotFolder = screenshotFolder;
         this.log = log;
         this.output = output;
     }
 
-    /// <summary>Opens the window; null (with the reason written to <paramref name="error"/>) when there is no display.</summary>
-    public static DesktopHost? Open(LaunchOptions options, DataFolders folders, HostLog log, TextWriter output, TextWriter error)
+    public DebugOverlay Overlay { get; private set; } = null!;
+
+    /// <summary>The sound device, for the world's services; silent when the machine has none.</summary>
+    public IAudioBackend Audio => audio!;
+
+    /// <summary>Opens the window, the sound device and the fonts; null (with the reason written to <paramref name="error"/>) when that fails.</summary>
+    public static DesktopHost? Open(LaunchOptions options, string screenshotFolder, HostLog log, TextWriter output, TextWriter error)
     {
-        var host = new DesktopHost(options, folders, log, output);
+        var host = new DesktopHost(options, screenshotFolder, log, output);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.BenchSeconds == null) flags |= ConfigFlags.VSyncHint;
@@ -57,16 +69,22 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.BenchSeconds != null ? 0 : RefreshRate());
         try
         {
-            host.renderer = new SceneRenderer();
+            host.fonts = FontSet.LoadDefault();
+            host.rasterizer = new TextRasterizer(host.fonts);
+            host.text = new TextTextures(host.rasterizer);
+            host.scene = new SceneRenderer(host.pictures);
+            host.interfacePainter = new UiPainter(host.text, host.pictures);
+            host.Overlay = new DebugOverlay(host.text);
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is IOException or InvalidOperationException)
         {
             error.WriteLine("zandorel: " + e.Message);
-            log.Write("renderer: " + e.Message);
-            Raylib.CloseWindow();
+            log.Write("start failed: " + e.Message);
+            host.Dispose();
             return null;
         }
-        log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+        host.audio = new RaylibAudio();
+        log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, sound {(host.audio.IsAvailable ? "on" : "off: no device")}");
         return host;
     }
 
@@ -79,6 +97,7 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public int Run(World world)
     {
+        world.Ui.TextMeasurer = text!;
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frame = 0;
@@ -101,15 +120,17 @@ internal sealed class DesktopHost : IDisposable
                 }
             }
 
-            var commands = pump.Poll(device, world.Input);
+            var commands = pump.Poll(device, world.Input, world.Ui);
             if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(frameSeconds);
+            audio!.Update();
 
             Raylib.BeginDrawing();
-            renderer!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            interfacePainter!.Paint(world);
             Overlay.CountFrame(now);
-            Overlay.Draw(Math.Min(world.Screen.ScaleX, world.Screen.ScaleY));
+            Overlay.Draw(world.Screen);
             frame++;
 
             bool finished = options.Frames is { } n && frame >= n
@@ -129,14 +150,14 @@ internal sealed class DesktopHost : IDisposable
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bench.TotalSeconds:F1} s, {bench.Count} frames"));
         output.WriteLine(string.Create(c, $"bench: {bench.FramesPerSecond:F1} fps, frame time median {bench.Percentile(50) * 1000:F2} ms, p99 {bench.Percentile(99) * 1000:F2} ms, max {bench.Percentile(100) * 1000:F2} ms"));
-        output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {renderer!.DrawnMeshes} meshes ({renderer.DrawnTriangles} triangles) in {renderer.DrawCalls} draw calls, {renderer.UploadedMeshes} meshes on the GPU"));
+        output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {scene!.DrawnMeshes} meshes ({scene.DrawnTriangles} triangles) in {scene.DrawCalls} draw calls, {scene.UploadedMeshes} meshes and {text!.Count} texts on the GPU"));
     }
 
     string NextScreenshotPath()
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folders.Screenshots, $"zandorel-{stamp}.png");
-        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folders.Screenshots, $"zandorel-{stamp}-{i}.png");
+        var path = Path.Combine(screenshotFolder, $"zandorel-{stamp}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(screenshotFolder, $"zandorel-{stamp}-{i}.png");
         return path;
     }
 
@@ -171,7 +192,12 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        renderer?.Dispose();
+        audio?.Dispose();
+        text?.Dispose();
+        rasterizer?.Dispose();
+        fonts?.Dispose();
+        scene?.Dispose();
+        pictures.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -8,6 +8,8 @@ internal interface IInputDevice
 {
     /// <summary>Next key from the press queue (every press since the last frame, even one already released); Null when empty.</summary>
     KeyboardKey NextKeyPressed();
+    /// <summary>Next typed character (a Unicode code point) since the last frame; 0 when none is left.</summary>
+    int NextCharPressed();
     bool IsKeyDown(KeyboardKey key);
     bool MouseDown { get; }
     /// <summary>Mouse position in window pixels, origin top left.</summary>
@@ -25,6 +27,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     const int Pad = 0;
 
     public KeyboardKey NextKeyPressed() => (KeyboardKey)Raylib.GetKeyPressed();
+    public int NextCharPressed() => Raylib.GetCharPressed();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
     public bool MouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
     public Vector2 MousePosition => Raylib.GetMousePosition();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Zandorel.Platform;
 
@@ -16,6 +17,7 @@ internal enum HostCommands
 /// <summary>
 /// Turns the window's keyboard, mouse and gamepad into the world's input once per frame. Keys come from the
 /// press queue, so a key pressed and released between two frames still counts. The mouse acts as a finger.
+/// While a text input has the focus, typing goes to it and only Esc still reaches the game.
 /// </summary>
 internal sealed class InputPump
 {
@@ -23,9 +25,10 @@ internal sealed class InputPump
     bool mouseWasDown;
     Vector2 lastPointer;
 
-    public HostCommands Poll(IInputDevice device, InputState input)
+    public HostCommands Poll(IInputDevice device, InputState input, UiSystem ui)
     {
         var commands = HostCommands.None;
+        bool typing = ui.FocusedField != null;
         for (var key = device.NextKeyPressed(); key != KeyboardKey.Null; key = device.NextKeyPressed())
         {
             switch (key)
@@ -41,12 +44,30 @@ internal sealed class InputPump
                     commands |= HostCommands.ToggleFullscreen;
                     continue;
             }
+            if (typing && key != KeyboardKey.Escape)
+            {
+                Edit(ui, key);
+                continue;
+            }
             if (KeyMap.ToGameKey(key) is { } gameKey) input.PressKey(gameKey);
         }
+        for (int c = device.NextCharPressed(); c != 0; c = device.NextCharPressed())
+            if (typing && Rune.IsValid(c) && !Rune.IsControl(new Rune(c))) ui.TypeText(char.ConvertFromUtf32(c));
 
         PollMouse(device, input);
         if (device.GamepadAvailable) PollGamepad(device, input);
         return commands;
+    }
+
+    static void Edit(UiSystem ui, KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Backspace: ui.Backspace(); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter: ui.Submit(); break;
+            case KeyboardKey.Left: ui.MoveCaret(-1); break;
+            case KeyboardKey.Right: ui.MoveCaret(1); break;
+        }
     }
 
     void PollMouse(IInputDevice device, InputState input)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using Transform = Zandorel.Platform.Transform;
 using Zandorel.Platform;
 using Camera = Zandorel.Platform.Camera;
@@ -37,15 +38,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Camera? camera;
 
     readonly GpuMeshes meshes = new();
-    readonly TextureCache textures = new();
+    readonly TextureCache textures;
     readonly WorldProgram single, instanced;
     readonly Shader skyShader;
     Material material;
     readonly Texture2D white, sprite;
     readonly int locSkyResolution, locSkyRight, locSkyUp, locSkyForward, locSkyFrustum, locSkyTop, locSkyHorizon, locSkyRotation, locSkyFogColor, locSkyFogOn;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures)
     {
+        this.textures = textures;
         single = new WorldProgram(instanced: false);
         instanced = new WorldProgram(instanced: true);
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
@@ -276,8 +278,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(shader);
-        Rlgl.SetTexture(sprite.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of draw mode resets the batch's texture.
+        Rlgl.SetTexture(sprite.Id);
         for (int s = 0; s < particleSystems.Count; s++)
         {
             var system = particleSystems[s];
@@ -335,7 +338,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
-        textures.Dispose();
         Raylib.UnloadTexture(sprite);
         single.Dispose();
         instanced.Dispose();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -203,4 +204,28 @@ internal sealed class Spin : Behaviour
     public float DegreesPerSecond = 180f;
 
     protected override void Update() => Transform.Rotate(new Vector3(0, DegreesPerSecond * Time.DeltaTime, 0));
+}
+
+/// <summary>The slice's head-up display: points for the distance run, shown ten times a second, and a ring that fills every four seconds.</summary>
+internal sealed class HudTicker : Behaviour
+{
+    public Zandorel.Platform.Text? Score;
+    public Image? Ring;
+    public float PointsPerSecond = 18f;
+    public float RingSeconds = 4f;
+
+    float points, sinceShown = float.MaxValue;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        points += PointsPerSecond * dt;
+        sinceShown += dt;
+        if (Score != null && sinceShown >= 0.1f)
+        {
+            Score.Value = ((int)points).ToString(CultureInfo.InvariantCulture);
+            sinceShown = 0f;
+        }
+        if (Ring != null) Ring.FillAmount = (float)(Time.Time % RingSeconds / RingSeconds);
+    }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zandorel.Desktop.Rendering;
+using Zandorel.Desktop.Interface;
 using Zandorel.Platform;
 
 namespace Zandorel.Desktop.Slice;
@@ -56,10 +56,50 @@ internal static class SliceScene
 
         world.CreateObject("Bend").AddComponent<BendDrift>();
         world.CreateObject("Sky").AddComponent<SkyTurner>();
+        BuildInterface(world, template.GetComponent<TrackSlider>()!.Speed);
 
         overlay.AddLine(string.Join("  ", LanguageNames[..4]));
         overlay.AddLine(string.Join("  ", LanguageNames[4..8]));
         overlay.AddLine(string.Join("  ", LanguageNames[8..]));
+    }
+
+    /// <summary>A score in the top right corner and a ring timer in the bottom left, drawn by the interface.</summary>
+    static void BuildInterface(World world, float trackSpeed)
+    {
+        var canvas = world.CreateObject("Interface");
+        canvas.AddComponent<Canvas>();
+
+        var score = Widget(world, canvas, "TextScorePlay", new Vector2(1, 1), new Vector2(-14, -14), new Vector2(220, 44));
+        var label = score.AddComponent(new Zandorel.Platform.Text { Font = new UiFont(FontFace.A, 0), FontSize = 34, Align = TextAlign.Right, Color = Color.White, Wrap = false });
+        var ring = Widget(world, canvas, "TimerRing", new Vector2(0, 0), new Vector2(14, 14), new Vector2(64, 64));
+        var image = ring.AddComponent(new Image { Picture = RingPicture(96), Color = new Color(1f, 0.8f, 0.15f), Fill = FillMethod.Radial360, FillOrigin = FillOrigin.Top });
+        canvas.AddComponent(new HudTicker { Score = label, Ring = image, PointsPerSecond = trackSpeed });
+    }
+
+    static GameObject Widget(World world, GameObject parent, string name, Vector2 corner, Vector2 offset, Vector2 size)
+    {
+        var go = world.CreateObject(name, parent.Transform);
+        var rect = go.AddComponent<UiRect>();
+        rect.Anchor(corner);
+        rect.Pivot = corner;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = offset;
+        return go;
+    }
+
+    /// <summary>A white ring with soft edges, for the timer.</summary>
+    static Picture RingPicture(int size)
+    {
+        var p = new Picture(size, size, name: "ring");
+        float outer = size / 2f, inner = outer * 0.62f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = new Vector2(x + 0.5f - outer, y + 0.5f - outer).Length();
+                float a = Math.Clamp(outer - d, 0f, 1f) * Math.Clamp(d - inner, 0f, 1f);
+                p.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        return p;
     }
 
     static GameObject BuildHero(World world)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Zandorel.Desktop.Input;
 using Zandorel.Platform;
+using Image = Zandorel.Platform.Image;
 
 namespace Zandorel.Desktop.Tests.Input;
 
@@ -11,10 +12,12 @@ public class InputPumpTests
     sealed class ScriptedDevice : IInputDevice
     {
         public readonly Queue<KeyboardKey> Pressed = new();
+        public readonly Queue<int> Typed = new();
         public readonly HashSet<KeyboardKey> Down = new();
         public readonly HashSet<GamepadButton> PadPressed = new();
 
         public KeyboardKey NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : KeyboardKey.Null;
+        public int NextCharPressed() => Typed.Count > 0 ? Typed.Dequeue() : 0;
         public bool IsKeyDown(KeyboardKey key) => Down.Contains(key);
         public bool MouseDown { get; set; }
         public Vector2 MousePosition { get; set; }
@@ -49,7 +52,7 @@ public class InputPumpTests
 
     HostCommands Frame()
     {
-        var commands = pump.Poll(device, world.Input);
+        var commands = pump.Poll(device, world.Input, world.Ui);
         world.Step(1f / 60f);
         return commands;
     }
@@ -159,5 +162,68 @@ public class InputPumpTests
             Frame();
         }
         Assert.Equal(keys, string.Join(' ', watcher.Seen));
+    }
+}
+
+public class TypingTests
+{
+    sealed class Device : IInputDevice
+    {
+        public readonly Queue<KeyboardKey> Pressed = new();
+        public readonly Queue<int> Typed = new();
+        public KeyboardKey NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : KeyboardKey.Null;
+        public int NextCharPressed() => Typed.Count > 0 ? Typed.Dequeue() : 0;
+        public bool IsKeyDown(KeyboardKey key) => false;
+        public bool MouseDown => false;
+        public Vector2 MousePosition => Vector2.Zero;
+        public int WindowHeight => 800;
+        public bool GamepadAvailable => false;
+        public Vector2 LeftStick => Vector2.Zero;
+        public bool GamepadPressed(GamepadButton button) => false;
+    }
+
+    [Fact]
+    public void A_focused_text_input_takes_the_typing_and_only_Esc_reaches_the_game()
+    {
+        var world = new World(new PlatformServices { Random = new SeededRandom(1) });
+        var host = new HeadlessHost(world);
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var box = world.CreateObject("inputNameRoom", canvas.Transform);
+        box.AddComponent<UiRect>().SizeDelta = new Vector2(300, 60);
+        box.AddComponent<Image>();
+        var field = box.AddComponent<InputField>();
+        field.TextComponent = world.CreateObject("Text", box.Transform).AddComponent<Zandorel.Platform.Text>();
+        string? submitted = null;
+        field.Submitted += v => submitted = v;
+        host.Tap("inputNameRoom");
+        Assert.True(field.IsFocused);
+
+        var device = new Device();
+        var pump = new InputPump();
+        // "wa", a Japanese character, a stray control character, Backspace, then "d" and Enter.
+        foreach (var c in "wa日\u0007") device.Typed.Enqueue(c);
+        device.Pressed.Enqueue(KeyboardKey.W);
+        device.Pressed.Enqueue(KeyboardKey.A);
+        device.Pressed.Enqueue(KeyboardKey.Space);
+        pump.Poll(device, world.Input, world.Ui);
+        Assert.Equal("wa日", field.Value);
+        Assert.False(world.Input.WasPressed(GameKey.Up) || world.Input.WasPressed(GameKey.Left) || world.Input.WasPressed(GameKey.Hoverboard));
+        host.Frame();
+
+        device.Pressed.Enqueue(KeyboardKey.Backspace);
+        device.Pressed.Enqueue(KeyboardKey.Left);
+        device.Typed.Enqueue('d');
+        pump.Poll(device, world.Input, world.Ui);
+        Assert.Equal("wda", field.Value);
+        Assert.False(world.Input.WasPressed(GameKey.Back) || world.Input.WasPressed(GameKey.Left));
+        host.Frame();
+
+        device.Pressed.Enqueue(KeyboardKey.Enter);
+        device.Pressed.Enqueue(KeyboardKey.Escape);
+        pump.Poll(device, world.Input, world.Ui);
+        Assert.Equal("wda", submitted);
+        Assert.False(field.IsFocused);
+        Assert.True(world.Input.WasPressed(GameKey.Back));
     }
 }

@@ -53,7 +53,7 @@ public sealed class SceneRendererTests(DisplayFixture display)
 
     Shot Render(World world) => GlThread.On(display).Run(() =>
     {
-        renderer ??= new SceneRenderer();
+        renderer ??= new SceneRenderer(new TextureCache());
         Raylib.BeginDrawing();
         renderer.Draw(world, W, H);
         Rlgl.DrawRenderBatchActive();

@@ -30,7 +30,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.True(Pixels.Fraction(image, 0.3, 0.86, 0.7, 0.97, Grey) > 0.35, "no grey track in the lower middle");
         Assert.True(Pixels.Fraction(image, 0.3, 0.15, 0.7, 0.19, Sky) > 0.8, "no sky above the horizon");
         Assert.True(Pixels.Fraction(image, 0.0, 0.0, 0.85, 0.14, White) > 0.02, "no debug text in the top left");
-        Assert.True(File.Exists(Path.Combine(data, "logs", "zandorel.log")), "the log is not in the data folder");
+        Assert.True(File.Exists(Path.Combine(data, "zandorel.log")), "the log is not in the data folder");
     }
 
     [Fact]
