@@ -167,6 +167,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         else Raylib.SetSoundPitch(v.Clip.Aliases[v.Slot], pitch);
     }
 
+    /// <summary>Whether a voice is sounding now (a one-shot until it ends or is taken over, a loop until stopped).</summary>
+    public bool IsSounding(int voice)
+    {
+        if (!IsAvailable || !voices.TryGetValue(voice, out var v)) return false;
+        if (v.Loop is { } l) return Raylib.IsMusicStreamPlaying(l.Music);
+        return v.Clip.SlotVoice[v.Slot] == voice && Raylib.IsSoundPlaying(v.Clip.Aliases[v.Slot]);
+    }
+
     /// <summary>Feeds the looping streams; once per frame.</summary>
     public void Update()
     {
