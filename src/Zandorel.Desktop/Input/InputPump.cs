@@ -29,17 +29,22 @@ internal sealed class InputPump
     {
         var commands = HostCommands.None;
         bool typing = ui.FocusedField != null;
+        // An Alt pressed earlier in this frame's queue counts even if it is already up again.
+        bool alt = device.IsKeyDown(KeyboardKey.LeftAlt) || device.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = device.NextKeyPressed(); key != KeyboardKey.Null; key = device.NextKeyPressed())
         {
             switch (key)
             {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    continue;
                 case KeyboardKey.F11:
                     commands |= HostCommands.ToggleFullscreen;
                     continue;
                 case KeyboardKey.F12:
                     commands |= HostCommands.Screenshot;
                     continue;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when device.IsKeyDown(KeyboardKey.LeftAlt) || device.IsKeyDown(KeyboardKey.RightAlt):
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
                     // Alt+Enter belongs to the window; the Enter never reaches the game.
                     commands |= HostCommands.ToggleFullscreen;
                     continue;

@@ -97,6 +97,8 @@ public class InputPumpTests
         { [KeyboardKey.F11], [], (int)HostCommands.ToggleFullscreen },
         { [KeyboardKey.Enter], [KeyboardKey.LeftAlt], (int)HostCommands.ToggleFullscreen },
         { [KeyboardKey.KpEnter], [KeyboardKey.RightAlt], (int)HostCommands.ToggleFullscreen },
+        // Alt and Enter both pressed and released since the last frame.
+        { [KeyboardKey.LeftAlt, KeyboardKey.Enter], [], (int)HostCommands.ToggleFullscreen },
         { [KeyboardKey.F12], [], (int)HostCommands.Screenshot },
         { [KeyboardKey.F12, KeyboardKey.F11], [], (int)(HostCommands.Screenshot | HostCommands.ToggleFullscreen) },
     };

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using StbImageSharp;
 
 namespace Zandorel.Desktop.Tests.Window;
 
@@ -36,19 +37,37 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     [Fact]
     public void A_key_tapped_in_the_window_moves_the_hero_to_the_right_lane()
     {
-        var shot = Path.Combine(dir, "right.png");
+        // xdotool presses and releases at once, well inside one frame.
+        var image = RunWithKey("Right");
+        Assert.Equal((540, 900), (image.Width, image.Height));
+        double heroX = Pixels.MeanX(image, HeroOrange);
+        Assert.True(heroX > 0.6, $"the hero is at {heroX:F2} of the width, not in the right lane");
+    }
+
+    [Fact]
+    public void Alt_Enter_goes_full_screen_and_the_interface_follows_the_new_size()
+    {
+        var image = RunWithKey("alt+Return");
+        // Xvfb's screen is 1280 × 1024.
+        Assert.Equal((1280, 1024), (image.Width, image.Height));
+        // The score sits in the top right corner of the new screen, and the hero has not moved.
+        Assert.True(Pixels.Fraction(image, 0.8, 0.0, 1.0, 0.1, White) > 0.02, "no score in the top right corner");
+        double heroX = Pixels.MeanX(image, HeroOrange);
+        Assert.InRange(heroX, 0.45, 0.55);
+    }
+
+    ImageResult RunWithKey(string key)
+    {
+        var shot = Path.Combine(dir, "keyed.png");
         var output = new StringBuilder();
         var error = new StringBuilder();
-        using var game = ProgramRun.Start(display.Display, ["--frames", "400", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "5"], output, error);
-        // xdotool presses and releases at once, well inside one frame.
+        using var game = ProgramRun.Start(display.Display, ["--frames", "600", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "5"], output, error);
         var window = Tool("search", "--sync", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Tool("windowfocus", "--sync", window);
-        Tool("key", "Right");
+        Tool("key", key);
         var run = ProgramRun.Finish(game, output, error);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
-
-        double heroX = Pixels.MeanX(ProgramRun.LoadPng(shot), HeroOrange);
-        Assert.True(heroX > 0.6, $"the hero is at {heroX:F2} of the width, not in the right lane");
+        return ProgramRun.LoadPng(shot);
     }
 
     string Tool(params string[] args)
