@@ -51,6 +51,13 @@ internal sealed class DesktopHost : IDisposable
     public static DesktopHost? Open(LaunchOptions options, string screenshotFolder, HostLog log, TextWriter output, TextWriter error)
     {
         var host = new DesktopHost(options, screenshotFolder, log, output);
+        // Our raylib talks X11; asked to start without a display it crashes instead of failing.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error.WriteLine("zandorel: cannot open a window: DISPLAY is not set (run it in a desktop session, or under Xvfb)");
+            log.Write("window: no display");
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.BenchSeconds == null) flags |= ConfigFlags.VSyncHint;

@@ -77,6 +77,22 @@ public class CommandLineTests
         Assert.Contains("--data-dir DIR", help.Output);
     }
 
+    [Fact]
+    public void Without_a_display_the_executable_says_so_and_exits_with_code_1()
+    {
+        var data = Directory.CreateTempSubdirectory("zandorel-nodisplay-").FullName;
+        try
+        {
+            var run = ProgramRun.Run(null, "--frames", "1", "--data-dir", data);
+            Assert.Equal(1, run.ExitCode);
+            Assert.Contains("cannot open a window", run.Error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 
     static string Describe(LaunchOptions o)
