@@ -12,16 +12,14 @@ internal sealed class HostLog : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            Path = System.IO.Path.Combine(folder, "zandorel.log");
-            writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            var path = Path.Combine(folder, "zandorel.log");
+            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"zandorel: cannot write the log in {folder}: {e.Message}");
         }
     }
-
-    public string? Path { get; }
 
     public void Write(string message)
     {

@@ -17,9 +17,8 @@ internal sealed class DebugOverlay(TextTextures text)
     double windowStart = -1;
     int windowFrames;
 
-    public bool Visible { get; set; } = true;
     /// <summary>Text size in reference pixels.</summary>
-    public float FontSize { get; set; } = 17f;
+    const float FontSize = 17f;
 
     public void AddLine(string line) => lines.Add(line);
 
@@ -36,7 +35,6 @@ internal sealed class DebugOverlay(TextTextures text)
 
     public void Draw(ScreenInfo screen)
     {
-        if (!Visible) return;
         float size = FontSize * screen.ScaleY;
         float x = 8f * screen.ScaleX, y = 8f * screen.ScaleY;
         if (lines.Count == 0 && fps.Length == 0) return;

@@ -15,8 +15,6 @@ internal sealed class TextureCache : IDisposable
 
     readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    public int Count => entries.Count;
-
     public Texture2D Get(Picture picture)
     {
         if (entries.TryGetValue(picture, out var e))
