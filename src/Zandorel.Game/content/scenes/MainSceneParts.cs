@@ -5,6 +5,6 @@ static class MainSceneParts
 {
     public static void Build(MainScene scene)
     {
-        _ = scene;
+        scene.BuildRunner();
     }
 }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>Drifts the four world-bend parameters between their bounds while running, faster as the game speeds up.</summary>
+public sealed class CurvedController : Behaviour
+{
+    public float maxXBend = 1.2f, minXBend = -1.2f, maxYBend = -0.2f, minYBend = -1.2f;
+    public float maxXBias = 20f, minXBias = 0f, maxYBias = 20f, minYBias = 0f;
+    public Vector2 speedXBend = new(-0.01f, 0.01f), speedYBend = new(-0.01f, 0.01f);
+    public Vector2 speedXBias = new(-0.01f, 0.01f), speedYBias = new(-0.01f, 0.01f);
+    public bool mesRunXBend, mesRunYBend, mesRunXBias, mesRunYBias;
+    public float valueXBend, valueYBend, valueXBias, valueYBias;
+
+    protected override void Start()
+    {
+        // The bend is the object's presence: with the setting off it stays flat until switched on.
+        if (Modules.curvedWorld == 0) GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => SetBendEnabled(true);
+
+    protected override void OnDisable() => SetBendEnabled(false);
+
+    void SetBendEnabled(bool on)
+    {
+        var world = World;
+        if (world != null) world.Render.Bend.Enabled = on;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (Modules.statusGame != StatusGame.play) return;
+        var bend = World!.Render.Bend;
+        var random = World.Services.Random;
+        bend.BendX = Drift(bend.BendX, minXBend, maxXBend, speedXBend, ref mesRunXBend, ref valueXBend, random);
+        bend.BendY = Drift(bend.BendY, minYBend, maxYBend, speedYBend, ref mesRunYBend, ref valueYBend, random);
+        bend.BiasX = Drift(bend.BiasX, minXBias, maxXBias, speedXBias, ref mesRunXBias, ref valueXBias, random);
+        bend.BiasY = Drift(bend.BiasY, minYBias, maxYBias, speedYBias, ref mesRunYBias, ref valueYBias, random);
+    }
+
+    /// <summary>One step of one parameter: draw a rate when idle, else move and stop at a bound.</summary>
+    internal static float Drift(float value, float min, float max, Vector2 rates, ref bool running, ref float rate, IRandomSource random)
+    {
+        if (!running)
+        {
+            rate = random.Range(rates.X, rates.Y) * Modules.speedGame;
+            running = true;
+            return value;
+        }
+        value += rate;
+        if (value > max) { running = false; return max; }
+        if (value < min) { running = false; return min; }
+        return value;
+    }
+}
+
+/// <summary>Turns the sky with the game's clock.</summary>
+public sealed class RotateSkyBox : Behaviour
+{
+    /// <summary>Degrees per second.</summary>
+    public float speed = 1f;
+
+    protected override void Update()
+    {
+        if (Modules.reducedEffect == 2) return;
+        World!.Render.SkyRotation = (float)(Time.Time * speed % 360.0);
+    }
+}
+
+/// <summary>A fence light cycling red, green, yellow every 5 to 10 s (red and green without a yellow).</summary>
+public sealed class ChangeLightFence : Behaviour
+{
+    public Material? lightRed, lightGreen, lightYellow;
+    public Vector2 timeChange = new(5f, 10f);
+    public bool lightRedNow = true;
+    public bool lightYellowNow;
+    public MeshRenderer? meshRenderer;
+
+    protected override void Start()
+    {
+        meshRenderer ??= GetComponent<MeshRenderer>();
+        lightRedNow = true;
+        lightYellowNow = false;
+        Apply(lightRed);
+        Schedule();
+    }
+
+    void Schedule() => Invoke(nameof(ChangeLight), World!.Services.Random.Range(timeChange.X, timeChange.Y));
+
+    public void ChangeLight()
+    {
+        if (lightRedNow)
+        {
+            lightRedNow = false;
+            lightYellowNow = false;
+            Apply(lightGreen);
+        }
+        else if (lightYellow != null && !lightYellowNow)
+        {
+            lightYellowNow = true;
+            Apply(lightYellow);
+        }
+        else
+        {
+            lightRedNow = true;
+            Apply(lightRed);
+        }
+        Schedule();
+    }
+
+    void Apply(Material? m)
+    {
+        if (m != null && meshRenderer != null) meshRenderer.Material = m;
+    }
+}
+
+/// <summary>Spins the object about its own z axis every physics step.</summary>
+public sealed class RotateQuads : Behaviour
+{
+    public float speedRotate = 100f;
+
+    protected override void FixedUpdate() => Transform.Rotate(new Vector3(0f, 0f, speedRotate * Time.DeltaTime));
+}
+
+/// <summary>Tilts speed-line particles by the screen's shape, so they look the same on narrow and wide screens.</summary>
+public sealed class RotateParticleSpeed : Behaviour
+{
+    public float numChange = 15f;
+
+    protected override void Update()
+    {
+        var screen = World!.Screen;
+        Transform.LocalEulerAngles = new Vector3(0f, Angle(screen.Width, screen.Height, numChange), 0f);
+    }
+
+    internal static float Angle(float width, float height, float numChange)
+    {
+        float a = -120f - numChange + numChange * (width / height) * 1.6666666f;
+        return Math.Clamp(a, -135f, -110f);
+    }
+}
+
+/// <summary>A one-shot effect: plays its sound when it starts and removes itself after its particles are done.</summary>
+public sealed class DestroyParticle : Behaviour
+{
+    public AudioClip? sound;
+    public List<AudioClip> listSound = new();
+    public float timeMore;
+
+    protected override void Start()
+    {
+        if (listSound.Count > 0) sound = listSound[World!.Services.Random.Range(0, listSound.Count)];
+        Modules.PlayTrackSound(sound, sound?.Name == "EatCoin");
+        if (timeMore < 0f) return;
+        var particles = GetComponent<ParticleSystem>();
+        Destroy(GameObject, timeMore + (particles?.Duration ?? 0f));
+    }
+}
+
+/// <summary>Hides its object on demand (animation events call it).</summary>
+public sealed class DisableMe : Behaviour
+{
+    public void DisableObjects() => GameObject.SetActive(false);
+}

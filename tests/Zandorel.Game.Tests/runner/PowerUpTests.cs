@@ -1,0 +1,173 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.runner;
+
+[Collection(GameCollection.Name)]
+public class PowerUpTests
+{
+    static bool Wears(RunnerStage s, string model) => Modules.GetChildGameObject(s.Hero.GameObject, model) != null;
+
+    [Fact]
+    public void A_jetpack_taken_during_a_hoverbike_ride_ends_the_hoverbike_and_keeps_the_boost()
+    {
+        var s = new RunnerStage();
+        s.Hero.RunFunctionItem(TypeItems.hoverbike, 4.6f, false);
+        s.Host.Frame();
+        Assert.True(Modules.useCable);
+        Assert.True(Wears(s, "Cable"));
+        Assert.Equal(5f, s.HeroPosition.X);
+        Assert.Equal(TypeAniRun.runCable, s.Hero.typeAniRun);
+
+        s.Hero.RunFunctionItem(TypeItems.jetpack, 5f, false);
+        s.Host.Frame();
+        Assert.False(Modules.useCable);
+        Assert.False(Wears(s, "Cable"));
+        Assert.True(Modules.useRocket);
+        Assert.True(Wears(s, "Rocket"));
+        Assert.Equal(2f, Modules.speedAddMoreUse);
+        Assert.Equal(TypeAniRun.runRocket, s.Hero.typeAniRun);
+        Assert.Equal(2, Modules.distanceEnemy);
+    }
+
+    [Fact]
+    public void A_trampoline_during_a_jetpack_flight_flies_without_the_boost()
+    {
+        var s = new RunnerStage();
+        s.Hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
+        s.Host.Frame();
+        s.Hero.RunFunctionItem(TypeItems.trampoline, 0f, false);
+        Assert.False(Modules.useRocket);
+        Assert.True(Modules.useJumper);
+        Assert.Equal(1f, Modules.speedAddMoreUse);
+        Assert.Equal(TypeAniRun.runJumper, s.Hero.typeAniRun);
+    }
+
+    [Fact]
+    public void A_flight_climbs_to_its_height_and_lands_with_the_landing_clip_once_no_timer_holds_it()
+    {
+        var s = new RunnerStage();
+        s.Hero.RunFunctionItem(TypeItems.trampoline, 0f, false);
+        float top = 0f;
+        s.Host.RunUntil(() => { top = MathF.Max(top, s.HeroPosition.Y); return !Modules.useJumper; }, 10f);
+        Assert.InRange(top, 19.9f, 20.01f);
+        Assert.Equal(TypeAniRun.fallJumper, s.Hero.mesAniRunNow);
+        Assert.Equal(1f, Modules.speedAddMoreUse);
+        s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 6f);
+        Assert.InRange(s.HeroPosition.Y, -0.05f, 0.05f);
+        s.Host.RunUntil(() => s.Hero.mesAniRunNow == TypeAniRun.runNormal, 3f);
+        Assert.Equal(TypeAniRun.runNormal, s.Hero.mesAniRunNow);
+    }
+
+    [Fact]
+    public void A_flight_with_the_hoverboard_on_hides_the_board_and_shows_it_again_after_landing()
+    {
+        var s = new RunnerStage();
+        s.Hero.UseSkis();
+        s.Host.RunSeconds(0.6f);
+        var board = Modules.GetChildGameObject(s.Hero.GameObject, "Skis")!;
+        s.Hero.RunFunctionItem(TypeItems.trampoline, 0f, false);
+        Assert.False(board.ActiveSelf);
+        Assert.True(Modules.useSkis);
+        s.Host.RunUntil(() => board.ActiveSelf, 12f);
+        Assert.True(board.ActiveSelf);
+        Assert.Equal(TypeAniRun.runSkis, s.Hero.typeAniRun);
+    }
+
+    [Fact]
+    public void A_second_x_point_keeps_the_multiplier_and_its_end_removes_exactly_what_it_added()
+    {
+        var s = new RunnerStage();
+        s.Hero.RunFunctionItem(TypeItems.scoreBooster, 0f, true);
+        Assert.Equal(2, Modules.xPointPlayer);
+        s.Hero.RunFunctionItem(TypeItems.xpoint, 0f, false);
+        Assert.Equal(4, Modules.xPointPlayer);
+        s.Hero.RunFunctionItem(TypeItems.xpoint, 0f, false);
+        Assert.Equal(4, Modules.xPointPlayer);
+        s.Hero.RemoveXPointItem();
+        Assert.Equal(2, Modules.xPointPlayer);
+        Assert.False(Modules.useXPoint);
+    }
+
+    [Theory]
+    [InlineData(TypeItems.hoverboard, 9998, 9999)]
+    [InlineData(TypeItems.hoverboard, 9999, 9999)]
+    [InlineData(TypeItems.scoreBooster, 7, 7)]
+    [InlineData(TypeItems.headStart, 9, 10)]
+    [InlineData(TypeItems.headStart, 10, 10)]
+    public void Stored_pickups_stop_at_their_caps(TypeItems kind, int before, int after)
+    {
+        var s = new RunnerStage();
+        Modules.totalSkis = Modules.totalScoreBooster = Modules.totalHeadStart = before;
+        s.Hero.RunFunctionItem(kind, 0f, false);
+        int count = kind switch
+        {
+            TypeItems.hoverboard => Modules.totalSkis,
+            TypeItems.scoreBooster => Modules.totalScoreBooster,
+            _ => Modules.totalHeadStart,
+        };
+        Assert.Equal(after, count);
+    }
+
+    [Fact]
+    public void Pickups_are_taken_by_touch_while_playing_and_left_alone_otherwise()
+    {
+        var s = new RunnerStage();
+        var coin = s.AddPickup(TypeItems.coin, new Vector3(0, 1f, 8f));
+        s.Slide(coin, 20f, 0.6f);
+        Assert.Equal(1, Modules.coinPlayer);
+        Assert.False(coin.ActiveSelf);
+
+        var magnet = s.AddPickup(TypeItems.magnet, new Vector3(0, 1f, 8f));
+        s.Slide(magnet, 20f, 0.6f);
+        Assert.True(Modules.useMagnet);
+        Assert.True(Wears(s, "Magnet"));
+        Assert.Equal(TypeAniRun.runMagnet, s.Hero.typeAniRun);
+
+        Modules.statusGame = StatusGame.over;
+        var key = s.AddPickup(TypeItems.key, new Vector3(0, 1f, 8f));
+        int keys = Modules.totalKey;
+        s.Slide(key, 20f, 0.6f);
+        Assert.Equal(keys, Modules.totalKey);
+        Assert.True(key.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_double_tap_does_nothing_without_hoverboards_or_during_a_flight()
+    {
+        var s = new RunnerStage();
+        Modules.totalSkis = 0;
+        s.Hero.UseSkis();
+        Assert.False(Modules.useSkis);
+        Modules.totalSkis = 3;
+        s.Hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
+        s.Hero.UseSkis();
+        Assert.False(Modules.useSkis);
+        Assert.Equal(3, Modules.totalSkis);
+    }
+
+    [Fact]
+    public void The_tutorial_double_tap_at_step_four_uses_a_board_and_ends_the_tutorial()
+    {
+        var s = new RunnerStage(guide: true);
+        s.Hero.MoveLeft(false);
+        Assert.Equal(1, Modules.stepGuide);
+        s.Host.RunUntil(() => s.Hero.doneMoveLeftRight, 2f);
+        // In the tutorial the hero does not leave the outer lane.
+        s.Hero.MoveLeft(false);
+        Assert.True(s.Hero.doneMoveLeftRight);
+        s.Hero.MoveRight(false);
+        Assert.Equal(2, Modules.stepGuide);
+        s.Host.RunUntil(() => s.Hero.doneMoveLeftRight, 2f);
+        s.Hero.UseSkis();
+        Assert.False(Modules.useSkis);
+        s.Hero.MoveUp(false);
+        Assert.Equal(3, Modules.stepGuide);
+        s.Hero.MoveDown(false);
+        Assert.Equal(4, Modules.stepGuide);
+        s.Hero.UseSkis();
+        Assert.True(Modules.useSkis);
+        Assert.Equal(5, Modules.stepGuide);
+        Assert.Equal("NO", Modules.gameGuide);
+    }
+}

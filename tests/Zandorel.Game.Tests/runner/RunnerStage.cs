@@ -1,0 +1,86 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.runner;
+
+/// <summary>
+/// The booted game with a hero and a chaser placed as the main page places them, on a flat stretch of
+/// ground, the camera in its run pose and the run under way.
+/// </summary>
+sealed class RunnerStage
+{
+    public readonly World World;
+    public readonly HeadlessHost Host;
+    public readonly MainScene Scene;
+    public readonly HeroController Hero;
+    public readonly EnemyController Chaser;
+    public readonly CameraController Camera;
+
+    public RunnerStage(bool guide = false, int seed = 7)
+    {
+        World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(seed) });
+        Host = new HeadlessHost(World, 1f / 60f);
+        Host.Frame();
+        Scene = MainScene.Last!;
+        Modules.gameGuide = guide ? "YES" : "NO";
+
+        var ground = World.CreateObject("TestGround");
+        ground.Layer = GameLayers.Terrain;
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 400) });
+
+        Modules.ResetGame();
+        var hero = World.Instantiate(Scene.HeroTemplate);
+        hero.Transform.Position = new Vector3(0, 0.3f, 0);
+        Modules.mainCharacter = hero;
+        Hero = hero.GetComponent<HeroController>()!;
+        var chaser = World.Instantiate(Scene.ChaserTemplate);
+        chaser.Transform.Position = new Vector3(0, 0, -5.5f);
+        Chaser = chaser.GetComponent<EnemyController>()!;
+        Camera = Modules.cameraController!;
+        Camera.CallStart();
+        Camera.GetComponent<Animator>()!.SetTrigger("TriPlay");
+        Host.RunUntil(() => Camera.mesStartFollow, 5f);
+
+        Modules.statusGame = StatusGame.play;
+        Hero.SetupShowMenu(0);
+        Hero.ReStart();
+        Chaser.ReStart(false);
+        Host.RunSeconds(0.5f);
+    }
+
+    public Vector3 HeroPosition => Hero.Transform.Position;
+
+    /// <summary>A solid block on the barrier layer, with its barrier record, centred at <paramref name="at"/>.</summary>
+    public (GameObject root, BarrierInformation info) AddBarrier(Vector3 at, Vector3 size, TypeFalling falling = TypeFalling.back)
+    {
+        var root = World.CreateObject("TestBarrier");
+        root.Layer = GameLayers.Barrier;
+        root.Transform.Position = at;
+        root.Transform.LocalScale = size;
+        root.AddComponent(new BoxCollider());
+        var info = root.AddComponent(new BarrierInformation { typeFalling = falling, parentBarrier = root });
+        return (root, info);
+    }
+
+    /// <summary>A pickup trigger of <paramref name="kind"/> at <paramref name="at"/>.</summary>
+    public GameObject AddPickup(TypeItems kind, Vector3 at)
+    {
+        var go = World.CreateObject("TestPickup" + kind);
+        go.Transform.Position = at;
+        go.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 1, 1) });
+        go.AddComponent(new ItemInformation { typeItem = kind });
+        return go;
+    }
+
+    /// <summary>Slides an object towards the hero along z, the way the track moves, until it has passed.</summary>
+    public void Slide(GameObject obj, float speed, float seconds)
+    {
+        int frames = (int)(seconds / Host.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            obj.Transform.Position += new Vector3(0, 0, -speed * Host.FrameSeconds);
+            Host.Frame();
+        }
+    }
+}
