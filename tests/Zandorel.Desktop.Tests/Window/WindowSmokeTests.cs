@@ -35,13 +35,15 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     }
 
     [Fact]
-    public void A_key_tapped_in_the_window_moves_the_hero_to_the_right_lane()
+    public void A_key_tapped_in_the_window_moves_the_hero_to_the_right_lane_and_F12_saves_a_screenshot()
     {
         // xdotool presses and releases at once, well inside one frame.
-        var image = RunWithKey("Right");
+        var image = RunWithKey("Right", "F12");
         Assert.Equal((540, 900), (image.Width, image.Height));
         double heroX = Pixels.MeanX(image, HeroOrange);
         Assert.True(heroX > 0.6, $"the hero is at {heroX:F2} of the width, not in the right lane");
+        var saved = Assert.Single(Directory.GetFiles(Path.Combine(dir, "data", "screenshots"), "zandorel-*.png"));
+        Assert.Equal((540, 900), (ProgramRun.LoadPng(saved).Width, ProgramRun.LoadPng(saved).Height));
     }
 
     [Fact]
@@ -56,7 +58,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.InRange(heroX, 0.45, 0.55);
     }
 
-    ImageResult RunWithKey(string key)
+    ImageResult RunWithKey(params string[] keys)
     {
         var shot = Path.Combine(dir, "keyed.png");
         var output = new StringBuilder();
@@ -64,7 +66,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         using var game = ProgramRun.Start(display.Display, ["--frames", "600", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--seed", "5"], output, error);
         var window = Tool("search", "--sync", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Tool("windowfocus", "--sync", window);
-        Tool("key", key);
+        foreach (var key in keys) Tool("key", key);
         var run = ProgramRun.Finish(game, output, error);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         return ProgramRun.LoadPng(shot);
