@@ -37,7 +37,7 @@ public sealed partial class HeroController
                 if (item.pointFllow == null) return;
                 itemCamera = obj;
                 obj.Transform.SetParent(null, true);
-                var cam = Camera;
+                var cam = FollowCamera;
                 if (cam != null)
                 {
                     cam.SetObjectFollow(item.pointFllow);
