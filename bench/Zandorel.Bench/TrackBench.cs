@@ -10,6 +10,8 @@ public static class TrackBench
     public static void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 20_000;
+        // A first pass lets the runtime finish compiling the hot paths; its figures are not printed.
+        Measure("", frames / 4, flight: false, scoring: true);
         Measure("track run", frames, flight: false, scoring: true);
         Measure("track run in a flight", frames, flight: true, scoring: true);
         Measure("track run, score label still", frames, flight: false, scoring: false);
@@ -42,6 +44,7 @@ public static class TrackBench
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         int colliders = world.Physics.ColliderCount;
+        if (label.Length == 0) return;
         Console.WriteLine($"{label}: {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} µs/frame, {bytes / (double)frames:F1} bytes allocated/frame, " +
             $"{laid} pieces laid over {frames} frames ({frames / 60f:F0} s of play), {colliders} live colliders");
     }

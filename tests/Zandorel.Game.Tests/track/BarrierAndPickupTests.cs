@@ -234,3 +234,37 @@ public class BarrierAndPickupTests
         _ = field;
     }
 }
+
+[Collection(GameCollection.Name)]
+public class HornTests
+{
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(5f, false)]
+    public void The_horn_is_considered_once_per_pass_for_a_hero_in_the_trains_lane(float heroX, bool sounds)
+    {
+        Modules.RestoreProcessDefaults();
+        var world = new World(new PlatformServices { Random = new SeededRandom(8) });
+        Modules.world = world;
+        Modules.gameGuide = "NO";
+        Modules.statusGame = StatusGame.play;
+        var hero = world.CreateObject("Hero");
+        hero.Transform.Position = new Vector3(heroX, 0, 0);
+        Modules.mainCharacter = hero;
+        var train = world.CreateObject("Train");
+        train.Transform.Position = new Vector3(0, 2.5f, 72f);
+        var lights = world.CreateObject("Lights", train.Transform);
+        var b = train.AddComponent(new BarrierController { lengthBarrier = 20f, speedMove = -0.5f, listLights = lights });
+        b.CallStart();
+        Assert.False(lights.ActiveSelf);
+        for (int i = 0; i < 4; i++) world.Step(0.02f);
+        Assert.False(b.statusPlay);
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+        Assert.True(b.statusPlay);
+        Assert.Equal(sounds, lights.ActiveSelf);
+        // Moving into the lane later changes nothing on this pass.
+        hero.Transform.Position = new Vector3(0, 0, 0);
+        for (int i = 0; i < 20; i++) world.Step(0.02f);
+        Assert.Equal(sounds, lights.ActiveSelf);
+    }
+}

@@ -23,7 +23,7 @@ public class FlightTrailTests
             if (now != last && now.GameObject.ActiveInHierarchy)
             {
                 coins.Add(now.Transform.Position.X);
-                Assert.Equal(27f, now.Transform.Position.Y, 3);
+                Assert.Equal(high.heighItems, now.Transform.Position.Y, 3);
                 last = now;
             }
             foreach (var it in high.listItems)

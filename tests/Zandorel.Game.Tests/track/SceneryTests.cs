@@ -247,3 +247,54 @@ public class MenuSceneryTests
                 Assert.Contains(game.Pool.listTypeTerrain, t => t.codeTerrain == code);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class ContentTests
+{
+    [Fact]
+    public void Every_substitute_a_piece_names_exists_in_its_scene_and_two_passes_of_a_scene_differ()
+    {
+        var game = new BootedTrack(seed: 13);
+        var pool = game.Pool;
+        for (int s = 0; s < pool.listSceneTerrain.Count; s++)
+        {
+            var codes = pool.listSceneTerrain[s].listTerrain;
+            foreach (var piece in pool.listUseTerrain[s].listTerrain)
+                foreach (var sub in piece!.listTerrainRan)
+                    Assert.Contains(sub, codes);
+        }
+        // Lay two full passes of the first scene and compare what was shown.
+        game.Play();
+        var driver = game.Driver;
+        int length = pool.listSceneTerrain[driver.indexScenesNow].listTerrain.Count;
+        var passes = new List<string>[] { new(), new() };
+        var last = driver.listShowTerrain[^1];
+        int laid = 0;
+        while (laid < 2 * length + length)
+        {
+            game.Host.Frame();
+            if (driver.listShowTerrain[^1] == last) continue;
+            last = driver.listShowTerrain[^1];
+            if (laid >= length) passes[(laid - length) / length].Add(last.codeTerrain);
+            laid++;
+        }
+        Assert.NotEqual(passes[0], passes[1]);
+        int normal = 0;
+        foreach (var s in TrackContent.NormalScenes) normal += pool.listUseTerrain[s].listTerrain.Count(p => p!.percentRan > 0 && p.listTerrainRan.Count > 0);
+        Assert.True(normal >= 30, $"{normal} pieces with substitutes");
+    }
+
+    [Fact]
+    public void Saving_with_no_piece_that_can_start_the_menu_saves_nothing()
+    {
+        var game = new BootedTrack();
+        game.Play();
+        game.Host.RunSeconds(20f);
+        foreach (var p in game.Pool.listUseTerrain[game.Driver.indexScenesNow].listTerrain) p!.supportMenu = false;
+        Modules.indexRunTerrain = 5;
+        Modules.listCodeTerrain = "kept";
+        Modules.UpdateIndexRunTerrain();
+        Assert.Equal(5, Modules.indexRunTerrain);
+        Assert.Equal("kept", Modules.listCodeTerrain);
+    }
+}

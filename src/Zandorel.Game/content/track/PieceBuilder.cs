@@ -214,19 +214,13 @@ public sealed class PieceBuilder
         return root;
     }
 
-    /// <summary>A ramp up onto a train roof: steps on the ground layer the hero runs up.</summary>
-    public GameObject Ramp(int lane, float z0, float length, float top = 5.3f, GameObject? holder = null)
+    /// <summary>A ramp up onto a train roof: a slope on the ground layer the hero runs up; it ends a little above the roof (5.3) so the hero steps onto it rather than into its front.</summary>
+    public GameObject Ramp(int lane, float z0, float length, float top = 5.45f, GameObject? holder = null)
     {
         var root = TrackKit.Node(holder ?? Root, "Ramp", new Vector3(lane * Lane, 0, z0 + length / 2f));
-        int steps = 12;
-        for (int i = 0; i < steps; i++)
-        {
-            float stepTop = top * (i + 1) / steps;
-            float sz = length / steps;
-            var step = TrackKit.Node(root, "Step", new Vector3(0, stepTop / 2f, -length / 2f + sz * (i + 0.5f)));
-            step.Layer = GameLayers.Terrain;
-            TrackKit.Solid(step, new Vector3(4f, stepTop, sz));
-        }
+        root.Layer = GameLayers.Terrain;
+        var surface = root.AddComponent(new BoxCollider { Enabled = false });
+        root.AddComponent(new RampSlope { lengthRamp = length, heightRamp = top, surface = surface });
         TrackKit.Shape(root, "Slope", Mesh.Wedge, new Vector3(0, top / 2f, 0), new Vector3(4f, top, length), Kit.Mat(Theme.Platform));
         Kit.Box(root, "EdgeL", new Vector3(-2.05f, top / 2f, 0), new Vector3(0.12f, 0.2f, length), new Color(1f, 0.85f, 0.1f));
         Kit.Box(root, "EdgeR", new Vector3(2.05f, top / 2f, 0), new Vector3(0.12f, 0.2f, length), new Color(1f, 0.85f, 0.1f));

@@ -75,7 +75,8 @@ public static class TrackContent
         world.KeepOnLoad(root);
         Modules.poolOthers = root;
         var kit = new TrackKit(TrackThemes.City);
-        var high = new HighItemsController();
+        // Flight pickups hang where the flying hero's body passes (the flights climb to 20).
+        var high = new HighItemsController { heighItems = 21.2f };
         var coins = TrackKit.Node(root, "FlightCoins", Vector3.Zero);
         for (int i = 0; i < 60; i++)
         {

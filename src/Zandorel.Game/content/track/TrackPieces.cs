@@ -92,11 +92,12 @@ public static class TrackPieces
     static GameObject RampOnto(TrackKit kit)
     {
         var p = Begin(kit, 7, 60, false, 30, 8).FullGround().SideWalls();
+        // The ramp's top meets the train's front.
         p.Ramp(0, -28, 16);
-        p.Train(0, 11, 38, 0, 100, null, true);
+        p.Train(0, 7, 38, 0, 100, null, true);
         p.Train(-1, 6, 30, 0, 60);
         TrackPickups.CoinLine(kit, p.Coins, 0, -26, 4, 4f, 2f, 2f);
-        TrackPickups.CoinLine(kit, p.Coins, 0, -6, 9, 4f, 6.8f);
+        TrackPickups.CoinLine(kit, p.Coins, 0, -10, 9, 4f, 6.8f);
         return p.Build();
     }
 
@@ -105,10 +106,10 @@ public static class TrackPieces
     {
         var p = Begin(kit, 8, 60, false, 35, 7, 5).FullGround().SideWalls();
         p.Ramp(-1, -29, 14);
-        p.Train(-1, 0, 42, 0, 100, null, true);
+        p.Train(-1, 6, 42, 0, 100, null, true);
         p.Train(0, 5, 30, 0, 100, null, true);
         p.Train(1, -4, 30, 0, 50);
-        TrackPickups.CoinLine(kit, p.Coins, -1, -18, 10, 4f, 6.8f);
+        TrackPickups.CoinLine(kit, p.Coins, -1, -12, 10, 4f, 6.8f);
         TrackPickups.Key(kit, p.Displays, new Vector3(0, 7f, 18f), 40);
         return p.Build();
     }
