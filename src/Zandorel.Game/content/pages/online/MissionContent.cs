@@ -122,11 +122,11 @@ static class MissionContent
         var row = OnlineUi.Widget("Offer", content, new Vector2(0, 0), new Vector2(360, 120));
         controller.parentContent = row;
         OnlineUi.Panel("OfferBack", row, Vector2.Zero, new Vector2(360, 120), OnlineUi.Cream);
-        controller.iconRequire = Icon("IconRequire", row, new Vector2(-120, 0));
-        controller.numRequire = OnlineUi.Label("NumRequire", row, new Vector2(-45, 0), new Vector2(70, 50), "x0", 30, OnlineUi.Ink);
-        OnlineUi.Label("Arrow", row, new Vector2(10, 0), new Vector2(40, 50), "»", 40, OnlineUi.Sky);
-        controller.iconResult = Icon("IconResult", row, new Vector2(75, 0));
-        controller.numResult = OnlineUi.Label("NumResult", row, new Vector2(145, 0), new Vector2(70, 50), "x0", 30, OnlineUi.Ink);
+        controller.iconRequire = Icon("IconRequire", row, new Vector2(-130, 0));
+        controller.numRequire = OnlineUi.Label("NumRequire", row, new Vector2(-60, 0), new Vector2(60, 50), "x0", 30, OnlineUi.Ink);
+        OnlineUi.Label("Arrow", row, new Vector2(-20, 0), new Vector2(40, 50), "»", 40, OnlineUi.Sky);
+        controller.iconResult = Icon("IconResult", row, new Vector2(40, 0));
+        controller.numResult = OnlineUi.Label("NumResult", row, new Vector2(132, 0), new Vector2(96, 50), "x0", 30, OnlineUi.Ink, FontFace.A, TextAlign.Left);
         box.SetActive(false);
         return controller;
     }
@@ -165,6 +165,7 @@ static class MissionContent
         OnlineUi.Button("ButtonClose", frame, new Vector2(185, 225), new Vector2(48, 48), "X", Color.FromBytes(220, 60, 50), box, nameof(OfferDialog.ButtonCloseClick), 26);
         var animator = box.AddComponent<Animator>();
         animator.Controller = DialogAnimations.CreateController(nameof(OfferDialog.DeactiveMessageBox), nameof(OfferDialog.OnDialogOpened), "Frame");
+        controller.UpdateLanguage();
         return (box, content, controller);
     }
 

@@ -95,8 +95,8 @@ static class ScorePages
         page.panelFBLogin = login;
 
         // Home, shop and play along the bottom.
-        OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "⌂", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 34);
-        OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "$", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 34);
+        OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "HOME", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 26);
+        OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "SHOP", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 26);
         page.textPlay = OnlineUi.Button("ButtonPlay", container, new Vector2(130, -345), new Vector2(190, 70), "", Color.FromBytes(40, 190, 70), camera, nameof(PageAchievement.ButtonPlayClick), 32).label;
 
         page.pointShowHero = new Vector3(0, -1.2f, 6f);
@@ -120,14 +120,18 @@ static class ScorePages
     public static PageHighScore BuildHighScore(GameObject canvas)
     {
         var container = OnlineUi.Fill("ContainHighScore", canvas);
-        container.AddComponent<Image>().Color = Color.FromBytes(250, 170, 30);
-        OnlineUi.Panel("Rays", container, new Vector2(0, 80), new Vector2(420, 420), new Color(1f, 1f, 0.8f, 0.35f));
+        // The middle stays clear: the hero runs in there, drawn by the 3D view behind the page.
+        OnlineUi.Panel("TopBand", container, new Vector2(0, 290), new Vector2(480, 220), Color.FromBytes(250, 170, 30).WithAlpha(0.92f));
+        OnlineUi.Panel("TopEdge", container, new Vector2(0, 178), new Vector2(480, 8), OnlineUi.Gold);
+        for (int i = 0; i < 5; i++)
+            OnlineUi.Widget("Star" + i, container, new Vector2(-180 + i * 90, 350 - (i % 2) * 14), new Vector2(34, 34)).AddComponent<Image>().Picture =
+                OnlineUi.Badge("Star", Color.FromBytes(255, 235, 120), Color.FromBytes(255, 200, 40));
         var camera = new GameObject("MainCamera", container.Transform);
         var page = camera.AddComponent<PageHighScore>();
-        page.textTitleHighScore = OnlineUi.Label("TextTitleHighScore", container, new Vector2(0, 300), new Vector2(440, 70), "", 44, Color.White);
-        page.textHighScore = OnlineUi.Label("TextHighScore", container, new Vector2(0, 210), new Vector2(440, 90), "0", 72, OnlineUi.Navy);
+        page.textTitleHighScore = OnlineUi.Label("TextTitleHighScore", container, new Vector2(0, 295), new Vector2(440, 70), "", 44, Color.White);
+        page.textHighScore = OnlineUi.Label("TextHighScore", container, new Vector2(0, 225), new Vector2(440, 90), "0", 72, OnlineUi.Navy);
         // The whole page is the tap target.
-        var tap = OnlineUi.Button("TapToContinue", container, new Vector2(0, -330), new Vector2(480, 120), "", new Color(0, 0, 0, 0.15f), camera, nameof(PageHighScore.TapToContinue), 30);
+        var tap = OnlineUi.Button("TapToContinue", container, new Vector2(0, -330), new Vector2(480, 120), "", Color.FromBytes(250, 170, 30).WithAlpha(0.92f), camera, nameof(PageHighScore.TapToContinue), 30);
         page.textTapToContinue = tap.label;
         page.pointBeginHero = new Vector3(-3f, -1.2f, 7f);
         page.pointShowHero = new Vector3(0f, -1.2f, 6f);
