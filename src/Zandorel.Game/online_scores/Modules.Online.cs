@@ -13,6 +13,7 @@ public static partial class Modules
     static partial void RestoreOnlineDefaults()
     {
         linkGeocoder = "";
+        ScoreServerClient.Forget();
         RestoreMissionResources();
     }
 

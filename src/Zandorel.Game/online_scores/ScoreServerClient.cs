@@ -25,13 +25,17 @@ public static class ScoreServerClient
         }
     }
 
+    // Posts whose counters are still out; settled even when the sequence that sent one was stopped.
+    static readonly List<ScorePost> inFlight = new();
+
     /// <summary>
     /// The best-score post with the online counters since the last successful one. The counters travel with
     /// the post: they leave the record while it is in flight, so two posts at once never carry the same
-    /// wins twice, and <see cref="FinishPostScore"/> puts them back if it fails.
+    /// wins twice, and they come back if it fails.
     /// </summary>
     public static ScorePost SendPostScore(string countryCode)
     {
+        SettleFinished();
         var http = Http;
         if (http == null) return new ScorePost(null, 0, 0, 0);
         var avatar = string.IsNullOrEmpty(Modules.fbLinkAvatar) ? WireValues.Missing : Modules.fbLinkAvatar;
@@ -50,18 +54,40 @@ public static class ScoreServerClient
         ];
         var post = new ScorePost(http.PostForm(Modules.linkPost, fields), Modules.winNow, Modules.loseNow, Modules.failNow);
         Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+        inFlight.Add(post);
         return post;
     }
 
-    /// <summary>True when the server stored the post; otherwise its counters return for the next one.</summary>
+    /// <summary>
+    /// After the wait: true when the server stored the post. A post still unanswered has timed out and
+    /// counts as failed; a failed post's counters return for the next one.
+    /// </summary>
     public static bool FinishPostScore(ScorePost post)
     {
-        if (IsDone(AnswerOf(post.Request))) return true;
+        if (!post.Settled) Settle(post);
+        return post.Stored;
+    }
+
+    /// <summary>Settles every post in flight whose answer has arrived (the next post calls it first).</summary>
+    public static void SettleFinished()
+    {
+        for (int i = inFlight.Count - 1; i >= 0; i--)
+            if (inFlight[i].Request is not { IsDone: false }) Settle(inFlight[i]);
+    }
+
+    static void Settle(ScorePost post)
+    {
+        post.Settled = true;
+        post.Stored = IsDone(AnswerOf(post.Request));
+        inFlight.Remove(post);
+        if (post.Stored) return;
         Modules.winNow += post.Win;
         Modules.loseNow += post.Lose;
         Modules.failNow += post.Fail;
-        return false;
     }
+
+    /// <summary>A fresh process has no post in flight.</summary>
+    public static void Forget() => inFlight.Clear();
 
     public static WebRequest? SendCountryList(string countryCode)
     {
@@ -126,5 +152,14 @@ public static class ScoreServerClient
     static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>A score post in flight and the online counters it carries.</summary>
-public sealed record ScorePost(WebRequest? Request, int Win, int Lose, int Fail);
+/// <summary>A score post and the online counters it carries.</summary>
+public sealed class ScorePost(WebRequest? request, int win, int lose, int fail)
+{
+    public WebRequest? Request { get; } = request;
+    public int Win { get; } = win;
+    public int Lose { get; } = lose;
+    public int Fail { get; } = fail;
+    public bool Settled { get; internal set; }
+    /// <summary>The server answered exactly "Done".</summary>
+    public bool Stored { get; internal set; }
+}

@@ -139,3 +139,30 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         Assert.False(loader.statusPost);
     }
 }
+
+/// <summary>Counters carried by a post whose sequence was stopped (a second reset) are neither lost nor sent twice.</summary>
+[Collection(GameCollection.Name)]
+public sealed class AbandonedPostTests
+{
+    [Theory]
+    [InlineData("Done", 0)]
+    [InlineData("Fail: busy", 3)]
+    public void A_reset_while_a_post_is_in_flight_keeps_its_counters_exactly_once(string answer, int left)
+    {
+        using var web = new ScriptedWebServer { Hold = true, Answer = answer };
+        using var game = new OnlineGame(web.Address);
+        Modules.winNow = 3;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count == 1));
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count == 2));
+        Assert.Equal(["3", "0"], web.Received.Select(r => r.Form["win"]));
+
+        web.Hold = false;
+        game.RunSeconds(0.5f);
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count == 3));
+        Assert.Equal(left.ToString(), web.Received.Last().Form["win"]);
+    }
+}
