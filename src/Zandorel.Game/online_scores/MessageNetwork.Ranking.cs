@@ -4,8 +4,8 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
-/// <summary>The ranking panel of the online box: the online racers' board beside the room lobby.</summary>
-public sealed class MessageNetworkRanking : Behaviour
+/// <summary>The online box; this part is its ranking panel, the online racers' board beside the room lobby.</summary>
+public sealed partial class MessageNetwork : Behaviour
 {
     public GameObject? contentFullB;
     public Text? loadingTextB;
@@ -28,13 +28,6 @@ public sealed class MessageNetworkRanking : Behaviour
         }
         StartLoadRanking();
         Modules.PlayButtonSound();
-    }
-
-    public void ButtonNetwork()
-    {
-        Modules.PlayButtonSound();
-        panelRanking?.SetActive(false);
-        panelNetwork?.SetActive(true);
     }
 
     public void StartLoadRanking()

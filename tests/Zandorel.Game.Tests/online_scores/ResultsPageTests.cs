@@ -200,3 +200,38 @@ public sealed class ResultsPageTests : IAsyncLifetime
         Assert.Equal("2500", Scene.ResultsPage!.textHighScore!.Value);
     }
 }
+
+/// <summary>The online box's ranking panel, with the board template the online box is built with.</summary>
+[Collection(GameCollection.Name)]
+public sealed class RankingPanelTests
+{
+    [Fact]
+    public async Task The_ranking_button_posts_then_shows_the_racers_board_in_place_of_the_loading_label()
+    {
+        await using var server = await LoopbackScoreServer.StartAsync();
+        await server.PostAsOtherAsync("w1", "Wendy", 100, "Null", win: 4);
+        using var game = new OnlineGame(server.Address);
+        Modules.winNow = 2;
+        var canvas = game.World.CreateObject("Box");
+        canvas.AddComponent<Canvas>();
+        var box = canvas.AddComponent<MessageNetwork>();
+        box.panelNetwork = game.World.CreateObject("PanelNetwork", canvas.Transform);
+        box.panelRanking = game.World.CreateObject("PanelRanking", canvas.Transform);
+        box.contentFullB = game.World.CreateObject("ContentFullB", box.panelRanking.Transform);
+        box.loadingTextB = game.World.CreateObject("LoadingTextB", box.panelRanking.Transform).AddComponent<Text>();
+        box.listTempMultiPlayer = ScorePages.BoardTemplate("BoardOnline", Color.Black);
+
+        box.ButtonRanking();
+        Assert.False(box.panelNetwork.ActiveSelf);
+        Assert.False(box.contentFullB.ActiveSelf);
+        Assert.True(box.loadingTextB.GameObject.ActiveSelf);
+        Assert.True(game.RunUntil(() => box.panelTopMultiPlayer != null));
+        Assert.True(box.contentFullB.ActiveSelf);
+        Assert.False(box.loadingTextB.GameObject.ActiveSelf);
+        var content = Modules.GetChildGameObject(box.panelTopMultiPlayer!, "Content")!.Transform;
+        Assert.Equal(2, content.ChildCount);
+        Assert.Equal("Wendy", Modules.GetChildGameObject(content.GetChild(0).GameObject, "Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal("2", Modules.GetChildGameObject(content.GetChild(1).GameObject, "Score")!.GetComponent<Text>()!.Value);
+        Assert.Equal(2, box.listAvatarMultiPlayer.Count);
+    }
+}
