@@ -124,6 +124,19 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     }
 
     [Fact]
+    public void With_friends_as_opponents_the_loader_leaves_the_score_server_alone()
+    {
+        using var web = new ScriptedWebServer();
+        using var game = new OnlineGame(web.Address);
+        Modules.countryEnemy = 0;
+        Modules.fbHighScore.Add(1);
+        game.Loader().CallStart();
+        game.RunSeconds(0.5f);
+        Assert.Empty(Modules.fbHighScore);
+        Assert.Empty(web.Received);
+    }
+
+    [Fact]
     public void A_request_that_never_finishes_ends_as_failed_after_its_time_out()
     {
         using var web = new ScriptedWebServer { Hold = true };
