@@ -31,9 +31,10 @@ public sealed class ResultsPageTests : IAsyncLifetime
     [Fact]
     public async Task After_a_run_the_page_posts_then_fills_the_country_racers_and_world_boards()
     {
-        await server.PostAsOtherAsync("r1", "Ravi", 800, "Null", win: 5);
-        await server.PostAsOtherAsync("r2", "Suki", 300, "Null", win: 2);
         using var game = new OnlineGame(server.Address);
+        // Others of the player's own country, whatever the country lookup settled on.
+        await server.PostAsOtherAsync("r1", "Ravi", 800, Modules.CountryCode(), win: 5);
+        await server.PostAsOtherAsync("r2", "Suki", 300, Modules.CountryCode(), win: 2);
         Modules.totalScore = 450;
         Modules.fbName = "Me";
         Modules.winNow = 1;

@@ -40,6 +40,7 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var dead = new ScriptedWebServer { Answer = "Fail: down for maintenance" };
         using var game = new OnlineGame(dead.Address);
+        Modules.fbName = "Racer";
         Modules.totalScore = 1200;
         Modules.winNow = 1;
         Modules.failNow = 1;
@@ -58,7 +59,7 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         loader.CallStart();
         Assert.True(game.RunUntil(() => loader.statusPost));
         Assert.Equal((0, 0, 0), (Modules.winNow, Modules.loseNow, Modules.failNow));
-        Assert.Equal("Null;Null;3", (await server.ListAsync("GetDataMultiplayerZR.php")).Trim());
+        Assert.Equal("Racer;Null;3", (await server.ListAsync("GetDataMultiplayerZR.php")).Trim());
     }
 
     [Theory]
@@ -90,6 +91,9 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer();
         using var game = new OnlineGame(web.Address, deviceId: "dev-42");
+        Modules.fbName = "Null";
+        // An empty saved country code goes out as "Null".
+        Modules.StoreCountryCode(GetCountryPlayer.DefaultKey, "");
         Modules.totalScore = best;
         Modules.fbLinkAvatar = "";
         Modules.loseNow = 3;
