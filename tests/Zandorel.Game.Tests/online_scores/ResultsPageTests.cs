@@ -198,7 +198,8 @@ public sealed class ResultsPageTests : IAsyncLifetime
         game.Host.Frame();
         Assert.False(Modules.containHighScore.ActiveSelf);
         Assert.True(Modules.containAchievement!.ActiveSelf);
-        Assert.Equal("2500", Scene.ResultsPage!.textHighScore!.Value);
+        // The results page counts up to the run's score.
+        Assert.True(game.RunUntil(() => Scene.ResultsPage!.textHighScore!.Value == "2500", 3f));
     }
 }
 
