@@ -48,6 +48,10 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
             Raylib.UnloadImage(image);
             Raylib.EndDrawing();
         }
+        // The window is shared with the other drawing tests, which read it back at its own size.
+        Raylib.SetWindowSize(GlThread.Width, GlThread.Height);
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
         return rgba;
     });
 
