@@ -73,6 +73,42 @@ public static partial class Modules
         return opener.Open(url);
     }
 
+    /// <summary>Saves that "the game was rated"; the saved-data gateway implements it.</summary>
+    static partial void SaveRateGame();
+
+    internal static void SaveRate() => SaveRateGame();
+
+    /// <summary>Leaving a run from the pause dialog: a better score is the new best, and the run's coins are banked.</summary>
+    internal static void BankRunFromPause()
+    {
+        if (scorePlayer > totalScore)
+        {
+            totalScore = scorePlayer;
+            SaveScore();
+        }
+        totalCoin += coinPlayer;
+        SaveCoin();
+    }
+
+    // ---- Gift time stamps and prizes (saved data and rewards are implemented by their owners) ----
+
+    static partial void LoadOldDateTime(string key, ref DateTime stamp);
+    static partial void SaveNewDateTime(string key);
+    static partial void RewardKeysSkis();
+
+    internal static DateTime DeviceNow() => world?.Services.Device?.Now ?? DateTime.Now;
+
+    internal static DateTime LoadTimeStamp(string key)
+    {
+        var stamp = DateTime.MinValue;
+        LoadOldDateTime(key, ref stamp);
+        return stamp;
+    }
+
+    internal static void SaveTimeStamp(string key) => SaveNewDateTime(key);
+
+    internal static void RewardGift() => RewardKeysSkis();
+
     // ---- What the hero and the track ask of the front end ----
 
     static partial void SetPanelShowItem(TypeItems codeItem, Picture? icon) => PanelShowUseItem.Show(codeItem, icon);
