@@ -19,6 +19,7 @@ public static partial class Modules
     {
         SaveLoadData.RestoreProcessState();
         listResources = null;
+        listIconBonus = new();
     }
 
     // ---- Formats ----
