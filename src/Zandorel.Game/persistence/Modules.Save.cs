@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -253,16 +252,20 @@ public static partial class Modules
         if (fbName == "Null") fbName = AllLanguages.At(AllLanguages.topNoName);
     }
 
-    /// <summary>The version step: a store written by another data version forgets its track checkpoint (not the hero's point).</summary>
+    /// <summary>
+    /// The version step: a store written by another data version forgets its track checkpoint (not the
+    /// hero's point). The version is marked only after the deletes, so a launch cut short redoes them.
+    /// </summary>
     static void MigrateVersion()
     {
         var store = Store;
         if (store.GetInt("SaveVersionCode", 0) == versionCode) return;
-        store.SetInt("SaveVersionCode", versionCode);
         SaveLoadData.DeleteVar("SaveIndexTypeTerrain");
         SaveLoadData.DeleteVar("SaveIndexRunTerrain");
         SaveLoadData.DeleteVar("SavePointRunTerrain");
         SaveLoadData.DeleteVar("SaveCodeRunTerrain");
+        store.SetInt("SaveVersionCode", versionCode);
+        store.Save();
     }
 
     /// <summary>The new-day step: a new calendar day offers missions and challenges again and refills the invitation allowance.</summary>
