@@ -118,12 +118,9 @@ public static partial class Modules
     {
         var store = Store;
         var now = LocalNow();
-        store.SetInt(key + DateFields[0], now.Year);
-        store.SetInt(key + DateFields[1], now.Month);
-        store.SetInt(key + DateFields[2], now.Day);
-        store.SetInt(key + DateFields[3], now.Hour);
-        store.SetInt(key + DateFields[4], now.Minute);
-        store.SetInt(key + DateFields[5], now.Second);
+        // One write: a stamp cut in half by a crash could lie a year ahead and lock the gift away.
+        store.SetInts((key + DateFields[0], now.Year), (key + DateFields[1], now.Month), (key + DateFields[2], now.Day),
+            (key + DateFields[3], now.Hour), (key + DateFields[4], now.Minute), (key + DateFields[5], now.Second));
         store.Save();
     }
 

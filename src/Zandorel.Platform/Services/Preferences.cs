@@ -15,6 +15,8 @@ public interface IPreferencesStore
     void SetInt(string key, int value);
     /// <summary>Sets several text values as one write: after a crash either all of them are stored or none.</summary>
     void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries);
+    /// <summary>Sets several whole-number values as one write: after a crash either all of them are stored or none.</summary>
+    void SetInts(params ReadOnlySpan<(string Key, int Value)> entries);
     void DeleteKey(string key);
     void DeleteAll();
     /// <summary>Makes every write so far durable (stores that write through retry what did not reach the disk).</summary>
@@ -47,6 +49,11 @@ public sealed class MemoryPreferences : IPreferencesStore
     {
         foreach (var (key, _) in entries) PreferenceKeys.Check(key);
         foreach (var (key, value) in entries) values[key] = value ?? "";
+    }
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> entries)
+    {
+        foreach (var (key, _) in entries) PreferenceKeys.Check(key);
+        foreach (var (key, value) in entries) values[key] = value;
     }
     public void DeleteKey(string key) { PreferenceKeys.Check(key); values.Remove(key); }
     public void DeleteAll() => values.Clear();
