@@ -24,8 +24,11 @@ public static class LoadingScene
         var canvas = new GameObject("LoadingCanvas", root.Transform);
         canvas.AddComponent<Canvas>();
         Panel(canvas, "Sky", new Color(0.05f, 0.07f, 0.2f)).Stretch();
-        Panel(canvas, "Dusk", new Color(0.32f, 0.16f, 0.42f)).Stretch(bottom: 0f, top: 520f);
-        Panel(canvas, "Glow", new Color(0.85f, 0.38f, 0.3f)).Stretch(bottom: 0f, top: 640f);
+        // Dusk: bands from the night blue down to a warm glow behind the towers.
+        var night = new Color(0.05f, 0.07f, 0.2f);
+        var glow = new Color(0.92f, 0.45f, 0.3f);
+        for (int i = 1; i <= 8; i++)
+            Panel(canvas, "Dusk" + i, Color.Lerp(night, glow, i / 8f)).Stretch(bottom: 0f, top: 360f + i * 40f);
         Skyline(canvas);
 
         var title = Label(canvas, "Title", AllLanguages.gameName.ToUpperInvariant(), 64, new Color(1f, 0.85f, 0.2f), FontFace.A);
@@ -36,7 +39,7 @@ public static class LoadingScene
         var frame = Panel(canvas, "ProgressFrame", new Color(0.02f, 0.02f, 0.06f, 0.85f));
         frame.Anchor(new Vector2(0.5f, 0.5f));
         frame.SizeDelta = new Vector2(BarWidth + 8, BarHeight + 8);
-        frame.AnchoredPosition = new Vector2(0, -220);
+        frame.AnchoredPosition = new Vector2(0, -10);
         var barObject = new GameObject("Progress", frame.Transform);
         var barRect = barObject.AddComponent<UiRect>().Stretch(4, 4, 4, 4);
         var controller = root.AddComponent(new LoadController
@@ -49,7 +52,7 @@ public static class LoadingScene
         controller.imgProgress = bar;
 
         var label = Label(canvas, "TextLoading", "", 24, new Color(1f, 1f, 1f), FontFace.B);
-        Place(label.GameObject, new Vector2(0, -262), new Vector2(300, 36));
+        Place(label.GameObject, new Vector2(0, -52), new Vector2(300, 36));
         label.Align = TextAlign.Center;
         var dots = label.GameObject.AddComponent(new TextLoading { textLoading = label });
 
@@ -69,7 +72,8 @@ public static class LoadingScene
     {
         var curtain = new GameObject(startOpen ? "CurtainOpen" : "CurtainClose", canvas.Transform);
         curtain.AddComponent<UiRect>().Stretch();
-        curtain.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.05f, startOpen ? 1f : 0f) });
+        // It only covers: taps go through to what is underneath.
+        curtain.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.05f, startOpen ? 1f : 0f), RaycastTarget = false });
         curtain.AddComponent(new Animator { Controller = RunEffectPanel.CreateController(), UnscaledTime = true });
         curtain.AddComponent(new RunEffectPanel { startOpen = startOpen });
         return curtain;
