@@ -13,7 +13,8 @@ using var store = new SqlitePreferencesStore(args[0], Console.Error.WriteLine);
 Modules.RestoreProcessDefaults();
 Modules.world = new World(new PlatformServices { Random = new SeededRandom(1), Preferences = store });
 SaveLoadData.UseDeviceKey(SaveRound.DeviceId);
-for (int n = Math.Max(0, SaveRound.RoundOfCoins(SaveLoadData.LoadData("SaveCoin", true))) + 1; ; n++)
+// The round the last saver may have been killed in is done again, so no key falls two rounds behind.
+for (int n = Math.Max(1, SaveRound.RoundOfCoins(SaveLoadData.LoadData("SaveCoin", true))); ; n++)
 {
     SaveRound.Write(n);
     Console.Out.WriteLine(n);

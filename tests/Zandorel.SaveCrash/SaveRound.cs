@@ -28,6 +28,6 @@ public static class SaveRound
 
     public static string Name(int n) => "Runner" + n;
 
-    /// <summary>The round a read-back state of each key belongs to, or -1 when it belongs to none.</summary>
-    public static int RoundOfCoins(string stored) => stored.Length == 0 ? -1 : int.Parse(stored);
+    /// <summary>The round the stored coins belong to; round 0 is the empty store.</summary>
+    public static int RoundOfCoins(string stored) => stored.Length == 0 ? 0 : int.Parse(stored);
 }
