@@ -17,29 +17,19 @@ public static partial class Modules
         RestoreMissionResources();
     }
 
-    // The loader sits on the scene's resource registry object; it is the only one.
-    static partial void ReloadScoresToBeat() => world?.FindComponent<LoadListEnemy>()?.CallStart();
+    // The loader sits on the scene's resource registry object.
+    static partial void ReloadScoresToBeat() => listResources?.GetComponent<LoadListEnemy>()?.CallStart();
 
-    // The scrambled store (saved progress) answers these under the key GetCountryPlayer names.
-    static partial void LoadCountryCode(string key, ref string code);
-    static partial void SaveCountryCode(string key, string code);
-
-    /// <summary>The country code the scores are filed under; "Null" when none is saved.</summary>
+    /// <summary>The country code the scores are filed under (scrambled store); "Null" when none is saved.</summary>
     public static string CountryCode()
     {
-        string code = "";
-        LoadCountryCode(GetCountryPlayer.DefaultKey, ref code);
-        return string.IsNullOrEmpty(code) ? WireValues.Missing : code;
+        var code = LoadCountryCodeAt(GetCountryPlayer.DefaultKey);
+        return code.Length == 0 ? WireValues.Missing : code;
     }
 
-    internal static string LoadCountryCodeAt(string key)
-    {
-        string code = "";
-        LoadCountryCode(key, ref code);
-        return code;
-    }
+    internal static string LoadCountryCodeAt(string key) => SaveLoadData.LoadData(key, true);
 
-    internal static void StoreCountryCode(string key, string code) => SaveCountryCode(key, code);
+    internal static void StoreCountryCode(string key, string code) => SaveLoadData.SaveData(key, code, true);
 
     /// <summary>The hero template with id <paramref name="code"/>, as the pages show it.</summary>
     public static GameObject? FindHeroTemplate(string code)
@@ -48,17 +38,8 @@ public static partial class Modules
         return hero;
     }
 
-    /// <summary>Adds coins to the wallet and saves them at once, so closing the game cannot lose them.</summary>
-    public static void BankCoins(int amount)
-    {
-        totalCoin += amount;
-        SaveCoin();
-    }
-
-    // The rewarded video (ads) answers with true when the player watched it to the end.
-    static partial void ShowRewardVideo(Action<bool> result);
-
-    public static void ShowRewardedVideo(Action<bool> result) => ShowRewardVideo(result);
+    /// <summary>Shows a rewarded video; <paramref name="result"/> hears true when the player watched it to the end.</summary>
+    public static void ShowRewardedVideo(Action<bool> result) => ADSController.Instance?.RequestRewardBasedVideo(true, result);
 
     // The social-network controller fills the scores to beat from friends' scores when it lands.
     static partial void LoadFriendsScores();

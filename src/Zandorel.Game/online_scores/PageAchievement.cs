@@ -43,15 +43,15 @@ public sealed class PageAchievement : Behaviour
         CancelInvoke(nameof(BlinkDoubleCoin));
         if (Modules.showScorePlay)
         {
-            SetNumber(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
-            SetNumber(textHighCoin, Modules.coinPlayer);
+            CountUp(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
+            CountUp(textHighCoin, Modules.coinPlayer);
             SetDoubleCoin(open: true);
             BlinkDoubleCoin();
         }
         else
         {
-            SetNumber(textHighScore, Modules.RoundToInt(Modules.totalScore));
-            SetNumber(textHighCoin, Modules.totalCoin);
+            CountUp(textHighScore, Modules.RoundToInt(Modules.totalScore));
+            CountUp(textHighCoin, Modules.totalCoin);
             SetDoubleCoin(open: false);
         }
         SetNumber(textKey, Modules.totalKey);
@@ -159,9 +159,11 @@ public sealed class PageAchievement : Behaviour
     public void CallReward(bool obj)
     {
         if (!obj || !PageShown || !doubleCoinOpen) return;
-        Modules.BankCoins(Modules.coinPlayer);
+        // Saved at once: the doubled coins must survive the game closing before the next coin save.
+        Modules.totalCoin += Modules.coinPlayer;
+        Modules.SaveCoin();
         SetNumber(textCoin, Modules.totalCoin);
-        SetNumber(textHighCoin, Modules.coinPlayer * 2);
+        CountUp(textHighCoin, Modules.coinPlayer * 2);
         CancelInvoke(nameof(BlinkDoubleCoin));
         SetDoubleCoin(open: false);
     }
@@ -260,6 +262,13 @@ public sealed class PageAchievement : Behaviour
     static void SetNumber(Text? label, int value)
     {
         if (label != null) label.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The final number at once, then the count-up effect runs to it.</summary>
+    internal static void CountUp(Text? label, int value)
+    {
+        SetNumber(label, value);
+        label?.GetComponent<EffectUpScore>()?.StartEffect(value);
     }
 
     static void ShowLoading(GameObject? panel, bool shown) => panel?.SetActive(shown);

@@ -18,7 +18,7 @@ public sealed class PageHighScore : Behaviour
         var font = AllLanguages.FontA;
         if (textTitleHighScore != null) { textTitleHighScore.Value = AllLanguages.Get("otherNewHighScore"); textTitleHighScore.Font = font; }
         if (textTapToContinue != null) { textTapToContinue.Value = AllLanguages.Get("otherTapContinue"); textTapToContinue.Font = font; }
-        if (textHighScore != null) textHighScore.Value = Modules.RoundToInt(Modules.totalScore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        PageAchievement.CountUp(textHighScore, Modules.RoundToInt(Modules.totalScore));
 
         if (myHero != null) World?.Destroy(myHero);
         myHero = null;

@@ -85,7 +85,7 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
             }));
 
         using var http = new HttpService(new StbJpegCodec());
-        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(5), Http = http, Device = new Device("shots") });
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5), Http = http, Device = new Device("shots") });
         var host = new HeadlessHost(world, 1f / 20f, W, H);
         host.Frame();
         Modules.SetServerAddress(server.Address.ToString());

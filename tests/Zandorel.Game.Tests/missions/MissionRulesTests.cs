@@ -11,7 +11,7 @@ public sealed class MissionRulesTests
 
     public MissionRulesTests()
     {
-        world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(11) });
+        world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(11) });
         host = new HeadlessHost(world);
         host.Frame();
     }

@@ -157,7 +157,7 @@ sealed class OnlineGame : IDisposable
     public OnlineGame(string serverAddress, string deviceId = "player-1", HttpOptions? httpOptions = null, string language = "English")
     {
         http = new HttpService(new StbJpegCodec(), httpOptions);
-        World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(3), Http = http, Device = new TestDevice(deviceId, language) });
+        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(3), Http = http, Device = new TestDevice(deviceId, language) });
         Host = new HeadlessHost(World, 1f / 20f);
         Host.Frame();
         Modules.SetServerAddress(serverAddress);

@@ -103,6 +103,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
         Assert.Equal(1050, Modules.totalCoin);
         page.CallReward(true);
         Assert.Equal(1100, Modules.totalCoin);
+        Assert.Equal("1100", SaveLoadData.LoadData("SaveCoin", true));
         Assert.Equal("100", page.textHighCoin!.Value);
         Assert.Equal("1100", page.textCoin!.Value);
         Assert.False(page.doubleCoin!.Interactable);

@@ -127,6 +127,20 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         Assert.Equal(["A", "C"], Modules.fbNameEnemy);
     }
 
+    [Theory]
+    [InlineData("Greek", "JR")]
+    [InlineData("Czech", "HK")]
+    [InlineData("Klingon", "Null")]
+    public void The_language_code_is_stored_at_start_and_the_post_sends_it(string language, string code)
+    {
+        using var web = new ScriptedWebServer();
+        using var game = new OnlineGame(web.Address, language: language);
+        Assert.Equal(code, SaveLoadData.LoadData(GetCountryPlayer.DefaultKey, true));
+        game.Loader().CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count > 0));
+        Assert.Equal(code, web.LastForm("PostScoreZR.php")["country"]);
+    }
+
     [Fact]
     public void With_friends_as_opponents_the_loader_leaves_the_score_server_alone()
     {

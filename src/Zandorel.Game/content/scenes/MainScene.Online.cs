@@ -25,8 +25,9 @@ public sealed partial class MainScene
         MissionsDialog = MissionContent.BuildMissionDialog(canvas);
         ChallengeDialog = MissionContent.BuildChallengeDialog(canvas);
 
-        var loaders = new GameObject("OnlineLoaders", Root.Transform);
-        loaders.AddComponent<LoadListEnemy>();
-        loaders.AddComponent<GetCountryPlayer>();
+        // The loaders sit on the resource registry object, where the game reset finds the scores-to-beat loader.
+        var resources = Root.Transform.FindDeep("ListResources")?.GameObject ?? new GameObject("ListResources", Root.Transform);
+        resources.AddComponent<LoadListEnemy>();
+        resources.AddComponent<GetCountryPlayer>();
     }
 }

@@ -12,7 +12,7 @@ public sealed class ChallengeController : OfferDialog
     protected override string OldText => Modules.dataChallengeOld;
     protected override bool IsNewDay => Modules.newChallenge;
     protected override bool AutoApply { get => Modules.autoGetChallenge; set => Modules.autoGetChallenge = value; }
-    protected override void SaveActive() => Modules.SaveChallengeText();
+    protected override void SaveActive() => Modules.SaveDataChallenge();
     protected override void ParseActive() => Modules.ParseChallenge();
     protected override bool IsUsable(string? text) => Modules.IsUsableChallenge(text);
     protected override WebRequest? SendRequest() => ScoreServerClient.SendChallengeOffer();

@@ -13,7 +13,7 @@ public sealed class MissionsController : OfferDialog
     protected override string OldText => Modules.dataMissionsOld;
     protected override bool IsNewDay => Modules.newMissions;
     protected override bool AutoApply { get => Modules.autoGetMissions; set => Modules.autoGetMissions = value; }
-    protected override void SaveActive() => Modules.SaveMissionsText();
+    protected override void SaveActive() => Modules.SaveDataMissions();
     protected override void ParseActive() => Modules.ParseMissions();
     protected override bool IsUsable(string? text) => Modules.IsUsableMission(text);
     protected override WebRequest? SendRequest() => ScoreServerClient.SendMissionOffer();

@@ -6,10 +6,9 @@ namespace Zandorel.Game;
 // Missions and challenges: parsing the active texts, progress in a run, the in-run panels and the reward.
 public static partial class Modules
 {
-    /// <summary>Mission items, challenge letters and one reward icon per reward kind (scene resources).</summary>
+    /// <summary>Mission items and challenge letters (scene resources); the reward icons are <see cref="listIconBonus"/>.</summary>
     public static List<ListMissionsClass> listMissions = new();
     public static List<ListChallengeClass> listChallenge = new();
-    public static List<Picture> listIconBonus = new();
 
     public static readonly Color ColorLetterCollected = new(1f, 0.92f, 0.016f, 1f);
     public static readonly Color ColorLetterMissing = new(0f, 40f / 255f, 70f / 255f, 1f);
@@ -20,7 +19,6 @@ public static partial class Modules
     {
         listMissions = new();
         listChallenge = new();
-        listIconBonus = new();
     }
 
     /// <summary>
@@ -232,11 +230,6 @@ public static partial class Modules
             }
         }
     }
-
-    /// <summary>Stores the active mission text (the dialogs call it on apply, cancel and close).</summary>
-    public static void SaveMissionsText() => SaveDataMissions();
-
-    public static void SaveChallengeText() => SaveDataChallenge();
 
     public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 

@@ -27,7 +27,7 @@ static class MissionContent
         return r < 0.3f + 0.25f * MathF.Max(0f, MathF.Cos(5f * a));
     }
 
-    /// <summary>Fills the resource lists of <see cref="Modules"/>: mission items, letters and reward icons.</summary>
+    /// <summary>Fills the resource lists of <see cref="Modules"/>: mission items and letters.</summary>
     public static void BuildResources()
     {
         Modules.listMissions = new();
@@ -41,14 +41,6 @@ static class MissionContent
             Modules.listChallenge.Add(new ListChallengeClass(c.ToString(), LetterModel(c, Hue(hue))));
         }
 
-        Modules.listIconBonus =
-        [
-            OnlineUi.Badge("BonusCoins", OnlineUi.Gold, Color.FromBytes(190, 120, 0), (x, y) => MathF.Abs(x) < 0.12f && MathF.Abs(y) < 0.45f, Color.FromBytes(255, 240, 150)),
-            OnlineUi.Badge("BonusKeys", Color.FromBytes(90, 170, 255), Color.FromBytes(30, 80, 170), (x, y) => Near(x, y, -0.25f, 0.2f) || (MathF.Abs(y - 0.2f) < 0.08f && x > -0.25f && x < 0.5f)),
-            OnlineUi.Badge("BonusHoverboards", Color.FromBytes(250, 100, 180), Color.FromBytes(150, 30, 100), (x, y) => MathF.Abs(y) < 0.15f && MathF.Abs(x) < 0.6f),
-            OnlineUi.Badge("BonusHeadStarts", Color.FromBytes(255, 130, 40), Color.FromBytes(170, 60, 0), (x, y) => MathF.Abs(x) < 0.5f - MathF.Abs(y) && y > -0.4f),
-            OnlineUi.Badge("BonusScoreBoosters", Color.FromBytes(120, 220, 90), Color.FromBytes(40, 130, 30), (x, y) => (MathF.Abs(x) < 0.1f && MathF.Abs(y) < 0.4f) || (MathF.Abs(y) < 0.1f && MathF.Abs(x) < 0.4f)),
-        ];
     }
 
     static Color Hue(float h)

@@ -59,6 +59,8 @@ static class ScorePages
         page.textScore = OnlineUi.Label("TextScore", summary, new Vector2(-110, 45), new Vector2(200, 34), "SCORE", 26, OnlineUi.Gold);
         page.textHighScore = OnlineUi.Label("TextHighScore", summary, new Vector2(-110, 5), new Vector2(200, 50), "0", 44, Color.White);
         page.textHighCoin = OnlineUi.Label("TextHighCoin", summary, new Vector2(110, 35), new Vector2(200, 50), "0", 40, OnlineUi.Gold);
+        page.textHighScore.GameObject.AddComponent<EffectUpScore>();
+        page.textHighCoin.GameObject.AddComponent<EffectUpScore>();
         var (doubleCoin, _, doubleLabel) = OnlineUi.Button("DoubleCoin", summary, new Vector2(110, -30), new Vector2(190, 52), "", Color.White, camera, nameof(PageAchievement.DoubleCoins), 22);
         page.doubleCoin = doubleCoin;
         page.textDoubleCoin = doubleLabel;
@@ -130,6 +132,7 @@ static class ScorePages
         var page = camera.AddComponent<PageHighScore>();
         page.textTitleHighScore = OnlineUi.Label("TextTitleHighScore", container, new Vector2(0, 295), new Vector2(440, 70), "", 44, Color.White);
         page.textHighScore = OnlineUi.Label("TextHighScore", container, new Vector2(0, 225), new Vector2(440, 90), "0", 72, OnlineUi.Navy);
+        page.textHighScore.GameObject.AddComponent<EffectUpScore>();
         // The whole page is the tap target.
         var tap = OnlineUi.Button("TapToContinue", container, new Vector2(0, -330), new Vector2(480, 120), "", Color.FromBytes(250, 170, 30).WithAlpha(0.92f), camera, nameof(PageHighScore.TapToContinue), 30);
         page.textTapToContinue = tap.label;
