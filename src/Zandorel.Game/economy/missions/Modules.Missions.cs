@@ -234,7 +234,7 @@ public static partial class Modules
     public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 
     // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
-    static partial void RefreshUseButtons();
+    static void RefreshUseButtons() => pageMainGame?.ReCreateButtonItemBuys();
 
     // The track dresses mission pickups in the model of the mission in progress.
     static partial void LookUpMissionModel(ref GameObject? model)
