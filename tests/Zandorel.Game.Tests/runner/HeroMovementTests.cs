@@ -96,7 +96,8 @@ public class HeroMovementTests
         s.Hero.Transform.Position = new Vector3(x, y, 0);
         s.Host.Frame();
         Assert.Equal(ends ? StatusGame.over : StatusGame.play, Modules.statusGame);
-        Assert.Equal(ends, Modules.showScorePlay);
+        // Game over went straight on to the results page: no save-me was offered.
+        Assert.Equal(ends, Modules.containAchievement!.ActiveSelf);
     }
 
     [Theory]
