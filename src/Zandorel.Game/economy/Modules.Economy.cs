@@ -1,0 +1,116 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+// The economy's part of the shared state: the catalogue lists, its two pages and the video reward.
+public static partial class Modules
+{
+    /// <summary>Templates of every character and hoverboard, in display order (copied in by <see cref="ListCharacterUse"/>).</summary>
+    public static List<GameObject> listHeroUse = new();
+    public static List<GameObject> listSkisUse = new();
+    public static GameObject? containHeroConstruct, containShopItem;
+
+    // Saved progress the economy changes; the save gateway implements them.
+    static partial void SaveHeadStart();
+    static partial void SaveScoreBooster();
+    static partial void SaveLevelRocket();
+    static partial void SaveLevelPower();
+    static partial void SaveLevelMagnet();
+    static partial void SaveLevelXPoint();
+    static partial void SaveLevelCable();
+    static partial void SaveLevelSkis();
+    static partial void SaveListHeroUnlock();
+    static partial void SaveBodyHero();
+    static partial void SaveSkisHero();
+
+    // Language tables: entry <paramref name="index"/> of a list message (descriptions, prize names).
+    static partial void TranslateListText(string message, int index, ref string text);
+
+    static partial void RestoreEconomyDefaults()
+    {
+        listHeroUse = new();
+        listSkisUse = new();
+        containHeroConstruct = containShopItem = null;
+    }
+
+    /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
+    public static void RewardKeysSkis()
+    {
+        var rng = world?.Services.Random;
+        if (rng == null) return;
+        if (itemBonusViewAds == "Skis")
+        {
+            totalSkis = AddCapped(totalSkis, rng.Range(RoundToInt(numberSkisBonus.X), RoundToInt(numberSkisBonus.Y)), maxHoverboard);
+            SaveSkis();
+        }
+        else if (itemBonusViewAds == "Key")
+        {
+            totalKey = AddCapped(totalKey, rng.Range(RoundToInt(numberKeyBonus.X), RoundToInt(numberKeyBonus.Y)), int.MaxValue);
+            SaveKey();
+        }
+    }
+
+    // ---- Entries the economy's pages use ----
+
+    internal static string Say(string message) => LanguageText(message);
+
+    internal static string SayListEntry(string message, int index)
+    {
+        string text = "";
+        TranslateListText(message, index, ref text);
+        return text;
+    }
+
+    internal static UiFont FontA => new(FontFace.A, indexLanguage);
+    internal static UiFont FontB => new(FontFace.B, indexLanguage);
+
+    internal static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
+
+    /// <summary>Shows the stored count of a single-use item after a change and saves it.</summary>
+    internal static void SaveItemCount(int codeItem)
+    {
+        switch (codeItem)
+        {
+            case EconomyRules.ItemHoverboard: SaveSkis(); break;
+            case EconomyRules.ItemHeadStart: SaveHeadStart(); break;
+            case EconomyRules.ItemScoreBooster: SaveScoreBooster(); break;
+        }
+    }
+
+    internal static void SaveUpgradeLevel(int codeItem)
+    {
+        switch (codeItem)
+        {
+            case 0: SaveLevelRocket(); break;
+            case 1: SaveLevelPower(); break;
+            case 2: SaveLevelMagnet(); break;
+            case 3: SaveLevelXPoint(); break;
+            case 4: SaveLevelCable(); break;
+            case 5: SaveLevelSkis(); break;
+        }
+    }
+
+    internal static void SaveWallet() => SaveCoin();
+    internal static void SaveKeys() => SaveKey();
+    internal static void SaveGuide() => SaveGameGuide();
+    internal static void SaveHeroChoice(bool unlocked)
+    {
+        if (unlocked) SaveListHeroUnlock();
+        SaveBodyHero();
+    }
+
+    internal static void SaveSkisChoice(bool unlocked)
+    {
+        if (unlocked) SaveListSkisUnlock();
+        SaveSkisHero();
+    }
+
+    /// <summary>Shows <paramref name="page"/>, hides <paramref name="from"/> and starts the page's behaviour.</summary>
+    internal static void SwitchPage(GameObject? from, GameObject? page, string start = "CallStart")
+    {
+        if (page == null) return;
+        page.SetActive(true);
+        if (from != null && from != page) from.SetActive(false);
+        GetChildGameObject(page, "MainCamera")?.SendMessage(start);
+    }
+}
