@@ -90,8 +90,19 @@ public static partial class Modules
         }
     }
 
+    internal static void SavePrize(int kind)
+    {
+        switch (kind)
+        {
+            case 0: SaveCoin(); break;
+            case 1: SaveKey(); break;
+            case 2: SaveSkis(); break;
+            case 3: SaveHeadStart(); break;
+            case 4: SaveScoreBooster(); break;
+        }
+    }
+
     internal static void SaveWallet() => SaveCoin();
-    internal static void SaveKeys() => SaveKey();
     internal static void SaveGuide() => SaveGameGuide();
     internal static void SaveHeroChoice(bool unlocked)
     {
