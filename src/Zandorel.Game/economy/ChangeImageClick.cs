@@ -32,7 +32,7 @@ public sealed class ChangeImageClick : Behaviour
         }
         var t = Transform;
         if (t.ChildCount > 0) Modules.SetLayer(t.GetChild(0).GameObject, layer, true);
-        var spin = t.ChildCount > 1 ? t.GetChild(1).GameObject.GetComponent<RotateZModels>() : null;
+        var spin = t.Find(PageConstructHero.ThumbModelName)?.GameObject.GetComponent<RotateZModels>();
         if (spin == null) return;
         if (front) spin.startStatus = true;
         else spin.StopAndReturn();

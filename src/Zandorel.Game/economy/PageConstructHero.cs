@@ -32,6 +32,9 @@ public sealed class PageConstructHero : Behaviour
     public Color colorOriginButBuyHero = Color.White, colorOriginButBuySkis = Color.White;
     public GameObject? heroChooseShow, skisChooseShow;
 
+    /// <summary>The name of a thumbnail's small 3D copy.</summary>
+    public const string ThumbModelName = "Model";
+
     static readonly Vector3 ThumbSkisAngles = new(50f, -215f, -10f);
 
     GameObject? Container => Modules.containHeroConstruct ?? Transform.Parent?.GameObject;
@@ -144,8 +147,11 @@ public sealed class PageConstructHero : Behaviour
             badgeImage.Color = badge != null ? Color.White : new Color(1f, 1f, 1f, 0f);
         }
 
+        var portrait = thumb.Transform.Find("Portrait")?.GameObject.GetComponent<Image>();
+        if (portrait != null) portrait.Picture = entry.GetComponent<CataloguePortrait>()?.picture;
+
         var model = world.Instantiate(entry, null);
-        model.Name = "Model";
+        model.Name = ThumbModelName;
         if (skis)
         {
             model.Transform.Position = pointShowThumSkis;

@@ -51,6 +51,7 @@ public static class Characters
             c.iconSale = e.Badge;
             var model = hero.Transform.Find(HeroRig.ModelName)!.GameObject;
             e.Dress(model);
+            hero.AddComponent(new CataloguePortrait { picture = Portraits.Character(e.Id, e.Look, e.Look.Cap) });
             AddCarriedBoard(hero, model, carriedBoardSwitch);
             list.Add(hero);
         }

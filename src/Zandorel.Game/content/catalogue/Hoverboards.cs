@@ -40,6 +40,7 @@ public static class Hoverboards
             var board = WornModels.Board("Board" + e.Id, e.Deck, e.Accent);
             Resize(board, e.Length, e.Width);
             e.Trim(board);
+            board.AddComponent(new CataloguePortrait { picture = Portraits.Board(e.Id, e.Deck, e.Accent, e.Length, e.Width) });
             board.AddComponent(new SkisController { idSkis = e.Id, costSkis = e.Cost, noteSkis = i, iconSale = e.Badge });
             list.Add(board);
         }

@@ -105,12 +105,11 @@ static class ShopPage
             var down = Rect(all, "ButDown", new Vector2(-125, -40), new Vector2(110, 80), new Vector2(0.5f, 1f));
             down.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
             var downButton = down.AddComponent<Button>();
-            var expand = down.AddComponent(new ButtonDownItem { listItems = content, myScrollrect = scroll, objParent = content });
+            down.AddComponent(new ButtonDownItem { listItems = content, myScrollrect = scroll, objParent = content });
             downButton.OnDown.Add(down, nameof(ButtonDownItem.ButtonDown));
             downButton.OnUp.Add(down, nameof(ButtonDownItem.ButtonUp));
             downButton.OnClick.Add(down, nameof(ButtonDownItem.ButtonClick));
             Label(down, "Chevron", new Vector2(0, -30), new Vector2(30, 20), "v", 16, Soft);
-            _ = expand;
 
             page.listUpgrades.Add(row.AddComponent(new UpgradesController { codeItem = code, progressBox = bar, textCost = cost, textNote = note, textName = nameLabel, textDetail = detail }));
         }

@@ -1,0 +1,46 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.economy;
+
+/// <summary>The booted game in its menu, with the economy's pages reachable and a seeded random source.</summary>
+sealed class EconomyStage
+{
+    public readonly World World;
+    public readonly HeadlessHost Host;
+    public readonly MainScene Scene;
+
+    public EconomyStage(int seed = 3)
+    {
+        World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(seed) });
+        Host = new HeadlessHost(World, 1f / 60f);
+        Host.Frame();
+        Scene = MainScene.Last!;
+    }
+
+    public void Open(GameObject page)
+    {
+        Modules.SwitchPage(null, page);
+        Host.Frame();
+    }
+
+    public T Find<T>(string name) where T : class => UiDriver.Find<T>(World, name);
+
+    public string TextOf(string name) => Find<Text>(name).Value;
+
+    public bool Shown(string name) => UiDriver.IsShown(World, name);
+}
+
+/// <summary>Stands in for a page another part of the game builds: a container whose "MainCamera" counts its starts.</summary>
+sealed class PageProbe : Behaviour
+{
+    public int starts;
+    public void CallStart() => starts++;
+
+    public static (GameObject container, PageProbe probe) Create(World world, string name)
+    {
+        var container = world.CreateObject(name);
+        var probe = world.CreateObject("MainCamera", container.Transform).AddComponent<PageProbe>();
+        container.SetActive(false);
+        return (container, probe);
+    }
+}
