@@ -23,6 +23,12 @@ sealed class EconomyStage
         Host.Frame();
     }
 
+    /// <summary>The behaviour on a page container's "MainCamera" object.</summary>
+    public static T PageOf<T>(GameObject container) where T : class => container.Transform.Find("MainCamera")!.GameObject.GetComponent<T>()!;
+
+    public PageOpenMysteryBox BoxPage => PageOf<PageOpenMysteryBox>(Scene.MysteryBoxPageObject);
+    public PageConstructHero HeroPage => PageOf<PageConstructHero>(Scene.HeroPageObject);
+
     public T Find<T>(string name) where T : class => UiDriver.Find<T>(World, name);
 
     public string TextOf(string name) => Find<Text>(name).Value;
@@ -33,8 +39,10 @@ sealed class EconomyStage
 /// <summary>Stands in for a page another part of the game builds: a container whose "MainCamera" counts its starts.</summary>
 sealed class PageProbe : Behaviour
 {
-    public int starts;
+    public int starts, resets, taps;
     public void CallStart() => starts++;
+    public void ResetGame() => resets++;
+    public void CheckTapNow() => taps++;
 
     public static (GameObject container, PageProbe probe) Create(World world, string name)
     {
