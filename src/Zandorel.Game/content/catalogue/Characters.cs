@@ -90,7 +90,7 @@ public static class Characters
     {
         var back = model.Transform.FindDeep("Back")!.GameObject;
         var carried = Shape(back, "CarriedBoard", Mesh.Box, Mat(0.1f, 0.55f, 0.95f), new Vector3(0, -0.05f, -0.34f), new Vector3(0.5f, 1.3f, 0.07f), new Vector3(0, 0, 12f));
-        Node(carried, "MeshSwitch", Vector3.Zero).AddComponent(new AddChangeMesh { objectCheck = carriedBoardSwitch });
+        carried.AddComponent(new AddChangeMesh { objectCheck = carriedBoardSwitch });
         hero.AddComponent(new CheckUseSkis
         {
             boneControllSkis = model.Transform.Find("SkisPoint")!.GameObject,
