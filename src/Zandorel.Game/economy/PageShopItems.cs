@@ -47,11 +47,12 @@ public sealed class PageShopItems : Behaviour
         for (int i = 0; i < listBuyItem.Count; i++) listBuyItem[i].ChangeLanguage();
     }
 
+    /// <summary>Puts a text in the language's font; a message missing from the tables leaves the label as it is.</summary>
     internal static void SetLabel(Text? label, string value, UiFont font)
     {
         if (label == null) return;
-        label.Value = value;
         label.Font = font;
+        if (value.Length > 0) label.Value = value;
     }
 
     public void ButtonBuyItemClick()

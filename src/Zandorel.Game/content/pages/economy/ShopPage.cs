@@ -103,7 +103,7 @@ static class ShopPage
             buyButton.OnClick.Add(button.GameObject, nameof(ButtonUpgradesItem.ButtonClick));
 
             var down = Rect(all, "ButDown", new Vector2(-125, -40), new Vector2(110, 80), new Vector2(0.5f, 1f));
-            down.AddComponent<Image>().Color = new Color(1, 1, 1, 0.04f);
+            down.AddComponent<Image>().Color = new Color(1, 1, 1, 0f);
             var downButton = down.AddComponent<Button>();
             down.AddComponent(new ButtonDownItem { listItems = content, myScrollrect = scroll, objParent = content });
             downButton.OnDown.Add(down, nameof(ButtonDownItem.ButtonDown));
