@@ -82,7 +82,7 @@ static class HeroPage
         badge = Rect(panel, "IconSale" + kind, new Vector2(-40, 210), new Vector2(56, 56)).AddComponent<Image>();
         badge.RaycastTarget = false;
 
-        var buy = Button(panel, "ButtonValue" + kind, new Vector2(110, -60), new Vector2(200, 64), Green, target, coinMethod);
+        var buy = Button(panel, "ButtonValue" + kind, new Vector2(-130, -30), new Vector2(200, 64), Green, target, coinMethod);
         Icons.Coin(buy.GameObject, new Vector2(-78, 0), 28);
         value = Label(buy.GameObject, "TextValue" + kind, new Vector2(14, 0), new Vector2(150, 48), "", 26, Color.White);
 
@@ -119,10 +119,10 @@ static class HeroPage
         Shape(stage, "FloorRim", Mesh.Torus, Mat(0.3f, 0.9f, 1f, 1.2f), new Vector3(0.9f, 0.02f, 0f), new Vector3(4.1f, 0.1f, 4.1f));
         Shape(stage, "Wall", Mesh.Box, Mat(0.12f, 0.16f, 0.35f), new Vector3(0, 3f, 5f), new Vector3(20f, 12f, 0.2f));
         for (int i = 0; i < 7; i++)
-            Shape(stage, "Spot" + i, Mesh.Sphere, Mat(1f, 0.85f, 0.4f, 1.5f), new Vector3(-6f + i * 2f, 5.5f, 4.8f), new Vector3(0.3f, 0.3f, 0.1f));
+            Shape(stage, "Spot" + i, Mesh.Sphere, Mat(1f, 0.85f, 0.4f, 1.5f), new Vector3(-6f + i * 2f, 4.2f, 4.8f), new Vector3(0.3f, 0.3f, 0.1f));
         var cam = new GameObject("StageCamera", stage.Transform);
-        cam.Transform.LocalPosition = new Vector3(0f, 1.9f, -6.4f);
-        cam.Transform.LocalEulerAngles = new Vector3(6f, 0f, 0f);
-        cam.AddComponent(new Camera { FieldOfView = 50f, FarClip = 60f, Depth = 5, Background = new Color(0.08f, 0.1f, 0.25f) });
+        cam.Transform.LocalPosition = new Vector3(0f, 2.3f, -8.6f);
+        cam.Transform.LocalEulerAngles = new Vector3(4f, 0f, 0f);
+        cam.AddComponent(new Camera { FieldOfView = 44f, FarClip = 60f, Depth = 5, Background = new Color(0.08f, 0.1f, 0.25f) });
     }
 }

@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// <summary>The economy pages' icons, drawn once from simple shapes (signed distance tests per pixel).</summary>
 static class Icons
 {
-    const int Size = 64;
+    const int Size = 128;
 
     delegate Color? Shade(float x, float y);
 
