@@ -67,9 +67,11 @@ static class HeroPage
 
     static GameObject Tab(GameObject container, GameObject tabs, string panelName, string tabName, string title, float x, GameObject target, string method, out Text? label)
     {
-        var button = Button(tabs, tabName, new Vector2(x, 0), new Vector2(220, 54), Orange, target, method, true, title);
+        var button = Button(tabs, tabName, new Vector2(x, 0), new Vector2(220, 54), RowBlue, target, method, true, title);
         label = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
         var panel = Fill(container, panelName, 0, 100, 0, 140);
+        // The open tab is marked by a bar under its button, shown with its panel.
+        Panel(panel, "TabMark", new Vector2(x, 6), new Vector2(220, 10), Orange, new Vector2(0.5f, 1f));
         return panel;
     }
 
@@ -122,7 +124,7 @@ static class HeroPage
             Shape(stage, "Spot" + i, Mesh.Sphere, Mat(1f, 0.85f, 0.4f, 1.5f), new Vector3(-6f + i * 2f, 4.2f, 4.8f), new Vector3(0.3f, 0.3f, 0.1f));
         var cam = new GameObject("StageCamera", stage.Transform);
         cam.Transform.LocalPosition = new Vector3(0f, 2.3f, -8.6f);
-        cam.Transform.LocalEulerAngles = new Vector3(4f, 0f, 0f);
+        cam.Transform.LocalEulerAngles = new Vector3(11f, 0f, 0f);
         cam.AddComponent(new Camera { FieldOfView = 44f, FarClip = 60f, Depth = 5, Background = new Color(0.08f, 0.1f, 0.25f) });
     }
 }
