@@ -17,7 +17,7 @@ public sealed class ButtonBuyItem : Behaviour
 
     public void ButtonClick()
     {
-        if (textNote != null) textNote.Font = Modules.FontB;
+        if (textNote != null) textNote.Font = AllLanguages.FontB;
         Modules.PlayButtonSound();
         if (textCost == null) return;
         int price = Modules.IntParseFast(textCost.Value);
@@ -57,7 +57,7 @@ public sealed class ButtonBuyItem : Behaviour
     {
         if (textNote != null)
         {
-            textNote.Value = Modules.Say(message);
+            textNote.Value = AllLanguages.Get(message);
             textNote.Color = colorNotCoin;
         }
         CancelInvoke(nameof(ReturnValueTotal));

@@ -37,7 +37,7 @@ public sealed class ButtonItemBuy : Behaviour
         if (panel != null)
         {
             var label = Modules.GetChildGameObject(panel, "TextGuide")?.GetComponent<Text>();
-            if (label != null) label.Value = Modules.Say("playBeginMove");
+            if (label != null) label.Value = AllLanguages.Get("playBeginMove");
             Modules.GetChildGameObject(panel, "IconItemBuy")?.SetActive(false);
         }
         Modules.gameGuide = "NO";

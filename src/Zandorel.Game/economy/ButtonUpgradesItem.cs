@@ -20,7 +20,7 @@ public sealed class ButtonUpgradesItem : Behaviour
 
     public void ButtonClick()
     {
-        if (textNote != null) textNote.Font = Modules.FontB;
+        if (textNote != null) textNote.Font = AllLanguages.FontB;
         Modules.PlayButtonSound();
         if (textCost == null) return;
         int price = Modules.IntParseFast(textCost.Value);
@@ -29,12 +29,12 @@ public sealed class ButtonUpgradesItem : Behaviour
         // The coin test comes first: a full row asks for more coins until the player holds the capped price.
         if (Modules.totalCoin < price)
         {
-            ShowError(Modules.Say("shopNotEnough"));
+            ShowError(AllLanguages.Get("shopNotEnough"));
             return;
         }
         if (level >= Modules.maxLevelItem)
         {
-            ShowError(Modules.Say("shopMaxLevel"));
+            ShowError(AllLanguages.Get("shopMaxLevel"));
             return;
         }
         EconomyRules.SetUpgradeLevel(codeItem, level + 1);

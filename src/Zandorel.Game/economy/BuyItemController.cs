@@ -15,13 +15,13 @@ public sealed class BuyItemController : Behaviour
     /// <summary>The row's normal note: the count owned, or that a chest box opens at once.</summary>
     public static string NoteOf(int codeItem) =>
         EconomyRules.TryGetStock(codeItem, out int count, out _)
-            ? Modules.Say("shopTotal") + " " + count
-            : codeItem == EconomyRules.ItemChestBox ? Modules.Say("shopUseRight") : "";
+            ? AllLanguages.Get("shopTotal") + " " + count
+            : codeItem == EconomyRules.ItemChestBox ? AllLanguages.Get("shopUseRight") : "";
 
     public void LoadDataNow()
     {
         if (textTotal == null) return;
-        textTotal.Font = Modules.FontB;
+        textTotal.Font = AllLanguages.FontB;
         textTotal.Value = NoteOf(codeItem);
     }
 
@@ -37,8 +37,8 @@ public sealed class BuyItemController : Behaviour
             _ => ("", ""),
         };
         if (name.Length == 0) return;
-        PageShopItems.SetLabel(textName, Modules.Say(name), Modules.FontA);
-        PageShopItems.SetLabel(textDetail, Modules.Say(detail), Modules.FontB);
+        PageShopItems.SetLabel(textName, AllLanguages.Get(name), AllLanguages.FontA);
+        PageShopItems.SetLabel(textDetail, AllLanguages.Get(detail), AllLanguages.FontB);
         LoadDataNow();
     }
 }

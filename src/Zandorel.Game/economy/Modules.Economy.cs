@@ -23,9 +23,6 @@ public static partial class Modules
     static partial void SaveBodyHero();
     static partial void SaveSkisHero();
 
-    // Language tables: entry <paramref name="index"/> of a list message (descriptions, prize names).
-    static partial void TranslateListText(string message, int index, ref string text);
-
     static partial void RestoreEconomyDefaults()
     {
         listHeroUse = new();
@@ -52,17 +49,9 @@ public static partial class Modules
 
     // ---- Entries the economy's pages use ----
 
-    internal static string Say(string message) => LanguageText(message);
-
-    internal static string SayListEntry(string message, int index)
-    {
-        string text = "";
-        TranslateListText(message, index, ref text);
-        return text;
-    }
-
-    internal static UiFont FontA => new(FontFace.A, indexLanguage);
-    internal static UiFont FontB => new(FontFace.B, indexLanguage);
+    /// <summary>Entry <paramref name="index"/> of a per-item text list in the current language; "" past its end.</summary>
+    internal static string EntryText(List<List<string>> list, int index) =>
+        (uint)index < (uint)list.Count ? AllLanguages.At(list[index]) : "";
 
     internal static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 

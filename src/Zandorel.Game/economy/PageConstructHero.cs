@@ -54,13 +54,13 @@ public sealed class PageConstructHero : Behaviour
 
     public void ChangeAllLanguage()
     {
-        PageShopItems.SetLabel(textTabHero, Modules.Say("heroCharacters"), Modules.FontA);
-        PageShopItems.SetLabel(textTabSkis, Modules.Say("heroHoverboard"), Modules.FontA);
-        PageShopItems.SetLabel(textPlay, Modules.Say("menuPlay"), Modules.FontA);
-        if (textNoteHero != null) textNoteHero.Font = Modules.FontB;
-        if (textNoteSkis != null) textNoteSkis.Font = Modules.FontB;
-        if (textValueHero != null) textValueHero.Font = Modules.FontA;
-        if (textValueSkis != null) textValueSkis.Font = Modules.FontA;
+        PageShopItems.SetLabel(textTabHero, AllLanguages.Get("heroCharacters"), AllLanguages.FontA);
+        PageShopItems.SetLabel(textTabSkis, AllLanguages.Get("heroHoverboard"), AllLanguages.FontA);
+        PageShopItems.SetLabel(textPlay, AllLanguages.Get("menuPlay"), AllLanguages.FontA);
+        if (textNoteHero != null) textNoteHero.Font = AllLanguages.FontB;
+        if (textNoteSkis != null) textNoteSkis.Font = AllLanguages.FontB;
+        if (textValueHero != null) textValueHero.Font = AllLanguages.FontA;
+        if (textValueSkis != null) textValueSkis.Font = AllLanguages.FontA;
     }
 
     // ---- Tabs ----
@@ -272,7 +272,7 @@ public sealed class PageConstructHero : Behaviour
         var hero = template.GetComponent<HeroController>()!;
         ShowBadge(iconHeroSale, hero.iconSale);
         int note = Modules.IntParseFast(hero.noteHero);
-        if (textNoteHero != null) textNoteHero.Value = Modules.SayListEntry("heroInfoHero", note);
+        if (textNoteHero != null) textNoteHero.Value = Modules.EntryText(AllLanguages.heroInfoHero, note);
         if (textValueHero != null)
         {
             textValueHero.Value = ValueText(hero.idHero, hero.costHero, Modules.codeHeroUse, Modules.listHeroUnlock);
@@ -308,7 +308,7 @@ public sealed class PageConstructHero : Behaviour
         }
         var board = template.GetComponent<SkisController>()!;
         ShowBadge(iconSkisSale, board.iconSale);
-        if (textNoteSkis != null) textNoteSkis.Value = Modules.SayListEntry("heroInfoHoverboard", board.noteSkis);
+        if (textNoteSkis != null) textNoteSkis.Value = Modules.EntryText(AllLanguages.heroInfoHoverboard, board.noteSkis);
         if (textValueSkis != null)
         {
             textValueSkis.Value = ValueText(board.idSkis, board.costSkis, Modules.codeSkisUse, Modules.listSkisUnlock);
@@ -317,7 +317,7 @@ public sealed class PageConstructHero : Behaviour
     }
 
     static string ValueText(string code, int cost, string codeUse, List<string> owned) =>
-        code == codeUse ? Modules.Say("heroSelected") : owned.Contains(code) ? Modules.Say("heroUnlocked") : cost.ToString();
+        code == codeUse ? AllLanguages.Get("heroSelected") : owned.Contains(code) ? AllLanguages.Get("heroUnlocked") : cost.ToString();
 
     static void ShowBadge(Image? badge, Picture? icon)
     {
@@ -349,12 +349,12 @@ public sealed class PageConstructHero : Behaviour
         {
             if (!Pay(textValueHero))
             {
-                ShowMessageErrorHero(Modules.Say("heroNotEnough"));
+                ShowMessageErrorHero(AllLanguages.Get("heroNotEnough"));
                 return;
             }
             Modules.listHeroUnlock.Add(hero.idHero);
         }
-        textValueHero.Value = Modules.Say("heroSelected");
+        textValueHero.Value = AllLanguages.Get("heroSelected");
         valueOriginButBuyHero = textValueHero.Value;
         Modules.codeHeroUse = hero.idHero;
         // Saved at once, bought or not: a restart must not lose a choice the player paid for.
@@ -374,12 +374,12 @@ public sealed class PageConstructHero : Behaviour
         {
             if (!Pay(textValueSkis))
             {
-                ShowMessageErrorSkis(Modules.Say("heroNotEnough"));
+                ShowMessageErrorSkis(AllLanguages.Get("heroNotEnough"));
                 return;
             }
             Modules.listSkisUnlock.Add(board.idSkis);
         }
-        textValueSkis.Value = Modules.Say("heroSelected");
+        textValueSkis.Value = AllLanguages.Get("heroSelected");
         valueOriginButBuySkis = textValueSkis.Value;
         Modules.codeSkisUse = board.idSkis;
         Modules.SaveSkisChoice(!owned);

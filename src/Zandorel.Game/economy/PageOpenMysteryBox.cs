@@ -36,7 +36,7 @@ public sealed class PageOpenMysteryBox : Behaviour
         itemBonus = null;
         textTitleItem?.GameObject.SetActive(false);
         textNoteItem?.GameObject.SetActive(false);
-        PageShopItems.SetLabel(textStatus, Modules.Say("otherTapOpen"), Modules.FontA);
+        PageShopItems.SetLabel(textStatus, AllLanguages.Get("otherTapOpen"), AllLanguages.FontA);
     }
 
     public void TapScene()
@@ -105,15 +105,15 @@ public sealed class PageOpenMysteryBox : Behaviour
         if (textTitleItem != null)
         {
             textTitleItem.GameObject.SetActive(true);
-            PageShopItems.SetLabel(textTitleItem, shown + times + " " + Modules.SayListEntry("otherNameItemBonus", indexInfo), Modules.FontA);
+            PageShopItems.SetLabel(textTitleItem, shown + times + " " + Modules.EntryText(AllLanguages.otherNameItemBonus, indexInfo), AllLanguages.FontA);
         }
         if (textNoteItem != null)
         {
             textNoteItem.GameObject.SetActive(true);
-            PageShopItems.SetLabel(textNoteItem, Modules.SayListEntry("otherInfoItemBonus", indexInfo), Modules.FontB);
+            PageShopItems.SetLabel(textNoteItem, Modules.EntryText(AllLanguages.otherInfoItemBonus, indexInfo), AllLanguages.FontB);
         }
         Modules.totalMysteryBox = Math.Max(0, Modules.totalMysteryBox - 1);
-        PageShopItems.SetLabel(textStatus, Modules.Say("otherTapContinue"), Modules.FontA);
+        PageShopItems.SetLabel(textStatus, AllLanguages.Get("otherTapContinue"), AllLanguages.FontA);
         openDone = true;
     }
 

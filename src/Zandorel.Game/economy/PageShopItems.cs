@@ -38,11 +38,11 @@ public sealed class PageShopItems : Behaviour
 
     public void ChangeAllLanguage()
     {
-        for (int i = 0; i < listTextBuyItem.Count; i++) SetLabel(listTextBuyItem[i], Modules.Say("shopBuyItem"), Modules.FontA);
-        for (int i = 0; i < listTextUpgrades.Count; i++) SetLabel(listTextUpgrades[i], Modules.Say("shopUpgrades"), Modules.FontA);
-        SetLabel(textSingleUse, Modules.Say("shopSingleUse"), Modules.FontA);
-        SetLabel(textPlay, Modules.Say("menuPlay"), Modules.FontA);
-        for (int i = 0; i < listTextButtonBuy.Count; i++) SetLabel(listTextButtonBuy[i], Modules.Say("shopButtonBuy"), Modules.FontA);
+        for (int i = 0; i < listTextBuyItem.Count; i++) SetLabel(listTextBuyItem[i], AllLanguages.Get("shopBuyItem"), AllLanguages.FontA);
+        for (int i = 0; i < listTextUpgrades.Count; i++) SetLabel(listTextUpgrades[i], AllLanguages.Get("shopUpgrades"), AllLanguages.FontA);
+        SetLabel(textSingleUse, AllLanguages.Get("shopSingleUse"), AllLanguages.FontA);
+        SetLabel(textPlay, AllLanguages.Get("menuPlay"), AllLanguages.FontA);
+        for (int i = 0; i < listTextButtonBuy.Count; i++) SetLabel(listTextButtonBuy[i], AllLanguages.Get("shopButtonBuy"), AllLanguages.FontA);
         for (int i = 0; i < listUpgrades.Count; i++) listUpgrades[i].ChangeLanguage();
         for (int i = 0; i < listBuyItem.Count; i++) listBuyItem[i].ChangeLanguage();
     }

@@ -39,7 +39,7 @@ public sealed class UpgradesController : Behaviour
             _ => "",
         };
         if (name.Length == 0) return;
-        PageShopItems.SetLabel(textName, Modules.Say(name), Modules.FontA);
-        PageShopItems.SetLabel(textDetail, Modules.Say("shopDetailUpgrades") + " " + Modules.Say(name), Modules.FontB);
+        PageShopItems.SetLabel(textName, AllLanguages.Get(name), AllLanguages.FontA);
+        PageShopItems.SetLabel(textDetail, AllLanguages.Get("shopDetailUpgrades") + " " + AllLanguages.Get(name), AllLanguages.FontB);
     }
 }

@@ -72,7 +72,8 @@ public class HeroPageTests
         var s = OpenHeroPage();
         var page = s.HeroPage;
         Assert.Equal("001", page.codeHeroChoose);
-        Assert.Equal(Modules.Say("heroSelected"), page.textValueHero!.Value);
+        Assert.Equal("SELECTED", page.textValueHero!.Value);
+        Assert.StartsWith("Name: Max", page.textNoteHero!.Value);
         Assert.Equal("001", page.heroChooseShow!.GetComponent<HeroController>()!.idHero);
         Assert.Equal(7, page.contentHero!.Transform.ChildCount);
         Assert.False(page.runLoadListHero);
@@ -112,11 +113,11 @@ public class HeroPageTests
         Assert.Equal(0, Modules.totalCoin);
         Assert.Equal("003", Modules.codeHeroUse);
         Assert.Contains("003", Modules.listHeroUnlock);
-        Assert.Equal(Modules.Say("heroSelected"), s.HeroPage.textValueHero.Value);
+        Assert.Equal(AllLanguages.Get("heroSelected"), s.HeroPage.textValueHero.Value);
         Assert.Equal(StatusGame.over, Modules.statusGame);
         // Looking at the old character again shows it as owned.
         s.Host.Tap("ThumbHero001");
-        Assert.Equal(Modules.Say("heroUnlocked"), s.HeroPage.textValueHero.Value);
+        Assert.Equal(AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueHero.Value);
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public class HeroPageTests
         s.Host.Tap("ThumbHero002");
         s.Host.Tap("ButtonValueHero");
         var label = s.HeroPage.textValueHero!;
-        Assert.Equal(Modules.Say("heroNotEnough"), label.Value);
+        Assert.Equal("NOT ENOUGH", label.Value);
         Assert.Equal(s.HeroPage.colorError, label.Color);
         Modules.totalCoin = price;           // enough now, but the message is still up
         s.Host.Tap("ButtonValueHero");
@@ -151,14 +152,14 @@ public class HeroPageTests
         s.Host.Drag("ListSkis", new System.Numerics.Vector2(-150, 0), frames: 60);
         s.Host.RunSeconds(0.5f);
         s.Host.Tap("ThumbSkis005");
-        Assert.Equal(Modules.Say("heroUnlocked"), s.HeroPage.textValueSkis!.Value);
+        Assert.Equal(AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueSkis!.Value);
         var shown = s.HeroPage.heroChooseShow!;
         Assert.Equal("Board005", Modules.GetChildGameObject(shown, "Skis")?.GetComponent<SkisController>() is { } b ? "Board" + b.idSkis : null);
 
         s.Host.Tap("ButtonValueSkis");
 
         Assert.Equal("005", Modules.codeSkisUse);
-        Assert.Equal(Modules.Say("heroSelected"), s.HeroPage.textValueSkis.Value);
+        Assert.Equal(AllLanguages.Get("heroSelected"), s.HeroPage.textValueSkis.Value);
         // Only the lit board's small copy spins.
         s.Host.RunSeconds(0.2f);
         var thumbs = s.HeroPage.contentSkis.Transform;

@@ -34,7 +34,7 @@ public class MysteryBoxTests
             Assert.True(s.BoxPage.openDone);
             Assert.NotEqual(before, Wallet());
             Assert.Equal(box - 1, Modules.totalMysteryBox);
-            Assert.Equal(Modules.Say("otherTapContinue"), s.BoxPage.textStatus!.Value);
+            Assert.Equal("Tap to continue", s.BoxPage.textStatus!.Value);
             Assert.NotNull(s.BoxPage.itemBonus);
             s.Host.Tap("TapScene");
             s.Host.Frame();
@@ -95,7 +95,7 @@ public class MysteryBoxTests
             };
             string title = s.BoxPage.textTitleItem!.Value;
             string times = info.codeItem >= 2 ? "x" : "";
-            Assert.Equal(gained + times + " " + Modules.SayListEntry("otherNameItemBonus", info.indexInfo), title);
+            Assert.Equal(gained + times + " " + Modules.EntryText(AllLanguages.otherNameItemBonus, info.indexInfo), title);
             if (info.codeItem == 0) Assert.Equal(0, gained % 100);
             Assert.InRange(gained, 1, info.codeItem == 0 ? 1500 : (int)info.valueItem.Y);
         }

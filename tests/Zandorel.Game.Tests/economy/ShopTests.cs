@@ -42,7 +42,7 @@ public class ShopTests
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemHeadStart);
 
         Assert.Equal(0, Modules.totalHeadStart);
-        Assert.Equal(Modules.Say("shopNotEnough"), button.textNote!.Value);
+        Assert.Equal("Not enough coin", button.textNote!.Value);
         Assert.Equal(button.colorNotCoin, button.textNote.Color);
         s.Host.RunSeconds(1.1f);
         Assert.Equal(BuyItemController.NoteOf(EconomyRules.ItemHeadStart), button.textNote.Value);
@@ -58,7 +58,7 @@ public class ShopTests
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemScoreBooster);
         Assert.Equal(7, Modules.totalScoreBooster);
         Assert.Equal(100000, Modules.totalCoin);
-        Assert.Equal(Modules.Say("shopMaxNumber"), s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemScoreBooster).textNote!.Value);
+        Assert.Equal("Maximum number", s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemScoreBooster).textNote!.Value);
     }
 
     [Fact]
@@ -82,10 +82,10 @@ public class ShopTests
     }
 
     [Theory]
-    [InlineData(300000, "shopMaxLevel")]
-    [InlineData(256000, "shopMaxLevel")]
-    [InlineData(255999, "shopNotEnough")]
-    [InlineData(1000, "shopNotEnough")]
+    [InlineData(300000, "Maximum level")]
+    [InlineData(256000, "Maximum level")]
+    [InlineData(255999, "Not enough coin")]
+    [InlineData(1000, "Not enough coin")]
     public void A_full_upgrade_says_maximum_level_only_to_a_player_who_could_pay_the_cap(int coins, string message)
     {
         var s = new EconomyStage();
@@ -100,7 +100,7 @@ public class ShopTests
 
         Assert.Equal(10, Modules.levelUpgradeMagnet);
         Assert.Equal(coins, Modules.totalCoin);
-        Assert.Equal(Modules.Say(message), button.textNote!.Value);
+        Assert.Equal(message, button.textNote!.Value);
         Assert.True(button.textNote.GameObject.ActiveSelf);
         Assert.False(button.progressBox!.GameObject.ActiveSelf);
         s.Host.RunSeconds(1.1f);
