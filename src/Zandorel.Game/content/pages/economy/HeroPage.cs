@@ -85,7 +85,7 @@ static class HeroPage
         badge.RaycastTarget = false;
 
         var buy = Button(panel, "ButtonValue" + kind, new Vector2(-130, -30), new Vector2(200, 64), Green, target, coinMethod);
-        Icons.Coin(buy.GameObject, new Vector2(-78, 0), 28);
+        ShopIcons.Coin(buy.GameObject, new Vector2(-78, 0), 28);
         value = Label(buy.GameObject, "TextValue" + kind, new Vector2(14, 0), new Vector2(150, 48), "", 26, Color.White);
 
         var strip = Rect(panel, "List" + kind, new Vector2(0, 60), new Vector2(460, 116), new Vector2(0.5f, 0f));

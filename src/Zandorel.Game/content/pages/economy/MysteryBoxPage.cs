@@ -10,14 +10,14 @@ static class MysteryBoxPage
     /// <summary>Prize amounts per kind (lowest, highest): coins pay hundreds, the rest a few at a time.</summary>
     static readonly (int kind, Picture icon, Vector2 range)[] Prizes =
     [
-        (0, Icons.CoinPicture, new Vector2(150, 1500)),
-        (1, Icons.KeyPicture, new Vector2(1, 3)),
-        (2, Icons.Board, new Vector2(1, 3)),
-        (3, Icons.HeadStart, new Vector2(1, 2)),
-        (4, Icons.ScoreBooster, new Vector2(1, 2)),
+        (0, ShopIcons.CoinPicture, new Vector2(150, 1500)),
+        (1, ShopIcons.KeyPicture, new Vector2(1, 3)),
+        (2, ShopIcons.Board, new Vector2(1, 3)),
+        (3, ShopIcons.HeadStart, new Vector2(1, 2)),
+        (4, ShopIcons.ScoreBooster, new Vector2(1, 2)),
     ];
 
-    static readonly Picture ChestClosed = Icons.Chest;
+    static readonly Picture ChestClosed = ShopIcons.Chest;
     static readonly Picture Glow = Rays("MysteryGlow", new Color(1f, 0.85f, 0.3f, 0.55f), 12);
     static readonly Picture Flash = Rays("MysteryFlash", new Color(1f, 1f, 0.85f, 0.95f), 20);
 
@@ -32,7 +32,7 @@ static class MysteryBoxPage
         page.textKey = key;
 
         var boxBadge = Rect(container, "BoxCounter", new Vector2(0, -110), new Vector2(200, 50), new Vector2(0.5f, 1f));
-        Icons.Item(boxBadge, ChestClosed, new Vector2(-40, 0), 44);
+        ShopIcons.Item(boxBadge, ChestClosed, new Vector2(-40, 0), 44);
         page.textBox = Label(boxBadge, "TextBox", new Vector2(30, 0), new Vector2(80, 40), "0", 26, Color.White, TextAlign.Left);
 
         // The full-screen tap target sits under the show, so the prize and labels never take the tap.

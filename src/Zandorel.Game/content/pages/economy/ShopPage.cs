@@ -12,16 +12,16 @@ static class ShopPage
 
     static readonly (int code, string name, Picture icon)[] Upgrades =
     [
-        (0, "JETPACK", Icons.Jetpack), (1, "SUPER SNEAKER", Icons.Sneaker), (2, "COIN MAGNET", Icons.Magnet),
-        (3, "2X MULTIPLIER", Icons.Multiplier), (4, "HOVERBIKE", Icons.Hoverbike), (5, "HOVERBOARD", Icons.Board),
+        (0, "JETPACK", ShopIcons.Jetpack), (1, "SUPER SNEAKER", ShopIcons.Sneaker), (2, "COIN MAGNET", ShopIcons.Magnet),
+        (3, "2X MULTIPLIER", ShopIcons.Multiplier), (4, "HOVERBIKE", ShopIcons.Hoverbike), (5, "HOVERBOARD", ShopIcons.Board),
     ];
 
     static readonly (int code, string name, Picture icon, int price)[] SingleUse =
     [
-        (EconomyRules.ItemHoverboard, "HOVERBOARD", Icons.Board, PriceHoverboard),
-        (EconomyRules.ItemChestBox, "CHEST BOX", Icons.Chest, PriceChestBox),
-        (EconomyRules.ItemHeadStart, "HEADSTART", Icons.HeadStart, PriceHeadStart),
-        (EconomyRules.ItemScoreBooster, "SCOREBOOSTER", Icons.ScoreBooster, PriceScoreBooster),
+        (EconomyRules.ItemHoverboard, "HOVERBOARD", ShopIcons.Board, PriceHoverboard),
+        (EconomyRules.ItemChestBox, "CHEST BOX", ShopIcons.Chest, PriceChestBox),
+        (EconomyRules.ItemHeadStart, "HEADSTART", ShopIcons.HeadStart, PriceHeadStart),
+        (EconomyRules.ItemScoreBooster, "SCOREBOOSTER", ShopIcons.ScoreBooster, PriceScoreBooster),
     ];
 
     public static GameObject Build(GameObject root)
@@ -81,7 +81,7 @@ static class ShopPage
             row.AddComponent<Image>().Color = RowBlue;
             row.AddComponent<RectMask>();
             var all = Fill(row, "AllElements");
-            Icons.Item(all, icon, new Vector2(40, -40), 58).GetComponent<UiRect>()!.Anchor(new Vector2(0f, 1f));
+            ShopIcons.Item(all, icon, new Vector2(40, -40), 58).GetComponent<UiRect>()!.Anchor(new Vector2(0f, 1f));
 
             var nameLabel = Label(all, "TextName", new Vector2(-40, -22), new Vector2(200, 28), name, 20, Color.White, TextAlign.Left, new Vector2(0.5f, 1f));
             var barBack = Panel(all, "ProgressBack", new Vector2(-40, -56), new Vector2(200, 16), new Color(0, 0, 0, 0.45f), new Vector2(0.5f, 1f));
@@ -95,7 +95,7 @@ static class ShopPage
 
             var buyButton = Button(all, "ButBuyUpgrade" + code, new Vector2(160, -40), new Vector2(110, 62), Green, target, "ButtonClick", anchor: new Vector2(0.5f, 1f));
             var cost = Label(buyButton.GameObject, "TextCost", new Vector2(10, 10), new Vector2(80, 26), "500", 20, Gold);
-            Icons.Coin(buyButton.GameObject, new Vector2(-40, 10), 20);
+            ShopIcons.Coin(buyButton.GameObject, new Vector2(-40, 10), 20);
             var buyLabel = Label(buyButton.GameObject, "TextBuy", new Vector2(0, -14), new Vector2(90, 24), "BUY", 18, Color.White);
             page.listTextButtonBuy.Add(buyLabel);
             var button = buyButton.GameObject.AddComponent(new ButtonUpgradesItem { codeItem = code, textCost = cost, textNote = note, textCoin = coin, progressBox = bar });
@@ -121,14 +121,14 @@ static class ShopPage
         var row = Rect(panel, "RowItem" + code, new Vector2(0, -170 - index * 120), new Vector2(440, 110), new Vector2(0.5f, 1f));
         row.AddComponent<Image>().Color = RowBlue;
         var all = Fill(row, "AllElements");
-        Icons.Item(all, icon, new Vector2(-175, 0), 70);
+        ShopIcons.Item(all, icon, new Vector2(-175, 0), 70);
         var nameLabel = Label(all, "TextName", new Vector2(-30, 34), new Vector2(200, 28), name, 20, Color.White, TextAlign.Left);
         var detail = Label(all, "TextDetail", new Vector2(-30, 2), new Vector2(200, 36), "", 15, Soft, TextAlign.Left, face: FontFace.B);
         var total = Label(all, "TextTotal", new Vector2(-30, -34), new Vector2(200, 24), "", 17, Gold, TextAlign.Left, face: FontFace.B);
 
         var buyButton = Button(all, "ButBuyItem" + code, new Vector2(155, 0), new Vector2(110, 70), Green, target, "ButtonClick");
         var cost = Label(buyButton.GameObject, "TextCost", new Vector2(10, 12), new Vector2(80, 26), price.ToString(), 20, Gold);
-        Icons.Coin(buyButton.GameObject, new Vector2(-40, 12), 20);
+        ShopIcons.Coin(buyButton.GameObject, new Vector2(-40, 12), 20);
         page.listTextButtonBuy.Add(Label(buyButton.GameObject, "TextBuy", new Vector2(0, -16), new Vector2(90, 24), "BUY", 18, Color.White));
         var button = buyButton.GameObject.AddComponent(new ButtonBuyItem { codeItem = code, textCost = cost, textNote = total, textCoin = coin });
         buyButton.OnClick.Clear();

@@ -73,11 +73,11 @@ static class Widgets
     public static (Text coin, Text key, Text best) Counters(GameObject page)
     {
         var bar = Panel(page, "TopBar", new Vector2(0, -34), new Vector2(480, 68), new Color(0, 0, 0, 0.35f), new Vector2(0.5f, 1f)).GameObject;
-        Icons.Coin(bar, new Vector2(-210, 0));
+        ShopIcons.Coin(bar, new Vector2(-210, 0));
         var coin = Label(bar, "TextCoin", new Vector2(-140, 0), new Vector2(110, 40), "0", 24, Gold, TextAlign.Left);
-        Icons.Key(bar, new Vector2(-60, 0));
+        ShopIcons.Key(bar, new Vector2(-60, 0));
         var key = Label(bar, "TextKey", new Vector2(0, 0), new Vector2(90, 40), "0", 24, new Color(0.5f, 0.85f, 1f), TextAlign.Left);
-        Icons.Star(bar, new Vector2(95, 0));
+        ShopIcons.Star(bar, new Vector2(95, 0));
         var best = Label(bar, "TextHighScore", new Vector2(170, 0), new Vector2(120, 40), "0", 24, Color.White, TextAlign.Left);
         return (coin, key, best);
     }

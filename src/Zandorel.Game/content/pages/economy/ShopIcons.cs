@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The economy pages' icons, drawn once from simple shapes (signed distance tests per pixel).</summary>
-static class Icons
+static class ShopIcons
 {
     const int Size = 128;
 
