@@ -112,7 +112,7 @@ static class HeroPage
         template.SetActive(false);
     }
 
-    /// <summary>The stage: a round floor with a rim light, a backdrop wall and the page's camera.</summary>
+    /// <summary>The stage: a round floor with a rim light, a striped backdrop wall and the page's camera.</summary>
     static void BuildStage(GameObject container)
     {
         var stage = new GameObject("HeroStage", container.Transform);
@@ -120,8 +120,8 @@ static class HeroPage
         Shape(stage, "Floor", Mesh.Cylinder, Mat(0.2f, 0.3f, 0.55f), new Vector3(0.9f, -0.1f, 0f), new Vector3(4f, 0.2f, 4f));
         Shape(stage, "FloorRim", Mesh.Torus, Mat(0.3f, 0.9f, 1f, 1.2f), new Vector3(0.9f, 0.02f, 0f), new Vector3(4.1f, 0.1f, 4.1f));
         Shape(stage, "Wall", Mesh.Box, Mat(0.12f, 0.16f, 0.35f), new Vector3(0, 3f, 5f), new Vector3(20f, 12f, 0.2f));
-        for (int i = 0; i < 7; i++)
-            Shape(stage, "Spot" + i, Mesh.Sphere, Mat(1f, 0.85f, 0.4f, 1.5f), new Vector3(-6f + i * 2f, 4.2f, 4.8f), new Vector3(0.3f, 0.3f, 0.1f));
+        for (int i = 0; i < 5; i++)
+            Shape(stage, "Stripe" + i, Mesh.Box, Mat(0.18f, 0.24f, 0.5f), new Vector3(-6f + i * 3f, 2.5f, 4.85f), new Vector3(0.5f, 8f, 0.05f));
         var cam = new GameObject("StageCamera", stage.Transform);
         cam.Transform.LocalPosition = new Vector3(0f, 2.3f, -8.6f);
         cam.Transform.LocalEulerAngles = new Vector3(11f, 0f, 0f);

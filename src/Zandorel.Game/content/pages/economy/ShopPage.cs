@@ -39,7 +39,8 @@ static class ShopPage
         BuildUpgradeList(upgrades, mainCamera, page, coin);
 
         var buy = Fill(container, "PanelBuyItem", 10, 110, 10, 80);
-        buy.AddComponent<Image>().Color = PanelBlue;
+        // Opaque: the upgrades lie right beneath.
+        buy.AddComponent<Image>().Color = new Color(PanelBlue.R, PanelBlue.G, PanelBlue.B, 1f);
         Tabs(buy, mainCamera, page, true);
         page.textSingleUse = Label(buy, "TextSingleUse", new Vector2(0, -100), new Vector2(400, 30), "SINGLE USE", 22, Gold, anchor: new Vector2(0.5f, 1f));
         for (int i = 0; i < SingleUse.Length; i++) BuildSingleUseRow(buy, i, mainCamera, page, coin);
