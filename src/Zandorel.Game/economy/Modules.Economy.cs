@@ -53,6 +53,13 @@ public static partial class Modules
     internal static string EntryText(List<List<string>> list, int index) =>
         (uint)index < (uint)list.Count ? AllLanguages.At(list[index]) : "";
 
+    /// <summary>The best score on a page: counted up by the label's count-up effect when it has one, else written at once.</summary>
+    internal static void CountUpBestScore(Text? label)
+    {
+        if (label == null) return;
+        if (!label.GameObject.SendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
+    }
+
     internal static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 
     /// <summary>Shows the stored count of a single-use item after a change and saves it.</summary>

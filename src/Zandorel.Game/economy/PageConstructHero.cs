@@ -46,7 +46,7 @@ public sealed class PageConstructHero : Behaviour
         if (textValueSkis != null) colorOriginButBuySkis = textValueSkis.Color;
         if (textKey != null) textKey.Value = Modules.totalKey.ToString();
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
-        if (textHighScore != null) textHighScore.Value = Modules.RoundToInt(Modules.totalScore).ToString();
+        Modules.CountUpBestScore(textHighScore);
         codeHeroChoose = Modules.codeHeroUse;
         codeSkisChoose = Modules.codeSkisUse;
         ButtonBuyHeroClick(false);

@@ -22,7 +22,7 @@ public sealed class PageShopItems : Behaviour
         ChangeAllLanguage();
         UpdateCoins();
         UpdateKeys();
-        if (textHighScore != null) textHighScore.Value = Modules.RoundToInt(Modules.totalScore).ToString();
+        Modules.CountUpBestScore(textHighScore);
         for (int i = 0; i < listUpgrades.Count; i++) listUpgrades[i].LoadDataNow();
     }
 
