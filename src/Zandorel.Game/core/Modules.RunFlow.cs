@@ -371,7 +371,10 @@ public static partial class Modules
 
     internal static Picture? IconItem(int index) => index >= 0 && index < listIconItem.Count ? listIconItem[index] : null;
 
-    internal static void ShowCoinLabel() => SetLabelText(textCoinPlay?.GameObject, coinPlayer.ToString());
+    internal static void ShowCoinLabel()
+    {
+        if (textCoinPlay != null) textCoinPlay.Value = coinPlayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     internal static void ShowXPointLabel()
     {

@@ -24,7 +24,7 @@ public sealed partial class HeroController
         Modules.distanceEnemy = 2;
         Modules.statusGame = StatusGame.flyScene;
         SetAniAddBalloon();
-        Camera?.UpdateDeltaPoint(new Vector3(0f, 3f, 0f));
+        FollowCamera?.UpdateDeltaPoint(new Vector3(0f, 3f, 0f));
         Modules.HighItems?.ResetAllItems();
     }
 
@@ -51,7 +51,7 @@ public sealed partial class HeroController
     public void FlyBalloon()
     {
         checkFalling = false;
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
         speedFlying = numSpeedAct * speedBalloonFly;
         if (body != null)
         {
@@ -75,7 +75,7 @@ public sealed partial class HeroController
             Modules.terrainController?.SetNewScene(-1);
             SetFallBalloon();
         }
-        else Camera?.LowerPitch(70f * DeltaTime);
+        else FollowCamera?.LowerPitch(70f * DeltaTime);
     }
 
     public void SetFallBalloon()
@@ -84,7 +84,7 @@ public sealed partial class HeroController
         checkFalling = true;
         mesFlyBalloon = false;
         SetRigibodyNormal();
-        Camera?.ResetDeltaPoint();
+        FollowCamera?.ResetDeltaPoint();
     }
 
     void LandBalloon(GameObject ground)
@@ -182,8 +182,8 @@ public sealed partial class HeroController
             oldPointBefore = hidden;
             Modules.enemyController?.HideMesh();
             Modules.terrainController?.SetBonusScene();
-            Camera?.SetPointAngle(new Vector3(0f, 19.5f, -5.5f), new Vector3(25f, 0f, 0f), Modules.timeShowChest, 1.0f);
-            if (Camera != null) Modules.PlayAudioClipLoop(Modules.audioRoadBonus, Camera.GameObject);
+            FollowCamera?.SetPointAngle(new Vector3(0f, 19.5f, -5.5f), new Vector3(25f, 0f, 0f), Modules.timeShowChest, 1.0f);
+            if (FollowCamera != null) Modules.PlayAudioClipLoop(Modules.audioRoadBonus, FollowCamera.GameObject);
             Modules.panelBGEffectBonus?.GetComponent<Animator>()?.SetTrigger("TriClose");
         }
         var p = Position;
@@ -201,7 +201,7 @@ public sealed partial class HeroController
         hideMeshBonus = false;
         SetHeroShown(true);
         SetAniFalling();
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
         // The normal hang and fall of a plain jump follow on the next frames.
         countTimeFallNormal = 0f;
     }
@@ -278,10 +278,10 @@ public sealed partial class HeroController
             Modules.enemyController?.ShowMesh();
             Invoke(nameof(UpdateFarEnemy), Modules.timeFarEnemy);
         }
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
         Modules.terrainController?.SetNewScene(-1);
         Modules.runAffterDownBonus = true;
-        if (Camera != null) Modules.PlayAudioClipLoop(Modules.audioBackgrond, Camera.GameObject);
+        if (FollowCamera != null) Modules.PlayAudioClipLoop(Modules.audioBackgrond, FollowCamera.GameObject);
         Modules.panelBGEffectBonus?.GetComponent<Animator>()?.SetTrigger("TriClose");
         Modules.statusGame = StatusGame.play;
         overBonusRoad = false;

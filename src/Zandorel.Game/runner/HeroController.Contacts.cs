@@ -7,7 +7,8 @@ namespace Zandorel.Game;
 public sealed partial class HeroController
 {
     public TypeCollider typeCollider = TypeCollider.front;
-    public int checkEnterExitCol;
+    /// <summary>The object last stood on; leaving it triggers the fall test.</summary>
+    public GameObject? checkEnterExitCol;
     public List<Collider> listCollCheck = new();
     public bool mesStartBack;
     public bool doneBackHero = true;
@@ -16,15 +17,13 @@ public sealed partial class HeroController
     public GameObject? skisNow;
     public GameObject? itemCamera;
 
-    static int IdOf(GameObject o) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o);
-
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.GameObject;
         var status = Modules.statusGame;
         if (status is not (StatusGame.play or StatusGame.flyScene))
         {
-            checkEnterExitCol = IdOf(other);
+            checkEnterExitCol = other;
             return;
         }
         doneJumpHero = true;
@@ -33,7 +32,7 @@ public sealed partial class HeroController
         var barrier = other.GetComponent<BarrierInformation>();
         var contactWorld = collision.Contacts.Count > 0 ? collision.Contacts[collision.Contacts.Count - 1].Point : Position;
         typeCollider = Classify(contactWorld, other, barrier);
-        if (typeCollider == TypeCollider.bottom && !WallFlagApplied(barrier)) checkEnterExitCol = IdOf(other);
+        if (typeCollider == TypeCollider.bottom && !WallFlagApplied(barrier)) checkEnterExitCol = other;
         if (Flying) return;
         React(barrier, other);
     }
@@ -147,14 +146,14 @@ public sealed partial class HeroController
     protected override void OnCollisionExit(Collision collision)
     {
         if (!Playing) return;
-        if (IdOf(collision.GameObject) != checkEnterExitCol) return;
+        if (collision.GameObject != checkEnterExitCol) return;
         if (!doneMoveLeftRight || !doneJumpHero || !doneBackHero) return;
         SetRigibodyNormal();
         AddForceHero(7f);
         if (isDown || CheckNearGround(5.5f)) return;
         checkFalling = true;
         SetAniFalling();
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
     }
 
     /// <summary>The stumble: the track halts, the chaser comes one step closer and may catch the hero.</summary>
@@ -191,7 +190,7 @@ public sealed partial class HeroController
     {
         listCollCheck.Clear();
         overlapScratch.Clear();
-        Physics.OverlapSphere(Position, 15f, overlapScratch, LayerMask.GetMask(LayerBarrier));
+        Physics.OverlapSphere(Position, 15f, overlapScratch, 1 << GameLayers.Barrier);
         listCollCheck.AddRange(overlapScratch);
     }
 
@@ -300,7 +299,7 @@ public sealed partial class HeroController
             case TypeFalling.backScene:
                 statusHero = StatusHero.fallB;
                 CallAniNew(aniDieBackScene, TypeAniRun.dieBackScene, false, 1f, 0f, -1f);
-                var cam = Camera;
+                var cam = FollowCamera;
                 if (cam != null) cam.timeFollow = 0.01f;
                 delay = 2f;
                 break;
@@ -323,7 +322,7 @@ public sealed partial class HeroController
         if (crack == null || crack.ActiveSelf) return;
         crack.SetActive(true);
         Modules.PlayAudioClipFree(Modules.audioBrokenGlass, false);
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
     }
 
     /// <summary>The hoverboard takes the crash: the area around is cleared and the board is lost.</summary>

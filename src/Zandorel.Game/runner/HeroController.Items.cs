@@ -37,7 +37,7 @@ public sealed partial class HeroController
                 if (item.pointFllow == null) return;
                 itemCamera = obj;
                 obj.Transform.SetParent(null, true);
-                var cam = Camera;
+                var cam = FollowCamera;
                 if (cam != null)
                 {
                     cam.SetObjectFollow(item.pointFllow);
@@ -377,11 +377,11 @@ public sealed partial class HeroController
         }
     }
 
-    static readonly string[] WornModels = ["Skis", "ShoeLeft", "ShoeRight", "Magnet", "Rocket", "Cable"];
+    static readonly string[] WornModelNames = ["Skis", "ShoeLeft", "ShoeRight", "Magnet", "Rocket", "Cable"];
 
     public void ResetItemUse()
     {
-        foreach (var name in WornModels) Modules.RemoveModelUseItem(GameObject, name);
+        foreach (var name in WornModelNames) Modules.RemoveModelUseItem(GameObject, name);
         skisNow = null;
         skisHide = null;
         if (Modules.useXPoint)

@@ -65,9 +65,6 @@ public sealed partial class HeroController : Behaviour
 
     Rigidbody? body;
 
-    const string LayerTerrain = "QRT-Terrain";
-    const string LayerBarrier = "QRT-Barrier";
-    const string LayerDefault = "Default";
 
     Vector3 Position
     {
@@ -154,7 +151,7 @@ public sealed partial class HeroController : Behaviour
         }
         ResetDown(false, false);
         speedMove = numSpeedAct * speedMoveLeftRight;
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
         oldPointBefore = new Vector3(numberLaneOld * moveLeftRight, Position.Y, 0f);
         doneMoveLeftRight = false;
         numberLaneNew = numberLaneOld + (moveLeft ? -1 : 1);
@@ -260,7 +257,7 @@ public sealed partial class HeroController : Behaviour
         mesStartJump = true;
         addMoreMove = 0;
         timeBeginJump = 1.0f;
-        var cam = Camera;
+        var cam = FollowCamera;
         if (cam != null) cam.timeFollow = flight ? timeLerpJump * p.Y : timeLerpJump;
     }
 
@@ -326,17 +323,17 @@ public sealed partial class HeroController : Behaviour
         if (Modules.useJumper)
         {
             RemoveJumperItem(true);
-            Camera?.ResetTimeFollow();
+            FollowCamera?.ResetTimeFollow();
         }
         else if (Modules.useRocket)
         {
             RemoveRocketItem(true);
-            Camera?.ResetTimeFollow();
+            FollowCamera?.ResetTimeFollow();
         }
         else if (Modules.useCable)
         {
             RemoveCableItem(true);
-            Camera?.ResetTimeFollow();
+            FollowCamera?.ResetTimeFollow();
         }
     }
 
@@ -457,7 +454,7 @@ public sealed partial class HeroController : Behaviour
     {
         float found = 0f;
         var origin = new Vector3(0f, ProbePoint.Y, 0f);
-        int terrain = LayerMask.NameToLayer(LayerTerrain);
+        int terrain = GameLayers.Terrain;
         for (int i = 0; i < 6; i++)
         {
             if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity)) break;
@@ -476,7 +473,7 @@ public sealed partial class HeroController : Behaviour
         mesStartJump = false;
         doneJumpHero = true;
         checkFalling = false;
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
         statusHero = StatusHero.run;
     }
 
@@ -502,7 +499,7 @@ public sealed partial class HeroController : Behaviour
         if (!Playing || GuideOn || Modules.useBonus) return;
         if (!Physics.Raycast(ProbePoint, Vector3.UnitY, out var hit, float.PositiveInfinity))
             Modules.SetAllowHoverbike(true);
-        else if (hit.Collider.GameObject.Layer != LayerMask.NameToLayer(LayerDefault))
+        else if (hit.Collider.GameObject.Layer != GameLayers.Default)
             Modules.SetAllowHoverbike(false);
     }
 
@@ -522,7 +519,7 @@ public sealed partial class HeroController : Behaviour
 
     public void SetBackObjectFollow()
     {
-        var cam = Camera;
+        var cam = FollowCamera;
         if (cam != null)
         {
             cam.ResetTimeFollow();
@@ -540,7 +537,7 @@ public sealed partial class HeroController : Behaviour
     public void ReStart()
     {
         if (onlyShowMenu > 0) return;
-        Camera?.ResetTimeFollow();
+        FollowCamera?.ResetTimeFollow();
         ResetStatus();
         ResetDown(false, false);
         numberLaneOld = numberLaneNew = 0;
@@ -617,11 +614,11 @@ public sealed partial class HeroController : Behaviour
 
     // ---- Helpers ----
 
-    CameraController? Camera => Modules.cameraController;
+    static CameraController? FollowCamera => Modules.cameraController;
 
     void TiltCameraForClimb(float height)
     {
-        var cam = Camera;
+        var cam = FollowCamera;
         if (cam == null) return;
         cam.timeFollow = timeLerpJump * height;
         cam.LowerPitch(70f * DeltaTime);

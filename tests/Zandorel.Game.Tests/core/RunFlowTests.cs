@@ -198,4 +198,25 @@ public class RunFlowTests
         Assert.Equal(clip.Length / 2f, s.Hero.CallAniMenu(clip, 2f, false), 4);
         Assert.Equal(0f, s.Hero.CallAniMenu(null, 1f, false));
     }
+
+    [Fact]
+    public void Short_sounds_take_a_free_pooled_player_and_are_dropped_when_none_is_free_or_effects_are_off()
+    {
+        var s = new RunnerStage();
+        var pool = Modules.audioSource;
+        Assert.All(pool, p => Assert.False(p.IsPlaying));
+        for (int i = 0; i < pool.Count; i++) Modules.PlayAudioClipFree(Modules.audioRocket, false);
+        Assert.All(pool, p => Assert.True(p.IsPlaying));
+        Assert.All(pool, p => Assert.Equal(1f, p.Pitch));
+        s.Host.RunSeconds(Modules.audioRocket!.Length + 0.1f);
+        Assert.All(pool, p => Assert.False(p.IsPlaying));
+
+        Modules.volumeAction = 0;
+        Modules.PlayAudioClipFree(Modules.audioRocket, false);
+        Assert.All(pool, p => Assert.False(p.IsPlaying));
+        Modules.volumeAction = 1;
+        Modules.oldTime = 0;
+        Modules.PlayAudioClipFree(Modules.audioCollider, true);
+        Assert.Contains(pool, p => p.IsPlaying && MathF.Abs(p.Pitch - 0.75f) < 1e-4f);
+    }
 }

@@ -99,4 +99,14 @@ public class ChaserCameraTests
     [InlineData(1f, 0.5f, -1f, 3.5f)]
     public void Clip_speeds_follow_the_base_times_factor_rule(float more, float add, float max, float expected) =>
         Assert.Equal(expected, HeroController.ClipSpeed(3f, more, add, max), 4);
+
+    [Fact]
+    public void The_chaser_stays_hidden_during_the_bonus_road()
+    {
+        var s = new RunnerStage();
+        Modules.useBonus = true;
+        s.Chaser.HideMesh();
+        s.Chaser.ShowMesh();
+        Assert.False(s.Chaser.Transform.GetChild(0).GameObject.ActiveSelf);
+    }
 }

@@ -41,6 +41,17 @@ public class HeroCrashTests
     }
 
     [Fact]
+    public void With_the_hoverboard_on_a_catch_costs_only_the_board()
+    {
+        var s = new RunnerStage();
+        s.Hero.UseSkis();
+        s.Hero.ColliderObjectSlowSpeed();
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(StatusHero.run, s.Hero.statusHero);
+    }
+
+    [Fact]
     public void A_side_knock_throws_the_hero_back_into_its_lane()
     {
         var s = new RunnerStage();

@@ -52,6 +52,19 @@ public class HeroMovementTests
     }
 
     [Fact]
+    public void A_jump_during_a_lane_change_keeps_the_sideways_motion()
+    {
+        var s = new RunnerStage();
+        s.Hero.MoveLeft(false);
+        s.Host.Frame();
+        s.Hero.MoveUp(false);
+        Assert.True(s.Hero.mesStartMove);
+        s.Host.RunUntil(() => s.Hero.doneMoveLeftRight, 2f);
+        Assert.Equal(-5f, s.HeroPosition.X);
+        Assert.True(s.HeroPosition.Y > 1f);
+    }
+
+    [Fact]
     public void A_swipe_down_in_mid_air_ends_the_jump_and_rolls_with_the_shape_halved()
     {
         var s = new RunnerStage();

@@ -179,4 +179,18 @@ public class PowerUpTests
         s.Host.RunSeconds(1.1f);
         Assert.False(guide.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(TypeItems.jetpack, TypeAniRun.moveRocketLeft)]
+    [InlineData(TypeItems.hoverbike, TypeAniRun.moveCableLeft)]
+    [InlineData(TypeItems.trampoline, TypeAniRun.runJumper)]
+    public void Side_steps_in_a_flight_use_the_flights_clips_and_none_after_a_trampoline(TypeItems flight, TypeAniRun clip)
+    {
+        var s = new RunnerStage();
+        s.Hero.RunFunctionItem(flight, 0f, false);
+        s.Host.Frame();
+        s.Hero.MoveLeft(false);
+        Assert.Equal(clip, s.Hero.mesAniRunNow);
+        Assert.Equal(-1, s.Hero.numberLaneNew);
+    }
 }

@@ -9,7 +9,9 @@ namespace Zandorel.Platform.Tests.Services;
 
 public sealed class HttpServiceTests : IDisposable
 {
-    static readonly HttpOptions Small = new() { Timeout = TimeSpan.FromMilliseconds(400), MaxTextBytes = 1000, MaxPictureBytes = 2000 };
+    // A generous time-out for answers that come (a busy machine must not fail them), a short one for the test that waits for it.
+    static readonly HttpOptions Small = new() { Timeout = TimeSpan.FromSeconds(10), MaxTextBytes = 1000, MaxPictureBytes = 2000 };
+    static readonly HttpOptions Hasty = new() { Timeout = TimeSpan.FromMilliseconds(400), MaxTextBytes = 1000, MaxPictureBytes = 2000 };
 
     readonly List<LoopbackServer.Request> received = new();
     readonly LoopbackServer server;
@@ -120,12 +122,13 @@ public sealed class HttpServiceTests : IDisposable
     [Fact]
     public void A_request_returns_at_once_and_fails_when_its_time_out_passes()
     {
+        using var hasty = new HttpService(new StbJpegCodec(), Hasty);
         var clock = Stopwatch.StartNew();
-        var request = http.GetText(server.Url("/never"));
+        var request = hasty.GetText(server.Url("/never"));
         Assert.False(request.IsDone);
         Finish(request);
         Assert.Contains("timed out", request.Error);
-        Assert.InRange(clock.Elapsed, Small.Timeout, TimeSpan.FromSeconds(5));
+        Assert.InRange(clock.Elapsed, Hasty.Timeout, TimeSpan.FromSeconds(5));
         Assert.Equal("", request.Text);
     }
 

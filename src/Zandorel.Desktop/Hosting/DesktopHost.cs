@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Zandorel.Desktop.Audio;
+using Zandorel.Desktop.Input;
+using Zandorel.Desktop.Interface;
+using Zandorel.Desktop.Rendering;
+using Zandorel.Desktop.Text;
+using Zandorel.Platform;
+
+namespace Zandorel.Desktop.Hosting;
+
+/// <summary>
+/// The game window: it feeds the window's input into the world, steps the world once per drawn frame with the
+/// real frame time (the world runs its own fixed physics steps inside), keeps the world's screen size in
+/// step with the window and draws the scene, then the interface and the debug text on top.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    const string Title = "Zandorel";
+    const double BenchWarmUpSeconds = 1.0;
+
+    readonly LaunchOptions options;
+    readonly string screenshotFolder;
+    readonly HostLog log;
+    readonly TextWriter output;
+    readonly InputPump pump = new();
+    readonly RaylibInputDevice device = new();
+    readonly TextureCache pictures = new();
+    FontSet? fonts;
+    TextRasterizer? rasterizer;
+    TextTextures? text;
+    SceneRenderer? scene;
+    UiPainter? interfacePainter;
+    RaylibAudio? audio;
+
+    DesktopHost(LaunchOptions options, string screenshotFolder, HostLog log, TextWriter output)
+    {
+        this.options = options;
+        this.screenshotFolder = screenshotFolder;
+        this.log = log;
+        this.output = output;
+    }
+
+    public DebugOverlay Overlay { get; private set; } = null!;
+
+    /// <summary>The sound device, for the world's services; silent when the machine has none.</summary>
+    public IAudioBackend Audio => audio!;
+
+    /// <summary>Opens the window, the sound device and the fonts; null (with the reason written to <paramref name="error"/>) when that fails.</summary>
+    public static DesktopHost? Open(LaunchOptions options, string screenshotFolder, HostLog log, TextWriter output, TextWriter error)
+    {
+        var host = new DesktopHost(options, screenshotFolder, log, output);
+        // Our raylib talks X11; asked to start without a display it crashes instead of failing.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            error.WriteLine("zandorel: cannot open a window: DISPLAY is not set (run it in a desktop session, or under Xvfb)");
+            log.Write("window: no display");
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.BenchSeconds == null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("zandorel: cannot open a window (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
+            log.Write("window: could not open");
+            return null;
+        }
+        // Esc is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 400);
+        if (options.Mode == WindowMode.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.SetTargetFPS(options.BenchSeconds != null ? 0 : RefreshRate());
+        try
+        {
+            host.fonts = FontSet.LoadDefault();
+            host.rasterizer = new TextRasterizer(host.fonts);
+            host.text = new TextTextures(host.rasterizer);
+            host.scene = new SceneRenderer(host.pictures);
+            host.interfacePainter = new UiPainter(host.text, host.pictures);
+            host.Overlay = new DebugOverlay(host.text);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            error.WriteLine("zandorel: " + e.Message);
+            log.Write("start failed: " + e.Message);
+            host.Dispose();
+            return null;
+        }
+        host.audio = new RaylibAudio();
+        log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, sound {(host.audio.IsAvailable ? "on" : "off: no device")}");
+        return host;
+    }
+
+    static int RefreshRate()
+    {
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 30 and <= 500 ? hz : 60;
+    }
+
+    /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
+    public int Run(World world)
+    {
+        world.Ui.TextMeasurer = text!;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frame = 0;
+        FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats((int)(secs * 1000)) : null;
+        long benchAllocatedStart = 0;
+        bool benchStarted = false;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float frameSeconds = frame == 0 ? 0f : (float)(now - last);
+            last = now;
+            if (bench != null && now >= BenchWarmUpSeconds)
+            {
+                if (benchStarted) bench.Add(frameSeconds);
+                else
+                {
+                    benchStarted = true;
+                    benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                }
+            }
+
+            var commands = pump.Poll(device, world.Input, world.Ui);
+            if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
+            world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            world.Step(frameSeconds);
+            audio!.Update();
+
+            Raylib.BeginDrawing();
+            scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            interfacePainter!.Paint(world);
+            Overlay.CountFrame(now);
+            Overlay.Draw(world.Screen);
+            frame++;
+
+            bool finished = options.Frames is { } n && frame >= n
+                || bench != null && bench.TotalSeconds >= options.BenchSeconds;
+            if ((commands & HostCommands.Screenshot) != 0) SaveScreenshot(NextScreenshotPath());
+            if (finished && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (finished) break;
+        }
+        if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart);
+        log.Write($"closed after {frame} frames");
+        return exitCode;
+    }
+
+    void Report(FrameStats bench, long allocated)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bench.TotalSeconds:F1} s, {bench.Count} frames"));
+        output.WriteLine(string.Create(c, $"bench: {bench.FramesPerSecond:F1} fps, frame time median {bench.Percentile(50) * 1000:F2} ms, p99 {bench.Percentile(99) * 1000:F2} ms, max {bench.Percentile(100) * 1000:F2} ms"));
+        output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {scene!.DrawnMeshes} meshes ({scene.DrawnTriangles} triangles) in {scene.DrawCalls} draw calls, {scene.UploadedMeshes} meshes and {text!.Count} texts on the GPU"));
+    }
+
+    string NextScreenshotPath()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(screenshotFolder, $"zandorel-{stamp}.png");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(screenshotFolder, $"zandorel-{stamp}-{i}.png");
+        return path;
+    }
+
+    /// <summary>Saves what has been drawn this frame (call before the frame is shown).</summary>
+    bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return ScreenshotFailed(path, e.Message);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) return ScreenshotFailed(path, "could not write the file");
+        log.Write("screenshot: " + path);
+        output.WriteLine("zandorel: screenshot saved to " + path);
+        return true;
+    }
+
+    bool ScreenshotFailed(string path, string why)
+    {
+        log.Write($"screenshot failed: {path}: {why}");
+        Console.Error.WriteLine($"zandorel: cannot save the screenshot {path}: {why}");
+        return false;
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        text?.Dispose();
+        rasterizer?.Dispose();
+        fonts?.Dispose();
+        scene?.Dispose();
+        pictures.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

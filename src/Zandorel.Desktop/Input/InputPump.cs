@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Zandorel.Platform;
+
+namespace Zandorel.Desktop.Input;
+
+/// <summary>What the host itself must do after reading the input.</summary>
+[Flags]
+internal enum HostCommands
+{
+    None = 0,
+    ToggleFullscreen = 1,
+    Screenshot = 2,
+}
+
+/// <summary>
+/// Turns the window's keyboard, mouse and gamepad into the world's input once per frame. Keys come from the
+/// press queue, so a key pressed and released between two frames still counts. The mouse acts as a finger.
+/// While a text input has the focus, typing goes to it and only Esc still reaches the game.
+/// </summary>
+internal sealed class InputPump
+{
+    StickLatch stick;
+    bool mouseWasDown;
+    Vector2 lastPointer;
+
+    public HostCommands Poll(IInputDevice device, InputState input, UiSystem ui)
+    {
+        var commands = HostCommands.None;
+        bool typing = ui.FocusedField != null;
+        // An Alt pressed earlier in this frame's queue counts even if it is already up again.
+        bool alt = device.IsKeyDown(KeyboardKey.LeftAlt) || device.IsKeyDown(KeyboardKey.RightAlt);
+        for (var key = device.NextKeyPressed(); key != KeyboardKey.Null; key = device.NextKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    alt = true;
+                    continue;
+                case KeyboardKey.F11:
+                    commands |= HostCommands.ToggleFullscreen;
+                    continue;
+                case KeyboardKey.F12:
+                    commands |= HostCommands.Screenshot;
+                    continue;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    // Alt+Enter belongs to the window; the Enter never reaches the game.
+                    commands |= HostCommands.ToggleFullscreen;
+                    continue;
+            }
+            if (typing && key != KeyboardKey.Escape)
+            {
+                Edit(ui, key);
+                continue;
+            }
+            if (KeyMap.ToGameKey(key) is { } gameKey) input.PressKey(gameKey);
+        }
+        for (int c = device.NextCharPressed(); c != 0; c = device.NextCharPressed())
+            if (typing && Rune.IsValid(c) && !Rune.IsControl(new Rune(c))) ui.TypeText(char.ConvertFromUtf32(c));
+
+        PollMouse(device, input);
+        if (device.GamepadAvailable) PollGamepad(device, input);
+        return commands;
+    }
+
+    static void Edit(UiSystem ui, KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Backspace: ui.Backspace(); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter: ui.Submit(); break;
+            case KeyboardKey.Left: ui.MoveCaret(-1); break;
+            case KeyboardKey.Right: ui.MoveCaret(1); break;
+        }
+    }
+
+    void PollMouse(IInputDevice device, InputState input)
+    {
+        var m = device.MousePosition;
+        var pointer = new Vector2(m.X, device.WindowHeight - m.Y);
+        bool down = device.MouseDown;
+        if (down && !mouseWasDown) input.PointerDown(pointer);
+        else if (down && pointer != lastPointer) input.PointerMove(pointer);
+        else if (!down && mouseWasDown) input.PointerUp(pointer);
+        mouseWasDown = down;
+        lastPointer = pointer;
+    }
+
+    void PollGamepad(IInputDevice device, InputState input)
+    {
+        if (stick.Update(device.LeftStick) is { } pushed) input.PressKey(pushed);
+        if (device.GamepadPressed(GamepadButton.LeftFaceLeft)) input.PressKey(GameKey.Left);
+        if (device.GamepadPressed(GamepadButton.LeftFaceRight)) input.PressKey(GameKey.Right);
+        if (device.GamepadPressed(GamepadButton.LeftFaceUp)) input.PressKey(GameKey.Up);
+        if (device.GamepadPressed(GamepadButton.LeftFaceDown)) input.PressKey(GameKey.Down);
+        if (device.GamepadPressed(GamepadButton.RightFaceDown)) input.PressKey(GameKey.Hoverboard);
+        if (device.GamepadPressed(GamepadButton.RightFaceRight)) input.PressKey(GameKey.Back);
+    }
+}
+
+internal static class KeyMap
+{
+    public static GameKey? ToGameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Left or KeyboardKey.A => GameKey.Left,
+        KeyboardKey.Right or KeyboardKey.D => GameKey.Right,
+        KeyboardKey.Up or KeyboardKey.W => GameKey.Up,
+        KeyboardKey.Down or KeyboardKey.S => GameKey.Down,
+        KeyboardKey.Space => GameKey.Hoverboard,
+        KeyboardKey.Escape or KeyboardKey.Backspace => GameKey.Back,
+        KeyboardKey.P => GameKey.Pause,
+        _ => null,
+    };
+}
+
+/// <summary>
+/// One swipe per push of the stick: a push past the press zone gives one direction, and the stick must
+/// come back inside the dead zone before it can give another.
+/// </summary>
+internal struct StickLatch
+{
+    public const float PressZone = 0.6f;
+    public const float DeadZone = 0.3f;
+
+    bool held;
+
+    public GameKey? Update(Vector2 stick)
+    {
+        float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
+        float most = MathF.Max(ax, ay);
+        if (held)
+        {
+            if (most < DeadZone) held = false;
+            return null;
+        }
+        if (most < PressZone) return null;
+        held = true;
+        if (ax > ay) return stick.X > 0 ? GameKey.Right : GameKey.Left;
+        return stick.Y > 0 ? GameKey.Down : GameKey.Up;
+    }
+}

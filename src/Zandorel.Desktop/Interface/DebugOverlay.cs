@@ -1,0 +1,64 @@
+using System.Globalization;
+using Raylib_cs;
+using TextSize = Zandorel.Desktop.Text.TextSize;
+using Zandorel.Platform;
+using Color = Zandorel.Platform.Color;
+
+namespace Zandorel.Desktop.Interface;
+
+/// <summary>
+/// The optional debug text in the top left corner: the frame rate, refreshed every second, and the lines the
+/// running content adds, shaped like every other text so any script draws.
+/// </summary>
+internal sealed class DebugOverlay(TextTextures text)
+{
+    readonly List<string> lines = new();
+    string fps = "";
+    double windowStart = -1;
+    int windowFrames;
+
+    /// <summary>Text size in reference pixels.</summary>
+    const float FontSize = 17f;
+
+    public void AddLine(string line) => lines.Add(line);
+
+    /// <summary>Counts a frame at <paramref name="now"/> seconds of wall time.</summary>
+    public void CountFrame(double now)
+    {
+        if (windowStart < 0) windowStart = now;
+        windowFrames++;
+        if (now - windowStart < 1.0) return;
+        fps = ((int)Math.Round(windowFrames / (now - windowStart))).ToString(CultureInfo.InvariantCulture) + " fps";
+        windowStart = now;
+        windowFrames = 0;
+    }
+
+    public void Draw(ScreenInfo screen)
+    {
+        float size = FontSize * screen.ScaleY;
+        float x = 8f * screen.ScaleX, y = 8f * screen.ScaleY;
+        if (lines.Count == 0 && fps.Length == 0) return;
+        // Lines set in taller fallback fonts (CJK) take more room; each advances by its own height.
+        var all = new TextSize();
+        if (fps.Length > 0) all = Stack(all, Size(fps, size));
+        for (int i = 0; i < lines.Count; i++) all = Stack(all, Size(lines[i], size));
+        float pad = size * 0.35f;
+        Raylib.DrawRectangle((int)(x - pad), (int)(y - pad), (int)(all.Width + 2 * pad), (int)(all.Height + 2 * pad), new Raylib_cs.Color(0, 0, 0, 150));
+        if (fps.Length > 0) y += Line(fps, x, y, size);
+        for (int i = 0; i < lines.Count; i++) y += Line(lines[i], x, y, size);
+    }
+
+    static TextSize Stack(TextSize a, TextSize b) => new(MathF.Max(a.Width, b.Width), a.Height + b.Height);
+
+    static readonly UiFont Font = new(FontFace.B, 0);
+
+    TextSize Size(string s, float size) => text.Measure(TextTextures.Request(s, Font, size, Color.White));
+
+    /// <summary>Draws one line with its top at <paramref name="y"/>; returns its height.</summary>
+    float Line(string s, float x, float y, float size)
+    {
+        if (!text.Get(TextTextures.Request(s, Font, size, Color.White), out var bitmap, out var texture)) return 0f;
+        Raylib.DrawTexture(texture, (int)MathF.Round(x + bitmap.OffsetX), (int)MathF.Round(y + bitmap.OffsetY), new Raylib_cs.Color(255, 255, 255, 255));
+        return bitmap.Size.Height;
+    }
+}

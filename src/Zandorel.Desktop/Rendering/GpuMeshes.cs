@@ -1,0 +1,79 @@
+using System.Numerics;
+using Raylib_cs;
+using PlatformMesh = Zandorel.Platform.Mesh;
+
+namespace Zandorel.Desktop.Rendering;
+
+/// <summary>A mesh on the GPU with a small id for sorting draws into batches.</summary>
+internal sealed class GpuMesh(Mesh mesh, int id, bool twoSided, float radius)
+{
+    public readonly Mesh Mesh = mesh;
+    public readonly int Id = id;
+    /// <summary>Radius of a sphere about the local origin that holds every vertex.</summary>
+    public readonly float Radius = radius;
+    /// <summary>Custom triangles have no agreed winding, so they are drawn from both sides.</summary>
+    public readonly bool TwoSided = twoSided;
+}
+
+/// <summary>Uploads each tessellation of a primitive, and each custom mesh, once and keeps it on the GPU.</summary>
+internal sealed class GpuMeshes : IDisposable
+{
+    readonly Dictionary<PrimitiveKey, GpuMesh> primitives = new();
+    readonly Dictionary<PlatformMesh, GpuMesh> custom = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => primitives.Count + custom.Count;
+
+    /// <summary>The GPU mesh for a scene mesh drawn at <paramref name="worldScale"/>.</summary>
+    public GpuMesh Get(PlatformMesh mesh, Vector3 worldScale)
+    {
+        if (mesh.Shape is { } shape)
+        {
+            var key = PrimitiveKey.For(shape, worldScale);
+            if (!primitives.TryGetValue(key, out var gpu))
+            {
+                gpu = Upload(PrimitiveGeometry.Build(key), false);
+                primitives.Add(key, gpu);
+            }
+            return gpu;
+        }
+        if (!custom.TryGetValue(mesh, out var triangles))
+        {
+            triangles = Upload(PrimitiveGeometry.FromTriangles(mesh.Triangles!), true);
+            custom.Add(mesh, triangles);
+        }
+        return triangles;
+    }
+
+    unsafe GpuMesh Upload(MeshData data, bool twoSided)
+    {
+        if (data.VertexCount > ushort.MaxValue) throw new InvalidOperationException($"A mesh of {data.VertexCount} vertices is too large to draw.");
+        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        float radius = 0f;
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            radius = MathF.Max(radius, data.Positions[i].Length());
+            positions[i] = data.Positions[i];
+            normals[i] = data.Normals[i];
+            uvs[i] = data.TexCoords[i];
+        }
+        for (int i = 0; i < data.Indices.Count; i++) indices[i] = (ushort)data.Indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        return new GpuMesh(mesh, Count + 1, twoSided, radius);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in primitives.Values) Raylib.UnloadMesh(m.Mesh);
+        foreach (var m in custom.Values) Raylib.UnloadMesh(m.Mesh);
+        primitives.Clear();
+        custom.Clear();
+    }
+}

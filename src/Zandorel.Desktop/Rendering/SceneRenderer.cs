@@ -1,0 +1,348 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Image = Raylib_cs.Image;
+using Transform = Zandorel.Platform.Transform;
+using Zandorel.Platform;
+using Camera = Zandorel.Platform.Camera;
+using Color = Zandorel.Platform.Color;
+using Material = Raylib_cs.Material;
+
+namespace Zandorel.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's scene graph: the sky, every visible mesh renderer through the active camera (solid first,
+/// then transparent back to front), then the particles. Lists are kept between frames so a steady frame
+/// allocates nothing.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public float Radius;
+        public float Depth;
+        public long Key;
+    }
+
+    // Cached delegates: sorting with them allocates nothing.
+    static readonly Comparison<DrawItem> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    static readonly Comparison<DrawItem> byBatch = (a, b) => a.Key.CompareTo(b.Key);
+
+    DrawItem[] solid = new DrawItem[256], transparent = new DrawItem[64];
+    int solidCount, transparentCount, drawCalls, drawnMeshes, drawnTriangles;
+    Matrix4x4[] instances = new Matrix4x4[64];
+    readonly List<ParticleSystem> particleSystems = new();
+    Camera? camera;
+
+    readonly GpuMeshes meshes = new();
+    readonly TextureCache textures;
+    readonly WorldProgram single, instanced;
+    readonly Shader skyShader;
+    Material material;
+    readonly Texture2D white, sprite;
+    readonly int locSkyResolution, locSkyRight, locSkyUp, locSkyForward, locSkyFrustum, locSkyTop, locSkyHorizon, locSkyRotation, locSkyFogColor, locSkyFogOn;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        this.textures = textures;
+        single = new WorldProgram(instanced: false);
+        instanced = new WorldProgram(instanced: true);
+        skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(skyShader)) throw new InvalidOperationException("The sky shader did not compile; see the log above.");
+        locSkyResolution = Location(skyShader, "uResolution");
+        locSkyRight = Location(skyShader, "uRight");
+        locSkyUp = Location(skyShader, "uUp");
+        locSkyForward = Location(skyShader, "uForward");
+        locSkyFrustum = Location(skyShader, "uFrustum");
+        locSkyTop = Location(skyShader, "uSkyTop");
+        locSkyHorizon = Location(skyShader, "uSkyHorizon");
+        locSkyRotation = Location(skyShader, "uRotation");
+        locSkyFogColor = Location(skyShader, "uFogColor");
+        locSkyFogOn = Location(skyShader, "uFogOn");
+
+        material = Raylib.LoadMaterialDefault();
+        white = material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
+        sprite = MakeSprite();
+    }
+
+    static int Location(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
+
+    /// <summary>Meshes drawn in the last frame, and the draw calls they took.</summary>
+    public int DrawnMeshes => drawnMeshes;
+    public int DrawCalls => drawCalls;
+    public int DrawnTriangles => drawnTriangles;
+    public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        Collect(world);
+        drawCalls = drawnMeshes = drawnTriangles = 0;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRaylib(Color.Black));
+            return;
+        }
+        Raylib.ClearBackground(ToRaylib(camera.Background));
+        var ct = camera.Transform;
+        var rotation = ct.Rotation;
+        float aspect = width / (float)Math.Max(1, height);
+        var view = CameraMath.View(ct.Position, rotation);
+        var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        var render = world.Render;
+
+        DrawSky(render, rotation, aspect, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        single.SetFrame(render, view, projection);
+        instanced.SetFrame(render, view, projection);
+
+        solidCount = Cull(solid, solidCount, view);
+        solid.AsSpan(0, solidCount).Sort(byBatch);
+        for (int i = 0; i < solidCount;)
+        {
+            int end = i + 1;
+            while (end < solidCount && solid[end].Key == solid[i].Key && ReferenceEquals(solid[end].Renderer.Material, solid[i].Renderer.Material)) end++;
+            DrawRun(i, end);
+            i = end;
+        }
+        transparentCount = Cull(transparent, transparentCount, view);
+        if (transparentCount > 0)
+        {
+            transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparentCount; i++) DrawSingle(ref transparent[i]);
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(rotation);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        // Drop references so destroyed objects are not kept alive until the next frame.
+        Array.Clear(solid);
+        Array.Clear(transparent);
+        particleSystems.Clear();
+    }
+
+    const int CullFront = 0, CullBack = 1;
+
+    void Collect(World world)
+    {
+        solidCount = transparentCount = 0;
+        particleSystems.Clear();
+        camera = null;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i].Transform);
+    }
+
+    void Collect(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.IsLive) return;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.Enabled:
+                    Add(r, t);
+                    break;
+                case Camera c when c.Enabled:
+                    if (camera == null || c.Depth > camera.Depth) camera = c;
+                    break;
+                case ParticleSystem p when p.IsPlaying:
+                    particleSystems.Add(p);
+                    break;
+            }
+        }
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    void Add(MeshRenderer r, Transform t)
+    {
+        bool isTransparent = r.Material.Transparent;
+        ref var list = ref isTransparent ? ref transparent : ref solid;
+        ref int count = ref isTransparent ? ref transparentCount : ref solidCount;
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        var scale = t.LossyScale;
+        var mesh = meshes.Get(r.Mesh, scale);
+        var model = t.LocalToWorldMatrix;
+        float biggest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        bool mirrored = model.GetDeterminant() < 0f;
+        list[count++] = new DrawItem
+        {
+            Renderer = r,
+            Mesh = mesh,
+            Model = model,
+            Radius = mesh.Radius * biggest,
+            Key = ((long)mesh.Id << 33) | ((long)(uint)RuntimeHelpers.GetHashCode(r.Material) << 1) | (mirrored ? 1L : 0L),
+        };
+    }
+
+    /// <summary>Drops what lies wholly behind the near plane or beyond the far one (the bend moves only x and y).</summary>
+    int Cull(DrawItem[] items, int count, in Matrix4x4 view)
+    {
+        float near = camera!.NearClip, far = camera.FarClip;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var item = ref items[i];
+            item.Depth = Vector3.Transform(item.Model.Translation, view).Z;
+            if (item.Depth + item.Radius < near || item.Depth - item.Radius > far) continue;
+            if (kept != i) items[kept] = item;
+            kept++;
+        }
+        return kept;
+    }
+
+    void DrawRun(int start, int end)
+    {
+        if (end - start == 1)
+        {
+            DrawSingle(ref solid[start]);
+            return;
+        }
+        ref var first = ref solid[start];
+        int n = end - start;
+        if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
+        for (int i = 0; i < n; i++) instances[i] = Matrix4x4.Transpose(solid[start + i].Model);
+        PrepareSurface(instanced, first.Renderer.Material, first.Mesh, (first.Key & 1) != 0);
+        fixed (Matrix4x4* transforms = instances) Raylib.DrawMeshInstanced(first.Mesh.Mesh, material, transforms, n);
+        drawCalls++;
+        drawnMeshes += n;
+        drawnTriangles += n * first.Mesh.Mesh.TriangleCount;
+    }
+
+    void DrawSingle(ref DrawItem item)
+    {
+        PrepareSurface(single, item.Renderer.Material, item.Mesh, (item.Key & 1) != 0);
+        Raylib.DrawMesh(item.Mesh.Mesh, material, Matrix4x4.Transpose(item.Model));
+        drawCalls++;
+        drawnMeshes++;
+        drawnTriangles += item.Mesh.Mesh.TriangleCount;
+    }
+
+    void PrepareSurface(WorldProgram program, Zandorel.Platform.Material look, GpuMesh mesh, bool mirrored)
+    {
+        material.Shader = program.Shader;
+        var maps = material.Maps;
+        maps[(int)MaterialMapIndex.Diffuse].Texture = look.Texture != null ? textures.Get(look.Texture) : white;
+        maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib(look.Color);
+        program.SetSurface(look.Emission, look.Unlit);
+        if (mesh.TwoSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // A mirroring transform turns the winding around.
+            Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+        }
+    }
+
+    void DrawSky(RenderSettings render, Quaternion rotation, float aspect, int width, int height)
+    {
+        float tan = MathF.Tan(Math.Clamp(camera!.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        Raylib.SetShaderValue(skyShader, locSkyResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(skyShader, locSkyRight, Vector3.Transform(Vector3.UnitX, rotation), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkyUp, Vector3.Transform(Vector3.UnitY, rotation), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkyForward, Vector3.Transform(Vector3.UnitZ, rotation), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkyFrustum, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(skyShader, locSkyTop, WorldProgram.Rgb(render.SkyTop), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkyHorizon, WorldProgram.Rgb(render.SkyHorizon), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkyRotation, render.SkyRotation * MathF.PI / 180f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(skyShader, locSkyFogColor, WorldProgram.Rgb(render.FogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(skyShader, locSkyFogOn, render.FogEnabled ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(skyShader);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(Color.White));
+        Raylib.EndShaderMode();
+    }
+
+    void DrawParticles(Quaternion cameraRotation)
+    {
+        if (particleSystems.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var shader = single.Shader;
+        Raylib.SetShaderValueMatrix(shader, single.Location(ShaderLocationIndex.MatrixModel), Matrix4x4.Identity);
+        Raylib.SetShaderValueMatrix(shader, single.Location(ShaderLocationIndex.MatrixNormal), Matrix4x4.Identity);
+        Raylib.SetShaderValue(shader, single.Location(ShaderLocationIndex.ColorDiffuse), Vector4.One, ShaderUniformDataType.Vec4);
+        single.SetSurface(Color.Black, isUnlit: true);
+        var right = Vector3.Transform(Vector3.UnitX, cameraRotation) * 0.5f;
+        var up = Vector3.Transform(Vector3.UnitY, cameraRotation) * 0.5f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginShaderMode(shader);
+        Rlgl.Begin(DrawMode.Quads);
+        // After Begin: a change of draw mode resets the batch's texture.
+        Rlgl.SetTexture(sprite.Id);
+        for (int s = 0; s < particleSystems.Count; s++)
+        {
+            var system = particleSystems[s];
+            var particles = system.Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var c = system.ColorAt(p);
+                Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+                var r = right * p.Size;
+                var u = up * p.Size;
+                Corner(p.Position - r - u, 0, 1);
+                Corner(p.Position + r - u, 1, 1);
+                Corner(p.Position + r + u, 1, 0);
+                Corner(p.Position - r + u, 0, 0);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>A soft round dot for particles.</summary>
+    static Texture2D MakeSprite()
+    {
+        const int size = 32;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float a = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(MathF.Sqrt(a) * 255f);
+            }
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(sprite);
+        single.Dispose();
+        instanced.Dispose();
+        Raylib.UnloadShader(skyShader);
+        // The default material's texture belongs to raylib; only the map array is ours.
+        Raylib.MemFree(material.Maps);
+    }
+}

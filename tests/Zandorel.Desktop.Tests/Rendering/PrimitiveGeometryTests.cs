@@ -1,0 +1,89 @@
+using System.Numerics;
+using Zandorel.Desktop.Rendering;
+using Zandorel.Platform;
+
+namespace Zandorel.Desktop.Tests.Rendering;
+
+public class PrimitiveGeometryTests
+{
+    public static TheoryData<PrimitiveShape, float, float, float, float, float, float> Shapes => new()
+    {
+        // shape, expected local bounds min x y z, max x y z
+        { PrimitiveShape.Box, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f },
+        { PrimitiveShape.Cylinder, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f },
+        { PrimitiveShape.Cone, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f },
+        { PrimitiveShape.Sphere, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f },
+        { PrimitiveShape.Capsule, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f },
+        { PrimitiveShape.Plane, -0.5f, 0f, -0.5f, 0.5f, 0f, 0.5f },
+        { PrimitiveShape.Quad, -0.5f, -0.5f, 0f, 0.5f, 0.5f, 0f },
+        { PrimitiveShape.Wedge, -0.5f, -0.5f, -0.5f, 0.5f, 0.5f, 0.5f },
+        { PrimitiveShape.Torus, -0.5f, -0.15f, -0.5f, 0.5f, 0.15f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_shape_fills_its_unit_bounds_and_faces_outwards(PrimitiveShape shape, float x0, float y0, float z0, float x1, float y1, float z1)
+    {
+        foreach (var scale in new[] { Vector3.One, new Vector3(3f, 12f, 40f) })
+        {
+            var m = PrimitiveGeometry.Build(PrimitiveKey.For(shape, scale));
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var p in m.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+            AssertNear(new Vector3(x0, y0, z0), min, shape);
+            AssertNear(new Vector3(x1, y1, z1), max, shape);
+
+            for (int i = 0; i < m.VertexCount; i++) Assert.InRange(m.Normals[i].Length(), 0.999f, 1.001f);
+            for (int t = 0; t < m.Indices.Count; t += 3)
+            {
+                Vector3 a = m.Positions[m.Indices[t]], b = m.Positions[m.Indices[t + 1]], c = m.Positions[m.Indices[t + 2]];
+                var n = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
+                // Counter-clockwise seen from outside in the left-handed world: the right-handed cross product points in.
+                Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) <= 1e-6f, $"{shape} triangle {t / 3} is wound the wrong way");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Plane, 16f, 1f, 40f, 2)]
+    [InlineData(PrimitiveShape.Box, 16.5f, 0.6f, 20f, 2)]
+    [InlineData(PrimitiveShape.Box, 0.2f, 0.2f, 200f, 2)]
+    [InlineData(PrimitiveShape.Box, 30f, 0.2f, 0.2f, 0)]
+    [InlineData(PrimitiveShape.Wedge, 3f, 4f, 30f, 2)]
+    [InlineData(PrimitiveShape.Cylinder, 0.3f, 25f, 0.3f, 1)]
+    public void Long_shapes_are_cut_into_cells_the_bend_can_curve(PrimitiveShape shape, float sx, float sy, float sz, int longAxis)
+    {
+        var scale = new Vector3(sx, sy, sz);
+        var m = PrimitiveGeometry.Build(PrimitiveKey.For(shape, scale));
+        float longest = 0f;
+        for (int t = 0; t < m.Indices.Count; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var d = (m.Positions[m.Indices[t + e]] - m.Positions[m.Indices[t + (e + 1) % 3]]) * scale;
+                longest = MathF.Max(longest, MathF.Abs(longAxis switch { 0 => d.X, 1 => d.Y, _ => d.Z }));
+            }
+        Assert.True(longest <= PrimitiveKey.CellSize * 1.001f, $"{shape} at {scale} has an edge spanning {longest:F2} units");
+    }
+
+    [Fact]
+    public void A_stretched_capsule_keeps_round_ends()
+    {
+        // 0.4 wide and 2 high: the ends should be 0.2 high in world units, i.e. 0.1 of the local height.
+        var m = PrimitiveGeometry.Build(PrimitiveKey.For(PrimitiveShape.Capsule, new Vector3(0.4f, 2f, 0.4f)));
+        float topOfSides = m.Positions.Where(p => MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-4f).Max(p => p.Y);
+        Assert.InRange(topOfSides, 0.39f, 0.41f);
+    }
+
+    [Fact]
+    public void Custom_triangles_keep_their_vertices_and_get_flat_normals()
+    {
+        var tri = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 0, 0) };
+        var m = PrimitiveGeometry.FromTriangles(tri);
+        Assert.Equal(tri, m.Positions);
+        // Seen from +z, where x runs to the left, this triangle is counter-clockwise: its front faces +z.
+        Assert.All(m.Normals, n => Assert.Equal(Vector3.UnitZ, n));
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual, PrimitiveShape shape) =>
+        Assert.True(Vector3.Distance(expected, actual) < 2e-3f, $"{shape}: bounds {actual}, expected {expected}");
+}

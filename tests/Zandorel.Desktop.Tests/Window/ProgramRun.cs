@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Text;
+using StbImageSharp;
+
+namespace Zandorel.Desktop.Tests.Window;
+
+/// <summary>Runs the real game executable (the zandorel.dll built next to the tests) as a player would start it.</summary>
+static class ProgramRun
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "zandorel.dll");
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Process Start(string? display, IEnumerable<string> args, StringBuilder output, StringBuilder error)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Executable);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    public static Result Run(string? display, params string[] args)
+    {
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        using var p = Start(display, args, output, error);
+        return Finish(p, output, error);
+    }
+
+    public static Result Finish(Process p, StringBuilder output, StringBuilder error)
+    {
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not quit within two minutes.\n" + output + error);
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.ToString(), error.ToString());
+    }
+
+    public static ImageResult LoadPng(string path)
+    {
+        using var stream = File.OpenRead(path);
+        return ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+}
+
+/// <summary>Counts pixels of a decoded screenshot that pass a test, inside a region given in fractions of the size.</summary>
+static class Pixels
+{
+    public static double Fraction(ImageResult image, double x0, double y0, double x1, double y1, Func<byte, byte, byte, bool> test)
+    {
+        int count = 0, total = 0;
+        int ax = (int)(x0 * image.Width), bx = (int)(x1 * image.Width), ay = (int)(y0 * image.Height), by = (int)(y1 * image.Height);
+        for (int y = ay; y < by; y++)
+            for (int x = ax; x < bx; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                total++;
+                if (test(image.Data[i], image.Data[i + 1], image.Data[i + 2])) count++;
+            }
+        return total == 0 ? 0 : count / (double)total;
+    }
+
+    public static int DistinctColours(ImageResult image)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < image.Data.Length; i += 4)
+            seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        return seen.Count;
+    }
+
+    /// <summary>Mean x (in fractions of the width) of the pixels that pass, or NaN when none do.</summary>
+    public static double MeanX(ImageResult image, Func<byte, byte, byte, bool> test)
+    {
+        double sum = 0;
+        int count = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                int i = (y * image.Width + x) * 4;
+                if (!test(image.Data[i], image.Data[i + 1], image.Data[i + 2])) continue;
+                sum += x;
+                count++;
+            }
+        return count == 0 ? double.NaN : sum / count / image.Width;
+    }
+}
