@@ -54,9 +54,8 @@ public sealed class PageOpenMysteryBox : Behaviour
             }
             if (effectExplosion != null)
             {
-                var burst = World!.Instantiate(effectExplosion, Container?.Transform);
-                burst.Transform.Position = Vector3.Zero;
-                World.Destroy(burst, 2f);
+                // The burst template is laid out at the page's centre, where the box stands.
+                World!.Destroy(World.Instantiate(effectExplosion, Container?.Transform), 2f);
             }
             Invoke(nameof(CreateItemBonus), timeCreateItem);
             Invoke(nameof(AllowClickTap), 1f);
