@@ -15,6 +15,8 @@ sealed class EconomyStage
         Host = new HeadlessHost(World, 1f / 60f);
         Host.Frame();
         Scene = MainScene.Last!;
+        // The start-up curtain covers the screen for a moment; a player taps once it has lifted.
+        Host.RunUntil(() => !UiDriver.IsShown(World, "CurtainOpen"), 5f);
     }
 
     public void Open(GameObject page)
