@@ -39,9 +39,10 @@ public class ShopTests
         var s = OpenShop();
         var button = s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemHeadStart);
         Modules.totalCoin = Modules.IntParseFast(button.textCost!.Value) - 1;
+        int held = Modules.totalHeadStart;
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemHeadStart);
 
-        Assert.Equal(0, Modules.totalHeadStart);
+        Assert.Equal(held, Modules.totalHeadStart);
         Assert.Equal("Not enough coin", button.textNote!.Value);
         Assert.Equal(button.colorNotCoin, button.textNote.Color);
         s.Host.RunSeconds(1.1f);
