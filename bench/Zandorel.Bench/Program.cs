@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["ui"] = a => { UiBench.Run(a); return Task.CompletedTask; },
     ["track"] = a => { TrackBench.Run(a); return Task.CompletedTask; },
     ["runner"] = a => { RunnerBench.Run(a); return Task.CompletedTask; },
+    ["save"] = a => { SaveBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {

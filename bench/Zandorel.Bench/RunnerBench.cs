@@ -18,7 +18,7 @@ public static class RunnerBench
     public static void Run(string[] args)
     {
         float minutes = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 10f;
-        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(3) });
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(3) });
         var host = new HeadlessHost(world, 1f / 60f);
         host.Frame();
         var scene = MainScene.Last!;

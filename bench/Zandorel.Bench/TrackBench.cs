@@ -19,7 +19,7 @@ public static class TrackBench
 
     static void Measure(string label, int frames, bool flight, bool scoring)
     {
-        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(1) });
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
         var host = new HeadlessHost(world, 1f / 60f);
         host.Frame();
         Modules.gameGuide = "NO";

@@ -14,4 +14,12 @@ public static class GameBoot
         world.LoadScene(Scenes.Loading, immediately: true);
         return world;
     }
+
+    /// <summary>Boots and goes straight on to the main scene, its pools built at once (tests and benchmarks that are not about loading).</summary>
+    public static World BootMainGame(PlatformServices services, float fixedDeltaTime = 0.02f)
+    {
+        var world = Boot(services, fixedDeltaTime);
+        world.LoadScene(Scenes.MainGame, immediately: true);
+        return world;
+    }
 }

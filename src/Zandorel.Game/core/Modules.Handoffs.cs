@@ -7,14 +7,7 @@ namespace Zandorel.Game;
 // implemented in its own subsystem's part of this class; until then a call does nothing.
 public static partial class Modules
 {
-    // Saved progress.
-    static partial void SaveKey();
-    static partial void SaveCoin();
-    static partial void SaveScore();
-    static partial void SaveSkis();
-    static partial void SaveGameGuide();
-    static partial void SaveListSkisUnlock();
-    static partial void SaveBonusFirst();
+    // Saved progress: the save operations are public members in persistence/Modules.Save.cs.
 
     // Missions and challenges.
     static partial void ResetMissions();

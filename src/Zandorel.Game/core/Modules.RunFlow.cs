@@ -201,7 +201,7 @@ public static partial class Modules
             SaveListSkisUnlock();
         }
         bonusFirst = 1;
-        SaveBonusFirst();
+        SaveBonusWinFirst();
         if (bonusFirstBox == null) return;
         bonusFirstBox.SetActive(true);
         bonusFirstBox.GetComponent<Animator>()?.SetTrigger("TriOpen");

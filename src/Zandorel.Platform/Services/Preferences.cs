@@ -13,6 +13,10 @@ public interface IPreferencesStore
     int GetInt(string key, int defaultValue = 0);
     void SetString(string key, string value);
     void SetInt(string key, int value);
+    /// <summary>Sets several text values as one write: after a crash either all of them are stored or none.</summary>
+    void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries);
+    /// <summary>Sets several whole-number values as one write: after a crash either all of them are stored or none.</summary>
+    void SetInts(params ReadOnlySpan<(string Key, int Value)> entries);
     void DeleteKey(string key);
     void DeleteAll();
     /// <summary>Makes every write so far durable (stores that write through retry what did not reach the disk).</summary>
@@ -41,6 +45,16 @@ public sealed class MemoryPreferences : IPreferencesStore
     public int GetInt(string key, int defaultValue = 0) { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue; }
     public void SetString(string key, string value) { PreferenceKeys.Check(key); values[key] = value ?? ""; }
     public void SetInt(string key, int value) { PreferenceKeys.Check(key); values[key] = value; }
+    public void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries)
+    {
+        foreach (var (key, _) in entries) PreferenceKeys.Check(key);
+        foreach (var (key, value) in entries) values[key] = value ?? "";
+    }
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> entries)
+    {
+        foreach (var (key, _) in entries) PreferenceKeys.Check(key);
+        foreach (var (key, value) in entries) values[key] = value;
+    }
     public void DeleteKey(string key) { PreferenceKeys.Check(key); values.Remove(key); }
     public void DeleteAll() => values.Clear();
     public void Save() { }

@@ -92,6 +92,34 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     public void DeleteKey(string key) => Write(key, null);
 
+    // One transaction for all of them: a value and its integrity copy, or the fields of one time stamp,
+    // must never land apart.
+    public void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries)
+    {
+        foreach (var (key, _) in entries) PreferenceKeys.Check(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (var (key, value) in entries)
+        {
+            var e = new Entry(false, 0, value ?? "");
+            cache[key] = e;
+            pending[key] = e;
+        }
+        Flush();
+    }
+
+    public void SetInts(params ReadOnlySpan<(string Key, int Value)> entries)
+    {
+        foreach (var (key, _) in entries) PreferenceKeys.Check(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (var (key, value) in entries)
+        {
+            var e = new Entry(true, value, "");
+            cache[key] = e;
+            pending[key] = e;
+        }
+        Flush();
+    }
+
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);

@@ -19,11 +19,14 @@ sealed class RunnerStage
     /// <param name="realTrack">Keep the real track running; otherwise it is stopped and cleared so a test lays out its own obstacles.</param>
     public RunnerStage(bool guide = false, int seed = 7, bool realTrack = false)
     {
-        World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(seed) });
+        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
         Host = new HeadlessHost(World, 1f / 60f);
         Host.Frame();
         Scene = MainScene.Last!;
         Modules.gameGuide = guide ? "YES" : "NO";
+        // A new player's saved wallet has no keys and three head starts; these runs play with the process-start one.
+        Modules.totalKey = 10;
+        Modules.totalHeadStart = 0;
         var driver = Modules.terrainController!;
         if (!realTrack)
         {

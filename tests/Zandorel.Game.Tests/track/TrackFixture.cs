@@ -7,7 +7,7 @@ sealed class BootedTrack
 {
     public BootedTrack(int seed = 1)
     {
-        World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(seed) });
+        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
         Host = new HeadlessHost(World);
         Host.Frame();
         Driver = Modules.terrainController!;

@@ -5,6 +5,7 @@ static class MainSceneParts
 {
     public static void Build(MainScene scene)
     {
+        StartUpScene.Build(scene);
         scene.BuildRunner();
         TrackScene.Build(scene);
         scene.BuildEconomy();

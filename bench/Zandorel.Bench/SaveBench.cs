@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Zandorel.Game;
+using Zandorel.Platform;
+
+namespace Zandorel.Bench;
+
+/// <summary>
+/// Start-up and saved data on a real store file: process start to the first loading frame and to the
+/// interactive menu, the start-up load on a full store, and one save (each save is a durable commit).
+/// </summary>
+static class SaveBench
+{
+    public static void Run(string[] args)
+    {
+        int loads = args.Length > 0 ? int.Parse(args[0]) : 200;
+        int saves = args.Length > 1 ? int.Parse(args[1]) : 200;
+        var folder = Path.Combine(Path.GetTempPath(), "zandorel-savebench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            StartUp(folder);
+            Measure(folder, loads, saves);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // Measured first, while the process is still cold.
+    static void StartUp(string folder)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        using var store = new SqlitePreferencesStore(folder);
+        var services = new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store };
+        var world = GameBoot.Boot(services);
+        var host = new HeadlessHost(world, 1f / 60f);
+        host.Frame();
+        var firstFrame = DateTime.UtcNow - started;
+        var compute = Stopwatch.StartNew();
+        host.RunUntil(() => world.ActiveScene == Scenes.MainGame, 120f);
+        host.Frame();
+        compute.Stop();
+        Console.WriteLine($"process start to first loading frame: {firstFrame.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"loading sequence: {world.Time.Time:F2} s of game time (1.0 s wait, one piece per 0.02 s step, 1.2 s curtain)");
+        Console.WriteLine($"  computing it headless took {compute.Elapsed.TotalMilliseconds:F0} ms, so on a 60 fps window the menu is interactive about {firstFrame.TotalSeconds + world.Time.Time:F2} s after process start");
+    }
+
+    static void Measure(string folder, int loads, int saves)
+    {
+        using var store = new SqlitePreferencesStore(folder);
+        Modules.RestoreProcessDefaults();
+        Modules.world = new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store });
+        Modules.LoadDataSave();
+        Fill();
+
+        var times = new double[loads];
+        for (int i = 0; i < loads; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Modules.LoadDataSave();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Report($"LoadDataSave on a full store ({loads} runs)", times);
+
+        times = new double[saves];
+        for (int i = 0; i < saves; i++)
+        {
+            Modules.totalCoin = i;
+            long t0 = Stopwatch.GetTimestamp();
+            Modules.SaveCoin();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Report($"one save, value and copy in one synced commit ({saves} saves)", times);
+        Modules.RestoreProcessDefaults();
+    }
+
+    // Every checked key holds a value of its longest realistic form.
+    static void Fill()
+    {
+        Modules.totalScore = 1234567; Modules.totalCoin = 987654; Modules.totalKey = 321; Modules.totalSkis = 45;
+        Modules.listHeroUnlock = ["001", "002", "003", "004", "005", "006", "007"];
+        Modules.listSkisUnlock = ["001", "002", "003", "004", "005", "006", "007", "008", "009", "010"];
+        Modules.listCodeTerrain = string.Join(';', Enumerable.Range(1, 28).Select(i => "C" + i.ToString("00")));
+        Modules.dataMissionsUse = Modules.dataMissionsOld = "12;3;500;0;Collect.the.coins.on.the.roofs/Recoge.las.monedas";
+        Modules.dataChallengeUse = Modules.dataChallengeOld = "7;ZANDOREL;1;2000";
+        Modules.namePlayOnline = "RunnerOne"; Modules.nameRoomOnline = "RoomOne";
+        Modules.SaveScore(); Modules.SaveCoin(); Modules.SaveKey(); Modules.SaveSkis(); Modules.SaveHeadStart(); Modules.SaveScoreBooster();
+        Modules.SaveBodyHero(); Modules.SaveSkisHero();
+        Modules.SaveLevelRocket(); Modules.SaveLevelPower(); Modules.SaveLevelMagnet(); Modules.SaveLevelXPoint(); Modules.SaveLevelCable(); Modules.SaveLevelSkis();
+        Modules.SaveListHeroUnlock(); Modules.SaveListSkisUnlock(); Modules.SaveBonusFacebook(); Modules.SaveCheckLanguage();
+        Modules.SaveSettingValue(); Modules.SaveCheckInviteFB(); Modules.SaveGameGuide();
+        Modules.SaveIndexTypeTerrain(); Modules.SaveIndexRunTerrain(); Modules.SavePointRunTerrain(); Modules.SavePointHeroTerrain(); Modules.SaveCodeRunTerrain();
+        Modules.SaveDataMissions(); Modules.SaveDataChallenge(); Modules.SaveDataMissionsOld(); Modules.SaveDataChallengeOld();
+        Modules.SaveNetworkNamePlay(); Modules.SaveNetworkNameRoom(); Modules.SaveBonusWinFirst();
+    }
+
+    static void Report(string what, double[] ms)
+    {
+        Array.Sort(ms);
+        Console.WriteLine($"{what}: median {ms[ms.Length / 2]:F3} ms, p95 {ms[(int)(ms.Length * 0.95)]:F3} ms, max {ms[^1]:F3} ms");
+    }
+}

@@ -1,0 +1,367 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>Shared steps of the run's dialogs.</summary>
+internal static class DialogSteps
+{
+    public static void ButtonSound() => Modules.PlayAudioClipFree(Modules.audioButton, false);
+
+    public static void Close(GameObject dialog) => dialog.GetComponent<Animator>()?.SetTrigger("TriClose");
+
+    public static void Label(Text? label, List<string> message, bool fontA = true)
+    {
+        if (label == null) return;
+        label.Value = AllLanguages.At(message);
+        label.Font = fontA ? AllLanguages.FontA : AllLanguages.FontB;
+    }
+
+    /// <summary>Giving up the save-me: the first-game bonus the very first time, else game over.</summary>
+    public static void GiveUp()
+    {
+        if (Modules.bonusFirst < 1) Modules.ShowBonusFirst();
+        else Modules.HandleGameOver();
+    }
+
+    public static void SetTimeScale(float scale)
+    {
+        if (Modules.world != null) Modules.world.Time.TimeScale = scale;
+    }
+}
+
+/// <summary>Lets a dialog's animations hide it at the end of closing and play its sound when opening.</summary>
+public sealed class DeactiveMessageBox : Behaviour
+{
+    public void DeactiveBox() => GameObject.SetActive(false);
+
+    public void PlayAudioShow() => Modules.PlayAudioClipFree(Modules.audioShowMessage, false);
+}
+
+/// <summary>The pause dialog: game time stops while it is shown; resuming goes through a countdown.</summary>
+public sealed class MessagePauseGame : Behaviour
+{
+    public GameObject? countTimeResume, effectCount, butShareVideo;
+    public Text? textSetting, textGoHome, textButUpVideo;
+
+    public void ShowMessageBox()
+    {
+        var share = butShareVideo?.GetComponent<Button>();
+        if (share != null) share.Interactable = false;
+        UpdateLanguages();
+        DialogSteps.SetTimeScale(0f);
+    }
+
+    public void UpdateLanguages()
+    {
+        DialogSteps.Label(textSetting, AllLanguages.playSetting);
+        DialogSteps.Label(textGoHome, AllLanguages.playGoHome);
+        DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
+    }
+
+    protected override void Update()
+    {
+        if (World!.Input.BackPressed || World.Input.WasPressed(GameKey.Pause)) ButtonCloseClick();
+    }
+
+    public void ButtonCloseClick()
+    {
+        DialogSteps.Close(GameObject);
+        if (countTimeResume != null)
+        {
+            countTimeResume.SetActive(true);
+            var count = countTimeResume.GetComponent<MessageTimeCount>();
+            if (count != null)
+            {
+                count.effectTimeShow = effectCount;
+                count.StartCount();
+            }
+        }
+        DialogSteps.ButtonSound();
+    }
+
+    public void ButtonHomeClick()
+    {
+        ADSController.CheckShowAds();
+        DialogSteps.SetTimeScale(1f);
+        Modules.UpdateIndexRunTerrain();
+        Modules.BankRunFromPause();
+        GameObject.SetActive(false);
+        Modules.autoTapPlay = false;
+        Modules.pageMainGame?.ResetGame();
+    }
+}
+
+/// <summary>The resume countdown shown after the pause dialog; it counts while game time is stopped.</summary>
+public sealed class MessageTimeCount : Behaviour
+{
+    public GameObject? effectTimeShow;
+    public Vector3 pointShow = new(0f, -35f, 0f);
+    public int numberBegin = 3;
+    public Text? textStartIn;
+
+    public void StartCount()
+    {
+        DialogSteps.Label(textStartIn, AllLanguages.playStartIn);
+        if (effectTimeShow == null) return;
+        var number = World!.Instantiate(effectTimeShow, Transform);
+        number.SetActive(true);
+        number.Transform.LocalPosition = pointShow;
+        number.Transform.LocalRotation = Quaternion.Identity;
+        var count = number.GetComponent<UpdateCountTime>();
+        if (count != null)
+        {
+            count.parentMe = GameObject;
+            count.timeBegin = numberBegin;
+        }
+    }
+}
+
+/// <summary>The countdown number: its own animation (in real time) calls <see cref="UpdateValueCount"/> once per beat.</summary>
+public sealed class UpdateCountTime : Behaviour
+{
+    public GameObject? parentMe;
+    public int timeBegin = 3;
+    public Text? myText;
+
+    protected override void Start()
+    {
+        myText ??= GetComponent<Text>();
+        if (myText != null) myText.Value = timeBegin.ToString();
+    }
+
+    public void UpdateValueCount()
+    {
+        timeBegin--;
+        if (myText != null) myText.Value = timeBegin.ToString();
+        if (timeBegin > 0) return;
+        DialogSteps.SetTimeScale(1f);
+        parentMe?.SetActive(false);
+        World!.Destroy(GameObject);
+    }
+}
+
+/// <summary>The save-me offer after a crash: keys buy another go while the ring empties.</summary>
+public sealed class MessageSaveMe : Behaviour
+{
+    public Image? iconCooldown;
+    public Text? textKey, totalTextKey;
+    public int timeCooldown = 3;
+    public bool mesShow;
+    public int totalTime, tunTime;
+    public GameObject? butShareVideo;
+    public Text? textSaveMe, textButUpVideo;
+
+    public void StartShowMessage()
+    {
+        var share = butShareVideo?.GetComponent<Button>();
+        if (share != null) share.Interactable = false;
+        DialogSteps.Label(textSaveMe, AllLanguages.playSaveMe);
+        DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
+        if (totalTextKey != null)
+        {
+            totalTextKey.Value = Modules.totalKey.ToString();
+            totalTextKey.Font = AllLanguages.FontA;
+        }
+        if (textKey != null) textKey.Value = Modules.SaveMeCost(Modules.timeSaveMe).ToString();
+        if (iconCooldown != null) iconCooldown.FillAmount = 1f;
+        totalTime = Modules.SecondsToTimePerFrame(timeCooldown);
+        tunTime = 0;
+        mesShow = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!mesShow) return;
+        if (tunTime < totalTime)
+        {
+            tunTime++;
+            if (iconCooldown != null) iconCooldown.FillAmount = 1f - tunTime / (float)totalTime;
+            return;
+        }
+        mesShow = false;
+        DialogSteps.GiveUp();
+        GameObject.SetActive(false);
+    }
+
+    public void ButtonSaveMeClick()
+    {
+        if (tunTime >= totalTime) return;
+        DialogSteps.ButtonSound();
+        if (!Modules.HandleReborn() && Modules.mesNotEnoughKey != null)
+        {
+            Modules.mesNotEnoughKey.SetActive(true);
+            Modules.mesNotEnoughKey.GetComponent<MessageBuyKeys>()?.StartShowMessage();
+            Modules.mesNotEnoughKey.GetComponent<Animator>()?.SetTrigger("TriOpen");
+        }
+        DialogSteps.Close(GameObject);
+        tunTime = 0;
+        mesShow = false;
+    }
+
+    public void PanelOutsideClick()
+    {
+        if (!mesShow) return;
+        mesShow = false;
+        DialogSteps.GiveUp();
+        GameObject.SetActive(false);
+    }
+}
+
+/// <summary>Too few keys for the save-me: retry or give up.</summary>
+public sealed class MessageBuyKeys : Behaviour
+{
+    public void StartShowMessage()
+    {
+        Modules.pageMainGame?.UpdateNeedKeys(Modules.SaveMeCost(Modules.timeSaveMe));
+        Modules.pageMainGame?.UpdateKeys();
+    }
+
+    public void ButtonApply()
+    {
+        if (!Modules.HandleReborn()) DialogSteps.GiveUp();
+        DialogSteps.ButtonSound();
+        GameObject.SetActive(false);
+    }
+
+    public void ButtonCancel()
+    {
+        DialogSteps.GiveUp();
+        GameObject.SetActive(false);
+        DialogSteps.ButtonSound();
+    }
+}
+
+/// <summary>The one-time bonus of the first finished game.</summary>
+public sealed class MessageBonusFirst : Behaviour
+{
+    public void ButtonCloseBox()
+    {
+        GameObject.SetActive(false);
+        Modules.HandleGameOver();
+        DialogSteps.ButtonSound();
+    }
+}
+
+/// <summary>The rating request; the store page is an address from the settings.</summary>
+public sealed class MessageRate : Behaviour
+{
+    public Text? textTitle, textNote, textButton;
+
+    public void StartShowMessage()
+    {
+        DialogSteps.Label(textTitle, AllLanguages.menuRate);
+        DialogSteps.Label(textNote, AllLanguages.menuNoteRate, fontA: false);
+        DialogSteps.Label(textButton, AllLanguages.menuButtonRate);
+    }
+
+    public void ButtonRateClick()
+    {
+        Modules.OpenWebPage(Modules.linkChange + Modules.linkStoreGame);
+        Modules.clickRate = 1;
+        Modules.SaveRate();
+        ButtonCloseClick();
+    }
+
+    public void ButtonCloseClick()
+    {
+        DialogSteps.Close(GameObject);
+        DialogSteps.ButtonSound();
+    }
+}
+
+/// <summary>The count-up effect on a number label: it grows towards a colour and size, then settles back.</summary>
+public sealed class EffectUpScore : Behaviour
+{
+    public int timeEffect = 10;
+    public Color colorEffect = new(1f, 235f / 255f, 4f / 255f, 1f);
+    public int addSizeFont = 5;
+    public int timeHalfEffect;
+    public Color oldColor = Color.White;
+    public float oldSize = 20f;
+    public Color stepColor;
+    public float stepScore, stepSize;
+    public float scoreNew, scoreRun;
+    public int runTime;
+    public bool runUp;
+    public bool mesEffect;
+
+    Text? label;
+    float size;
+    int shown = int.MinValue;
+
+    protected override void Start()
+    {
+        timeHalfEffect = timeEffect / 2;
+        label = GetComponent<Text>();
+        if (label == null) return;
+        oldColor = label.Color;
+        oldSize = label.FontSize;
+    }
+
+    public void StartEffect(float score)
+    {
+        if (label == null) Start();
+        scoreNew = score;
+        stepScore = score / timeEffect;
+        int half = Math.Max(timeHalfEffect, 1);
+        stepColor = new Color((colorEffect.R - oldColor.R) / half, (colorEffect.G - oldColor.G) / half,
+            (colorEffect.B - oldColor.B) / half, (colorEffect.A - oldColor.A) / half);
+        stepSize = addSizeFont / (float)half;
+        size = oldSize;
+        scoreRun = 0f;
+        runTime = 0;
+        runUp = true;
+        mesEffect = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!mesEffect || label == null) return;
+        scoreRun += stepScore;
+        Show(Modules.RoundToInt(MathF.Min(scoreRun, scoreNew)));
+        if (runTime < timeHalfEffect)
+        {
+            runTime++;
+            var c = label.Color;
+            label.Color = runUp
+                ? new Color(c.R + stepColor.R, c.G + stepColor.G, c.B + stepColor.B, c.A + stepColor.A)
+                : new Color(c.R - stepColor.R, c.G - stepColor.G, c.B - stepColor.B, c.A - stepColor.A);
+            size += runUp ? stepSize : -stepSize;
+            label.FontSize = Modules.RoundToInt(size);
+        }
+        else if (runUp)
+        {
+            runUp = false;
+            runTime = 0;
+        }
+        else
+        {
+            mesEffect = false;
+            Show(Modules.RoundToInt(scoreNew));
+            label.Color = oldColor;
+            label.FontSize = Modules.RoundToInt(oldSize);
+        }
+    }
+
+    void Show(int value)
+    {
+        if (value == shown) return;
+        shown = value;
+        label!.Value = value.ToString();
+    }
+}
+
+/// <summary>The win or lose colours of the race result scene.</summary>
+public sealed class ColorBGWinLose : Behaviour
+{
+    public Material? matBackground, matGlow;
+    public Color winBackground = new(0.2f, 0.75f, 0.35f), loseBackground = new(0.75f, 0.2f, 0.2f);
+    public Color winGlow = new(0.6f, 1f, 0.6f), loseGlow = new(1f, 0.55f, 0.4f);
+
+    public void SetColor(bool winStatus)
+    {
+        if (matBackground != null) matBackground.Color = winStatus ? winBackground : loseBackground;
+        if (matGlow != null) matGlow.Color = winStatus ? winGlow : loseGlow;
+    }
+}

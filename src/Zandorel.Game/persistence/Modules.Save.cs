@@ -1,0 +1,312 @@
+using System.Globalization;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+// Saved progress: one save operation per key, each writing its value with the integrity copy and
+// flushing, and the start-up step that reads everything back into the global state.
+public static partial class Modules
+{
+    /// <summary>Invitation coins a new day makes available again.</summary>
+    public const int MaxInviteCoinsPerDay = 5000;
+    /// <summary>The launch counter stops here.</summary>
+    public const int MaxTotalUseGame = 1000;
+    /// <summary>The data version this build writes; a store on another version loses its track checkpoint once.</summary>
+    public const int DataVersion = 2;
+
+    static partial void RestorePersistenceDefaults()
+    {
+        SaveLoadData.RestoreProcessState();
+        listResources = null;
+        listIconBonus = new();
+    }
+
+    // ---- Formats ----
+
+    /// <summary>A real value as whole thousandths, halves to even ("-2500" for -2.5).</summary>
+    public static string ToMilli(float value) => Math.Round((double)value * 1000.0, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+
+    /// <summary>Whole thousandths back to a real value; every "-" of a negative value is dropped before parsing.</summary>
+    public static float FromMilli(string text)
+    {
+        if (text.Length > 0 && text[0] == '-') return -IntParseFast(text.Replace("-", "")) / 1000f;
+        return IntParseFast(text) / 1000f;
+    }
+
+    /// <summary>Codes joined with ";" and no separator after the last.</summary>
+    public static string JoinCodes(List<string> codes) => string.Join(';', codes);
+
+    /// <summary>Every piece of a code list, empty ones included.</summary>
+    public static List<string> SplitCodes(string text) => new(text.Split(';'));
+
+    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
+
+    static string Load(string key, string defaultValue)
+    {
+        var text = SaveLoadData.LoadData(key, true);
+        return text.Length == 0 ? defaultValue : text;
+    }
+
+    static int LoadInt(string key, string defaultValue) => IntParseFast(Load(key, defaultValue));
+
+    // ---- One save per key ----
+
+    public static void SaveScore() => Save("SaveScore", Int(RoundToInt(totalScore)));
+    public static void SaveCoin() => Save("SaveCoin", Int(totalCoin));
+    public static void SaveKey() => Save("SaveKey", Int(totalKey));
+    public static void SaveSkis() => Save("SaveSkis", Int(totalSkis));
+    public static void SaveHeadStart() => Save("SaveHeadStart", Int(totalHeadStart));
+    public static void SaveScoreBooster() => Save("SaveScoreBooster", Int(totalScoreBooster));
+    public static void SaveBodyHero() => Save("SaveBodyHero", codeHeroUse);
+    public static void SaveSkisHero() => Save("SaveSkisHero", codeSkisUse);
+    public static void SaveLevelRocket() => Save("SaveLevelRocket", Int(levelUpgradeRocket));
+    public static void SaveLevelPower() => Save("SaveLevelPower", Int(levelUpgradePower));
+    public static void SaveLevelMagnet() => Save("SaveLevelMagnet", Int(levelUpgradeMagnet));
+    public static void SaveLevelXPoint() => Save("SaveLevelXPoint", Int(levelUpgradeXPoint));
+    public static void SaveLevelCable() => Save("SaveLevelCable", Int(levelUpgradeCable));
+    public static void SaveLevelSkis() => Save("SaveLevelSkis", Int(levelUpgradeSkis));
+    public static void SaveListHeroUnlock() => Save("SaveHeroUnlock", JoinCodes(listHeroUnlock));
+    public static void SaveListSkisUnlock() => Save("SaveSkisUnlock", JoinCodes(listSkisUnlock));
+    public static void SaveBonusFacebook() => Save("SaveBonusFacebook", bonusFacebook);
+    public static void SaveCheckLanguage() => Save("SaveCheckLanguage", Int(autoCheckLang));
+    static partial void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
+    public static void SaveCheckInviteFB() => Save("SaveCheckInviteFB", Int(coinMaxInvite));
+    public static void SaveIndexTypeTerrain() => Save("SaveIndexTypeTerrain", Int(indexTypeTerrain));
+    public static void SaveIndexRunTerrain() => Save("SaveIndexRunTerrain", Int(indexRunTerrain));
+    public static void SavePointRunTerrain() => Save("SavePointRunTerrain", ToMilli(pointRunTerrain));
+    public static void SavePointHeroTerrain() => Save("SavePointHeroTerrain", ToMilli(pointHeroTerrain));
+    public static void SaveCodeRunTerrain() => Save("SaveCodeRunTerrain", listCodeTerrain);
+    public static void SaveGameGuide() => Save("SaveGameGuide", gameGuide);
+    public static void SaveDataMissions() => Save("SaveDataMissions", dataMissionsUse);
+    public static void SaveDataChallenge() => Save("SaveDataChallenge", dataChallengeUse);
+    public static void SaveDataMissionsOld() => Save("SaveDataMissionsOld", dataMissionsOld);
+    public static void SaveDataChallengeOld() => Save("SaveDataChallengeOld", dataChallengeOld);
+    public static void SaveNetworkNamePlay() => Save("NetworkNamePlay", namePlayOnline);
+    public static void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
+    public static void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Int(bonusFirst) + ";" + Int(bonusWin) + ";" + Int(totalWin));
+
+    // The settings dialog's store of each setting.
+    static partial void StoreSetting(string key, string value) => Save(key, value);
+
+    // The track's checkpoint of the menu scenery.
+    static partial void SaveTrackPosition()
+    {
+        SaveIndexTypeTerrain();
+        SaveIndexRunTerrain();
+        SavePointRunTerrain();
+        SavePointHeroTerrain();
+        SaveCodeRunTerrain();
+    }
+
+    // ---- Time stamps (plain integers, no copy) ----
+
+    static readonly string[] DateFields = ["Year", "Month", "Day", "Hour", "Minute", "Second"];
+
+    static IDeviceInfo? Device => world?.Services.Device;
+
+    /// <summary>The local time now, to the second.</summary>
+    static DateTime LocalNow()
+    {
+        var now = Device?.Now ?? DateTime.Now;
+        return new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind);
+    }
+
+    /// <summary>Stamps the local time now under the six keys <paramref name="key"/> + "Year" ... "Second".</summary>
+    static partial void SaveNewDateTime(string key)
+    {
+        var store = Store;
+        var now = LocalNow();
+        // One write: a stamp cut in half by a crash could lie a year ahead and lock the gift away.
+        store.SetInts((key + DateFields[0], now.Year), (key + DateFields[1], now.Month), (key + DateFields[2], now.Day),
+            (key + DateFields[3], now.Hour), (key + DateFields[4], now.Minute), (key + DateFields[5], now.Second));
+        store.Save();
+    }
+
+    /// <summary>The stored time stamp; a missing field is the current time's, and a stamp that is no real date is now.</summary>
+    static partial void LoadOldDateTime(string key, ref DateTime stamp)
+    {
+        var store = Store;
+        var now = LocalNow();
+        int year = store.GetInt(key + DateFields[0], now.Year);
+        int month = store.GetInt(key + DateFields[1], now.Month);
+        int day = store.GetInt(key + DateFields[2], now.Day);
+        int hour = store.GetInt(key + DateFields[3], now.Hour);
+        int minute = store.GetInt(key + DateFields[4], now.Minute);
+        int second = store.GetInt(key + DateFields[5], now.Second);
+        bool valid = year is >= 1 and <= 9999 && month is >= 1 and <= 12 && day >= 1 && day <= DateTime.DaysInMonth(year, month)
+            && hour is >= 0 and <= 23 && minute is >= 0 and <= 59 && second is >= 0 and <= 59;
+        stamp = valid ? new DateTime(year, month, day, hour, minute, second, now.Kind) : now;
+    }
+
+    static IPreferencesStore Store => SaveLoadData.Store;
+
+    // ---- Start-up ----
+
+    /// <summary>Counts this launch (stamping both gift times on the first) and stores the count.</summary>
+    public static void CountLaunch()
+    {
+        var store = Store;
+        totalUseGame = store.GetInt("SaveTotalUseGame", 0);
+        if (totalUseGame <= 0)
+        {
+            SaveNewDateTime("GetSkis");
+            SaveNewDateTime("GetKey");
+        }
+        totalUseGame = Math.Clamp(totalUseGame + 1, 1, MaxTotalUseGame);
+        store.SetInt("SaveTotalUseGame", totalUseGame);
+        store.Save();
+    }
+
+    /// <summary>Reads every saved value into the global state; once per launch, before anything reads progress.</summary>
+    public static void LoadDataSave()
+    {
+        SaveLoadData.UseDeviceKey(Device?.DeviceId);
+
+        totalScore = LoadInt("SaveScore", Int(RoundToInt(totalScore)));
+        totalCoin = LoadInt("SaveCoin", "0");
+        totalKey = LoadInt("SaveKey", "0");
+        totalSkis = LoadInt("SaveSkis", "5");
+        totalHeadStart = LoadInt("SaveHeadStart", "3");
+        totalScoreBooster = LoadInt("SaveScoreBooster", "0");
+        codeHeroUse = Load("SaveBodyHero", "001");
+        codeSkisUse = Load("SaveSkisHero", "001");
+        levelUpgradeRocket = LoadInt("SaveLevelRocket", "0");
+        levelUpgradePower = LoadInt("SaveLevelPower", "0");
+        levelUpgradeMagnet = LoadInt("SaveLevelMagnet", "0");
+        levelUpgradeXPoint = LoadInt("SaveLevelXPoint", "0");
+        levelUpgradeCable = LoadInt("SaveLevelCable", "0");
+        levelUpgradeSkis = LoadInt("SaveLevelSkis", "0");
+        listHeroUnlock = SplitCodes(Load("SaveHeroUnlock", "001"));
+        listSkisUnlock = SplitCodes(Load("SaveSkisUnlock", "001"));
+        bonusFacebook = Load("SaveBonusFacebook", "No");
+
+        LoadLanguage();
+
+        volumeBackground = LoadInt("SaveSetVolumeBG", "1");
+        volumeAction = LoadInt("SaveSetVolumeAT", "1");
+        reducedEffect = LoadInt("SaveReducedEffect", "0");
+        valueSensitivity = LoadInt("SaveSensitivity", "60");
+        countryEnemy = LoadInt("SaveCountryEnemy", "1");
+        curvedWorld = LoadInt("SaveCurvedWorld", "1");
+        clickRate = LoadInt("SaveRateGame", "0");
+        coinMaxInvite = LoadInt("SaveCheckInviteFB", Int(MaxInviteCoinsPerDay));
+
+        MigrateVersion();
+
+        indexTypeTerrain = LoadInt("SaveIndexTypeTerrain", "0");
+        indexRunTerrain = LoadInt("SaveIndexRunTerrain", "0");
+        pointRunTerrain = FromMilli(Load("SavePointRunTerrain", "0"));
+        pointHeroTerrain = FromMilli(Load("SavePointHeroTerrain", "0"));
+        listCodeTerrain = Load("SaveCodeRunTerrain", "");
+
+        gameGuide = Load("SaveGameGuide", "YES");
+
+        CheckNewDay();
+
+        dataMissionsUse = Load("SaveDataMissions", "");
+        dataChallengeUse = Load("SaveDataChallenge", "");
+        dataMissionsOld = Load("SaveDataMissionsOld", "");
+        dataChallengeOld = Load("SaveDataChallengeOld", "");
+
+        namePlayOnline = OnlineName("NetworkNamePlay", "Play");
+        nameRoomOnline = OnlineName("NetworkNameRoom", "Room");
+
+        var triple = Load("SaveBonusWinFirst", "0;0;0").Split(';');
+        bonusFirst = TriplePiece(triple, 0);
+        bonusWin = TriplePiece(triple, 1);
+        totalWin = TriplePiece(triple, 2);
+    }
+
+    static int TriplePiece(string[] pieces, int index) => index < pieces.Length ? IntParseFast(pieces[index]) : 0;
+
+    /// <summary>The language step: the device's language while detection is on, else the saved one.</summary>
+    static void LoadLanguage()
+    {
+        autoCheckLang = LoadInt("SaveCheckLanguage", "1");
+        bool detected = false;
+        if (autoCheckLang == 1)
+        {
+            int index = AllLanguages.IndexOfCode(LanguageCodeOfSystem(Device?.SystemLanguage ?? "Unknown"));
+            if (index >= 0)
+            {
+                indexLanguage = index;
+                autoCheckLang = 0;
+                SaveCheckLanguage();
+                // The other settings are still their built-in values here: they are read after this step.
+                SaveSettingValue();
+                detected = true;
+            }
+        }
+        if (!detected)
+        {
+            var codes = AllLanguages.listLangShort;
+            int candidate = Math.Max(0, codes.IndexOf(Load("SaveSetLanguage", "EN")));
+            if (candidate < codes.Count && AllLanguages.listSupport[candidate]) indexLanguage = candidate;
+        }
+        if (indexLanguage < 0) indexLanguage = 0;
+        if (fbName == "Null") fbName = AllLanguages.At(AllLanguages.topNoName);
+    }
+
+    /// <summary>
+    /// The version step: a store written by another data version forgets its track checkpoint (not the
+    /// hero's point). The version is marked only after the deletes, so a launch cut short redoes them.
+    /// </summary>
+    static void MigrateVersion()
+    {
+        var store = Store;
+        if (store.GetInt("SaveVersionCode", 0) == versionCode) return;
+        SaveLoadData.DeleteVar("SaveIndexTypeTerrain");
+        SaveLoadData.DeleteVar("SaveIndexRunTerrain");
+        SaveLoadData.DeleteVar("SavePointRunTerrain");
+        SaveLoadData.DeleteVar("SaveCodeRunTerrain");
+        store.SetInt("SaveVersionCode", versionCode);
+        store.Save();
+    }
+
+    /// <summary>The new-day step: a new calendar day offers missions and challenges again and refills the invitation allowance.</summary>
+    static void CheckNewDay()
+    {
+        var old = Load("SaveOldDay", "1;1;2000").Split(';');
+        var today = LocalNow();
+        bool sameDay = old.Length >= 3 && IntParseFast(old[0]) == today.Day && IntParseFast(old[1]) == today.Month && IntParseFast(old[2]) == today.Year;
+        newMissions = newChallenge = !sameDay;
+        if (sameDay) return;
+        Save("SaveOldDay", Int(today.Day) + ";" + Int(today.Month) + ";" + Int(today.Year));
+        coinMaxInvite = MaxInviteCoinsPerDay;
+        SaveCheckInviteFB();
+    }
+
+    /// <summary>The stored online name without spaces, or a new one made of the prefix and a number below 1000 (not saved).</summary>
+    static string OnlineName(string key, string prefix)
+    {
+        var name = Load(key, "").Replace(" ", "");
+        if (name.Length > 0) return name;
+        int number = world?.Services.Random.Range(0, 1000) ?? 0;
+        return prefix + Int(number);
+    }
+}
+
+// The language step's view of the device language.
+public static partial class Modules
+{
+    /// <summary>
+    /// The language code a system language stands for, as the country lookup maps it: the languages below
+    /// are the ones whose code is a language of the game; every other one (English included) gives none.
+    /// </summary>
+    internal static string LanguageCodeOfSystem(string systemLanguage) => systemLanguage switch
+    {
+        "Arabic" => "SA",
+        "Catalan" or "Spanish" => "ES",
+        "Chinese" or "ChineseSimplified" or "ChineseTraditional" => "CN",
+        "French" => "FR",
+        "German" => "DE",
+        "Japanese" => "JP",
+        "Korean" => "KR",
+        "Portuguese" => "PT",
+        "Russian" => "RU",
+        "Vietnamese" => "VN",
+        _ => "",
+    };
+}

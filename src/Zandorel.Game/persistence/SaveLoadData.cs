@@ -1,0 +1,142 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>
+/// The one gateway to the preferences store. A checked value is written twice, as plain text and as a
+/// scrambled copy under its key + "mh"; it reads back only while the two agree, so a value edited by hand,
+/// a lost copy or a store moved from another device reads as empty and its caller takes the default.
+/// </summary>
+public static class SaveLoadData
+{
+    /// <summary>The key the copies are scrambled with; the start-up step binds it to the device.</summary>
+    public static string khoaBiMat = GameSettings.DefaultSaveKey;
+
+    /// <summary>The installation's key setting: used before the device key is set and on a device without an identifier.</summary>
+    public static string KeySetting { get; private set; } = GameSettings.DefaultSaveKey;
+
+    /// <summary>The character table. Positions are the stored format: this order never changes.</summary>
+    public static readonly string[] banKyTu = Table("Gf;,oW5uZnBDmYpqK3.9/tCQIsA0ekHL6UTPrgbMSiENyOxv4RVjX2lJ1whFza7cd8-");
+
+    const string CopySuffix = "mh";
+    const int KeyLength = 5;
+    static readonly int N = banKyTu.Length;
+    // Position of each ASCII character in the table, -1 when it has none (the table's entries are distinct,
+    // so this is the first-match scan done once).
+    static readonly sbyte[] positions = Positions();
+
+    // A host that hands in no store (headless runs) keeps this session's progress in memory only.
+    static IPreferencesStore sessionStore = new MemoryPreferences();
+
+    /// <summary>The store of the running world.</summary>
+    internal static IPreferencesStore Store => Modules.world?.Services.Preferences ?? sessionStore;
+
+    /// <summary>Changes the key setting (the host reads it from its settings). Only table characters make a key.</summary>
+    public static void UseKeySetting(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0) throw new ArgumentException("The save key setting is empty.", nameof(key));
+        foreach (var c in key)
+            if (IndexOf(c) < 0) throw new ArgumentException($"The save key setting holds '{c}', which is not a character of the save table.", nameof(key));
+        KeySetting = key;
+        khoaBiMat = key;
+    }
+
+    /// <summary>Sets the key from the device identifier: its first five characters, the whole of a shorter one, the key setting for none.</summary>
+    public static void UseDeviceKey(string? deviceId) =>
+        khoaBiMat = string.IsNullOrEmpty(deviceId) ? KeySetting
+            : deviceId.Length > KeyLength ? deviceId[..KeyLength] : deviceId;
+
+    /// <summary>Back to the key and the session store a fresh process starts with.</summary>
+    internal static void RestoreProcessState()
+    {
+        khoaBiMat = KeySetting;
+        sessionStore = new MemoryPreferences();
+    }
+
+    public static void SaveData(string varName, string data, bool MaHoa)
+    {
+        var store = Store;
+        data ??= "";
+        if (MaHoa) store.SetStrings((varName, data), (varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
+        else store.SetString(varName, data);
+        store.Save();
+    }
+
+    public static string LoadData(string varName, bool MaHoa)
+    {
+        var store = Store;
+        var plain = store.GetString(varName);
+        if (!MaHoa) return plain;
+        if (plain.Length == 0) return "";
+        var copy = store.GetString(varName + CopySuffix);
+        if (copy.Length == 0) return "";
+        return string.Equals(GiaiMaVigenere(copy, khoaBiMat), plain, StringComparison.Ordinal) ? plain : "";
+    }
+
+    /// <summary>Deletes a value and its copy. The plain text goes first: every state in between reads as deleted.</summary>
+    public static void DeleteVar(string varName)
+    {
+        var store = Store;
+        store.DeleteKey(varName);
+        store.DeleteKey(varName + CopySuffix);
+        store.Save();
+    }
+
+    public static string MaHoaVigenere(string banro, string khoa)
+    {
+        var p = ViTriPhanTuKhoa(banro, khoa);
+        var result = new System.Text.StringBuilder(banro.Length);
+        for (int i = 0; i < banro.Length; i++)
+        {
+            int j = IndexOf(banro[i]);
+            if (j >= 0) result.Append(banKyTu[(p[i] + j) % N]);
+        }
+        return result.ToString();
+    }
+
+    public static string GiaiMaVigenere(string banma, string khoa)
+    {
+        var p = ViTriPhanTuKhoa(banma, khoa);
+        var result = new System.Text.StringBuilder(banma.Length);
+        for (int i = 0; i < banma.Length; i++)
+        {
+            int j = IndexOf(banma[i]);
+            if (j >= 0) result.Append(banKyTu[j >= p[i] ? j - p[i] : j - p[i] + N]);
+        }
+        return result.ToString();
+    }
+
+    /// <summary>The table positions of the key stretched to the text's length; characters outside the table are skipped.</summary>
+    public static int[] ViTriPhanTuKhoa(string chuoi, string khoa)
+    {
+        int n = chuoi.Length;
+        var result = new int[n];
+        if (n == 0) return result;
+        if (khoa.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(khoa));
+        int filled = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int j = IndexOf(khoa[i % khoa.Length]);
+            if (j >= 0) result[filled++] = j;
+        }
+        return result;
+    }
+
+    static int IndexOf(char c) => c < positions.Length ? positions[c] : -1;
+
+    static string[] Table(string characters)
+    {
+        var table = new string[characters.Length];
+        for (int i = 0; i < characters.Length; i++) table[i] = characters[i].ToString();
+        return table;
+    }
+
+    static sbyte[] Positions()
+    {
+        var map = new sbyte[128];
+        Array.Fill(map, (sbyte)-1);
+        for (int i = banKyTu.Length - 1; i >= 0; i--) map[banKyTu[i][0]] = (sbyte)i;
+        return map;
+    }
+}

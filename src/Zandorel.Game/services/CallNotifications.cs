@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Text.Json;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>One row of the reminder's weekday table (Monday first).</summary>
+[Serializable]
+public sealed class DayOfWeek
+{
+    public string dayName = "";
+    public bool alowRemind = true;
+    /// <summary>Time of day as text; an unparsable text counts as midnight.</summary>
+    public string time = "19:00:00";
+
+    public TimeSpan TimeOfDay =>
+        DateTime.TryParse(time, CultureInfo.InvariantCulture, DateTimeStyles.NoCurrentDateDefault, out var t) ? t.TimeOfDay : TimeSpan.Zero;
+}
+
+/// <summary>
+/// Schedules the return reminder at every start: a few days ahead, on an allowed weekday at that weekday's
+/// time, repeating until the game starts again and replaces it (same id).
+/// </summary>
+public sealed class CallNotifications : Behaviour
+{
+    public const int ReminderId = 1;
+
+    public List<DayOfWeek> dayOfWeek = new();
+    public int minDate = 4;
+    public int timeDelay = 10;
+    public bool loopRemind = true;
+    public LocalNotifications? service;
+
+    protected override void Start()
+    {
+        service ??= GetComponent<LocalNotifications>();
+        Schedule(Modules.DeviceNow());
+    }
+
+    public void Schedule(DateTime now)
+    {
+        service?.Cancel(ReminderId);
+        if (dayOfWeek.Count != 7) return;
+        int extra = CountToDate(minDate, now);
+        int n = minDate + extra;
+        int row = RowOf(((int)now.DayOfWeek + n) % 7);
+        timeDelay = n * 86400 + SecondOnDate(row, now);
+        Console.WriteLine("=====\nRimind after: " + n + " days count down: " + timeDelay + " secs\n======");
+        var notice = new LocalNotifications.Notice(ReminderId, timeDelay, loopRemind ? timeDelay : 0,
+            AllLanguages.At(AllLanguages.notifiTitle), AllLanguages.At(AllLanguages.notifiContent), "app_icon");
+        service?.Schedule(notice, now);
+    }
+
+    /// <summary>Table row of weekday <paramref name="day"/> (Sunday = 0 ... Saturday = 6): Monday is row 0.</summary>
+    public static int RowOf(int day) => (day + 6) % 7;
+
+    /// <summary>
+    /// Extra days past <paramref name="minDateRemind"/> until an allowed weekday: the search starts at the weekday
+    /// reached <paramref name="minDateRemind"/> days ahead and goes on through the week, wrapping round to its
+    /// start. With no allowed weekday at all there are no extra days.
+    /// </summary>
+    public int CountToDate(int minDateRemind, DateTime now)
+    {
+        int start = ((int)now.DayOfWeek + minDateRemind) % 7;
+        for (int extra = 0; extra < 7; extra++)
+            if (dayOfWeek[RowOf((start + extra) % 7)].alowRemind) return extra;
+        return 0;
+    }
+
+    /// <summary>Seconds from now to row <paramref name="index"/>'s time of day today; negative once it has passed.</summary>
+    public int SecondOnDate(int index, DateTime now)
+    {
+        var t = dayOfWeek[index].TimeOfDay;
+        return (t.Hours - now.Hour) * 3600 + (t.Minutes - now.Minute) * 60 + (t.Seconds - now.Second);
+    }
+}
+
+/// <summary>
+/// The local-notification stand-in: it keeps the one pending reminder per id in a small file of the data
+/// folder, and when one comes due while the game runs it is handed to <see cref="ShowDesktop"/> (the desktop
+/// host shows it as a system notification).
+/// </summary>
+public sealed class LocalNotifications : Behaviour
+{
+    public sealed record Notice(int Id, int DelaySeconds, int RepeatSeconds, string Title, string Message, string LargeIcon)
+    {
+        public DateTime Due { get; init; }
+        public string Colour { get; init; } = "255,68,68,255";
+    }
+
+    /// <summary>The data folder the reminders are kept in (set by the host; none keeps them in memory only).</summary>
+    public static string? Folder;
+    /// <summary>Shows a due reminder (title, message); set by the desktop host.</summary>
+    public static Action<string, string>? ShowDesktop;
+    public const string FileName = "reminders.json";
+
+    readonly Dictionary<int, Notice> pending = new();
+    bool loaded;
+
+    public IReadOnlyCollection<Notice> Pending
+    {
+        get
+        {
+            Load();
+            return pending.Values;
+        }
+    }
+
+    public void Cancel(int id)
+    {
+        Load();
+        if (pending.Remove(id)) Save();
+    }
+
+    public void Schedule(Notice notice, DateTime now)
+    {
+        Load();
+        pending[notice.Id] = notice with { Due = now.AddSeconds(notice.DelaySeconds) };
+        Save();
+    }
+
+    protected override void Start() => InvokeRepeating(nameof(CheckDue), 1f, 30f);
+
+    public void CheckDue() => CheckDue(Modules.DeviceNow());
+
+    internal void CheckDue(DateTime now)
+    {
+        Load();
+        bool changed = false;
+        foreach (var n in pending.Values.ToList())
+        {
+            if (n.Due > now) continue;
+            ShowDesktop?.Invoke(n.Title, n.Message);
+            if (n.RepeatSeconds > 0)
+            {
+                // Next time after now, on the same interval (missed repeats are not shown twice).
+                var due = n.Due;
+                while (due <= now) due = due.AddSeconds(Math.Max(n.RepeatSeconds, 60));
+                pending[n.Id] = n with { Due = due };
+            }
+            else pending.Remove(n.Id);
+            changed = true;
+        }
+        if (changed) Save();
+    }
+
+    string? PathOf() => Folder == null ? null : System.IO.Path.Combine(Folder, FileName);
+
+    void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        var path = PathOf();
+        if (path == null || !File.Exists(path)) return;
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<Notice>>(File.ReadAllText(path));
+            if (list == null) return;
+            foreach (var n in list) pending[n.Id] = n;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // A damaged file only loses the reminder, which the next start schedules again.
+            Console.Error.WriteLine("Reminders file unreadable, starting empty: " + e.Message);
+        }
+    }
+
+    void Save()
+    {
+        var path = PathOf();
+        if (path == null) return;
+        try
+        {
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(pending.Values.ToList()));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Reminders file not written: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.persistence;
+
+[Collection(GameCollection.Name)]
+public class SavedProgressTests : IDisposable
+{
+    readonly SaveStage stage = new();
+
+    public void Dispose() => stage.Dispose();
+
+    [Fact]
+    public void A_first_launch_counts_itself_stamps_both_gift_times_and_starts_with_the_new_player_defaults()
+    {
+        stage.Device.Now = new DateTime(2026, 5, 17, 9, 41, 23, DateTimeKind.Local);
+        stage.Launch();
+
+        Assert.Equal(1, Modules.totalUseGame);
+        Assert.Equal(1, stage.Store!.GetInt("SaveTotalUseGame"));
+        foreach (var gift in new[] { "GetKey", "GetSkis" })
+        {
+            Assert.Equal(new[] { 2026, 5, 17, 9, 41, 23 },
+                new[] { "Year", "Month", "Day", "Hour", "Minute", "Second" }.Select(f => stage.Store.GetInt(gift + f, -1)));
+            Assert.Equal(stage.Device.Now, Modules.LoadTimeStamp(gift));
+        }
+        Assert.Equal("17;5;2026", SaveLoadData.LoadData("SaveOldDay", true));
+        Assert.True(Modules.newMissions);
+        Assert.True(Modules.newChallenge);
+
+        Assert.Equal((0, 0, 5, 3, 0, 100f), (Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster, Modules.totalScore));
+        Assert.Equal(("001", "001"), (Modules.codeHeroUse, Modules.codeSkisUse));
+        Assert.Equal(["001"], Modules.listHeroUnlock);
+        Assert.Equal(["001"], Modules.listSkisUnlock);
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, new[] { Modules.levelUpgradeRocket, Modules.levelUpgradePower, Modules.levelUpgradeMagnet, Modules.levelUpgradeXPoint, Modules.levelUpgradeCable, Modules.levelUpgradeSkis });
+        Assert.Equal("YES", Modules.gameGuide);
+        Assert.Equal("No", Modules.bonusFacebook);
+        Assert.Equal((1, 1, 0, 60, 1, 1, 0), (Modules.volumeBackground, Modules.volumeAction, Modules.reducedEffect, Modules.valueSensitivity, Modules.countryEnemy, Modules.curvedWorld, Modules.clickRate));
+        Assert.Equal(5000, Modules.coinMaxInvite);
+        Assert.Equal((0, 0, 0), (Modules.bonusFirst, Modules.bonusWin, Modules.totalWin));
+        Assert.Equal((0, 0, 0f, 0f, ""), (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain));
+        Assert.Matches("^Play[0-9]{1,3}$", Modules.namePlayOnline);
+        Assert.Matches("^Room[0-9]{1,3}$", Modules.nameRoomOnline);
+        Assert.Equal(AllLanguages.topNoName[0], Modules.fbName);
+        // The generated names are not stored until the player keeps them.
+        Assert.False(stage.Store.HasKey("NetworkNamePlay"));
+    }
+
+    [Fact]
+    public void Every_format_survives_a_restart()
+    {
+        stage.Launch();
+        Modules.totalScore = 4321.5f;                     // score: halves go to the even neighbour
+        Modules.totalCoin = 987654;
+        Modules.codeHeroUse = "004";
+        Modules.listHeroUnlock = ["001", "", "003", ""];  // code list with empty pieces
+        Modules.pointRunTerrain = -2.5f;                  // milli, negative
+        Modules.pointHeroTerrain = 0.0004f;               // below half a thousandth
+        Modules.bonusFirst = 1; Modules.bonusWin = 12; Modules.totalWin = 34;
+        Modules.namePlayOnline = "Zed.77";
+        Modules.SaveScore();
+        Modules.SaveCoin();
+        Modules.SaveBodyHero();
+        Modules.SaveListHeroUnlock();
+        Modules.SavePointRunTerrain();
+        Modules.SavePointHeroTerrain();
+        Modules.SaveBonusWinFirst();
+        Modules.SaveNetworkNamePlay();
+
+        Assert.Equal("4322", stage.Store!.GetString("SaveScore"));
+        Assert.Equal("001;;003;", stage.Store.GetString("SaveHeroUnlock"));
+        Assert.Equal("-2500", stage.Store.GetString("SavePointRunTerrain"));
+        Assert.Equal("0", stage.Store.GetString("SavePointHeroTerrain"));
+        Assert.Equal("1;12;34", stage.Store.GetString("SaveBonusWinFirst"));
+
+        stage.Launch();
+        Assert.Equal(4322f, Modules.totalScore);
+        Assert.Equal(987654, Modules.totalCoin);
+        Assert.Equal("004", Modules.codeHeroUse);
+        Assert.Equal(["001", "", "003", ""], Modules.listHeroUnlock);
+        Assert.Equal(-2.5f, Modules.pointRunTerrain);
+        Assert.Equal(0f, Modules.pointHeroTerrain);
+        Assert.Equal((1, 12, 34), (Modules.bonusFirst, Modules.bonusWin, Modules.totalWin));
+        Assert.Equal("Zed.77", Modules.namePlayOnline);
+    }
+
+    [Theory]
+    [InlineData("edited by hand")]
+    [InlineData("copy missing")]
+    [InlineData("copied from another device")]
+    public void A_value_that_fails_its_check_reads_as_empty_and_takes_its_default(string what)
+    {
+        stage.Launch();
+        Modules.totalCoin = 420;
+        Modules.SaveCoin();
+        Modules.totalKey = 9;
+        Modules.SaveKey();
+        switch (what)
+        {
+            case "edited by hand": stage.EditByHand("SaveCoin", "999999"); break;
+            case "copy missing": stage.EditByHand("SaveCoinmh", null); break;
+            default: stage.Device.DeviceId = "ffff0" + stage.Device.DeviceId[5..]; break;
+        }
+
+        stage.Launch();
+        Assert.True(Modules.totalCoin == 0, what);
+        // The tampering reached only what it touched, except a whole store moved between devices.
+        Assert.Equal(what == "copied from another device" ? 0 : 9, Modules.totalKey);
+        // Nothing is repaired: the stored text stays until the next save of that key.
+        Assert.True(stage.Store!.HasKey("SaveCoin"));
+    }
+
+    [Fact]
+    public void A_name_with_a_space_never_reads_back_so_a_new_name_is_made_at_each_launch()
+    {
+        stage.Launch();
+        Modules.namePlayOnline = "Big Runner";
+        Modules.SaveNetworkNamePlay();
+        stage.Launch();
+        Assert.Matches("^Play[0-9]{1,3}$", Modules.namePlayOnline);
+    }
+
+    [Fact]
+    public void The_launch_counter_stops_at_1000()
+    {
+        stage.Open();
+        stage.Store!.SetInt("SaveTotalUseGame", 999);
+        stage.Launch();
+        Assert.Equal(1000, Modules.totalUseGame);
+        stage.Launch();
+        Assert.Equal(1000, Modules.totalUseGame);
+        Assert.Equal(1000, stage.Store.GetInt("SaveTotalUseGame"));
+    }
+
+    [Fact]
+    public void Only_a_new_calendar_day_offers_missions_again_and_refills_the_invitation_allowance()
+    {
+        stage.Device.Now = new DateTime(2026, 1, 31, 23, 50, 0, DateTimeKind.Local);
+        stage.Launch();
+        Modules.coinMaxInvite = 1200;
+        Modules.SaveCheckInviteFB();
+
+        stage.Device.Advance(TimeSpan.FromMinutes(5));
+        stage.Launch();
+        Assert.False(Modules.newMissions);
+        Assert.False(Modules.newChallenge);
+        Assert.Equal(1200, Modules.coinMaxInvite);
+
+        stage.Device.Advance(TimeSpan.FromMinutes(10));    // past midnight: 1 February
+        stage.Launch();
+        Assert.True(Modules.newMissions);
+        Assert.True(Modules.newChallenge);
+        Assert.Equal(5000, Modules.coinMaxInvite);
+        Assert.Equal("1;2;2026", SaveLoadData.LoadData("SaveOldDay", true));
+        stage.Launch();
+        Assert.Equal(5000, Modules.coinMaxInvite);
+    }
+
+    [Fact]
+    public void A_new_data_version_clears_the_track_checkpoint_once_but_keeps_the_heros_point()
+    {
+        stage.Launch();
+        Modules.indexTypeTerrain = 2; Modules.indexRunTerrain = 7; Modules.pointRunTerrain = 31.25f;
+        Modules.pointHeroTerrain = -4.5f; Modules.listCodeTerrain = "C01;C02;C03";
+        Modules.SaveIndexTypeTerrain();
+        Modules.SaveIndexRunTerrain();
+        Modules.SavePointRunTerrain();
+        Modules.SavePointHeroTerrain();
+        Modules.SaveCodeRunTerrain();
+        stage.Launch();
+        Assert.Equal((2, 7, 31.25f, -4.5f, "C01;C02;C03"), (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain));
+
+        // A store written by the previous data version.
+        stage.Store!.SetInt("SaveVersionCode", 1);
+        stage.Launch();
+        Assert.Equal((0, 0, 0f, -4.5f, ""), (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain));
+        Assert.Equal(2, stage.Store.GetInt("SaveVersionCode"));
+        Assert.False(stage.Store.HasKey("SaveIndexRunTerrainmh"));
+        Assert.True(stage.Store.HasKey("SavePointHeroTerrain"));
+    }
+
+    [Theory]
+    // system language, stored language, expected index, detection still on afterwards
+    [InlineData("Spanish", null, 4, 0)]
+    [InlineData("Catalan", "FR", 4, 0)]
+    [InlineData("ChineseTraditional", null, 9, 0)]
+    [InlineData("English", null, 0, 1)]
+    [InlineData("English", "FR", 2, 1)]
+    [InlineData("Unknown", "DE", 3, 1)]
+    [InlineData("Unknown", "XX", 0, 1)]
+    public void The_language_step_takes_a_supported_device_language_once_or_else_the_saved_one(string system, string? saved, int index, int detectionOn)
+    {
+        stage.Open();
+        SaveLoadData.UseDeviceKey(stage.Device.DeviceId);
+        if (saved != null) SaveLoadData.SaveData("SaveSetLanguage", saved, true);
+        stage.Device.SystemLanguage = system;
+        stage.Launch();
+        Assert.Equal(index, Modules.indexLanguage);
+        Assert.Equal(detectionOn, Modules.autoCheckLang);
+        if (detectionOn == 0)
+        {
+            // Detection ends for good and the settings are written with the new language.
+            Assert.Equal("0", SaveLoadData.LoadData("SaveCheckLanguage", true));
+            Assert.Equal(AllLanguages.listLangShort[index], SaveLoadData.LoadData("SaveSetLanguage", true));
+            Assert.Equal("60", SaveLoadData.LoadData("SaveSensitivity", true));
+            stage.Device.SystemLanguage = "Russian";
+            stage.Launch();
+            Assert.Equal(index, Modules.indexLanguage);
+        }
+        else Assert.Equal("", SaveLoadData.LoadData("SaveCheckLanguage", true));
+        Assert.Equal(AllLanguages.topNoName[index], Modules.fbName);
+    }
+
+    [Fact]
+    public void The_settings_are_stored_together_and_the_sky_effect_starts_off_at_every_launch()
+    {
+        stage.Launch();
+        Modules.indexLanguage = 7; Modules.volumeBackground = 0; Modules.volumeAction = 0; Modules.reducedEffect = 2;
+        Modules.skyEffect = 1; Modules.valueSensitivity = 85; Modules.countryEnemy = 0; Modules.curvedWorld = 0;
+        Modules.SaveSettingValue();
+        Assert.Equal("1", SaveLoadData.LoadData("SaveSkyEffect", true));
+        stage.Launch();
+        Assert.Equal((7, 0, 0, 2, 0, 85, 0, 0), (Modules.indexLanguage, Modules.volumeBackground, Modules.volumeAction, Modules.reducedEffect, Modules.skyEffect, Modules.valueSensitivity, Modules.countryEnemy, Modules.curvedWorld));
+    }
+
+    [Fact]
+    public void A_time_stamp_that_is_no_real_date_reads_as_now()
+    {
+        stage.Launch();
+        stage.Store!.SetInt("GetKeyMonth", 2);
+        stage.Store.SetInt("GetKeyDay", 31);
+        Assert.Equal(stage.Device.Now, Modules.LoadTimeStamp("GetKey"));
+        Assert.Equal(stage.Device.Now, Modules.LoadTimeStamp("NeverStamped"));
+    }
+
+    [Fact]
+    public void A_damaged_store_is_moved_aside_and_the_game_starts_with_defaults()
+    {
+        Directory.CreateDirectory(stage.Folder);
+        var junk = "this is no database, but it may be someone's progress"u8.ToArray();
+        File.WriteAllBytes(stage.StorePath, junk);
+        stage.Launch();
+        Assert.Equal(5, Modules.totalSkis);
+        Assert.Equal(1, Modules.totalUseGame);
+        var moved = Assert.Single(Directory.GetFiles(stage.Folder, "*.damaged-*.db"));
+        Assert.Equal(junk, File.ReadAllBytes(moved));
+        Assert.Contains(stage.Log, l => l.Contains("moved it to"));
+    }
+}
