@@ -2,36 +2,21 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
-// The economy's part of the shared state: the catalogue lists, its two pages and the video reward.
+// The economy's part of the shared state: the catalogue lists and the video reward.
 public static partial class Modules
 {
     /// <summary>Templates of every character and hoverboard, in display order (copied in by <see cref="ListCharacterUse"/>).</summary>
     public static List<GameObject> listHeroUse = new();
     public static List<GameObject> listSkisUse = new();
-    public static GameObject? containHeroConstruct, containShopItem;
-
-    // Saved progress the economy changes; the save gateway implements them.
-    static partial void SaveHeadStart();
-    static partial void SaveScoreBooster();
-    static partial void SaveLevelRocket();
-    static partial void SaveLevelPower();
-    static partial void SaveLevelMagnet();
-    static partial void SaveLevelXPoint();
-    static partial void SaveLevelCable();
-    static partial void SaveLevelSkis();
-    static partial void SaveListHeroUnlock();
-    static partial void SaveBodyHero();
-    static partial void SaveSkisHero();
 
     static partial void RestoreEconomyDefaults()
     {
         listHeroUse = new();
         listSkisUse = new();
-        containHeroConstruct = containShopItem = null;
     }
 
     /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
-    public static void RewardKeysSkis()
+    static partial void RewardKeysSkis()
     {
         var rng = world?.Services.Random;
         if (rng == null) return;

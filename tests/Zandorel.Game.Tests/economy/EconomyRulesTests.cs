@@ -71,7 +71,7 @@ public class EconomyRulesTests
             Modules.itemBonusViewAds = gift;
             Modules.totalSkis = 5;
             Modules.totalKey = 10;
-            Modules.RewardKeysSkis();
+            Modules.RewardGift();
             seen.Add(gift == "Skis" ? Modules.totalSkis : Modules.totalKey);
             Assert.Equal(gift == "Skis" ? 10 : 5, gift == "Skis" ? Modules.totalKey : Modules.totalSkis);
         }
@@ -79,7 +79,7 @@ public class EconomyRulesTests
 
         Modules.itemBonusViewAds = "Nothing";
         int skis = Modules.totalSkis, keys = Modules.totalKey;
-        Modules.RewardKeysSkis();
+        Modules.RewardGift();
         Assert.Equal((skis, keys), (Modules.totalSkis, Modules.totalKey));
     }
 }

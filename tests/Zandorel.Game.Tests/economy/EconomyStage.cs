@@ -9,9 +9,9 @@ sealed class EconomyStage
     public readonly HeadlessHost Host;
     public readonly MainScene Scene;
 
-    public EconomyStage(int seed = 3)
+    public EconomyStage(int seed = 3, IPreferencesStore? store = null)
     {
-        World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(seed) });
+        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed), Preferences = store });
         Host = new HeadlessHost(World, 1f / 60f);
         Host.Frame();
         Scene = MainScene.Last!;

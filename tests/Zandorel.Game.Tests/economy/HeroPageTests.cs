@@ -121,6 +121,33 @@ public class HeroPageTests
     }
 
     [Fact]
+    public void A_bought_character_and_a_chosen_board_are_still_selected_after_a_restart()
+    {
+        var store = new MemoryPreferences();
+        var s = new EconomyStage(store: store);
+        Modules.totalCoin = Template("004").costHero;
+        s.Open(s.Scene.HeroPageObject);
+        s.Host.RunSeconds(0.3f);
+        s.Host.Tap("ThumbHero003");
+        s.Host.Tap("ThumbHero004"); // browsing alone selects nothing
+        s.Host.Tap("ButtonValueHero");
+        Modules.listSkisUnlock.Add("002");
+        s.Host.Tap("TabHoverboard");
+        s.Host.RunSeconds(0.4f);
+        s.Host.Tap("ThumbSkis002");
+        s.Host.Tap("ButtonValueSkis");
+
+        var again = new EconomyStage(store: store);
+        Assert.Equal("004", Modules.codeHeroUse);
+        Assert.Equal("002", Modules.codeSkisUse);
+        Assert.Contains("004", Modules.listHeroUnlock);
+        Assert.Equal(0, Modules.totalCoin);
+        again.Open(again.Scene.HeroPageObject);
+        Assert.Equal("004", again.HeroPage.heroChooseShow!.GetComponent<HeroController>()!.idHero);
+        Assert.Equal("SELECTED", again.HeroPage.textValueHero!.Value);
+    }
+
+    [Fact]
     public void One_coin_short_shows_not_enough_for_a_second_and_ignores_taps_meanwhile()
     {
         var s = OpenHeroPage();
