@@ -179,4 +179,18 @@ public class ShopTests
         Assert.False(s.Scene.ShopPageObject.ActiveSelf);
         Assert.Equal((resets, taps), (probe.resets, probe.taps));
     }
+
+    [Fact]
+    public void Opening_the_shop_counts_the_best_score_up_and_shows_the_wallet()
+    {
+        var s = new EconomyStage();
+        Modules.totalScore = 4321;
+        Modules.totalCoin = 750;
+        Modules.totalKey = 4;
+        s.Open(s.Scene.ShopPageObject);
+        Assert.Equal(("750", "4"), (s.TextOf("TextCoin"), s.TextOf("TextKey")));
+        Assert.True(Modules.IntParseFast(s.TextOf("TextHighScore")) < 4321); // still counting
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal("4321", s.TextOf("TextHighScore"));
+    }
 }

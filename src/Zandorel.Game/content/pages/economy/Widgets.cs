@@ -79,6 +79,7 @@ static class Widgets
         var key = Label(bar, "TextKey", new Vector2(0, 0), new Vector2(90, 40), "0", 24, new Color(0.5f, 0.85f, 1f), TextAlign.Left);
         ShopIcons.Star(bar, new Vector2(95, 0));
         var best = Label(bar, "TextHighScore", new Vector2(170, 0), new Vector2(120, 40), "0", 24, Color.White, TextAlign.Left);
+        best.GameObject.AddComponent<EffectUpScore>();
         return (coin, key, best);
     }
 
