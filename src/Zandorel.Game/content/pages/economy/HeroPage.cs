@@ -38,9 +38,9 @@ static class HeroPage
             out page.textValueSkis, out page.textNoteSkis, out page.contentSkis, out page.itemTempSkis, out page.iconSkisSale);
 
         page.pointShowHero = Stage + new Vector3(0.9f, 0f, 0f);
-        page.pointShowSkis = Stage + new Vector3(0.9f, 0.9f, 0f);
+        page.pointShowSkis = Stage + new Vector3(0.9f, 0.35f, 0f);
         page.scaleShowHero = 1f;
-        page.scaleShowSkis = 0.95f;
+        page.scaleShowSkis = 0.85f;
         // The thumbnails' small copies stand behind the stage camera, out of sight: the thumbnails show portraits.
         page.pointShowThumHero = Stage + new Vector3(0f, 0f, -40f);
         page.pointShowThumSkis = Stage + new Vector3(0f, 0f, -40f);
