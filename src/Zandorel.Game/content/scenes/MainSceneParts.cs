@@ -9,5 +9,6 @@ static class MainSceneParts
         scene.BuildRunner();
         TrackScene.Build(scene);
         scene.BuildOnline();
+        scene.BuildEconomy();
     }
 }

@@ -1,0 +1,73 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>The BUY button of a single-use row: pays the price shown on the row and adds one to the stock.</summary>
+public sealed class ButtonBuyItem : Behaviour
+{
+    public int codeItem;
+    public Text? textCost, textNote, textCoin;
+    public Color colorNotCoin = new(1f, 0.15f, 0.15f, 1f);
+    public Color originColorNote = Color.White;
+
+    protected override void Awake()
+    {
+        if (textNote != null) originColorNote = textNote.Color;
+    }
+
+    public void ButtonClick()
+    {
+        if (textNote != null) textNote.Font = AllLanguages.FontB;
+        Modules.PlayButtonSound();
+        if (textCost == null) return;
+        int price = Modules.IntParseFast(textCost.Value);
+        if (Modules.totalCoin < price)
+        {
+            Refuse("shopNotEnough");
+            return;
+        }
+        if (EconomyRules.TryGetStock(codeItem, out int count, out int limit))
+        {
+            if (count >= limit)
+            {
+                Refuse("shopMaxNumber");
+                return;
+            }
+            EconomyRules.SetStock(codeItem, count + 1);
+            Pay(price);
+            Modules.SaveItemCount(codeItem);
+            if (textNote != null) textNote.Value = BuyItemController.NoteOf(codeItem);
+        }
+        else if (codeItem == EconomyRules.ItemChestBox)
+        {
+            Pay(price);
+            Modules.nextPageOpenBox = "ShopItems";
+            Modules.SwitchPage(Modules.containShopItem, Modules.containOpenBox);
+        }
+    }
+
+    void Pay(int price)
+    {
+        Modules.totalCoin -= price;
+        Modules.SaveWallet();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+    }
+
+    void Refuse(string message)
+    {
+        if (textNote != null)
+        {
+            textNote.Value = AllLanguages.Get(message);
+            textNote.Color = colorNotCoin;
+        }
+        CancelInvoke(nameof(ReturnValueTotal));
+        Invoke(nameof(ReturnValueTotal), 1f);
+    }
+
+    public void ReturnValueTotal()
+    {
+        if (textNote == null) return;
+        textNote.Value = BuyItemController.NoteOf(codeItem);
+        textNote.Color = originColorNote;
+    }
+}

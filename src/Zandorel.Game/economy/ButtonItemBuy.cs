@@ -1,0 +1,83 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>An in-run button that spends one stored head start ("headStart") or score booster ("scoreBooster").</summary>
+public sealed class ButtonItemBuy : Behaviour
+{
+    public string codeItem = "headStart";
+
+    Text? Number => Modules.GetChildGameObject(GameObject, "Number")?.GetComponent<Text>();
+
+    public void ClickButton()
+    {
+        if (Modules.statusGame != StatusGame.play) return;
+        bool guide = Modules.gameGuide == "YES";
+        if (codeItem == "headStart")
+        {
+            if (!Modules.allowUseHoverbike) return;
+            if (guide)
+            {
+                if (Modules.stepGuide != 5) return;
+                AdvanceGuide();
+            }
+            Spend(ref Modules.totalHeadStart, TypeItems.hoverbike);
+        }
+        else if (codeItem == "scoreBooster" && !guide)
+        {
+            Spend(ref Modules.totalScoreBooster, TypeItems.scoreBooster);
+        }
+    }
+
+    void AdvanceGuide()
+    {
+        Modules.stepGuide = 6;
+        var panel = Modules.panelGameGuide;
+        if (panel != null)
+        {
+            var label = Modules.GetChildGameObject(panel, "TextGuide")?.GetComponent<Text>();
+            if (label != null) label.Value = AllLanguages.Get("playBeginMove");
+            Modules.GetChildGameObject(panel, "IconItemBuy")?.SetActive(false);
+        }
+        Modules.gameGuide = "NO";
+        Modules.SaveGuide();
+        Invoke(nameof(RemoveGuide), 1f);
+    }
+
+    void Spend(ref int stock, TypeItems kind)
+    {
+        if (stock >= 1)
+        {
+            stock--;
+            Modules.SaveItemCount(kind == TypeItems.hoverbike ? EconomyRules.ItemHeadStart : EconomyRules.ItemScoreBooster);
+            if (Number is { } n) n.Value = stock.ToString();
+            var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+            hero?.RunFunctionItem(kind, hero.Transform.Position.X, true);
+            AddForeDown();
+        }
+        if (stock <= 0) GetComponent<Animator>()?.SetTrigger("TriClose");
+    }
+
+    /// <summary>The other use buttons drop away once one is spent: one boost per start.</summary>
+    public void AddForeDown()
+    {
+        var contain = Modules.containButtonBuy;
+        if (contain == null) return;
+        var t = contain.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var other = t.GetChild(i).GameObject;
+            var button = other.GetComponent<ButtonItemBuy>();
+            if (button == null || button.codeItem == codeItem) continue;
+            other.GetComponent<UiBody>()?.AddForce(new Vector2(1f, -7000f));
+        }
+    }
+
+    public void RemoveGuide()
+    {
+        Modules.panelGameGuide?.SetActive(false);
+        if (Modules.containMainGame != null)
+            Modules.GetChildGameObject(Modules.containMainGame, "MainCamera")?.SendMessage("ShowMissionsChallenge");
+    }
+}

@@ -1,0 +1,69 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>The buy button of an upgrade row (two levels below the row): buys the next level.</summary>
+public sealed class ButtonUpgradesItem : Behaviour
+{
+    public int codeItem;
+    public Text? textCost, textNote, textCoin;
+    public Image? progressBox;
+    public Color colorError = new(1f, 0.15f, 0.15f, 1f);
+    public Color originColorNote = Color.White;
+
+    protected override void Awake()
+    {
+        if (textNote != null) originColorNote = textNote.Color;
+    }
+
+    UpgradesController? Row => Transform.Parent?.Parent?.GameObject.GetComponent<UpgradesController>();
+
+    public void ButtonClick()
+    {
+        if (textNote != null) textNote.Font = AllLanguages.FontB;
+        Modules.PlayButtonSound();
+        if (textCost == null) return;
+        int price = Modules.IntParseFast(textCost.Value);
+        int level = EconomyRules.UpgradeLevel(codeItem);
+        if (level < 0) return;
+        // The coin test comes first: a full row asks for more coins until the player holds the capped price.
+        if (Modules.totalCoin < price)
+        {
+            ShowError(AllLanguages.Get("shopNotEnough"));
+            return;
+        }
+        if (level >= Modules.maxLevelItem)
+        {
+            ShowError(AllLanguages.Get("shopMaxLevel"));
+            return;
+        }
+        EconomyRules.SetUpgradeLevel(codeItem, level + 1);
+        Modules.totalCoin -= price;
+        Modules.SaveWallet();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        Modules.SaveUpgradeLevel(codeItem);
+        Row?.LoadDataNow();
+    }
+
+    public void ShowError(string errorData)
+    {
+        progressBox?.GameObject.SetActive(false);
+        if (textNote != null)
+        {
+            textNote.GameObject.SetActive(true);
+            textNote.Value = errorData;
+            textNote.Color = colorError;
+        }
+        CancelInvoke(nameof(ReturnValueTotal));
+        Invoke(nameof(ReturnValueTotal), 1f);
+    }
+
+    public void ReturnValueTotal()
+    {
+        progressBox?.GameObject.SetActive(true);
+        if (textNote == null) return;
+        textNote.GameObject.SetActive(false);
+        textNote.Value = "";
+        textNote.Color = originColorNote;
+    }
+}

@@ -1,0 +1,44 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>A single-use row of the shop: its name, detail and "Total:" line.</summary>
+public sealed class BuyItemController : Behaviour
+{
+    public int codeItem;
+    public Text? textTotal;
+    public Text? textName;
+    public Text? textDetail;
+
+    protected override void Start() => LoadDataNow();
+
+    /// <summary>The row's normal note: the count owned, or that a chest box opens at once.</summary>
+    public static string NoteOf(int codeItem) =>
+        EconomyRules.TryGetStock(codeItem, out int count, out _)
+            ? AllLanguages.Get("shopTotal") + " " + count
+            : codeItem == EconomyRules.ItemChestBox ? AllLanguages.Get("shopUseRight") : "";
+
+    public void LoadDataNow()
+    {
+        if (textTotal == null) return;
+        textTotal.Font = AllLanguages.FontB;
+        textTotal.Value = NoteOf(codeItem);
+    }
+
+    /// <summary>The row's name and detail in the current language.</summary>
+    public void ChangeLanguage()
+    {
+        (string name, string detail) = codeItem switch
+        {
+            EconomyRules.ItemHoverboard => ("shopHoverboard", "shopDetailHoverboard"),
+            EconomyRules.ItemChestBox => ("shopChestBox", "shopDetailChestbox"),
+            EconomyRules.ItemHeadStart => ("shopHeadStart", "shopDetailHeadstart"),
+            EconomyRules.ItemScoreBooster => ("shopScoreBooster", "shopDetailScoreBooster"),
+            _ => ("", ""),
+        };
+        if (name.Length == 0) return;
+        PageShopItems.SetLabel(textName, AllLanguages.Get(name), AllLanguages.FontA);
+        PageShopItems.SetLabel(textDetail, AllLanguages.Get(detail), AllLanguages.FontB);
+        LoadDataNow();
+    }
+}

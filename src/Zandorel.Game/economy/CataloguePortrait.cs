@@ -1,0 +1,9 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>The flat picture a catalogue entry shows on its thumbnail, under the badge.</summary>
+public sealed class CataloguePortrait : Behaviour
+{
+    public Picture? picture;
+}

@@ -1,0 +1,106 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+// The economy's part of the shared state: the catalogue lists and the video reward.
+public static partial class Modules
+{
+    /// <summary>Templates of every character and hoverboard, in display order (copied in by <see cref="ListCharacterUse"/>).</summary>
+    public static List<GameObject> listHeroUse = new();
+    public static List<GameObject> listSkisUse = new();
+
+    static partial void RestoreEconomyDefaults()
+    {
+        listHeroUse = new();
+        listSkisUse = new();
+    }
+
+    /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
+    static partial void RewardKeysSkis()
+    {
+        var rng = world?.Services.Random;
+        if (rng == null) return;
+        if (itemBonusViewAds == "Skis")
+        {
+            totalSkis = AddCapped(totalSkis, rng.Range(RoundToInt(numberSkisBonus.X), RoundToInt(numberSkisBonus.Y)), maxHoverboard);
+            SaveSkis();
+        }
+        else if (itemBonusViewAds == "Key")
+        {
+            totalKey = AddCapped(totalKey, rng.Range(RoundToInt(numberKeyBonus.X), RoundToInt(numberKeyBonus.Y)), int.MaxValue);
+            SaveKey();
+        }
+    }
+
+    // ---- Entries the economy's pages use ----
+
+    /// <summary>Entry <paramref name="index"/> of a per-item text list in the current language; "" past its end.</summary>
+    internal static string EntryText(List<List<string>> list, int index) =>
+        (uint)index < (uint)list.Count ? AllLanguages.At(list[index]) : "";
+
+    /// <summary>The best score on a page: counted up by the label's count-up effect when it has one, else written at once.</summary>
+    internal static void CountUpBestScore(Text? label)
+    {
+        if (label == null) return;
+        if (!label.GameObject.SendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
+    }
+
+    /// <summary>Shows the stored count of a single-use item after a change and saves it.</summary>
+    internal static void SaveItemCount(int codeItem)
+    {
+        switch (codeItem)
+        {
+            case EconomyRules.ItemHoverboard: SaveSkis(); break;
+            case EconomyRules.ItemHeadStart: SaveHeadStart(); break;
+            case EconomyRules.ItemScoreBooster: SaveScoreBooster(); break;
+        }
+    }
+
+    internal static void SaveUpgradeLevel(int codeItem)
+    {
+        switch (codeItem)
+        {
+            case 0: SaveLevelRocket(); break;
+            case 1: SaveLevelPower(); break;
+            case 2: SaveLevelMagnet(); break;
+            case 3: SaveLevelXPoint(); break;
+            case 4: SaveLevelCable(); break;
+            case 5: SaveLevelSkis(); break;
+        }
+    }
+
+    internal static void SavePrize(int kind)
+    {
+        switch (kind)
+        {
+            case 0: SaveCoin(); break;
+            case 1: SaveKey(); break;
+            case 2: SaveSkis(); break;
+            case 3: SaveHeadStart(); break;
+            case 4: SaveScoreBooster(); break;
+        }
+    }
+
+    internal static void SaveWallet() => SaveCoin();
+    internal static void SaveGuide() => SaveGameGuide();
+    internal static void SaveHeroChoice(bool unlocked)
+    {
+        if (unlocked) SaveListHeroUnlock();
+        SaveBodyHero();
+    }
+
+    internal static void SaveSkisChoice(bool unlocked)
+    {
+        if (unlocked) SaveListSkisUnlock();
+        SaveSkisHero();
+    }
+
+    /// <summary>Shows <paramref name="page"/>, hides <paramref name="from"/> and starts the page's behaviour.</summary>
+    internal static void SwitchPage(GameObject? from, GameObject? page, string start = "CallStart")
+    {
+        if (page == null) return;
+        page.SetActive(true);
+        if (from != null && from != page) from.SetActive(false);
+        GetChildGameObject(page, "MainCamera")?.SendMessage(start);
+    }
+}

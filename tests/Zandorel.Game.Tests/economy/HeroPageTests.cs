@@ -1,0 +1,226 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.economy;
+
+[Collection(GameCollection.Name)]
+public class HeroPageTests
+{
+    static EconomyStage OpenHeroPage(int coins = 0)
+    {
+        var s = new EconomyStage();
+        Modules.totalCoin = coins;
+        s.Open(s.Scene.HeroPageObject);
+        s.Host.RunSeconds(0.3f); // thumbnails, one per physics step
+        return s;
+    }
+
+    static HeroController Template(string id)
+    {
+        foreach (var t in Modules.listHeroUse)
+            if (t.GetComponent<HeroController>()!.idHero == id) return t.GetComponent<HeroController>()!;
+        throw new InvalidOperationException(id);
+    }
+
+    [Fact]
+    public void The_catalogue_has_seven_characters_and_ten_boards_with_distinct_codes_prices_and_texts()
+    {
+        var s = new EconomyStage();
+        Assert.Equal(7, Modules.listHeroUse.Count);
+        Assert.Equal(10, Modules.listSkisUse.Count);
+        var heroes = Modules.listHeroUse.ConvertAll(t => t.GetComponent<HeroController>()!);
+        var boards = Modules.listSkisUse.ConvertAll(t => t.GetComponent<SkisController>()!);
+        Assert.Equal(["001", "002", "003", "004", "005", "006", "007"], heroes.ConvertAll(h => h.idHero));
+        Assert.Equal(["0", "1", "2", "3", "4", "5", "6"], heroes.ConvertAll(h => h.noteHero));
+        Assert.Equal(Enumerable.Range(0, 10), boards.ConvertAll(b => b.noteSkis));
+        Assert.Equal(10, boards.ConvertAll(b => b.idSkis).Distinct().Count());
+        Assert.All(heroes.Skip(1), h => Assert.InRange(h.costHero, 10000, 40000));
+        Assert.All(boards.Skip(1), b => Assert.InRange(b.costSkis, 5000, 40000));
+        Assert.Equal(heroes.ConvertAll(h => h.codeBody), heroes.ConvertAll(h => h.idHero));
+        // "002" is what the first game's bonus and the share unlock.
+        Assert.Equal(Modules.codeSkisReward, boards[1].idSkis);
+        Assert.Equal(Modules.codeHeroReward, heroes[1].idHero);
+        Assert.Equal(7, s.HeroPage.audioHero.Count);
+    }
+
+    [Fact]
+    public void Worn_models_attach_to_every_character_at_their_nodes()
+    {
+        var s = new EconomyStage();
+        foreach (var template in Modules.listHeroUse)
+        {
+            var hero = s.World.Instantiate(template);
+            var c = hero.GetComponent<HeroController>()!;
+            foreach (var (item, node) in new[] { (Modules.itemShoeLeft, "FootL"), (Modules.itemMagnet, "Back"), (Modules.itemRocket, "Back") })
+            {
+                var worn = Modules.SetModelUseItem(hero, c.codeBody, item, "Worn", true);
+                Assert.NotNull(worn);
+                Assert.Equal(node, worn!.Transform.Parent!.Name);
+                Modules.RemoveModelUseItem(hero, "Worn");
+            }
+            foreach (var board in Modules.listSkisUse)
+            {
+                var ridden = Modules.SetModelUseItem(hero, c.codeBody, board, "Skis", true);
+                Assert.Equal("SkisPoint", ridden!.Transform.Parent!.Name);
+                Modules.RemoveModelUseItem(hero, "Skis");
+            }
+        }
+    }
+
+    [Fact]
+    public void Opening_the_page_shows_the_selected_character_labelled_selected_with_its_thumbnail_lit()
+    {
+        var s = OpenHeroPage();
+        var page = s.HeroPage;
+        Assert.Equal("001", page.codeHeroChoose);
+        Assert.Equal("SELECTED", page.textValueHero!.Value);
+        Assert.StartsWith("Name: Max", page.textNoteHero!.Value);
+        Assert.Equal("001", page.heroChooseShow!.GetComponent<HeroController>()!.idHero);
+        Assert.Equal(7, page.contentHero!.Transform.ChildCount);
+        Assert.False(page.runLoadListHero);
+        var first = page.contentHero.Transform.GetChild(0).GameObject.GetComponent<ChangeImageClick>()!;
+        var second = page.contentHero.Transform.GetChild(1).GameObject.GetComponent<ChangeImageClick>()!;
+        Assert.Equal(first.colorFontButton, first.GetComponent<Image>()!.Color);
+        Assert.Equal(second.colorOriginButton, second.GetComponent<Image>()!.Color);
+    }
+
+    [Fact]
+    public void Thumbnails_are_built_one_per_physics_step()
+    {
+        var s = new EconomyStage();
+        s.Open(s.Scene.HeroPageObject);
+        var content = s.HeroPage.contentHero!.Transform;
+        int built = content.ChildCount;
+        Assert.InRange(built, 0, 6);
+        int steps = 0;
+        s.World.FixedStepDone += () => steps++;
+        while (content.ChildCount < 7 && steps < 20) s.Host.Frame();
+        Assert.Equal(7 - built, steps);
+    }
+
+    [Fact]
+    public void Buying_a_character_takes_its_price_selects_it_and_returns_the_page_as_over()
+    {
+        var price = 0;
+        var s = OpenHeroPage();
+        price = Template("003").costHero;
+        Modules.totalCoin = price;
+        s.Host.Tap("ThumbHero003");
+        Assert.Equal("003", s.HeroPage.codeHeroChoose);
+        Assert.Equal(price.ToString(), s.HeroPage.textValueHero!.Value);
+
+        s.Host.Tap("ButtonValueHero");
+
+        Assert.Equal(0, Modules.totalCoin);
+        Assert.Equal("003", Modules.codeHeroUse);
+        Assert.Contains("003", Modules.listHeroUnlock);
+        Assert.Equal(AllLanguages.Get("heroSelected"), s.HeroPage.textValueHero.Value);
+        Assert.Equal(StatusGame.over, Modules.statusGame);
+        // Looking at the old character again shows it as owned.
+        s.Host.Tap("ThumbHero001");
+        Assert.Equal(AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueHero.Value);
+    }
+
+    [Fact]
+    public void A_bought_character_and_a_chosen_board_are_still_selected_after_a_restart()
+    {
+        var store = new MemoryPreferences();
+        var s = new EconomyStage(store: store);
+        Modules.totalCoin = Template("004").costHero;
+        s.Open(s.Scene.HeroPageObject);
+        s.Host.RunSeconds(0.3f);
+        s.Host.Tap("ThumbHero003");
+        s.Host.Tap("ThumbHero004"); // browsing alone selects nothing
+        s.Host.Tap("ButtonValueHero");
+        Modules.listSkisUnlock.Add("002");
+        s.Host.Tap("TabHoverboard");
+        s.Host.RunSeconds(0.4f);
+        s.Host.Tap("ThumbSkis002");
+        s.Host.Tap("ButtonValueSkis");
+
+        var again = new EconomyStage(store: store);
+        Assert.Equal("004", Modules.codeHeroUse);
+        Assert.Equal("002", Modules.codeSkisUse);
+        Assert.Contains("004", Modules.listHeroUnlock);
+        Assert.Equal(0, Modules.totalCoin);
+        again.Open(again.Scene.HeroPageObject);
+        Assert.Equal("004", again.HeroPage.heroChooseShow!.GetComponent<HeroController>()!.idHero);
+        Assert.Equal("SELECTED", again.HeroPage.textValueHero!.Value);
+    }
+
+    [Fact]
+    public void One_coin_short_shows_not_enough_for_a_second_and_ignores_taps_meanwhile()
+    {
+        var s = OpenHeroPage();
+        int price = Template("002").costHero;
+        Modules.totalCoin = price - 1;
+        s.Host.Tap("ThumbHero002");
+        s.Host.Tap("ButtonValueHero");
+        var label = s.HeroPage.textValueHero!;
+        Assert.Equal("NOT ENOUGH", label.Value);
+        Assert.Equal(s.HeroPage.colorError, label.Color);
+        Modules.totalCoin = price;           // enough now, but the message is still up
+        s.Host.Tap("ButtonValueHero");
+        Assert.Equal(price, Modules.totalCoin);
+        s.Host.RunSeconds(1f);
+        Assert.Equal(price.ToString(), label.Value);
+        Assert.NotEqual(s.HeroPage.colorError, label.Color);
+        Assert.Equal("001", Modules.codeHeroUse);
+    }
+
+    [Fact]
+    public void An_owned_board_is_selected_by_its_value_button_and_ridden_on_the_stage()
+    {
+        var s = OpenHeroPage();
+        Modules.listSkisUnlock.Add("005");
+        s.Host.Tap("TabHoverboard");
+        s.Host.RunSeconds(0.4f);
+        Assert.Equal(10, s.HeroPage.contentSkis!.Transform.ChildCount);
+        Assert.Throws<InvalidOperationException>(() => s.Host.Tap("ThumbSkis005")); // past the strip's end
+        s.Host.Drag("ListSkis", new System.Numerics.Vector2(-150, 0), frames: 60);
+        s.Host.RunSeconds(0.5f);
+        s.Host.Tap("ThumbSkis005");
+        Assert.Equal(AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueSkis!.Value);
+        var shown = s.HeroPage.heroChooseShow!;
+        Assert.Equal("Board005", Modules.GetChildGameObject(shown, "Skis")?.GetComponent<SkisController>() is { } b ? "Board" + b.idSkis : null);
+
+        s.Host.Tap("ButtonValueSkis");
+
+        Assert.Equal("005", Modules.codeSkisUse);
+        Assert.Equal(AllLanguages.Get("heroSelected"), s.HeroPage.textValueSkis.Value);
+        // Only the lit board's small copy spins.
+        s.Host.RunSeconds(0.2f);
+        var thumbs = s.HeroPage.contentSkis.Transform;
+        for (int i = 0; i < thumbs.ChildCount; i++)
+        {
+            var click = thumbs.GetChild(i).GameObject.GetComponent<ChangeImageClick>()!;
+            var spin = thumbs.GetChild(i).Find(PageConstructHero.ThumbModelName)!.GameObject.GetComponent<RotateZModels>()!;
+            Assert.Equal(click.codeObject == "005", spin.startStatus);
+        }
+    }
+
+    [Fact]
+    public void A_hero_without_boards_carries_none_and_after_buying_one_carries_the_selected_board()
+    {
+        var s = new EconomyStage();
+        Modules.totalSkis = 0;
+        Modules.codeSkisUse = "004";
+        var hero = s.World.Instantiate(Modules.listHeroUse[2]);
+        s.Host.RunSeconds(0.1f);
+        var carried = Modules.GetChildGameObject(hero, "CarriedBoard")!;
+        Assert.False(carried.ActiveSelf);
+
+        s.Open(s.Scene.ShopPageObject);
+        Modules.totalCoin = 1000;
+        s.Host.Tap("ButBuyItem" + EconomyRules.ItemHoverboard);
+        s.Host.RunSeconds(0.1f);
+        Assert.Equal(1, Modules.totalSkis);
+        Assert.True(carried.ActiveSelf);
+        var deck = Modules.listSkisUse[3].Transform.Find("Deck")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color;
+        Assert.Equal(deck, carried.GetComponent<MeshRenderer>()!.Material.Color);
+
+        // Riding a board hides the carried one.
+        Modules.SetModelUseItem(hero, "003", Modules.listSkisUse[3], "Skis", true);
+        s.Host.RunSeconds(0.1f);
+        Assert.False(carried.ActiveSelf);
+    }
+}

@@ -1,0 +1,104 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.economy;
+
+[Collection(GameCollection.Name)]
+public class MysteryBoxTests
+{
+    /// <summary>Wallet totals as one comparable value.</summary>
+    static (int, int, int, int, int) Wallet() =>
+        (Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster);
+
+    [Fact]
+    public void Three_boxes_from_a_run_open_three_prizes_and_then_lead_on_to_the_results_page()
+    {
+        var s = new EconomyStage();
+        var (results, probe) = PageProbe.Create(s.World, "Achievement");
+        Modules.containAchievement = results;
+        var (main, _) = PageProbe.Create(s.World, "MainGame");
+        Modules.containMainGame = main;
+        main.SetActive(true);
+        Modules.totalMysteryBox = 3;
+        Modules.scorePlayer = 10; // below the best score: no new-best page
+        Modules.HandleGameOver();
+        s.Host.Frame();
+        Assert.True(s.Scene.MysteryBoxPageObject.ActiveSelf);
+        Assert.False(main.ActiveSelf);
+        Assert.Equal("3", s.BoxPage.textBox!.Value);
+
+        for (int box = 3; box >= 1; box--)
+        {
+            var before = Wallet();
+            s.Host.Tap("TapScene");
+            s.Host.RunSeconds(1.1f);
+            Assert.True(s.BoxPage.openDone);
+            Assert.NotEqual(before, Wallet());
+            Assert.Equal(box - 1, Modules.totalMysteryBox);
+            Assert.Equal("Tap to continue", s.BoxPage.textStatus!.Value);
+            Assert.NotNull(s.BoxPage.itemBonus);
+            s.Host.Tap("TapScene");
+            s.Host.Frame();
+        }
+        Assert.False(s.Scene.MysteryBoxPageObject.ActiveSelf);
+        Assert.True(results.ActiveSelf);
+        Assert.Equal(1, probe.starts);
+    }
+
+    [Fact]
+    public void Taps_while_a_box_opens_do_nothing()
+    {
+        var s = new EconomyStage();
+        Modules.totalMysteryBox = 2;
+        s.Open(s.Scene.MysteryBoxPageObject);
+        s.Host.Tap("TapScene");
+        var box = s.BoxPage;
+        Assert.False(box.allowTap);
+        s.Host.RunSeconds(0.3f);
+        s.Host.Tap("TapScene");
+        Assert.Null(box.itemBonus); // the prize comes after half a second
+        s.Host.RunSeconds(0.3f);
+        Assert.NotNull(box.itemBonus);
+        Assert.Equal(1, Modules.totalMysteryBox);
+        var prize = box.itemBonus;
+        s.Host.Tap("TapScene");  // still inside the blocked second
+        Assert.Same(prize, box.itemBonus);
+        Assert.True(box.openDone);
+        s.Host.RunSeconds(0.5f);
+        s.Host.Tap("TapScene");  // now it moves on to the next box
+        Assert.False(box.openDone);
+        Assert.Null(box.itemBonus);
+        Assert.NotNull(box.mysteryBoxUse);
+    }
+
+    [Fact]
+    public void Every_prize_pays_what_its_title_says()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 40 && seen.Count < 5; seed++)
+        {
+            var s = new EconomyStage(seed);
+            Modules.totalMysteryBox = 1;
+            s.Open(s.Scene.MysteryBoxPageObject);
+            var before = Wallet();
+            s.Host.Tap("TapScene");
+            s.Host.RunSeconds(1.1f);
+            var info = s.BoxPage.itemBonus!.GetComponent<ItemBonusInformation>()!;
+            seen.Add(info.codeItem);
+            var after = Wallet();
+            int gained = info.codeItem switch
+            {
+                0 => after.Item1 - before.Item1,
+                1 => after.Item2 - before.Item2,
+                2 => after.Item3 - before.Item3,
+                3 => after.Item4 - before.Item4,
+                _ => after.Item5 - before.Item5,
+            };
+            string title = s.BoxPage.textTitleItem!.Value;
+            string times = info.codeItem >= 2 ? "x" : "";
+            Assert.Equal(gained + times + " " + Modules.EntryText(AllLanguages.otherNameItemBonus, info.indexInfo), title);
+            if (info.codeItem == 0) Assert.Equal(0, gained % 100);
+            Assert.InRange(gained, 1, info.codeItem == 0 ? 1500 : (int)info.valueItem.Y);
+        }
+        Assert.Equal(5, seen.Count);
+    }
+}
