@@ -38,6 +38,8 @@ public sealed class PageMainGame : Behaviour
     public Vector3 pointStartEnemyLeft = new(0f, 0f, -5.5f), pointStartEnemyRight = new(1.5f, 0f, -5.5f), pointPoliceCar = new(-4.5f, 0f, -3f);
     /// <summary>The characters and hoverboards that can be placed, looked up by their codes.</summary>
     public List<GameObject> listHeroUse = new(), listSkisUse = new();
+    /// <summary>The menu buttons of other pages, in the order top run, hero, shop, online, missions, challenge.</summary>
+    public List<GameObject> pageButtons = new();
     public Color colorRecordStop = new(1f, 1f, 1f), colorRecordStart = new(1f, 0.2f, 0.2f);
 
     // Run-time state.
@@ -94,6 +96,7 @@ public sealed class PageMainGame : Behaviour
         oldValueSkis = Modules.totalSkis;
         oldValueKeys = Modules.totalKey;
         InvokeRepeating(nameof(EffectAddSkisKeys), 2f, 2f);
+        ChangeAllLanguage();
         ResetGame();
     }
 
@@ -136,8 +139,30 @@ public sealed class PageMainGame : Behaviour
         }
         mesAniStart = false;
         shownMissing = int.MinValue;
+        RefreshPageButtons();
         CreateCharacters();
         CheckTapNow();
+    }
+
+    /// <summary>A button whose page or dialog is not in the scene yet stays disabled, so it never strands the player.</summary>
+    void RefreshPageButtons()
+    {
+        GameObject?[] targets = [PageBehaviour(containAchievement), PageBehaviour(containHeroConstruct), PageBehaviour(containShopItem),
+            findOpponentsBox, missionsBox, challengeBox];
+        for (int i = 0; i < pageButtons.Count && i < targets.Length; i++)
+        {
+            var b = pageButtons[i].GetComponent<Button>();
+            if (b != null) b.Interactable = targets[i] != null;
+        }
+    }
+
+    static GameObject? PageBehaviour(GameObject? page)
+    {
+        var camera = page?.FindChild("MainCamera");
+        if (camera == null) return null;
+        foreach (var c in camera.Components)
+            if (c is Behaviour) return camera;
+        return null;
     }
 
     public void CreateCharacters()

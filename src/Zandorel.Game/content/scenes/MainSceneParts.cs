@@ -6,5 +6,6 @@ static class MainSceneParts
     public static void Build(MainScene scene)
     {
         scene.BuildRunner();
+        scene.BuildFrontend();
     }
 }
