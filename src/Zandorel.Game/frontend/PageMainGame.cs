@@ -411,6 +411,8 @@ public sealed class PageMainGame : Behaviour
 
     public void InputButtonStay()
     {
+        // Held across a pause: the touch is over (the per-frame step would end it only after this call).
+        if (Time.TimeScale == 0f) InputButtonUp();
         if (!firstSwipe) return;
         var p = World!.Input.PointerPosition;
         float dx = MathF.Abs(p.X - startPos.X), dy = MathF.Abs(p.Y - startPos.Y);

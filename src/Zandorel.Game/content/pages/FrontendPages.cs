@@ -297,8 +297,9 @@ public static class FrontendPages
         // Pause and its resume countdown.
         var (pause, pauseBox) = Dialog(layer, "MesPauseGame", new Vector2(360f, 330f), new Color(0.12f, 0.2f, 0.45f));
         var pauseDialog = pause.AddComponent(new MessagePauseGame());
-        Title(pauseBox, "II", Sky);
-        pauseDialog.textSetting = LabelledButton(pauseBox, "ButtonResume", Center, new Vector2(0f, 50f), new Vector2(280f, 64f), Grass, pause, nameof(MessagePauseGame.ButtonCloseClick), "", 26);
+        pauseDialog.textSetting = Title(pauseBox, "", Sky);
+        var resume = Button(pauseBox, "ButtonResume", Center, new Vector2(0f, 50f), new Vector2(280f, 64f), Grass, pause, nameof(MessagePauseGame.ButtonCloseClick));
+        Panel(resume.GameObject, "PlayIcon", Center, Vector2.Zero, new Vector2(168f, 56f), Color.White, Icons.Play());
         pauseDialog.textGoHome = LabelledButton(pauseBox, "ButtonHome", Center, new Vector2(0f, -28f), new Vector2(280f, 64f), Brick, pause, nameof(MessagePauseGame.ButtonHomeClick), "", 26);
         pauseDialog.textButUpVideo = LabelledButton(pauseBox, "ButShareVideo", Center, new Vector2(0f, -110f), new Vector2(280f, 56f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 20);
         pauseDialog.butShareVideo = pauseDialog.textButUpVideo.Transform.Parent!.GameObject;

@@ -62,6 +62,9 @@ public static class Icons
     public static Picture Pause() => Draw("Pause", 48, 48, (x, y) =>
         InCircle(x, y, 0.5f, 0.5f, 0.46f) ? (y > 0.28f && y < 0.72f && (x > 0.33f && x < 0.45f || x > 0.55f && x < 0.67f) ? White : new Color(0.15f, 0.45f, 0.9f)) : Clear);
 
+    /// <summary>A play triangle on a clear ground, for the resume button.</summary>
+    public static Picture Play() => Draw("Play", 96, 32, (x, y) => x > 0.42f && x < 0.6f && MathF.Abs(y - 0.5f) < (0.6f - x) * 2.6f ? White : Clear);
+
     public static Picture Gear() => Draw("Gear", 48, 48, (x, y) =>
     {
         float dx = x - 0.5f, dy = y - 0.5f, d = MathF.Sqrt(dx * dx + dy * dy);
