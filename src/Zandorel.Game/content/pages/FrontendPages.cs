@@ -360,7 +360,7 @@ public static class FrontendPages
         CloseButton(rateBox, rate, nameof(MessageRate.ButtonCloseClick));
         Panel(rateBox, "Stars", Center, new Vector2(0f, 40f), new Vector2(60f, 60f), Color.White, Icons.StarIcon());
         rateDialog.textNote = Label(rateBox, "TextNote", Center, new Vector2(0f, -20f), new Vector2(320f, 50f), "", 24, Color.White, FontFace.B);
-        rateDialog.textButton = LabelledButton(rateBox, "ButtonRate", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, rate, nameof(MessageRate.ButtonRateClick), "");
+        rateDialog.textButton = LabelledButton(rateBox, "ButtonRateNow", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, rate, nameof(MessageRate.ButtonRateClick), "");
         page.rateBox = rate;
 
         page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
