@@ -38,18 +38,8 @@ public static partial class Modules
     // The kind of power-up a timer panel shows (none when the object is no timer panel).
     static partial void CheckPanelKind(GameObject panel, ref TypeItems? kind);
 
-    // Language tables: the text of a message in the current language.
-    static partial void TranslateText(string message, ref string text);
-
     // The main page's use buttons: whether a button is the head-start one.
     static partial void CheckHeadStartButton(GameObject button, ref bool isHeadStart);
-
-    static string LanguageText(string message)
-    {
-        string text = "";
-        TranslateText(message, ref text);
-        return text;
-    }
 
     static bool IsHeadStartButton(GameObject button)
     {

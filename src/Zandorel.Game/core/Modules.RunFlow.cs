@@ -259,7 +259,7 @@ public static partial class Modules
         if (withBonus)
         {
             SetLabelText(title, textTitle);
-            SetLabelText(bonusLabel, "+" + valueBonus + " " + LanguageText("playCoins"));
+            SetLabelText(bonusLabel, "+" + valueBonus + " " + AllLanguages.Get("playCoins"));
             totalCoin += valueBonus;
             SaveCoin();
         }
@@ -271,8 +271,8 @@ public static partial class Modules
         var text = obj.GetComponent<Text>();
         if (text == null) return;
         text.Color = color;
-        text.Value = LanguageText(message);
-        text.Font = new UiFont(FontFace.A, indexLanguage);
+        text.Value = AllLanguages.Get(message);
+        text.Font = AllLanguages.FontA;
     }
 
     static void SetLabelText(GameObject? obj, string value)
@@ -382,7 +382,7 @@ public static partial class Modules
     {
         if (panelGameGuide == null) return;
         var label = GetChildGameObject(panelGameGuide, "TextGuide")?.GetComponent<Text>();
-        if (label != null) label.Value = LanguageText(message);
+        if (label != null) label.Value = AllLanguages.Get(message);
     }
 
     internal static void SetGuideItemIcon(bool enabled)

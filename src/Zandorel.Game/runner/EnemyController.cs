@@ -43,7 +43,7 @@ public sealed class EnemyController : Behaviour
 
     protected override void Start() => CallAniNew(aniIdleStart, StatusHero.idle, true, 1f, 0f, -1f);
 
-    static bool Following => Modules.statusGame is not (StatusGame.menu or StatusGame.start or StatusGame.pause);
+    bool Following => Time.TimeScale > 0f && Modules.statusGame is not (StatusGame.menu or StatusGame.start or StatusGame.pause);
 
     public void ReStart(bool firstStart)
     {

@@ -208,7 +208,7 @@ public sealed partial class HeroController
 
     void SetHeroShown(bool shown)
     {
-        GameObject.SendMessage("SetActiveShadow", shown);
+        GetComponent<ShadowFixed>()?.SetActiveShadow(shown);
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
         {

@@ -75,6 +75,8 @@ public sealed partial class HeroController
         copy.SetActive(true);
         var col = copy.GetComponent<Collider>();
         if (col != null) col.Enabled = false;
+        // The copy rides along as scenery; it is no pickup any more.
+        copy.GetComponent<ItemInformation>()?.ResetItem();
         myHotAirBalloon = copy;
         item.ResetItem();
         pickup.SetActive(false);

@@ -77,7 +77,8 @@ public sealed partial class HeroController : Behaviour
 
     float DeltaTime => Time.DeltaTime;
 
-    protected override void Start()
+    // Read when the hero joins the scene, so a restart in the same frame already has its body.
+    protected override void Awake()
     {
         body = GetComponent<Rigidbody>();
         if (myCollider != null)
@@ -583,14 +584,19 @@ public sealed partial class HeroController : Behaviour
         }
         if (indexValue >= 2)
         {
-            GameObject.SendMessage("RemoveShadow");
+            var shadow = GetComponent<ShadowFixed>();
+            if (shadow != null)
+            {
+                shadow.RemoveShadow();
+                Destroy(shadow);
+            }
         }
     }
 
     public void SetStopGame()
     {
         SetRigibodyNormal();
-        CallAniMenu(aniIdleMenu, 1f, true);
+        CallAniNew(aniIdleMenu, TypeAniRun.idleMenu, true, 1f, 0f, 1f);
         statusHero = StatusHero.fallB;
         Modules.statusGame = StatusGame.stop;
         Modules.StopScreenRecording();

@@ -52,17 +52,20 @@ public sealed class BonusRoadDown : Behaviour
     {
         var target = parentTran ?? GameObject;
         float dt = Time.DeltaTime;
+        // Each phase moves for exactly its time, so the dip comes back to where it began.
         if (startRunStart)
         {
-            target.Transform.Translate(new Vector3(0f, -speedDownStart * dt, 0f));
-            runStart += dt;
-            if (runStart >= timeDownStart) { startRunStart = false; startRunEnd = true; runEnd = 0f; }
+            float step = MathF.Min(dt, timeDownStart - runStart);
+            target.Transform.Translate(new Vector3(0f, -speedDownStart * step, 0f));
+            runStart += step;
+            if (runStart >= timeDownStart - 1e-5f) { startRunStart = false; startRunEnd = true; runEnd = 0f; }
         }
         else if (startRunEnd)
         {
-            target.Transform.Translate(new Vector3(0f, speedDownEnd * dt, 0f));
-            runEnd += dt;
-            if (runEnd >= timeDownEnd)
+            float step = MathF.Min(dt, timeDownEnd - runEnd);
+            target.Transform.Translate(new Vector3(0f, speedDownEnd * step, 0f));
+            runEnd += step;
+            if (runEnd >= timeDownEnd - 1e-5f)
             {
                 startRunEnd = false;
                 Invoke(nameof(StartTrap), World!.Services.Random.Range(timeFall.X, timeFall.Y));
@@ -70,8 +73,9 @@ public sealed class BonusRoadDown : Behaviour
         }
         else if (startRunTrap && runTrap < timeDownTrap)
         {
-            target.Transform.Translate(new Vector3(0f, -speedDownTrap * dt, 0f));
-            runTrap += dt;
+            float step = MathF.Min(dt, timeDownTrap - runTrap);
+            target.Transform.Translate(new Vector3(0f, -speedDownTrap * step, 0f));
+            runTrap += step;
         }
     }
 }

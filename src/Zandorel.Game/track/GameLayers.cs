@@ -1,3 +1,5 @@
+using Zandorel.Platform;
+
 namespace Zandorel.Game;
 
 /// <summary>The named layers of the game's scenes (the hero's probes and the track's colliders use them).</summary>
@@ -13,4 +15,13 @@ public static class GameLayers
     public const string BarrierName = "QRT-Barrier";
     public const string HeroName = "QRT-Hero";
     public const string NightName = "QRT-Night";
+
+    /// <summary>Names the layers (idempotent; the names are process-wide).</summary>
+    public static void Define()
+    {
+        LayerMask.Define(Terrain, TerrainName);
+        LayerMask.Define(Barrier, BarrierName);
+        LayerMask.Define(Hero, HeroName);
+        LayerMask.Define(Night, NightName);
+    }
 }

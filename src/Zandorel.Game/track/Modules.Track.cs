@@ -127,3 +127,15 @@ public static partial class Modules
 
     internal static void ShowRunCoins() => RefreshCoinLabel();
 }
+
+// The pages the shadow is drawn on.
+public static partial class Modules
+{
+    /// <summary>Whether the main page or the new-best page is shown, and under which the shadow goes.</summary>
+    internal static bool ShadowPageShown(out GameObject? page)
+    {
+        page = containHighScore is { ActiveInHierarchy: true } best ? best
+            : containMainGame is { ActiveInHierarchy: true } main ? main : null;
+        return page != null;
+    }
+}

@@ -4,8 +4,8 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>
-/// Pulls a coin to a magnet. Coins carry one from the start, idle, so a pull creates nothing during play;
-/// it is "attached" while <see cref="IsPulling"/>.
+/// Pulls a coin to a magnet. Coins carry one from the start, switched off, so a pull creates nothing during
+/// play; it is "attached" while <see cref="IsPulling"/>.
 /// </summary>
 public sealed class MoveToMagnet : Behaviour
 {
@@ -20,6 +20,7 @@ public sealed class MoveToMagnet : Behaviour
     public void Begin(GameObject magnet, float speed, float endRadius)
     {
         myMagnet = magnet;
+        Enabled = true;
         speedMove = speed;
         radiusEnd = endRadius;
         oldParent = Transform.Parent;
@@ -57,6 +58,7 @@ public sealed class MoveToMagnet : Behaviour
     public void Release()
     {
         myMagnet = null;
+        Enabled = false;
         var parent = oldParent;
         oldParent = null;
         if (parent != null && !parent.GameObject.IsDestroyed) Transform.SetParent(parent, true);

@@ -164,3 +164,50 @@ public sealed class DisableMe : Behaviour
 {
     public void DisableObjects() => GameObject.SetActive(false);
 }
+
+/// <summary>A blob shadow under the hero: a ray down finds the ground, and a flat copy of the template sits on it.</summary>
+public sealed class ShadowFixed : Behaviour
+{
+    public GameObject? fakeShadow;
+    public GameObject? pointRaycast;
+    public int colliderAllow = ~0;
+    public GameObject? shadowShow;
+    public RaycastHit hitInfo;
+
+    protected override void Update()
+    {
+        bool onMain = Modules.ShadowPageShown(out var parent);
+        if (!onMain) return;
+        if (Modules.statusGame == StatusGame.bonusEffect)
+        {
+            shadowShow?.SetActive(false);
+            return;
+        }
+        var from = (pointRaycast ?? GameObject).Transform.Position;
+        if (!World!.Physics.Raycast(from, -System.Numerics.Vector3.UnitY, out hitInfo, 50f, colliderAllow))
+        {
+            shadowShow?.SetActive(false);
+            return;
+        }
+        if (shadowShow == null)
+        {
+            if (fakeShadow == null) return;
+            shadowShow = World.Instantiate(fakeShadow, parent?.Transform);
+            shadowShow.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        }
+        else if (!shadowShow.ActiveSelf)
+        {
+            shadowShow.SetActive(true);
+            return;
+        }
+        shadowShow.Transform.Position = hitInfo.Point + new System.Numerics.Vector3(0f, 0.1f, 0f);
+    }
+
+    public void RemoveShadow()
+    {
+        if (shadowShow != null) World?.Destroy(shadowShow);
+        shadowShow = null;
+    }
+
+    public void SetActiveShadow(bool value) => shadowShow?.SetActive(value);
+}

@@ -173,4 +173,29 @@ public class RunFlowTests
         Modules.RemoveModelUseItem(hero, "ShoeLeft");
         Assert.Null(Modules.GetChildGameObject(hero, "ShoeLeft"));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_save_me_offer_opens_after_a_crash_except_in_an_online_race(bool online, bool offered)
+    {
+        var s = new RunnerStage();
+        var box = s.World.CreateObject("SaveMe");
+        box.SetActive(false);
+        Modules.mesSaveMeBox = box;
+        Modules.startViewOnline = online;
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Host.RunSeconds(1.1f);
+        Assert.Equal(offered, box.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_menu_pose_reports_the_time_one_pass_takes()
+    {
+        var s = new RunnerStage();
+        var clip = s.Hero.aniOhNoMenu!;
+        Assert.Equal(clip.Length, s.Hero.CallAniMenu(clip, 1f, false), 4);
+        Assert.Equal(clip.Length / 2f, s.Hero.CallAniMenu(clip, 2f, false), 4);
+        Assert.Equal(0f, s.Hero.CallAniMenu(null, 1f, false));
+    }
 }

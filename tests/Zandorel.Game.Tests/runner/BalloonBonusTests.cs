@@ -10,6 +10,7 @@ public class BalloonBonusTests
     {
         var flash = s.World.CreateObject("BGEffectBonus");
         flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        flash.AddComponent<DisableMe>();
         flash.SetActive(false);
         Modules.panelBGEffectBonus = flash;
         return flash;
@@ -89,8 +90,9 @@ public class BalloonBonusTests
         Assert.True(Modules.allowUseHoverbike);
         Assert.False(s.Hero.overBonusRoad);
         Assert.InRange(s.HeroPosition.Y, 0.5f, 20.01f);
-        s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 6f);
-        Assert.InRange(s.HeroPosition.Y, -0.05f, 0.05f);
+        // It drops into a fresh stretch of the normal track and lands on whatever is there.
+        Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 6f));
+        Assert.Equal(StatusHero.run, s.Hero.statusHero);
         _ = keys;
     }
 

@@ -101,3 +101,49 @@ public class HeroCrashTests
         Assert.Equal(StatusGame.play, Modules.statusGame);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class HeroCrashOverlayTests
+{
+    [Fact]
+    public void A_crash_into_the_scene_behind_shows_the_cracked_screen_once_its_clip_ends()
+    {
+        var s = new RunnerStage();
+        var crack = s.World.CreateObject("CrackGlass");
+        crack.SetActive(false);
+        Modules.panelCrackGlass = crack;
+        s.Hero.ColliderWithBarrier(TypeFalling.backScene);
+        Assert.Equal(StatusHero.fallB, s.Hero.statusHero);
+        Assert.Equal(0.01f, s.Camera.timeFollow);
+        Assert.False(crack.ActiveSelf);
+        s.Host.RunSeconds(s.Hero.aniDieBackScene!.Length + 0.1f);
+        Assert.True(crack.ActiveSelf);
+        Assert.Equal(0.25f, s.Camera.timeFollow);
+        // The save-me offer follows two seconds after the crash; a save-me hides the overlay again.
+        Assert.True(s.Hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
+        Assert.True(Modules.HandleReborn());
+        Assert.False(crack.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_hoverboard_a_knock_against_a_wall_that_supports_it_becomes_a_wall_ride()
+    {
+        var s = new RunnerStage();
+        s.Hero.UseSkis();
+        s.Host.RunSeconds(0.6f);
+        var (wall, info) = s.AddBarrier(new Vector3(5f, 2f, 0f), new Vector3(2.2f, 4f, 30f));
+        info.supportSkis = true;
+        s.Hero.MoveRight(false);
+        s.Host.RunUntil(() => s.Hero.handleJumpSkisWall != 0, 1f);
+        Assert.Equal(2, s.Hero.handleJumpSkisWall);
+        Assert.Equal(TypeAniRun.wallRightSkis, s.Hero.mesAniRunNow);
+        // Moving towards the wall is refused while riding it.
+        s.Hero.MoveRight(false);
+        Assert.True(s.Hero.doneMoveLeftRight);
+        s.Host.RunUntil(() => s.Hero.handleJumpSkisWall == 0, 3f);
+        s.Host.RunUntil(() => s.Hero.doneBackHero, 3f);
+        Assert.Equal(0f, s.HeroPosition.X);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        _ = wall;
+    }
+}

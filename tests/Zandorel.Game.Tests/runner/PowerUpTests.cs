@@ -150,8 +150,14 @@ public class PowerUpTests
     public void The_tutorial_double_tap_at_step_four_uses_a_board_and_ends_the_tutorial()
     {
         var s = new RunnerStage(guide: true);
+        var guide = s.World.CreateObject("GameGuide");
+        var label = s.World.CreateObject("TextGuide", guide.Transform).AddComponent<Text>();
+        var arrow = s.World.CreateObject("ArrowGuide", guide.Transform);
+        Modules.panelGameGuide = guide;
         s.Hero.MoveLeft(false);
         Assert.Equal(1, Modules.stepGuide);
+        Assert.Equal("Swipe right", label.Value);
+        Assert.Equal(180f, arrow.Transform.LocalEulerAngles.Z, 2);
         s.Host.RunUntil(() => s.Hero.doneMoveLeftRight, 2f);
         // In the tutorial the hero does not leave the outer lane.
         s.Hero.MoveLeft(false);
@@ -165,9 +171,12 @@ public class PowerUpTests
         Assert.Equal(3, Modules.stepGuide);
         s.Hero.MoveDown(false);
         Assert.Equal(4, Modules.stepGuide);
+        Assert.False(arrow.ActiveSelf);
         s.Hero.UseSkis();
         Assert.True(Modules.useSkis);
         Assert.Equal(5, Modules.stepGuide);
         Assert.Equal("NO", Modules.gameGuide);
+        s.Host.RunSeconds(1.1f);
+        Assert.False(guide.ActiveSelf);
     }
 }

@@ -16,13 +16,21 @@ sealed class RunnerStage
     public readonly EnemyController Chaser;
     public readonly CameraController Camera;
 
-    public RunnerStage(bool guide = false, int seed = 7)
+    /// <param name="realTrack">Keep the real track running; otherwise it is stopped and cleared so a test lays out its own obstacles.</param>
+    public RunnerStage(bool guide = false, int seed = 7, bool realTrack = false)
     {
         World = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(seed) });
         Host = new HeadlessHost(World, 1f / 60f);
         Host.Frame();
         Scene = MainScene.Last!;
         Modules.gameGuide = guide ? "YES" : "NO";
+        var driver = Modules.terrainController!;
+        if (!realTrack)
+        {
+            driver.Enabled = false;
+            foreach (var piece in driver.listShowTerrain) piece.GameObject.SetActive(false);
+            driver.listShowTerrain.Clear();
+        }
 
         var ground = World.CreateObject("TestGround");
         ground.Layer = GameLayers.Terrain;

@@ -5,7 +5,8 @@ namespace Zandorel.Game;
 
 /// <summary>
 /// The full-screen flash of the bonus road: "TriOpen" grows it until it covers the screen
-/// ("BGEffectBonusRoadShow", where every scene change happens), "TriClose" shrinks it away.
+/// ("BGEffectBonusRoadShow", where every scene change happens), "TriClose" shrinks it away and then hides
+/// the panel through its <see cref="DisableMe"/>.
 /// </summary>
 public static class BonusFlash
 {
@@ -31,7 +32,8 @@ public static class BonusFlash
         c.AddState(HiddenState, hidden, loop: true);
         c.AddState("BGEffectBonusRoadOpen", Grow("BGEffectBonusRoadOpen", 0.45f, 0f, 1f)).Then(CoveredState);
         c.AddState(CoveredState, hold, loop: true);
-        c.AddState("BGEffectBonusRoadClose", Grow("BGEffectBonusRoadClose", 0.45f, 1f, 0f)).Then(HiddenState);
+        // Uncovered, the panel hides itself (its DisableMe), which lets the track scroll again.
+        c.AddState("BGEffectBonusRoadClose", Grow("BGEffectBonusRoadClose", 0.45f, 1f, 0f)).Event(1f, "DisableObjects").Then(HiddenState);
         c.FromAnyState("TriOpen", "BGEffectBonusRoadOpen");
         c.FromAnyState("TriClose", "BGEffectBonusRoadClose");
         return c;

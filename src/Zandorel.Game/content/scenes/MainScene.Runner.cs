@@ -14,6 +14,7 @@ public sealed partial class MainScene
     public GameObject ChaserTemplate { get; private set; } = null!;
     public GameObject BoardTemplate { get; private set; } = null!;
     public GameObject BalloonTemplate { get; private set; } = null!;
+    public GameObject PoliceCarTemplate { get; private set; } = null!;
     /// <summary>The main camera: camera, follow behaviour and height fog; the main page joins it.</summary>
     public GameObject MainCamera { get; private set; } = null!;
     /// <summary>The rig the main camera hangs from; it is moved to the ground height of the menu scenery.</summary>
@@ -25,16 +26,14 @@ public sealed partial class MainScene
     internal void BuildRunner()
     {
         Last = this;
-        LayerMask.Define(GameLayers.Terrain, GameLayers.TerrainName);
-        LayerMask.Define(GameLayers.Barrier, GameLayers.BarrierName);
-        LayerMask.Define(GameLayers.Hero, GameLayers.HeroName);
-        LayerMask.Define(GameLayers.Night, GameLayers.NightName);
+        GameLayers.Define();
         RunSounds.Assign();
         HeroClips = new HeroClips();
         BoardTemplate = WornModels.Board("Board001", new Color(0.1f, 0.55f, 0.95f), new Color(1f, 0.85f, 0.1f));
         HeroTemplate = HeroRig.BuildHero("001", CharacterLooks.Runner, HeroClips, BoardTemplate);
         ChaserTemplate = HeroRig.BuildChaser(HeroClips);
         BalloonTemplate = WornModels.Balloon();
+        PoliceCarTemplate = PoliceCar.Build();
         Modules.itemShoeLeft = WornModels.Shoe(true);
         Modules.itemShoeRight = WornModels.Shoe(false);
         Modules.itemMagnet = WornModels.Magnet();

@@ -6,6 +6,7 @@ static class MainSceneParts
     public static void Build(MainScene scene)
     {
         scene.BuildRunner();
+        TrackScene.Build(scene);
         scene.BuildFrontend();
     }
 }

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using Zandorel.Game;
+using Zandorel.Platform;
+
+namespace Zandorel.Bench;
+
+/// <summary>
+/// The booted game, its real track included, with the hero and the chaser running for ten simulated minutes,
+/// driven by a bot that swipes, jumps, rolls, takes power-ups and buys every save-me at random.
+/// Prints simulated seconds per wall second and bytes allocated per frame after the warm-up.
+/// </summary>
+public static class RunnerBench
+{
+    static readonly TypeItems[] PowerUps =
+        [TypeItems.sneaker, TypeItems.magnet, TypeItems.jetpack, TypeItems.trampoline, TypeItems.xpoint, TypeItems.hoverbike];
+
+    public static void Run(string[] args)
+    {
+        float minutes = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 10f;
+        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(3) });
+        var host = new HeadlessHost(world, 1f / 60f);
+        host.Frame();
+        var scene = MainScene.Last!;
+        Modules.gameGuide = "NO";
+
+        // The bonus road's full-screen flash, which the main page's in-run layer carries.
+        var flash = world.CreateObject("BGEffectBonus");
+        flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        flash.AddComponent<DisableMe>();
+        flash.SetActive(false);
+        Modules.panelBGEffectBonus = flash;
+
+        Modules.ResetGame();
+        var heroObject = world.Instantiate(scene.HeroTemplate);
+        heroObject.Transform.Position = new Vector3(0, 0.3f, 0);
+        Modules.mainCharacter = heroObject;
+        var hero = heroObject.GetComponent<HeroController>()!;
+        var chaser = world.Instantiate(scene.ChaserTemplate).GetComponent<EnemyController>()!;
+        chaser.Transform.Position = new Vector3(0, 0, -3f);
+        var camera = Modules.cameraController!;
+        camera.CallStart();
+        camera.GetComponent<Animator>()!.SetTrigger("TriPlay");
+        host.RunUntil(() => camera.mesStartFollow, 5f);
+        Modules.statusGame = StatusGame.play;
+        hero.SetupShowMenu(0);
+        hero.ReStart();
+        chaser.ReStart(false);
+
+        var driver = Modules.terrainController!;
+        int restarts = 0;
+        // A fall off the track ends the run at once; the bot then starts the next one as the main page does.
+        void NewRun()
+        {
+            Modules.ResetGame();
+            driver.ResetTerrain();
+            heroObject.Transform.Position = new Vector3(0, Modules.pointHeroTerrain + 0.3f, 0);
+            Modules.statusGame = StatusGame.play;
+            hero.ReStart();
+            chaser.ReStart(false);
+            restarts++;
+        }
+
+        var rng = new Random(11);
+        float nextMove = 0.5f, nextTimeout = 12f;
+        // "moves" keeps the bot to swipes, jumps, rolls and stumbles: no power-up models are made.
+        bool movesOnly = args.Length > 1 && args[1] == "moves";
+        float simulated = 0f, playing = 0f;
+        int saveMes = 0;
+        void Bot()
+        {
+            simulated += host.FrameSeconds;
+            if (Modules.statusGame == StatusGame.play) playing += host.FrameSeconds;
+            if (Modules.statusGame == StatusGame.over && Modules.showScorePlay)
+            {
+                NewRun();
+                return;
+            }
+            if (Modules.statusGame == StatusGame.over && !hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)))
+            {
+                Modules.totalKey = 1 << 20;
+                Modules.timeSaveMe = 0;
+                if (Modules.HandleReborn()) saveMes++;
+            }
+            // The in-run timer panels end the ground power-ups; here they run out every twelve seconds.
+            if (simulated >= nextTimeout)
+            {
+                nextTimeout = simulated + 12f;
+                if (Modules.useSkis) hero.RemoveSkisItem(true);
+                if (Modules.usePower) hero.RemovePowerItem();
+                if (Modules.useMagnet) hero.RemoveMagnetItem(true);
+                hero.RemoveXPointItem();
+            }
+            if (simulated < nextMove) return;
+            nextMove = simulated + 0.3f + (float)rng.NextDouble() * 0.9f;
+            switch (movesOnly ? rng.Next(9) : rng.Next(12))
+            {
+                case 0 or 1 or 2: if (hero.numberLaneNew > -1) hero.MoveLeft(true); break;
+                case 3 or 4 or 5: if (hero.numberLaneNew < 1) hero.MoveRight(true); break;
+                case 6 or 7: hero.MoveUp(true); break;
+                case 8: hero.MoveDown(true); break;
+                case 9: hero.UseSkis(); break;
+                case 10: hero.RunFunctionItem(PowerUps[rng.Next(PowerUps.Length)], 0f, false); break;
+                default: hero.ColliderObjectSlowSpeed(); break;
+            }
+            Modules.totalSkis = 5;
+        }
+
+        // Warm-up: a simulated minute brings every list and pool to size and the JIT up to speed.
+        int warm = (int)(60f / host.FrameSeconds);
+        for (int i = 0; i < warm; i++) { Bot(); host.Frame(); }
+
+        int frames = (int)(minutes * 60f / host.FrameSeconds);
+        saveMes = 0;
+        restarts = 0;
+        playing = 0f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) { Bot(); host.Frame(); }
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        float seconds = frames * host.FrameSeconds;
+        Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall");
+        Console.WriteLine($"runner: {seconds / sw.Elapsed.TotalSeconds:F0} simulated seconds per wall second");
+        Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame after warm-up ({bytes} bytes over {frames} frames)");
+        Console.WriteLine($"runner: score of the last run {Modules.scorePlayer:F0}, speed {Modules.speedGame:F3}, state {Modules.statusGame}");
+        Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me, {restarts} falls off the track each followed by a new run");
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game;
+
+/// <summary>A placeholder that hides itself once its image shows a downloaded picture.</summary>
+public sealed class AutoDisableMe : Behaviour
+{
+    public Image? imageCheck;
+
+    protected override void FixedUpdate()
+    {
+        if (imageCheck?.Picture != null) GameObject.SetActive(false);
+    }
+}
+
+public enum GradientType
+{
+    Vertical = 0,
+    Horizontal = 1,
+}
+
+/// <summary>
+/// A colour ramp over an interface element: the renderer passes the element's vertices when it rebuilds
+/// them, and gets <see cref="EndColor"/> at the low end and <see cref="StartColor"/> at the high end.
+/// </summary>
+public sealed class Gradient : Behaviour
+{
+    public GradientType GradientType = GradientType.Vertical;
+    public float Offset;
+    public Color StartColor = Color.White;
+    public Color EndColor = Color.Black;
+
+    public void ModifyVertices(ReadOnlySpan<Vector2> positions, Span<Color> colors)
+    {
+        if (!IsActiveAndEnabled || positions.Length == 0) return;
+        bool vertical = GradientType == GradientType.Vertical;
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var p in positions)
+        {
+            float v = vertical ? p.Y : p.X;
+            low = MathF.Min(low, v);
+            high = MathF.Max(high, v);
+        }
+        float span = high - low;
+        for (int i = 0; i < positions.Length; i++)
+        {
+            float v = vertical ? positions[i].Y : positions[i].X;
+            float t = Math.Clamp((span > 0f ? (v - low) / span : 0f) - Offset, 0f, 1f);
+            colors[i] = Quantise(new Color(
+                EndColor.R + (StartColor.R - EndColor.R) * t,
+                EndColor.G + (StartColor.G - EndColor.G) * t,
+                EndColor.B + (StartColor.B - EndColor.B) * t,
+                EndColor.A + (StartColor.A - EndColor.A) * t));
+        }
+    }
+
+    // Colours of 8 bits per channel.
+    static Color Quantise(Color c) => Color.FromBytes(c.R8, c.G8, c.B8, c.A8);
+}

@@ -1,0 +1,66 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.runner;
+
+[Collection(GameCollection.Name)]
+public class RealTrackRunTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_run_on_the_real_track_scores_and_ends_in_a_crash_or_runs_on(int seed)
+    {
+        var s = new RunnerStage(seed: seed, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        var rng = new System.Random(seed);
+        bool crashed = false;
+        for (int i = 0; i < 30 * 60 && !crashed; i++)
+        {
+            if (i % 40 == 0)
+            {
+                switch (rng.Next(4))
+                {
+                    // Lane changes stay inside the three lanes: the outer edge is the track's own business.
+                    case 0: if (s.Hero.numberLaneNew > -1) s.Hero.MoveLeft(true); break;
+                    case 1: if (s.Hero.numberLaneNew < 1) s.Hero.MoveRight(true); break;
+                    case 2: s.Hero.MoveUp(true); break;
+                    default: s.Hero.MoveDown(true); break;
+                }
+            }
+            s.Host.Frame();
+            crashed = Modules.statusGame == StatusGame.over;
+            if (Modules.statusGame == StatusGame.play && !Modules.useBonus) Assert.True(s.HeroPosition.Y > -1.5f, $"the hero sank to {s.HeroPosition.Y} at frame {i}");
+        }
+        Assert.True(Modules.scorePlayer > 0f);
+        if (crashed)
+        {
+            Assert.Contains(s.Hero.statusHero, new[] { StatusHero.fallA, StatusHero.fallB, StatusHero.fallC });
+            Assert.True(s.Hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
+        }
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class RealTrackBonusRoadTests
+{
+    [Fact]
+    public void A_bonus_road_on_the_real_track_runs_to_its_end_and_drops_the_hero_back_into_a_normal_scene()
+    {
+        var s = new RunnerStage(seed: 5, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        var flash = s.World.CreateObject("BGEffectBonus");
+        flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        flash.AddComponent<DisableMe>();
+        flash.SetActive(false);
+        Modules.panelBGEffectBonus = flash;
+
+        s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
+        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus, 20f), "the hero never dropped onto the bonus road");
+        Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 60f),
+            $"the bonus road did not end: {Modules.statusGame}, hero at {s.HeroPosition}");
+        Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
+        // Street level, or a sunken stretch of the new scene.
+        Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
+    }
+}
