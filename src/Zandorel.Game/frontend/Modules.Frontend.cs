@@ -122,8 +122,6 @@ public static partial class Modules
         if (p != null) kind = p.codeItemNow;
     }
 
-    static partial void TranslateText(string message, ref string text) => text = AllLanguages.Get(message);
-
     static partial void SetScoreLabel(string text)
     {
         if (textScorePlay != null) textScorePlay.Value = text;

@@ -60,6 +60,8 @@ public sealed class PageMainGame : Behaviour
     static readonly Vector2 NoTap = new(-1000f, -1000f);
     int shownMissing = int.MinValue;
     double lastEffectAvatar = double.NegativeInfinity;
+    bool playRequested;
+    GameObject? placedHero;
 
     GameObject[] Dialogs => [mesSetting!, mesPauseGame!, mesSaveMeBox!, mesNotEnoughKey!, getSkisBox!, getKeysBox!, missionsBox!, challengeBox!,
         listLanguageBox!, mesCountTime!, rateBox!, shareFBBox!, inviteFBBox!, networkBox!, roomBox!, findOpponentsBox!, bonusFirstBox!, resultOnlineBox!];
@@ -183,8 +185,11 @@ public sealed class PageMainGame : Behaviour
         hero.SetActive(true);
         hero.Transform.Position = new Vector3(0f, Modules.pointHeroTerrain + 0.3f, 0f);
         Modules.mainCharacter = hero;
+        placedHero = hero;
         var controller = hero.GetComponent<HeroController>()!;
         controller.CallAniMenu(controller.aniActionMenu, 1f, true);
+        // A figure in the menu: it takes part in the world only once the run begins.
+        SetInWorld(controller, false);
 
         var board = FindByCode(listSkisUse, Modules.codeSkisUse, static (go, code) => go.Name.EndsWith(code, StringComparison.Ordinal));
         if (board != null)
@@ -213,6 +218,17 @@ public sealed class PageMainGame : Behaviour
             createEnemyLeft.SetActive(true);
             createEnemyLeft.Transform.Position = new Vector3(pointStartEnemyLeft.X, pointStartEnemyLeft.Y + Modules.pointHeroTerrain, pointStartEnemyLeft.Z);
         }
+    }
+
+    static void SetInWorld(HeroController hero, bool inWorld)
+    {
+        var body = hero.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.IsKinematic = !inWorld;
+            if (inWorld) hero.SetRigibodyNormal();
+        }
+        hero.myCollider?.SetActive(inWorld);
     }
 
     static GameObject? FindByCode(List<GameObject> list, string code, Func<GameObject, string, bool> matches)
@@ -250,6 +266,7 @@ public sealed class PageMainGame : Behaviour
     {
         if (playAudio) Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
         Modules.PlayAudioClipFree(Modules.audioPoStart, false);
+        playRequested = true;
         GetComponent<Animator>()?.SetTrigger("TriPlay");
         rateBox?.SetActive(false);
         containUIMenu?.SetActive(false);
@@ -257,6 +274,9 @@ public sealed class PageMainGame : Behaviour
 
     public void StartMainGame()
     {
+        // Only the page's own play transition starts a run here.
+        if (!playRequested) return;
+        playRequested = false;
         Modules.statusGame = StatusGame.start;
         SetupCharacterStart();
     }
@@ -307,6 +327,7 @@ public sealed class PageMainGame : Behaviour
         var controller = Hero;
         if (controller != null)
         {
+            SetInWorld(controller, true);
             controller.SetupShowMenu(0);
             controller.ReStart();
         }
@@ -453,8 +474,12 @@ public sealed class PageMainGame : Behaviour
         }
     }
 
+    // Before the physics step too, so a replaced hero never touches the new one.
+    protected override void FixedUpdate() => DropOrphans();
+
     protected override void Update()
     {
+        DropOrphans();
         if (Time.TimeScale == 0f)
         {
             InputButtonUp();
@@ -469,6 +494,24 @@ public sealed class PageMainGame : Behaviour
         if (input.WasPressed(GameKey.Hoverboard) && Modules.statusGame == StatusGame.play) Hero?.UseSkis();
         if (input.BackPressed || input.WasPressed(GameKey.Pause)) BackKey(input.BackPressed);
         if (mesAniStart) StepStartIntro();
+    }
+
+    /// <summary>
+    /// The page only ever shows the current hero and chaser: when another part of the game has put its own in
+    /// their place, the ones this page placed are removed, so there are never two in the scene.
+    /// </summary>
+    void DropOrphans()
+    {
+        if (placedHero != null && placedHero != Modules.mainCharacter)
+        {
+            if (!placedHero.IsDestroyed) World!.DestroyImmediate(placedHero);
+            placedHero = null;
+        }
+        if (createEnemyLeft != null && Modules.enemyController != null && Modules.enemyController.GameObject != createEnemyLeft)
+        {
+            if (!createEnemyLeft.IsDestroyed) World!.DestroyImmediate(createEnemyLeft);
+            createEnemyLeft = null;
+        }
     }
 
     /// <summary>The back key (or pause key) on the page: pause in a run, settings in the menu; nothing over a dialog.</summary>

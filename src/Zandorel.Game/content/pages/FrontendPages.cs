@@ -47,7 +47,7 @@ public static class FrontendPages
             containOpenBox = Page("ContainOpenBox"),
             parentCam = scene.CameraRig,
             enemyLeft = scene.ChaserTemplate,
-            policeCar = PoliceCar.Build(),
+            policeCar = scene.PoliceCarTemplate,
         };
         page.listHeroUse.Add(scene.HeroTemplate);
         page.listSkisUse.Add(scene.BoardTemplate);
