@@ -70,12 +70,12 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.4f);
         Modules.totalScore = 1000;
         Modules.scorePlayer = 1200;
         Modules.coinPlayer = 37;
         int coins = Modules.totalCoin;
-        s.Host.PressBack();
-        s.Host.RunSeconds(0.4f);
         s.Host.Tap("ButtonHome");
         Assert.Equal(1200, Modules.totalScore);
         Assert.Equal(coins + 37, Modules.totalCoin);

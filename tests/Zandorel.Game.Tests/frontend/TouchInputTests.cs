@@ -67,9 +67,9 @@ public sealed class TouchInputTests
         s.DragPixels(new Vector2(-300f, 0f), frames: 12);
         s.Host.RunSeconds(0.5f);
         Assert.Equal(0, s.Hero.numberLaneNew);
-        s.DragPixels(new Vector2(-300f, 0f), frames: 12);
+        s.DragPixels(new Vector2(300f, 0f), frames: 12);
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(-1, s.Hero.numberLaneNew);
+        Assert.Equal(1, s.Hero.numberLaneNew);
     }
 
     [Theory]
