@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["platform"] = a => { PlatformBench.Run(a); return Task.CompletedTask; },
     ["ui"] = a => { UiBench.Run(a); return Task.CompletedTask; },
     ["track"] = a => { TrackBench.Run(a); return Task.CompletedTask; },
+    ["frontend"] = a => { FrontendBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {
