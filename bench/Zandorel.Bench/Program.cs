@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["track"] = a => { TrackBench.Run(a); return Task.CompletedTask; },
     ["runner"] = a => { RunnerBench.Run(a); return Task.CompletedTask; },
     ["save"] = a => { SaveBench.Run(a); return Task.CompletedTask; },
+    ["frontend"] = a => { FrontendBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {

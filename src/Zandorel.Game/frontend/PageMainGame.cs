@@ -38,6 +38,8 @@ public sealed class PageMainGame : Behaviour
     public Vector3 pointStartEnemyLeft = new(0f, 0f, -5.5f), pointStartEnemyRight = new(1.5f, 0f, -5.5f), pointPoliceCar = new(-4.5f, 0f, -3f);
     /// <summary>The characters and hoverboards that can be placed, looked up by their codes.</summary>
     public List<GameObject> listHeroUse = new(), listSkisUse = new();
+    /// <summary>The menu buttons of other pages, in the order top run, hero, shop, online, missions, challenge.</summary>
+    public List<GameObject> pageButtons = new();
     public Color colorRecordStop = new(1f, 1f, 1f), colorRecordStart = new(1f, 0.2f, 0.2f);
 
     // Run-time state.
@@ -58,6 +60,8 @@ public sealed class PageMainGame : Behaviour
     static readonly Vector2 NoTap = new(-1000f, -1000f);
     int shownMissing = int.MinValue;
     double lastEffectAvatar = double.NegativeInfinity;
+    bool playRequested;
+    GameObject? placedHero;
 
     GameObject[] Dialogs => [mesSetting!, mesPauseGame!, mesSaveMeBox!, mesNotEnoughKey!, getSkisBox!, getKeysBox!, missionsBox!, challengeBox!,
         listLanguageBox!, mesCountTime!, rateBox!, shareFBBox!, inviteFBBox!, networkBox!, roomBox!, findOpponentsBox!, bonusFirstBox!, resultOnlineBox!];
@@ -94,6 +98,7 @@ public sealed class PageMainGame : Behaviour
         oldValueSkis = Modules.totalSkis;
         oldValueKeys = Modules.totalKey;
         InvokeRepeating(nameof(EffectAddSkisKeys), 2f, 2f);
+        ChangeAllLanguage();
         ResetGame();
     }
 
@@ -136,8 +141,30 @@ public sealed class PageMainGame : Behaviour
         }
         mesAniStart = false;
         shownMissing = int.MinValue;
+        RefreshPageButtons();
         CreateCharacters();
         CheckTapNow();
+    }
+
+    /// <summary>A button whose page or dialog is not in the scene yet stays disabled, so it never strands the player.</summary>
+    void RefreshPageButtons()
+    {
+        GameObject?[] targets = [PageBehaviour(containAchievement), PageBehaviour(containHeroConstruct), PageBehaviour(containShopItem),
+            findOpponentsBox, missionsBox, challengeBox];
+        for (int i = 0; i < pageButtons.Count && i < targets.Length; i++)
+        {
+            var b = pageButtons[i].GetComponent<Button>();
+            if (b != null) b.Interactable = targets[i] != null;
+        }
+    }
+
+    static GameObject? PageBehaviour(GameObject? page)
+    {
+        var camera = page?.FindChild("MainCamera");
+        if (camera == null) return null;
+        foreach (var c in camera.Components)
+            if (c is Behaviour) return camera;
+        return null;
     }
 
     public void CreateCharacters()
@@ -158,8 +185,11 @@ public sealed class PageMainGame : Behaviour
         hero.SetActive(true);
         hero.Transform.Position = new Vector3(0f, Modules.pointHeroTerrain + 0.3f, 0f);
         Modules.mainCharacter = hero;
+        placedHero = hero;
         var controller = hero.GetComponent<HeroController>()!;
         controller.CallAniMenu(controller.aniActionMenu, 1f, true);
+        // A figure in the menu: it takes part in the world only once the run begins.
+        SetInWorld(controller, false);
 
         var board = FindByCode(listSkisUse, Modules.codeSkisUse, static (go, code) => go.Name.EndsWith(code, StringComparison.Ordinal));
         if (board != null)
@@ -188,6 +218,17 @@ public sealed class PageMainGame : Behaviour
             createEnemyLeft.SetActive(true);
             createEnemyLeft.Transform.Position = new Vector3(pointStartEnemyLeft.X, pointStartEnemyLeft.Y + Modules.pointHeroTerrain, pointStartEnemyLeft.Z);
         }
+    }
+
+    static void SetInWorld(HeroController hero, bool inWorld)
+    {
+        var body = hero.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.IsKinematic = !inWorld;
+            if (inWorld) hero.SetRigibodyNormal();
+        }
+        hero.myCollider?.SetActive(inWorld);
     }
 
     static GameObject? FindByCode(List<GameObject> list, string code, Func<GameObject, string, bool> matches)
@@ -225,6 +266,7 @@ public sealed class PageMainGame : Behaviour
     {
         if (playAudio) Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
         Modules.PlayAudioClipFree(Modules.audioPoStart, false);
+        playRequested = true;
         GetComponent<Animator>()?.SetTrigger("TriPlay");
         rateBox?.SetActive(false);
         containUIMenu?.SetActive(false);
@@ -232,6 +274,9 @@ public sealed class PageMainGame : Behaviour
 
     public void StartMainGame()
     {
+        // Only the page's own play transition starts a run here.
+        if (!playRequested) return;
+        playRequested = false;
         Modules.statusGame = StatusGame.start;
         SetupCharacterStart();
     }
@@ -282,6 +327,7 @@ public sealed class PageMainGame : Behaviour
         var controller = Hero;
         if (controller != null)
         {
+            SetInWorld(controller, true);
             controller.SetupShowMenu(0);
             controller.ReStart();
         }
@@ -386,6 +432,8 @@ public sealed class PageMainGame : Behaviour
 
     public void InputButtonStay()
     {
+        // Held across a pause: the touch is over (the per-frame step would end it only after this call).
+        if (Time.TimeScale == 0f) InputButtonUp();
         if (!firstSwipe) return;
         var p = World!.Input.PointerPosition;
         float dx = MathF.Abs(p.X - startPos.X), dy = MathF.Abs(p.Y - startPos.Y);
@@ -426,8 +474,12 @@ public sealed class PageMainGame : Behaviour
         }
     }
 
+    // Before the physics step too, so a replaced hero never touches the new one.
+    protected override void FixedUpdate() => DropOrphans();
+
     protected override void Update()
     {
+        DropOrphans();
         if (Time.TimeScale == 0f)
         {
             InputButtonUp();
@@ -442,6 +494,24 @@ public sealed class PageMainGame : Behaviour
         if (input.WasPressed(GameKey.Hoverboard) && Modules.statusGame == StatusGame.play) Hero?.UseSkis();
         if (input.BackPressed || input.WasPressed(GameKey.Pause)) BackKey(input.BackPressed);
         if (mesAniStart) StepStartIntro();
+    }
+
+    /// <summary>
+    /// The page only ever shows the current hero and chaser: when another part of the game has put its own in
+    /// their place, the ones this page placed are removed, so there are never two in the scene.
+    /// </summary>
+    void DropOrphans()
+    {
+        if (placedHero != null && placedHero != Modules.mainCharacter)
+        {
+            if (!placedHero.IsDestroyed) World!.DestroyImmediate(placedHero);
+            placedHero = null;
+        }
+        if (createEnemyLeft != null && Modules.enemyController != null && Modules.enemyController.GameObject != createEnemyLeft)
+        {
+            if (!createEnemyLeft.IsDestroyed) World!.DestroyImmediate(createEnemyLeft);
+            createEnemyLeft = null;
+        }
     }
 
     /// <summary>The back key (or pause key) on the page: pause in a run, settings in the menu; nothing over a dialog.</summary>
@@ -500,8 +570,9 @@ public sealed class PageMainGame : Behaviour
     public void ButtonSettingClick() { ButtonSound(); Open(mesSetting, "StartShowMessage"); }
     public void ButtonSkisMenuClick() { ButtonSound(); Open(getSkisBox, "ShowMessageBox"); }
     public void ButtonKeyMenuClick() { ButtonSound(); Open(getKeysBox, "ShowMessageBox"); }
-    public void ButtonMissionsClick() { ButtonSound(); GameObject.SendMessage("UpdateTextMissions"); Open(missionsBox, null); }
-    public void ButtonChallengeClick() { ButtonSound(); GameObject.SendMessage("UpdateTextChallenge"); Open(challengeBox, null); }
+    // The dialogs relabel themselves first; their opening animation then shows or fetches the offer.
+    public void ButtonMissionsClick() { ButtonSound(); Open(missionsBox, "UpdateLanguage"); }
+    public void ButtonChallengeClick() { ButtonSound(); Open(challengeBox, "UpdateLanguage"); }
     public void ButtonRateClick() { ButtonSound(); Open(rateBox, "StartShowMessage"); }
 
     public void ButtonShareFacebook()

@@ -88,6 +88,22 @@ public static class AllLanguages
         return i >= 0 && listSupport[i] ? i : -1;
     }
 
+    /// <summary>The system languages that map to one of the eleven language codes.</summary>
+    static readonly Dictionary<string, string> systemLanguageCodes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["Arabic"] = "SA", ["Catalan"] = "ES", ["Chinese"] = "CN", ["ChineseSimplified"] = "CN", ["Chinese Simplified"] = "CN",
+        ["ChineseTraditional"] = "CN", ["Chinese Traditional"] = "CN", ["French"] = "FR", ["German"] = "DE", ["Japanese"] = "JP",
+        ["Korean"] = "KR", ["Portuguese"] = "PT", ["Russian"] = "RU", ["Spanish"] = "ES", ["Vietnamese"] = "VN",
+        ["English"] = "US",
+    };
+
+    /// <summary>
+    /// The language index of a system language name, or -1 when it is none of the eleven (English maps to
+    /// "US", which is no language code, so an English system keeps the saved language and detection stays on).
+    /// </summary>
+    public static int DetectLanguage(string systemLanguage) =>
+        systemLanguageCodes.TryGetValue(systemLanguage.Trim(), out var code) ? IndexOfCode(code) : -1;
+
     /// <summary>Every message name of the table (tests and tools).</summary>
     public static IEnumerable<string> MessageNames => byName.Keys;
 

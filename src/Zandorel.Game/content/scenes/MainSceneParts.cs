@@ -10,5 +10,7 @@ static class MainSceneParts
         TrackScene.Build(scene);
         scene.BuildOnline();
         scene.BuildEconomy();
+        // The main page wires every page, the hero and the track, so it comes last.
+        scene.BuildFrontend();
     }
 }

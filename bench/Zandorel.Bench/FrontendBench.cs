@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Zandorel.Game;
+using Zandorel.Platform;
+
+namespace Zandorel.Bench;
+
+/// <summary>
+/// The booted game started from its menu as a player starts it: prints the time of a language switch
+/// (settings, pause dialog and main page relabelled) and the bytes allocated per frame while the HUD updates
+/// during a run, with a swipe every second and every save-me bought (the crashes and save-mes fall outside the measured seconds).
+/// </summary>
+public static class FrontendBench
+{
+    public static void Run(string[] args)
+    {
+        int seconds = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 60;
+        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(5) });
+        var host = new HeadlessHost(world, 1f / 60f);
+        Modules.gameGuide = "NO";
+        host.Frames(3);
+        var list = world.Find("ListLanguageBox")!.GetComponent<MessageListLanguage>()!;
+
+        // Language switches: warm up once, then time each of the eleven in turn, several rounds.
+        list.ChangeLanguage(1);
+        const int rounds = 20;
+        var watch = Stopwatch.StartNew();
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < AllLanguages.LanguageCount; i++) list.ChangeLanguage(i);
+        watch.Stop();
+        double perSwitch = watch.Elapsed.TotalMilliseconds * 1000.0 / (rounds * AllLanguages.LanguageCount);
+        Console.WriteLine($"language switch: {perSwitch:0.0} µs each ({rounds * AllLanguages.LanguageCount} switches)");
+        list.ChangeLanguage(0);
+
+        host.Tap("TapToPlay");
+        host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f);
+        host.RunSeconds(2f);
+        long frames = 0, bytes = 0;
+        Modules.totalKey = 1_000_000;
+        var saveMe = world.Find("MesSaveMeBox")!.GetComponent<MessageSaveMe>()!;
+        for (int second = 0; second < seconds; second++)
+        {
+            // A crash: buy the save-me at once (outside the measured second) and run on.
+            if (Modules.statusGame != StatusGame.play)
+            {
+                host.RunUntil(() => saveMe.mesShow, 3f);
+                if (!saveMe.mesShow) break;
+                saveMe.ButtonSaveMeClick();
+                host.RunSeconds(1f);
+                continue;
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 60; f++) host.Frame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames += 60;
+            // Swipes between measured seconds: a lane change and back.
+            host.Swipe(second % 2 == 0 ? 80f : -80f, 0f);
+        }
+        Console.WriteLine($"HUD during a run: {(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames (score {Modules.scorePlayer:0}, status {Modules.statusGame})");
+    }
+}

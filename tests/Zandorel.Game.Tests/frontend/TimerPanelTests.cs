@@ -1,0 +1,98 @@
+using System.Numerics;
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.frontend;
+
+/// <summary>The in-run timer panels: slots, columns, restarts and the gap closing, during a real run.</summary>
+[Collection(GameCollection.Name)]
+public sealed class TimerPanelTests
+{
+    static List<PanelShowUseItem> Panels() => Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>();
+
+    [Theory]
+    [InlineData(false, new[] { 0, 1, 2, 3 })]
+    [InlineData(true, new[] { 1, 3, 5 })]
+    public void Power_ups_take_their_slots(bool boost, int[] slots)
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Modules.totalHeadStart = boost ? 1 : 0;
+        TypeItems[] kinds = [TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.hoverboard];
+        for (int i = 0; i < slots.Length; i++) PanelShowUseItem.Show(kinds[i], null);
+        var panels = Panels();
+        Assert.Equal(slots, panels.Select(p => p.numberSlot));
+        foreach (var p in panels)
+        {
+            var start = new Vector3((p.numberSlot & 1) == 1 ? 250f : -490f, p.numberSlot / 2 * 60f, 0f);
+            Assert.Equal((p.numberSlot & 1) == 1 ? "PanelShowEatItemsRight" : "PanelShowEatItemsLeft", p.Name);
+            Assert.Equal(start.X, p.Transform.LocalPosition.X);
+        }
+    }
+
+    [Fact]
+    public void A_second_pick_up_restarts_the_panel_and_the_hoverboard_panel_counts_what_is_left()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Modules.totalSkis = 3;
+        PanelShowUseItem.Show(TypeItems.hoverboard, null);
+        PanelShowUseItem.Show(TypeItems.magnet, null);
+        s.Host.RunSeconds(1f);
+        var magnet = Panels().Single(p => p.codeItemNow == TypeItems.magnet);
+        Assert.True(magnet.runTimeCool > 0);
+        PanelShowUseItem.Show(TypeItems.magnet, null);
+        Assert.Equal(0, magnet.runTimeCool);
+        Assert.Equal(2, Panels().Count);
+        Assert.Equal("2", Panels().Single(p => p.codeItemNow == TypeItems.hoverboard).GameObject.FindChild("Number")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Closing_slot_zero_moves_its_column_down_and_leaves_the_other()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.jetpack, TypeItems.hoverbike })
+            PanelShowUseItem.Show(kind, null);
+        // Slots 0..4; free slot 3 first so the case is 0, 1, 2, 4.
+        Panels().Single(p => p.numberSlot == 3).DestroyPanel();
+        Assert.Equal([0, 1, 2, 4], Panels().Select(p => p.numberSlot).Order());
+        var second = Panels().Single(p => p.numberSlot == 2);
+        var fourth = Panels().Single(p => p.numberSlot == 4);
+        Panels().Single(p => p.numberSlot == 0).DestroyPanel();
+        Assert.Equal(0, second.numberSlot);
+        Assert.Equal(2, fourth.numberSlot);
+        Assert.Equal(1, Panels().Single(p => p.codeItemNow == TypeItems.magnet).numberSlot);
+    }
+
+    [Fact]
+    public void Timers_hold_during_a_jetpack_ride_except_the_jetpack_and_go_at_game_over()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        PanelShowUseItem.Show(TypeItems.magnet, null);
+        PanelShowUseItem.Show(TypeItems.jetpack, null);
+        s.Host.Frames(3);
+        Modules.useRocket = true;
+        var magnet = Panels().Single(p => p.codeItemNow == TypeItems.magnet);
+        var jet = Panels().Single(p => p.codeItemNow == TypeItems.jetpack);
+        int m = magnet.runTimeCool, j = jet.runTimeCool;
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(m, magnet.runTimeCool);
+        Assert.True(jet.runTimeCool > j);
+        Modules.statusGame = StatusGame.over;
+        s.Host.Frames(3);
+        Assert.Empty(Panels());
+    }
+
+    [Fact]
+    public void A_points_effect_shows_the_gain_with_a_plus()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Modules.ShowPointsEffect(15, Vector3.Zero, Modules.containEffectAddPoint, 0.3f);
+        var effect = Modules.containEffectAddPoint!.Transform.GetChild(0).GameObject;
+        Assert.Equal("+15", effect.FindChild("TextXPoint")!.GetComponent<Text>()!.Value);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal(0, Modules.containEffectAddPoint.Transform.ChildCount);
+    }
+}
