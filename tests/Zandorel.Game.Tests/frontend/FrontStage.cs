@@ -15,7 +15,7 @@ sealed class FrontStage
 
     public FrontStage(int width = 480, int height = 800, bool guide = false, int seed = 5, PlatformServices? services = null)
     {
-        World = GameBoot.Boot(services ?? new PlatformServices { Random = new SeededRandom(seed) });
+        World = GameBoot.BootMainGame(services ?? new PlatformServices { Random = new SeededRandom(seed) });
         Host = new HeadlessHost(World, 1f / 60f, width, height);
         var ground = World.CreateObject("TestGround");
         ground.Layer = GameLayers.Terrain;

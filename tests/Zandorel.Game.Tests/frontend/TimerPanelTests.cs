@@ -50,6 +50,8 @@ public sealed class TimerPanelTests
     public void Closing_slot_zero_moves_its_column_down_and_leaves_the_other()
     {
         var s = new FrontStage();
+        // With no boosts owned both columns take timers (a new player's wallet holds head starts).
+        Modules.totalHeadStart = Modules.totalScoreBooster = 0;
         s.StartRun();
         foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.jetpack, TypeItems.hoverbike })
             PanelShowUseItem.Show(kind, null);
