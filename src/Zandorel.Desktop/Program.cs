@@ -1,6 +1,6 @@
 using System.Reflection;
 using Zandorel.Desktop.Hosting;
-using Zandorel.Desktop.Slice;
+using Zandorel.Game;
 using Zandorel.Platform;
 
 namespace Zandorel.Desktop;
@@ -40,12 +40,27 @@ internal static class Program
         }
 
         using var log = new HostLog(logs);
-        log.Write($"start: zandorel {VersionText()}, data {data}, server {options.ServerUrl ?? "(settings)"}, language {options.Language ?? "(saved)"}");
+        var settings = DesktopSettings.Load(paths.SettingsFile, log.Write);
+        if (options.ServerUrl != null) settings.ServerAddress = options.ServerUrl;
+        log.Write($"start: zandorel {VersionText()}, data {data}, server {settings.ServerAddress}, language {options.Language ?? "(saved)"}");
         using var host = DesktopHost.Open(options, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
         if (host == null) return 1;
 
-        var world = new World(new PlatformServices { Random = new SeededRandom(options.Seed ?? Environment.TickCount), Audio = host.Audio });
-        SliceScene.Build(world, host.Overlay);
+        using var store = new SqlitePreferencesStore(data, log.Write);
+        using var http = new HttpService(new StbJpegCodec(), new HttpOptions { Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds) });
+        var services = new PlatformServices
+        {
+            Random = new SeededRandom(options.Seed ?? Environment.TickCount),
+            Audio = host.Audio,
+            Preferences = store,
+            Device = new SystemDeviceInfo(data, log.Write),
+            Http = http,
+            Jpeg = new StbJpegCodec(),
+            UrlOpener = new SystemUrlOpener(log.Write),
+        };
+        GameSettings.LanguageOverride = options.Language;
+        var world = GameBoot.Boot(services);
+        settings.ApplyTo(log.Write);
         return host.Run(world);
     }
 

@@ -56,7 +56,8 @@ internal static class CommandLine
           --bench-seconds S    run uncapped for S seconds and print frame rate figures
 
         Keys: arrows or WASD move, Space uses a hoverboard, Esc or Backspace goes back,
-        P pauses, F12 saves a screenshot. The mouse drags like a finger.
+        P pauses, F11 or Alt+Enter toggles full screen, F12 saves a screenshot, F3 shows the
+        frame rate. The mouse drags like a finger; a double click uses a hoverboard.
         """;
 
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)

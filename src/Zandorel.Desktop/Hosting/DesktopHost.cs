@@ -43,6 +43,8 @@ internal sealed class DesktopHost : IDisposable
     }
 
     public DebugOverlay Overlay { get; private set; } = null!;
+    /// <summary>The frame-rate text in the top left corner (F3 toggles it; --bench-seconds shows it).</summary>
+    bool showDebugText;
 
     /// <summary>The sound device, for the world's services; silent when the machine has none.</summary>
     public IAudioBackend Audio => audio!;
@@ -112,6 +114,7 @@ internal sealed class DesktopHost : IDisposable
         long benchAllocatedStart = 0;
         bool benchStarted = false;
         int exitCode = 0;
+        showDebugText = options.BenchSeconds != null;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
@@ -129,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
 
             var commands = pump.Poll(device, world.Input, world.Ui);
             if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
+            if ((commands & HostCommands.ToggleDebugText) != 0) showDebugText = !showDebugText;
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(frameSeconds);
             audio!.Update();
@@ -137,7 +141,7 @@ internal sealed class DesktopHost : IDisposable
             scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             interfacePainter!.Paint(world);
             Overlay.CountFrame(now);
-            Overlay.Draw(world.Screen);
+            if (showDebugText) Overlay.Draw(world.Screen);
             frame++;
 
             bool finished = options.Frames is { } n && frame >= n

@@ -12,6 +12,7 @@ internal enum HostCommands
     None = 0,
     ToggleFullscreen = 1,
     Screenshot = 2,
+    ToggleDebugText = 4,
 }
 
 /// <summary>
@@ -43,6 +44,9 @@ internal sealed class InputPump
                     continue;
                 case KeyboardKey.F12:
                     commands |= HostCommands.Screenshot;
+                    continue;
+                case KeyboardKey.F3:
+                    commands |= HostCommands.ToggleDebugText;
                     continue;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
                     // Alt+Enter belongs to the window; the Enter never reaches the game.

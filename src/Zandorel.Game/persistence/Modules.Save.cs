@@ -246,6 +246,9 @@ public static partial class Modules
             if (candidate < codes.Count && AllLanguages.listSupport[candidate]) indexLanguage = candidate;
         }
         if (indexLanguage < 0) indexLanguage = 0;
+        // A language asked for on the command line holds for this session only; nothing is saved.
+        int asked = GameSettings.LanguageOverride is { } code ? AllLanguages.IndexOfCode(code) : -1;
+        if (asked >= 0 && AllLanguages.listSupport[asked]) indexLanguage = asked;
         if (fbName == "Null") fbName = AllLanguages.At(AllLanguages.topNoName);
     }
 
