@@ -1,5 +1,6 @@
 using System.Reflection;
 using Zandorel.Desktop.Hosting;
+using Zandorel.Desktop.Online;
 using Zandorel.Game;
 using Zandorel.Platform;
 
@@ -46,6 +47,22 @@ internal static class Program
         using var host = DesktopHost.Open(options, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
         if (host == null) return 1;
 
+        // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours).
+        // Raylib stays on this thread: the start is waited for here, not awaited.
+        var embedded = EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server")).GetAwaiter().GetResult();
+        log.Write("server: " + embedded.Note);
+        try
+        {
+            return RunGame(options, settings, host, log, data);
+        }
+        finally
+        {
+            embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    static int RunGame(LaunchOptions options, DesktopSettings settings, DesktopHost host, HostLog log, string data)
+    {
         using var store = new SqlitePreferencesStore(data, log.Write);
         using var http = new HttpService(new StbJpegCodec(), new HttpOptions { Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds) });
         var services = new PlatformServices
@@ -59,8 +76,13 @@ internal static class Program
             UrlOpener = new SystemUrlOpener(log.Write),
         };
         GameSettings.LanguageOverride = options.Language;
+        LocalNotifications.Folder = data;
+        LocalNotifications.ShowDesktop = (title, message) => DesktopNotifier.Show(title, message, log.Write);
+        MessageSetting.QuitApplication = host.RequestClose;
         var world = GameBoot.Boot(services);
         settings.ApplyTo(log.Write);
+        // Losing the focus mid-run opens the pause dialog, as the back key would; it never resumes by itself.
+        host.FocusLost = () => world.FindComponent<PageMainGame>()?.OnApplicationPause();
         return host.Run(world);
     }
 

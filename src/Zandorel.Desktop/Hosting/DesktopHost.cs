@@ -103,9 +103,18 @@ internal sealed class DesktopHost : IDisposable
         return hz is >= 30 and <= 500 ? hz : 60;
     }
 
+    bool closeRequested;
+
+    /// <summary>Ends the loop after the current frame (the game's quit button).</summary>
+    public void RequestClose() => closeRequested = true;
+
+    /// <summary>Called once each time the window loses the keyboard focus (a run pauses then).</summary>
+    public Action? FocusLost { get; set; }
+
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public int Run(World world)
     {
+        bool focused = true;
         world.Ui.TextMeasurer = text!;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -115,8 +124,11 @@ internal sealed class DesktopHost : IDisposable
         bool benchStarted = false;
         int exitCode = 0;
         showDebugText = options.BenchSeconds != null;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !closeRequested)
         {
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused) FocusLost?.Invoke();
+            focused = nowFocused;
             double now = clock.Elapsed.TotalSeconds;
             float frameSeconds = frame == 0 ? 0f : (float)(now - last);
             last = now;
