@@ -115,6 +115,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run(World world)
     {
         bool focused = true;
+        string shownScene = "";
         world.Ui.TextMeasurer = text!;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -147,6 +148,7 @@ internal sealed class DesktopHost : IDisposable
             if ((commands & HostCommands.ToggleDebugText) != 0) showDebugText = !showDebugText;
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(frameSeconds);
+            if (world.ActiveScene != shownScene) log.Write("scene: " + (shownScene = world.ActiveScene));
             audio!.Update();
 
             Raylib.BeginDrawing();

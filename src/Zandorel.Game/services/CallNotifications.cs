@@ -45,7 +45,6 @@ public sealed class CallNotifications : Behaviour
         int n = minDate + extra;
         int row = RowOf(((int)now.DayOfWeek + n) % 7);
         timeDelay = n * 86400 + SecondOnDate(row, now);
-        Console.WriteLine("=====\nRimind after: " + n + " days count down: " + timeDelay + " secs\n======");
         var notice = new LocalNotifications.Notice(ReminderId, timeDelay, loopRemind ? timeDelay : 0,
             AllLanguages.At(AllLanguages.notifiTitle), AllLanguages.At(AllLanguages.notifiContent), "app_icon");
         service?.Schedule(notice, now);
