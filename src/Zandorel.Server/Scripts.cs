@@ -29,6 +29,7 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
         app.MapGet("/" + ScriptPaths.ChangeLink, ChangeLinkAsync);
         app.MapGet("/" + ScriptPaths.ShareIcon, ShareIconAsync);
         app.MapGet("/health", context => WriteAsync(context, StatusCodes.Status200OK, "ok"));
+        app.MapGet("/privacy.html", PrivacyAsync);
     }
 
     private async Task GuardAsync(HttpContext context, RequestDelegate next)
@@ -123,6 +124,27 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
         context.Response.ContentLength = shareIcon.Length;
         return context.Response.Body.WriteAsync(shareIcon, context.RequestAborted).AsTask();
     }
+
+    /// <summary>What this server keeps about a player, in plain words (the game's settings dialog links here).</summary>
+    private static Task PrivacyAsync(HttpContext context)
+    {
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "text/html; charset=utf-8";
+        return context.Response.WriteAsync(PrivacyPage, context.RequestAborted);
+    }
+
+    private const string PrivacyPage = """
+        <!doctype html>
+        <html lang="en"><head><meta charset="utf-8"><title>Zandorel - privacy</title></head>
+        <body style="font-family:sans-serif;max-width:40em;margin:2em auto;line-height:1.5">
+        <h1>Zandorel and your data</h1>
+        <p>This score server keeps one row per installation: a random installation identifier made on your
+        machine, the name you play under, the address of your picture if you set one, your country code,
+        your best score and your online race totals. It uses them only to show the leaderboards.</p>
+        <p>It keeps no e-mail address, no password and no location. Your saved progress stays on your own
+        machine. The operator of this server can remove your row on request.</p>
+        </body></html>
+        """;
 
     private static Task WriteAsync(HttpContext context, int status, string text)
     {

@@ -84,6 +84,16 @@ public class HostingTests
     }
 
     [Fact]
+    public async Task ThePrivacyPageTheSettingsLinkToIsServed()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite);
+        using var response = await server.Http.GetAsync("privacy.html");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("installation identifier", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
     public async Task TheShareIconIsARealPicture()
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite);
