@@ -25,21 +25,7 @@ public sealed class BarrierController : Behaviour
     /// <summary>Decides the barrier's appearance on a new pass.</summary>
     public void CallStart()
     {
-        if (Modules.gameGuide == "YES") { Hide(); return; }
-        switch (Modules.statusGame)
-        {
-            case StatusGame.play:
-                break;
-            case StatusGame.bonusEffect when Modules.useBonus:
-                break;
-            case StatusGame.menu or StatusGame.start or StatusGame.flyScene or StatusGame.bonusEffect:
-                // Keeps the first stretch ahead clear when a run starts or a scene is rebuilt.
-                if (Transform.Position.Z - lengthBarrier / 2f <= Modules.rangeTakeOff) { Hide(); return; }
-                break;
-            default:
-                Hide();
-                return;
-        }
+        if (!PassRules.MayAppear(Transform.Position.Z - lengthBarrier / 2f)) { Hide(); return; }
         if ((Modules.useRocket || Modules.useCable) && lengthBarrier <= 3f) { Hide(); return; }
 
         var random = (World ?? Modules.world)!.Services.Random;

@@ -31,20 +31,7 @@ public sealed class ItemInformation : Behaviour
     /// <summary>Decides the pickup on a new pass.</summary>
     public void CallStart()
     {
-        if (Modules.gameGuide == "YES") { Hide(); return; }
-        switch (Modules.statusGame)
-        {
-            case StatusGame.play:
-                break;
-            case StatusGame.bonusEffect when Modules.useBonus:
-                break;
-            case StatusGame.menu or StatusGame.start or StatusGame.flyScene or StatusGame.bonusEffect:
-                if (Transform.Position.Z <= Modules.rangeTakeOff) { Hide(); return; }
-                break;
-            default:
-                Hide();
-                return;
-        }
+        if (!PassRules.MayAppear(Transform.Position.Z)) { Hide(); return; }
         if ((Modules.useRocket || Modules.useCable) && !heightItem) { Hide(); return; }
         if (typeItem == TypeItems.missions && Modules.dataMissionsUse.Length == 0) { Hide(); return; }
         if (typeItem == TypeItems.challenge && Modules.dataChallengeUse.Length == 0) { Hide(); return; }
