@@ -110,6 +110,8 @@ public static class FrontendPages
         page.textButHero = LabelledButton(menu, "ButtonHero", Bottom, new Vector2(-59f, 64f), new Vector2(110f, 64f), Sun, cam, nameof(PageMainGame.ButtonHeroClick), "", 20);
         page.textButShop = LabelledButton(menu, "ButtonShop", Bottom, new Vector2(59f, 64f), new Vector2(110f, 64f), Brick, cam, nameof(PageMainGame.ButtonShopClick), "", 20);
         page.textButOnline = LabelledButton(menu, "ButtonOnline", Bottom, new Vector2(177f, 64f), new Vector2(110f, 64f), new Color(0.1f, 0.7f, 0.7f), cam, nameof(PageMainGame.ButtonOnlineClick), "", 20);
+        // One word per button: shrink it onto one line rather than break a word that has no spaces.
+        foreach (var label in new[] { page.textButTopRun, page.textButHero, page.textButShop, page.textButOnline }) label.Wrap = false;
         page.pageButtons.Add(page.textButTopRun.Transform.Parent!.GameObject);
         page.pageButtons.Add(page.textButHero.Transform.Parent!.GameObject);
         page.pageButtons.Add(page.textButShop.Transform.Parent!.GameObject);

@@ -1,0 +1,51 @@
+using Zandorel.Desktop.Interface;
+using Zandorel.Game;
+using Zandorel.Platform;
+using Label = Zandorel.Platform.Text;
+using FontSet = Zandorel.Desktop.Text.FontSet;
+using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
+
+namespace Zandorel.Desktop.Tests.Labels;
+
+/// <summary>
+/// Every label of the main page and its dialogs, relabelled in each language the way the language list does it,
+/// measured by the window's own shaper at the size it is drawn with, stays inside its box.
+/// </summary>
+public sealed class LabelFitTests
+{
+    // Half a reference pixel: the shaper's advances are fractional, boxes are whole.
+    const float Slack = 0.5f;
+
+    [Fact]
+    public void Every_label_fits_its_box_in_every_language()
+    {
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
+        var host = new HeadlessHost(world);
+        using var measurer = new TextTextures(new TextRasterizer(FontSet.LoadDefault()));
+        world.Ui.TextMeasurer = measurer;
+        host.Frames(3);
+
+        var container = Modules.pageMainGame!.Transform;
+        while (container.GameObject.Name != "ContainMainGame") container = container.Parent!;
+        var languages = container.GameObject.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!;
+        var failures = new List<string>();
+        for (int language = 0; language < AllLanguages.LanguageCount; language++)
+        {
+            languages.ChangeLanguage(language);
+            host.Frames(2);
+            foreach (var label in container.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
+            {
+                if (string.IsNullOrWhiteSpace(label.Value)) continue;
+                var box = label.GameObject.GetComponent<UiRect>()!.Size;
+                int size = label.FittedFontSize(measurer);
+                var ink = ((ITextMeasurer)measurer).Measure(label.Value, label.Font, size, label.LineSpacing, label.RichText,
+                    label.Wrap ? box.X : float.PositiveInfinity);
+                if (ink.X > box.X + Slack || ink.Y > box.Y + Slack)
+                    failures.Add($"{PathOf(label.Transform)} [{language}] \"{label.Value}\" at {size}px: {ink.X:0.#}×{ink.Y:0.#} in {box.X:0.#}×{box.Y:0.#}");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    static string PathOf(Transform t) => t.Parent is { } p && p.Parent != null ? PathOf(p) + "/" + t.GameObject.Name : t.GameObject.Name;
+}
