@@ -9,7 +9,7 @@ namespace Zandorel.Desktop.Tests.Labels;
 
 /// <summary>
 /// Every label of the main page and its dialogs, relabelled in each language the way the language list does it,
-/// measured by the window's own shaper at the size it is drawn with, stays inside its box.
+/// the dialogs labelled as they open, measured by the window's own shaper at the size it is drawn with, stays inside its box.
 /// </summary>
 public sealed class LabelFitTests
 {
@@ -32,6 +32,7 @@ public sealed class LabelFitTests
         for (int language = 0; language < AllLanguages.LanguageCount; language++)
         {
             languages.ChangeLanguage(language);
+            LabelDialogs(container.GameObject);
             host.Frames(2);
             foreach (var label in container.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
             {
@@ -45,6 +46,17 @@ public sealed class LabelFitTests
             }
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    // Dialogs that write their labels only as they open.
+    static void LabelDialogs(GameObject container)
+    {
+        container.GetComponentInChildren<MessageListLanguage>(true)!.StartShowMessage();
+        container.GetComponentInChildren<MessageSaveMe>(true)!.StartShowMessage();
+        container.GetComponentInChildren<MessageBuyKeys>(true)!.StartShowMessage();
+        container.GetComponentInChildren<MessageRate>(true)!.StartShowMessage();
+        container.GetComponentInChildren<MessageTimeCount>(true)!.StartCount();
+        foreach (var gift in container.GetComponentsInChildren<CooldownGift>(true)) gift.ShowMessageBox();
     }
 
     static string PathOf(Transform t) => t.Parent is { } p && p.Parent != null ? PathOf(p) + "/" + t.GameObject.Name : t.GameObject.Name;
