@@ -14,7 +14,7 @@ public static class FrontendBench
     public static void Run(string[] args)
     {
         int seconds = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 60;
-        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(5) });
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
         var host = new HeadlessHost(world, 1f / 60f);
         Modules.gameGuide = "NO";
         host.Frames(3);

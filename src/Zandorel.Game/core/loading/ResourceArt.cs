@@ -11,20 +11,7 @@ public static class ResourceArt
         Yellow = new(1f, 0.82f, 0.1f), Green = new(0.1f, 0.55f, 0.25f), Black = new(0.08f, 0.08f, 0.08f);
 
     /// <summary>One flag per language, in the order of the language tables.</summary>
-    public static List<Picture> Flags() =>
-    [
-        Cross("FlagEN", Blue, White, Red),
-        Bands("FlagRU", horizontal: true, White, Blue, Red),
-        Bands("FlagFR", horizontal: false, Blue, White, Red),
-        Bands("FlagDE", horizontal: true, Black, Red, Yellow),
-        Bands("FlagES", horizontal: true, Red, Yellow, Yellow, Red),
-        Bands("FlagPT", horizontal: false, Green, Green, Red, Red, Red),
-        Disc(Bands("FlagSA", horizontal: true, Green), White, 0.5f, 0.5f, 0.22f),
-        Disc(Bands("FlagJP", horizontal: true, White), Red, 0.5f, 0.5f, 0.3f),
-        Disc(Disc(Bands("FlagKR", horizontal: true, White), Blue, 0.5f, 0.5f, 0.28f), Red, 0.5f, 0.38f, 0.18f),
-        Disc(Bands("FlagCN", horizontal: true, Red), Yellow, 0.22f, 0.3f, 0.14f),
-        Disc(Bands("FlagVN", horizontal: true, Red), Yellow, 0.5f, 0.5f, 0.22f),
-    ];
+    public static List<Picture> Flags() => Icons.Flags();
 
     /// <summary>Power-up icons: hoverboard, sneaker, magnet, jetpack, x-point, hoverbike.</summary>
     public static List<Picture> ItemIcons() =>
@@ -60,19 +47,6 @@ public static class ResourceArt
             {
                 int i = horizontal ? y * bands.Length / FlagH : x * bands.Length / FlagW;
                 p.SetPixel(x, y, bands[i]);
-            }
-        return p;
-    }
-
-    static Picture Cross(string name, Color field, Color border, Color cross)
-    {
-        var p = Bands(name, horizontal: true, field);
-        for (int y = 0; y < FlagH; y++)
-            for (int x = 0; x < FlagW; x++)
-            {
-                int dx = Math.Abs(x - FlagW / 2), dy = Math.Abs(y - FlagH / 2);
-                if (dx < 3 || dy < 3) p.SetPixel(x, y, cross);
-                else if (dx < 6 || dy < 6) p.SetPixel(x, y, border);
             }
         return p;
     }
