@@ -49,11 +49,8 @@ public class RealTrackBonusRoadTests
     {
         var s = new RunnerStage(seed: 5, realTrack: true);
         s.World.Find("TestGround")!.SetActive(false);
-        var flash = s.World.CreateObject("BGEffectBonus");
-        flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
-        flash.AddComponent<DisableMe>();
-        flash.SetActive(false);
-        Modules.panelBGEffectBonus = flash;
+        // The main page's own flash, as the player sees it.
+        Assert.NotNull(Modules.panelBGEffectBonus);
 
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
         Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus, 20f), "the hero never dropped onto the bonus road");
