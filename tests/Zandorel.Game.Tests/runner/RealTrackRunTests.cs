@@ -60,4 +60,20 @@ public class RealTrackBonusRoadTests
         // Street level, or a sunken stretch of the new scene.
         Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_end_of_the_bonus_road_drops_the_hero_onto_the_normal_scene(int typeAni)
+    {
+        var s = new RunnerStage(seed: 5, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
+        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus && s.Hero.doneJumpHero, 20f), "the hero never landed on the bonus road");
+        s.Hero.SetDownBonusRoad(typeAni);
+        Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 10f), "the bonus road did not end");
+        Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
+        Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
+    }
 }
