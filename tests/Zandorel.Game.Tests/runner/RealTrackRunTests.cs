@@ -71,8 +71,15 @@ public class RealTrackBonusRoadTests
         s.World.Find("TestGround")!.SetActive(false);
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
         Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus && s.Hero.doneJumpHero, 20f), "the hero never landed on the bonus road");
-        s.Hero.SetDownBonusRoad(typeAni);
+        // 0: the road gives way and the hero falls through; the way back up to the drop height then
+        // passes the underside of the new scene's track.
+        if (typeAni == 0)
+            foreach (var piece in Modules.terrainController!.listShowTerrain) piece.GameObject.SetActive(false);
+        else s.Hero.SetDownBonusRoad(typeAni);
         Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 10f), "the bonus road did not end");
+        // The drop starts from high above the new scene.
+        s.Host.RunSeconds(0.1f);
+        Assert.True(s.HeroPosition.Y > 15f, $"0.1 s into the drop the hero is at {s.HeroPosition}");
         Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
         Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
     }
