@@ -19,7 +19,13 @@ public static partial class Modules
         if (hero != null) ground = hero.GetGroundNear();
     }
 
-    static partial void CheckBonusFlash(ref bool shown) => shown = panelBGEffectBonus != null && panelBGEffectBonus.ActiveSelf;
+    // Once shrunk to its hidden state the flash covers nothing, whether or not its panel has been switched off yet.
+    static partial void CheckBonusFlash(ref bool shown)
+    {
+        var flash = panelBGEffectBonus;
+        if (flash == null || !flash.ActiveSelf) return;
+        shown = flash.GetComponent<Animator>()?.IsInState(BonusFlash.HiddenState) != true;
+    }
 
     static partial void ShowBonusRoadBanner(int typeMessage) => ShowMessageBonusRoad(typeMessage);
 

@@ -251,6 +251,21 @@ public sealed partial class HeroController
         Invoke(nameof(CheckEffectBonusDone), 0.1f);
     }
 
+    /// <summary>
+    /// Moves the hero without the physics step sweeping it from where it was: a hero that fell off the
+    /// bonus road would otherwise be stopped by the underside of the track on its way back up.
+    /// </summary>
+    void PlaceAt(Vector3 point)
+    {
+        Position = point;
+        foreach (var collider in GameObject.GetComponentsInChildren<Collider>())
+        {
+            if (!collider.Enabled) continue;
+            collider.Enabled = false;
+            collider.Enabled = true;
+        }
+    }
+
     public void CheckEffectBonusDone()
     {
         if (!FlashIsCovering())
@@ -262,7 +277,7 @@ public sealed partial class HeroController
         Modules.useBonus = false;
         Modules.SetAllowHoverbike(true);
         numberLaneOld = numberLaneNew = 0;
-        Position = new Vector3(0f, jumpCableHeight, 0f);
+        PlaceAt(new Vector3(0f, jumpCableHeight, 0f));
         mesStartMove = false;
         doneMoveLeftRight = true;
         mesStartJump = false;

@@ -49,11 +49,8 @@ public class RealTrackBonusRoadTests
     {
         var s = new RunnerStage(seed: 5, realTrack: true);
         s.World.Find("TestGround")!.SetActive(false);
-        var flash = s.World.CreateObject("BGEffectBonus");
-        flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
-        flash.AddComponent<DisableMe>();
-        flash.SetActive(false);
-        Modules.panelBGEffectBonus = flash;
+        // The main page's own flash, as the player sees it.
+        Assert.NotNull(Modules.panelBGEffectBonus);
 
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
         Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus, 20f), "the hero never dropped onto the bonus road");
@@ -61,6 +58,29 @@ public class RealTrackBonusRoadTests
             $"the bonus road did not end: {Modules.statusGame}, hero at {s.HeroPosition}");
         Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
         // Street level, or a sunken stretch of the new scene.
+        Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_end_of_the_bonus_road_drops_the_hero_onto_the_normal_scene(int typeAni)
+    {
+        var s = new RunnerStage(seed: 5, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
+        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus && s.Hero.doneJumpHero, 20f), "the hero never landed on the bonus road");
+        // 0: the road gives way and the hero falls through; the way back up to the drop height then
+        // passes the underside of the new scene's track.
+        if (typeAni == 0)
+            foreach (var piece in Modules.terrainController!.listShowTerrain) piece.GameObject.SetActive(false);
+        else s.Hero.SetDownBonusRoad(typeAni);
+        Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 10f), "the bonus road did not end");
+        // The drop starts from high above the new scene.
+        s.Host.RunSeconds(0.1f);
+        Assert.True(s.HeroPosition.Y > 15f, $"0.1 s into the drop the hero is at {s.HeroPosition}");
+        Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
         Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
     }
 }
