@@ -183,6 +183,8 @@ public static class FrontendPages
         var flash = Fill(canvas, "PanelBGEffectBonus");
         flash.AddComponent(new Image { Color = new Color(1f, 0.95f, 0.6f), RaycastTarget = false });
         flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
+        // Its closing animation switches the panel off through this.
+        flash.AddComponent<DisableMe>();
         flash.SetActive(false);
         page.panelBGEffectBonus = flash;
 
