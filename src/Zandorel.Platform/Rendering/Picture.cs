@@ -17,6 +17,16 @@ public sealed class Picture
         Name = name;
     }
 
+    /// <summary>A picture painted pixel by pixel (x right, y down, in pixels) by <paramref name="shade"/>.</summary>
+    public static Picture Paint(int width, int height, string name, Func<int, int, Color> shade)
+    {
+        var p = new Picture(width, height, null, name);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                p.SetPixel(x, y, shade(x, y));
+        return p;
+    }
+
     public int Width { get; }
     public int Height { get; }
     public byte[] Rgba { get; }

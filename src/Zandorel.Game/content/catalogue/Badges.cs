@@ -13,23 +13,19 @@ public static class Badges
     static Picture Burst(string name, Color fill, int points)
     {
         const int size = 64;
-        var p = new Picture(size, size, null, name);
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x - c, dy = c - y;
-                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-                float a = MathF.Atan2(dy, dx);
-                float edge = 0.86f + 0.12f * MathF.Cos(a * points);
-                float star = 0.18f + 0.2f * MathF.Max(0f, MathF.Cos((a - MathF.PI / 2) * 5f / 2f) * MathF.Cos((a - MathF.PI / 2) * 5f / 2f));
-                Color px = r > edge ? new Color(0, 0, 0, 0)
-                    : r > edge - 0.08f ? new Color(fill.R * 0.7f, fill.G * 0.7f, fill.B * 0.7f)
-                    : r < star * 1.6f ? Color.White
-                    : r is > 0.58f and < 0.64f ? Color.White
-                    : fill;
-                p.SetPixel(x, y, px);
-            }
-        return p;
+        const float c = (size - 1) / 2f;
+        return Picture.Paint(size, size, name, (x, y) =>
+        {
+            float dx = x - c, dy = c - y;
+            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+            float a = MathF.Atan2(dy, dx);
+            float edge = 0.86f + 0.12f * MathF.Cos(a * points);
+            float star = 0.18f + 0.2f * MathF.Max(0f, MathF.Cos((a - MathF.PI / 2) * 5f / 2f) * MathF.Cos((a - MathF.PI / 2) * 5f / 2f));
+            return r > edge ? new Color(0, 0, 0, 0)
+                : r > edge - 0.08f ? new Color(fill.R * 0.7f, fill.G * 0.7f, fill.B * 0.7f)
+                : r < star * 1.6f ? Color.White
+                : r is > 0.58f and < 0.64f ? Color.White
+                : fill;
+        });
     }
 }

@@ -7,17 +7,7 @@ static class Portraits
 {
     const int Size = 96;
 
-    static Picture Draw(string name, Func<float, float, Color?> shade)
-    {
-        var p = new Picture(Size, Size, null, name);
-        for (int py = 0; py < Size; py++)
-            for (int px = 0; px < Size; px++)
-            {
-                float x = (px + 0.5f) / Size * 2f - 1f, y = 1f - (py + 0.5f) / Size * 2f;
-                p.SetPixel(px, py, shade(x, y) ?? new Color(0, 0, 0, 0));
-            }
-        return p;
-    }
+    static Picture Draw(string name, Func<float, float, Color?> shade) => Icons.Centred(name, Size, shade);
 
     static bool Ellipse(float x, float y, float cx, float cy, float rx, float ry)
     {

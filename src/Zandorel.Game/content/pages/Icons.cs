@@ -11,14 +11,12 @@ public static class Icons
     static readonly Color Yellow = new(1f, 0.85f, 0.1f), Green = new(0f, 0.55f, 0.3f), Black = new(0.08f, 0.08f, 0.08f);
 
     /// <summary>Every pixel from a rule over coordinates in 0..1 (y down, as the picture's rows run).</summary>
-    static Picture Draw(string name, int w, int h, Func<float, float, Color> shade)
-    {
-        var p = new Picture(w, h, null, name);
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-                p.SetPixel(x, y, shade((x + 0.5f) / w, (y + 0.5f) / h));
-        return p;
-    }
+    /// <summary>A square picture from a rule over centred coordinates in -1..1 (y up); null is clear.</summary>
+    internal static Picture Centred(string name, int size, Func<float, float, Color?> shade) =>
+        Picture.Paint(size, size, name, (px, py) => shade((px + 0.5f) / size * 2f - 1f, 1f - (py + 0.5f) / size * 2f) ?? Clear);
+
+    static Picture Draw(string name, int w, int h, Func<float, float, Color> shade) =>
+        Picture.Paint(w, h, name, (x, y) => shade((x + 0.5f) / w, (y + 0.5f) / h));
 
     static bool InCircle(float x, float y, float cx, float cy, float r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
 

@@ -41,14 +41,7 @@ public static class ResourceArt
 
     static Picture Bands(string name, bool horizontal, params Color[] bands)
     {
-        var p = new Picture(FlagW, FlagH, name: name);
-        for (int y = 0; y < FlagH; y++)
-            for (int x = 0; x < FlagW; x++)
-            {
-                int i = horizontal ? y * bands.Length / FlagH : x * bands.Length / FlagW;
-                p.SetPixel(x, y, bands[i]);
-            }
-        return p;
+        return Picture.Paint(FlagW, FlagH, name, (x, y) => bands[horizontal ? y * bands.Length / FlagH : x * bands.Length / FlagW]);
     }
 
     /// <summary>Paints a disc at a fraction of the picture's size (radius as a fraction of the height).</summary>
@@ -68,16 +61,11 @@ public static class ResourceArt
     /// <summary>A round badge: a coloured disc with a light rim and a bright centre, on a clear background.</summary>
     static Picture Badge(string name, Color body, Color mark)
     {
-        var p = new Picture(Icon, Icon, name: name);
         var rim = Color.Lerp(body, White, 0.6f);
-        for (int y = 0; y < Icon; y++)
-            for (int x = 0; x < Icon; x++)
-            {
-                float dx = x + 0.5f - Icon / 2f, dy = y + 0.5f - Icon / 2f, d = MathF.Sqrt(dx * dx + dy * dy);
-                var c = d > Icon / 2f - 1 ? new Color(0f, 0f, 0f, 0f) : d > Icon / 2f - 6 ? rim : d < Icon / 5f ? mark : body;
-                p.SetPixel(x, y, c);
-            }
-        p.MarkChanged();
-        return p;
+        return Picture.Paint(Icon, Icon, name, (x, y) =>
+        {
+            float dx = x + 0.5f - Icon / 2f, dy = y + 0.5f - Icon / 2f, d = MathF.Sqrt(dx * dx + dy * dy);
+            return d > Icon / 2f - 1 ? new Color(0f, 0f, 0f, 0f) : d > Icon / 2f - 6 ? rim : d < Icon / 5f ? mark : body;
+        });
     }
 }

@@ -178,19 +178,16 @@ static class MysteryBoxPage
     static Picture Rays(string name, Color color, int count)
     {
         const int size = 128;
-        var p = new Picture(size, size, null, name);
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = x - c, dy = y - c;
-                float r = MathF.Sqrt(dx * dx + dy * dy) / c;
-                float a = MathF.Atan2(dy, dx);
-                float ray = MathF.Pow(MathF.Max(0f, MathF.Cos(a * count / 2f)), 6f);
-                float alpha = MathF.Max(0f, 1f - r) * (0.35f + 0.65f * ray) * color.A;
-                p.SetPixel(x, y, new Color(color.R, color.G, color.B, alpha));
-            }
-        return p;
+        const float c = (size - 1) / 2f;
+        return Picture.Paint(size, size, name, (x, y) =>
+        {
+            float dx = x - c, dy = y - c;
+            float r = MathF.Sqrt(dx * dx + dy * dy) / c;
+            float a = MathF.Atan2(dy, dx);
+            float ray = MathF.Pow(MathF.Max(0f, MathF.Cos(a * count / 2f)), 6f);
+            float alpha = MathF.Max(0f, 1f - r) * (0.35f + 0.65f * ray) * color.A;
+            return new Color(color.R, color.G, color.B, alpha);
+        });
     }
 }
 

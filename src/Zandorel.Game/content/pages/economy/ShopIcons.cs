@@ -8,19 +8,7 @@ static class ShopIcons
 {
     const int Size = 128;
 
-    delegate Color? Shade(float x, float y);
-
-    static Picture Draw(string name, Shade shade)
-    {
-        var p = new Picture(Size, Size, null, name);
-        for (int py = 0; py < Size; py++)
-            for (int px = 0; px < Size; px++)
-            {
-                float x = (px + 0.5f) / Size * 2f - 1f, y = 1f - (py + 0.5f) / Size * 2f;
-                p.SetPixel(px, py, shade(x, y) ?? new Color(0, 0, 0, 0));
-            }
-        return p;
-    }
+    static Picture Draw(string name, Func<float, float, Color?> shade) => Icons.Centred(name, Size, shade);
 
     static float Len(float x, float y) => MathF.Sqrt(x * x + y * y);
     static bool Box(float x, float y, float cx, float cy, float hw, float hh) => MathF.Abs(x - cx) <= hw && MathF.Abs(y - cy) <= hh;
