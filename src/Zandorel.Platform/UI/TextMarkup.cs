@@ -12,7 +12,7 @@ public readonly record struct TextRun(int Start, int Length, Color Color);
 public static class TextMarkup
 {
     /// <summary>The visible runs of <paramref name="text"/>, without allocating.</summary>
-    public static RunEnumerator Runs(string text, Color baseColor, bool richText = true) => new(text, baseColor, richText);
+    public static RunEnumerator Runs(ReadOnlySpan<char> text, Color baseColor, bool richText = true) => new(text, baseColor, richText);
 
     [InlineArray(8)]
     struct ColorStack
@@ -23,15 +23,15 @@ public static class TextMarkup
     public ref struct RunEnumerator
     {
         const string Open = "<color=", Close = "</color>";
-        readonly string text;
+        readonly ReadOnlySpan<char> text;
         readonly Color baseColor;
         readonly bool rich;
         int pos, depth;
         ColorStack stack;
 
-        internal RunEnumerator(string text, Color baseColor, bool rich)
+        internal RunEnumerator(ReadOnlySpan<char> text, Color baseColor, bool rich)
         {
-            this.text = text ?? "";
+            this.text = text;
             this.baseColor = baseColor;
             this.rich = rich;
         }
@@ -57,7 +57,7 @@ public static class TextMarkup
         readonly bool IsTag(int at)
         {
             if (!rich || text[at] != '<') return false;
-            var span = text.AsSpan(at);
+            var span = text[at..];
             if (span.StartsWith(Close)) return depth > 0;
             return ParseOpen(span, out _, out _);
         }
@@ -66,7 +66,7 @@ public static class TextMarkup
         {
             end = at;
             if (!rich || text[at] != '<') return false;
-            var span = text.AsSpan(at);
+            var span = text[at..];
             if (span.StartsWith(Close))
             {
                 if (depth == 0) return false;

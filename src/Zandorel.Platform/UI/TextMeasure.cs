@@ -13,7 +13,7 @@ public interface ITextMeasurer
     /// break at line feeds and, when <paramref name="maxWidth"/> is finite, wrap to it. With
     /// <paramref name="richText"/> the colour markup takes no room.
     /// </summary>
-    Vector2 Measure(string text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth);
+    Vector2 Measure(ReadOnlySpan<char> text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth);
 }
 
 /// <summary>
@@ -28,9 +28,9 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     public const float NarrowAdvance = 0.55f;
     public const float LineHeight = 1.2f;
 
-    public Vector2 Measure(string text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth)
+    public Vector2 Measure(ReadOnlySpan<char> text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth)
     {
-        if (string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (text.IsEmpty) return Vector2.Zero;
         float widest = 0f, line = 0f, word = 0f;
         int lines = 1;
         foreach (var run in TextMarkup.Runs(text, Color.White, richText))

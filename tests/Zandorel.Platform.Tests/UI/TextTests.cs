@@ -43,8 +43,13 @@ public class TextTests
 
     sealed class FixedWidth : ITextMeasurer
     {
-        public Vector2 Measure(string text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth) =>
-            new(text.Length * fontSize, fontSize);
+        public int Calls;
+
+        public Vector2 Measure(ReadOnlySpan<char> text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth)
+        {
+            Calls++;
+            return new(text.Length * fontSize, fontSize);
+        }
     }
 
     [Fact]
@@ -63,5 +68,140 @@ public class TextTests
         Assert.Equal(new Vector2(240, 30), label.Measure());
         label.MinFontSize = 14;
         Assert.Equal(14, label.FittedFontSize());
+    }
+
+    [Theory]
+    [InlineData(0L, 0, "", "0")]
+    [InlineData(0L, 7, "", "0000000")]
+    [InlineData(1234L, 7, "", "0001234")]
+    [InlineData(12345678L, 7, "", "12345678")]
+    [InlineData(9L, 1, "", "9")]
+    [InlineData(10L, 0, "", "10")]
+    [InlineData(-5L, 0, "", "-5")]
+    [InlineData(-5L, 3, "", "-005")]
+    [InlineData(3L, 0, "x", "x3")]
+    [InlineData(250L, 0, "+", "+250")]
+    [InlineData(-42L, 4, "x", "x-0042")]
+    [InlineData(long.MaxValue, 0, "", "9223372036854775807")]
+    [InlineData(long.MinValue, 0, "", "-9223372036854775808")]
+    [InlineData(long.MinValue, 21, "", "-009223372036854775808")]
+    [InlineData(1L, Text.MaxMinDigits, "", "00000000000000000000000000000001")]
+    public void A_number_label_shows_its_digits_like_the_decimal_string(long number, int minDigits, string prefix, string expected)
+    {
+        var label = new Text();
+        label.SetNumber(number, minDigits, prefix);
+        Assert.Equal(expected, label.Chars.ToString());
+        Assert.Equal(expected, label.Value);
+        Assert.True(label.ShowsNumber);
+        Assert.Equal(prefix, label.NumberPrefix);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(Text.MaxMinDigits + 1)]
+    public void A_number_wants_a_digit_count_in_range(int minDigits) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Text().SetNumber(1, minDigits));
+
+    [Fact]
+    public void A_label_switches_between_numbers_and_ordinary_text()
+    {
+        var label = new Text { Value = "GO" };
+        int v = label.TextVersion;
+        label.Value = "GO";
+        Assert.Equal(v, label.TextVersion);
+
+        label.SetNumber(1234, 7);
+        Assert.Equal("0001234", label.Value);
+        Assert.NotEqual(v, v = label.TextVersion);
+        label.SetNumber(1234, 7);
+        Assert.Equal(v, label.TextVersion);
+        label.SetNumber(1235, 7);
+        Assert.Equal("0001235", label.Chars.ToString());
+        Assert.NotEqual(v, v = label.TextVersion);
+
+        // The same characters as text are still a change: the label stops being a number.
+        label.Value = "0001235";
+        Assert.False(label.ShowsNumber);
+        Assert.Equal("", label.NumberPrefix);
+        Assert.NotEqual(v, v = label.TextVersion);
+
+        label.Value = "PAUSED";
+        Assert.Equal("PAUSED", label.Chars.ToString());
+        label.SetNumber(3, numberPrefix: "x");
+        Assert.Equal("x3", label.Value);
+        label.SetNumber(3);
+        Assert.Equal("3", label.Value);
+        label.Value = null!;
+        Assert.Equal("", label.Value);
+        Assert.True(label.Chars.IsEmpty);
+    }
+
+    [Fact]
+    public void A_copied_number_label_has_its_own_digits()
+    {
+        var f = new UiFixture();
+        var template = new GameObject("Counter");
+        template.AddComponent<UiRect>();
+        template.AddComponent<Text>().SetNumber(42, 3);
+        var copy = f.World.Instantiate(template, f.Canvas.Transform).GetComponent<Text>()!;
+        Assert.Equal("042", copy.Chars.ToString());
+        copy.SetNumber(7, 3);
+        Assert.Equal("007", copy.Value);
+        Assert.Equal("042", template.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData(1234L, 7, "", 30, false)]
+    [InlineData(98765L, 0, "", 40, true)]
+    [InlineData(12L, 0, "x", 26, false)]
+    public void Best_fit_of_a_number_is_the_best_fit_of_the_same_string(long number, int minDigits, string prefix, int fontSize, bool wrap)
+    {
+        var f = new UiFixture();
+        Text Label(string name)
+        {
+            var t = f.Widget(name, Vector2.Zero, new Vector2(70, 30)).AddComponent<Text>();
+            t.FontSize = fontSize;
+            t.BestFit = true;
+            t.Wrap = wrap;
+            return t;
+        }
+        var asNumber = Label("Number");
+        asNumber.SetNumber(number, minDigits, prefix);
+        var asString = Label("String");
+        asString.Value = asNumber.Value;
+        int fitted = asString.FittedFontSize();
+        Assert.True(fitted < fontSize);
+        Assert.Equal(fitted, asNumber.FittedFontSize());
+        Assert.Equal(asString.Measure(), asNumber.Measure());
+    }
+
+    [Fact]
+    public void Best_fit_is_worked_out_again_only_when_the_text_or_the_box_changes()
+    {
+        var f = new UiFixture();
+        var rect = f.Widget("Score", Vector2.Zero, new Vector2(100, 40));
+        var label = rect.AddComponent<Text>();
+        var measurer = new FixedWidth();
+        f.Ui.TextMeasurer = measurer;
+        label.FontSize = 30;
+        label.BestFit = true;
+        label.SetNumber(1234, 7);
+        Assert.Equal(14, label.FittedFontSize()); // 7 × 14 = 98
+        int calls = measurer.Calls;
+        Assert.Equal(14, label.FittedFontSize());
+        label.SetNumber(1234, 7);
+        Assert.Equal(14, label.FittedFontSize());
+        Assert.Equal(calls, measurer.Calls);
+
+        label.SetNumber(12345678, 7);
+        Assert.Equal(12, label.FittedFontSize()); // 8 digits
+        label.Value = "ABCD";
+        Assert.Equal(25, label.FittedFontSize());
+        rect.GetComponent<UiRect>()!.SizeDelta = new Vector2(60, 40);
+        Assert.Equal(15, label.FittedFontSize());
+        label.FontSize = 12;
+        Assert.Equal(12, label.FittedFontSize());
+        label.MinFontSize = 14;
+        Assert.Equal(12, label.FittedFontSize()); // the minimum never exceeds the font size
     }
 }
