@@ -1,6 +1,8 @@
 using System.Globalization;
 using Raylib_cs;
 using TextSize = Zandorel.Desktop.Text.TextSize;
+using HorizontalAlignment = Zandorel.Desktop.Text.HorizontalAlignment;
+using VerticalAlignment = Zandorel.Desktop.Text.VerticalAlignment;
 using Zandorel.Platform;
 using Color = Zandorel.Platform.Color;
 
@@ -8,12 +10,15 @@ namespace Zandorel.Desktop.Interface;
 
 /// <summary>
 /// The optional debug text in the top left corner: the frame rate, refreshed every second, and the lines the
-/// running content adds, shaped like every other text so any script draws.
+/// running content adds, shaped like every other text so any script draws. The rate's digits come from the
+/// cached digit glyphs, so its changes make no strings and no textures.
 /// </summary>
 internal sealed class DebugOverlay(TextTextures text)
 {
     readonly List<string> lines = new();
-    string fps = "";
+    readonly char[] fps = new char[11];
+    int fpsLength;
+    const string FpsUnit = " fps";
     double windowStart = -1;
     int windowFrames;
 
@@ -28,7 +33,7 @@ internal sealed class DebugOverlay(TextTextures text)
         if (windowStart < 0) windowStart = now;
         windowFrames++;
         if (now - windowStart < 1.0) return;
-        fps = ((int)Math.Round(windowFrames / (now - windowStart))).ToString(CultureInfo.InvariantCulture) + " fps";
+        ((int)Math.Round(windowFrames / (now - windowStart))).TryFormat(fps, out fpsLength, default, CultureInfo.InvariantCulture);
         windowStart = now;
         windowFrames = 0;
     }
@@ -37,14 +42,22 @@ internal sealed class DebugOverlay(TextTextures text)
     {
         float size = FontSize * screen.ScaleY;
         float x = 8f * screen.ScaleX, y = 8f * screen.ScaleY;
-        if (lines.Count == 0 && fps.Length == 0) return;
+        if (lines.Count == 0 && fpsLength == 0) return;
         // Lines set in taller fallback fonts (CJK) take more room; each advances by its own height.
         var all = new TextSize();
-        if (fps.Length > 0) all = Stack(all, Size(fps, size));
+        var rate = fps.AsSpan(0, fpsLength);
+        var digits = text.DigitsSize(rate, Font, size);
+        var unit = Size(FpsUnit, size);
+        if (fpsLength > 0) all = Stack(all, new TextSize(digits.Width + unit.Width, MathF.Max(digits.Height, unit.Height)));
         for (int i = 0; i < lines.Count; i++) all = Stack(all, Size(lines[i], size));
         float pad = size * 0.35f;
         Raylib.DrawRectangle((int)(x - pad), (int)(y - pad), (int)(all.Width + 2 * pad), (int)(all.Height + 2 * pad), new Raylib_cs.Color(0, 0, 0, 150));
-        if (fps.Length > 0) y += Line(fps, x, y, size);
+        if (fpsLength > 0)
+        {
+            text.DrawNumber("", rate, Font, size, Color.White, x, y, 0f, 0f, false, HorizontalAlignment.Left, VerticalAlignment.Top);
+            Line(FpsUnit, x + digits.Width, y, size);
+            y += MathF.Max(digits.Height, unit.Height);
+        }
         for (int i = 0; i < lines.Count; i++) y += Line(lines[i], x, y, size);
     }
 

@@ -12,7 +12,7 @@ namespace Zandorel.Desktop.Interface;
 
 /// <summary>
 /// Draws a world's interface over the scene: images (colour or picture, whole or filled in part, bars and
-/// pie rings), shaped texts and the caret of the focused input, each clipped by the masks above it.
+/// pie rings), shaped texts, numbers from cached digit glyphs and the caret of the focused input, each clipped by the masks above it.
 /// Interface rectangles come with the origin at the bottom left; raylib draws from the top left.
 /// </summary>
 internal sealed unsafe class UiPainter : IUiPainter
@@ -154,13 +154,21 @@ internal sealed unsafe class UiPainter : IUiPainter
     public void DrawText(Label label, UiBounds screenRect, UiBounds clipRect)
     {
         var colour = label.DrawColor;
-        if (colour.A <= 0f || string.IsNullOrEmpty(label.Value) || clipRect.Width <= 0f || clipRect.Height <= 0f) return;
+        if (colour.A <= 0f || label.Chars.IsEmpty || clipRect.Width <= 0f || clipRect.Height <= 0f) return;
         float size = label.FittedFontSize(text) * screen.ScaleY;
         if (size < 1f) return;
-        var request = TextTextures.Request(label.Value, label.Font, size, colour, screenRect.Width, screenRect.Height, label.Wrap,
-            Horizontal(label.Align), Vertical(label.VerticalAlign));
-        if (!text.Get(request, out var bitmap, out var texture)) return;
+        var horizontal = Horizontal(label.Align);
+        var vertical = Vertical(label.VerticalAlign);
         Clip(clipRect);
+        if (label.ShowsNumber)
+        {
+            var prefix = label.NumberPrefix;
+            if (text.DrawNumber(prefix, label.Chars[prefix.Length..], label.Font, size, colour, screenRect.X, Top(screenRect.Top),
+                screenRect.Width, screenRect.Height, label.Wrap, horizontal, vertical))
+                return;
+        }
+        var request = TextTextures.Request(label.Value, label.Font, size, colour, screenRect.Width, screenRect.Height, label.Wrap, horizontal, vertical);
+        if (!text.Get(request, out var bitmap, out var texture)) return;
         // The bitmap carries the colour; the tint only fades it.
         Raylib.DrawTexture(texture, (int)MathF.Round(screenRect.X + bitmap.OffsetX), (int)MathF.Round(Top(screenRect.Top) + bitmap.OffsetY), new RayColor((byte)255, (byte)255, (byte)255, colour.A8));
     }

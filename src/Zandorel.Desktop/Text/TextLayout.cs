@@ -121,7 +121,7 @@ internal sealed class TextLayoutEngine(FontSet fonts) : IDisposable
                 HorizontalAlignment.Centre => (boxWidth - line.Width) / 2,
                 HorizontalAlignment.Right => boxWidth - line.Width,
                 _ => 0,
-            });
+            }) + request.Shift;
             var baseline = MathF.Round(top + line.Ascent);
             var runs = new GlyphRun[line.Runs.Count];
             for (var r = 0; r < runs.Length; r++)

@@ -21,6 +21,8 @@ public enum VerticalAlignment
 /// that pick the fonts, the size in pixels (em height), the colour of unmarked text, and the box the
 /// text is aligned in. A box side of 0 means "as large as the text". With <see cref="Wrap"/> the
 /// lines wrap to <see cref="BoxWidth"/>; text taller than the box overflows it evenly per alignment.
+/// <see cref="Shift"/> moves the pen right by a fraction of a pixel after alignment, so one glyph can be
+/// drawn at each sub-pixel place it takes inside a longer line.
 /// </summary>
 public readonly record struct TextRequest(
     string Text,
@@ -32,7 +34,8 @@ public readonly record struct TextRequest(
     float BoxHeight = 0,
     bool Wrap = false,
     HorizontalAlignment Horizontal = HorizontalAlignment.Left,
-    VerticalAlignment Vertical = VerticalAlignment.Top)
+    VerticalAlignment Vertical = VerticalAlignment.Top,
+    float Shift = 0)
 {
     /// <summary>Largest size accepted, in pixels.</summary>
     public const float MaxSize = 1024;
@@ -51,6 +54,10 @@ public readonly record struct TextRequest(
         if (!float.IsFinite(BoxWidth) || !float.IsFinite(BoxHeight) || BoxWidth < 0 || BoxHeight < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(BoxWidth), $"Box {BoxWidth} x {BoxHeight} must be finite and not negative.");
+        }
+        if (!(Shift >= 0 && Shift < 1))
+        {
+            throw new ArgumentOutOfRangeException(nameof(Shift), Shift, "The pen shift must be at least 0 and below 1 pixel.");
         }
     }
 }
