@@ -373,12 +373,12 @@ public static partial class Modules
 
     internal static void ShowCoinLabel()
     {
-        if (textCoinPlay != null) textCoinPlay.Value = coinPlayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        textCoinPlay?.SetNumber(coinPlayer);
     }
 
     internal static void ShowXPointLabel()
     {
-        if (textXPointPlay != null) textXPointPlay.Value = "x" + xPointPlayer;
+        textXPointPlay?.SetNumber(xPointPlayer, numberPrefix: "x");
     }
 
     internal static void SetGuideText(string message)

@@ -69,7 +69,7 @@ public abstract class CooldownGift : Behaviour
     {
         if (!obj) return;
         Modules.RewardGift();
-        if (textNumMenu != null) textNumMenu.Value = (Prize == "Key" ? Modules.totalKey : Modules.totalSkis).ToString();
+        textNumMenu?.SetNumber(Prize == "Key" ? Modules.totalKey : Modules.totalSkis);
     }
 
     protected override void OnDisable() => CancelInvoke(nameof(UpdateTime));

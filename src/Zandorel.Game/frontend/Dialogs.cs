@@ -127,13 +127,13 @@ public sealed class UpdateCountTime : Behaviour
     protected override void Start()
     {
         myText ??= GetComponent<Text>();
-        if (myText != null) myText.Value = timeBegin.ToString();
+        myText?.SetNumber(timeBegin);
     }
 
     public void UpdateValueCount()
     {
         timeBegin--;
-        if (myText != null) myText.Value = timeBegin.ToString();
+        myText?.SetNumber(timeBegin);
         if (timeBegin > 0) return;
         DialogSteps.SetTimeScale(1f);
         parentMe?.SetActive(false);
@@ -160,10 +160,10 @@ public sealed class MessageSaveMe : Behaviour
         DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
         if (totalTextKey != null)
         {
-            totalTextKey.Value = Modules.totalKey.ToString();
+            totalTextKey.SetNumber(Modules.totalKey);
             totalTextKey.Font = AllLanguages.FontA;
         }
-        if (textKey != null) textKey.Value = Modules.SaveMeCost(Modules.timeSaveMe).ToString();
+        textKey?.SetNumber(Modules.SaveMeCost(Modules.timeSaveMe));
         if (iconCooldown != null) iconCooldown.FillAmount = 1f;
         totalTime = Modules.SecondsToTimePerFrame(timeCooldown);
         tunTime = 0;
@@ -348,7 +348,7 @@ public sealed class EffectUpScore : Behaviour
     {
         if (value == shown) return;
         shown = value;
-        label!.Value = value.ToString();
+        label!.SetNumber(value);
     }
 }
 

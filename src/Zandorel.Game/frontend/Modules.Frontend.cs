@@ -122,10 +122,10 @@ public static partial class Modules
         if (p != null) kind = p.codeItemNow;
     }
 
-    static partial void SetScoreLabel(string text)
-    {
-        if (textScorePlay != null) textScorePlay.Value = text;
-    }
+    /// <summary>Digits the HUD score always shows, with leading zeros.</summary>
+    internal const int ScoreDigits = 7;
+
+    static partial void SetScoreLabel(int score) => textScorePlay?.SetNumber(score, ScoreDigits);
 
     static partial void RefreshNextTarget() => pageMainGame?.UpdateHighScoreNow();
 
@@ -140,7 +140,7 @@ public static partial class Modules
         effect.Transform.LocalPosition = location;
         effect.Transform.LocalRotation = Quaternion.Identity;
         var label = effect.FindChild("TextXPoint")?.GetComponent<Text>();
-        if (label != null) label.Value = "+" + pointAdd.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label?.SetNumber(pointAdd, numberPrefix: "+");
         world.Destroy(effect, timeDestroy);
     }
 }

@@ -113,7 +113,7 @@ public sealed class PageMainGame : Behaviour
         rateBox?.SetActive(false);
         containUIMenu?.SetActive(true);
         containUIPlay?.SetActive(false);
-        if (textCoinPlay != null) textCoinPlay.Value = "0";
+        textCoinPlay?.SetNumber(0);
         if (Modules.audioBackgrond != null) Modules.PlayAudioClipLoop(Modules.audioBackgrond, GameObject);
         var animator = GetComponent<Animator>();
         if (animator != null)
@@ -128,8 +128,8 @@ public sealed class PageMainGame : Behaviour
         containHighScore?.SetActive(false);
         containOpenBox?.SetActive(false);
         GameObject.SendMessage("UpdateMenuMessages");
-        if (textTotalSkis != null) textTotalSkis.Value = Modules.totalSkis.ToString();
-        if (textTotalKeys != null) textTotalKeys.Value = Modules.totalKey.ToString();
+        textTotalSkis?.SetNumber(Modules.totalSkis);
+        textTotalKeys?.SetNumber(Modules.totalKey);
         Modules.ResetGame();
         Modules.terrainController?.ResetTerrain();
         Modules.cameraController?.CallStart();
@@ -394,7 +394,7 @@ public sealed class PageMainGame : Behaviour
         var img = button.FindChild("Icon")?.GetComponent<Image>();
         if (img != null) img.Picture = icon;
         var number = button.FindChild("Number")?.GetComponent<Text>();
-        if (number != null) number.Value = count.ToString();
+        number?.SetNumber(count);
         button.GetComponent<Animator>()?.SetTrigger("TriOpen");
     }
 
@@ -629,21 +629,19 @@ public sealed class PageMainGame : Behaviour
 
     public void UpdateNewTotalSkis()
     {
-        var value = Modules.totalSkis.ToString();
-        if (textSkis != null) textSkis.Value = value;
-        if (textTotalSkis != null) textTotalSkis.Value = value;
+        textSkis?.SetNumber(Modules.totalSkis);
+        textTotalSkis?.SetNumber(Modules.totalSkis);
     }
 
     public void UpdateNewTotalKey()
     {
-        var value = Modules.totalKey.ToString();
-        if (textKey != null) textKey.Value = value;
-        if (textTotalKeys != null) textTotalKeys.Value = value;
+        textKey?.SetNumber(Modules.totalKey);
+        textTotalKeys?.SetNumber(Modules.totalKey);
     }
 
     public void UpdateKeys()
     {
-        if (textTotalKeySave != null) textTotalKeySave.Value = Modules.totalKey.ToString();
+        textTotalKeySave?.SetNumber(Modules.totalKey);
     }
 
     public void UpdateNeedKeys(int total)
@@ -716,7 +714,7 @@ public sealed class PageMainGame : Behaviour
             if (missing != shownMissing && textHighScore != null)
             {
                 shownMissing = missing;
-                textHighScore.Value = missing.ToString();
+                textHighScore.SetNumber(missing);
             }
             return;
         }

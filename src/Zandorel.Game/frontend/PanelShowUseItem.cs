@@ -64,7 +64,8 @@ public sealed class PanelShowUseItem : Behaviour
         var bar = panel.FindChild("RunTime")?.GetComponent<Image>();
         if (bar != null) bar.FillAmount = 1f;
         var number = panel.FindChild("Number")?.GetComponent<Text>();
-        if (number != null) number.Value = codeItem == TypeItems.hoverboard ? (Modules.totalSkis - 1).ToString() : "";
+        if (codeItem == TypeItems.hoverboard) number?.SetNumber(Modules.totalSkis - 1);
+        else if (number != null) number.Value = "";
         panel.GetComponent<Animator>()?.SetTrigger("TriOpen");
     }
 

@@ -39,8 +39,8 @@ public static partial class Modules
     // What the track needs from the other subsystems; each is implemented in its owner's part of this class.
     /// <summary>Saves indexTypeTerrain, indexRunTerrain, pointRunTerrain, pointHeroTerrain and listCodeTerrain.</summary>
     static partial void SaveTrackPosition();
-    /// <summary>Writes the run score into the HUD score label.</summary>
-    static partial void SetScoreLabel(string text);
+    /// <summary>Writes the rounded run score into the HUD score label.</summary>
+    static partial void SetScoreLabel(int score);
     /// <summary>Refreshes the next-score-to-beat panel after the score moved.</summary>
     static partial void RefreshNextTarget();
     /// <summary>Whether the full-screen bonus flash is shown.</summary>
@@ -50,7 +50,7 @@ public static partial class Modules
     /// <summary>The banner shown when a bonus road turns round.</summary>
     static partial void ShowBonusRoadBanner(int typeMessage);
 
-    internal static void ShowScoreLabel(string text) => SetScoreLabel(text);
+    internal static void ShowScoreLabel(int score) => SetScoreLabel(score);
     internal static void UpdateNextTargetPanel() => RefreshNextTarget();
     internal static void ShowBonusRoadTurn() => ShowBonusRoadBanner(2);
 

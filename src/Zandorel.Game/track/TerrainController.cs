@@ -202,11 +202,8 @@ public sealed class TerrainController : Behaviour
         int rounded = Modules.RoundToInt(Modules.scorePlayer);
         if (rounded == shownScore) return;
         shownScore = rounded;
-        Modules.ShowScoreLabel(FormatScore(Modules.scorePlayer));
+        Modules.ShowScoreLabel(rounded);
     }
-
-    /// <summary>The run score as the HUD shows it: rounded (halves to even), at least seven digits.</summary>
-    public static string FormatScore(float score) => Modules.RoundToInt(score).ToString("D7", System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- Speed ----
 

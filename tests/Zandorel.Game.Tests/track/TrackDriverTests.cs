@@ -53,8 +53,15 @@ public class TrackDriverTests
     [InlineData(2.5f, "0000002")]
     [InlineData(3.5f, "0000004")]
     [InlineData(12345678f, "12345678")]
-    public void The_score_label_has_at_least_seven_digits(float score, string expected) =>
-        Assert.Equal(expected, TerrainController.FormatScore(score));
+    public void The_score_label_has_at_least_seven_digits(float score, string expected)
+    {
+        var game = new BootedTrack();
+        game.Play();
+        Modules.speedGame = 0f;
+        Modules.scorePlayer = score;
+        game.Host.Frame();
+        Assert.Equal(expected, Modules.textScorePlay!.Value);
+    }
 
     [Fact]
     public void Running_adds_the_distance_times_the_multiplier_to_the_score()
