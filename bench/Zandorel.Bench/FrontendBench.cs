@@ -7,7 +7,8 @@ namespace Zandorel.Bench;
 /// <summary>
 /// The booted game started from its menu as a player starts it: prints the time of a language switch
 /// (settings, pause dialog and main page relabelled) and the bytes allocated per frame while the HUD updates
-/// during a run, with a swipe every second and every save-me bought (the crashes and save-mes fall outside the measured seconds).
+/// during a first run and during a run in a fresh boot after it, with a swipe every second and every save-me bought
+/// (the crashes and save-mes fall outside the measured seconds).
 /// </summary>
 public static class FrontendBench
 {
@@ -31,6 +32,19 @@ public static class FrontendBench
         Console.WriteLine($"language switch: {perSwitch:0.0} µs each ({rounds * AllLanguages.LanguageCount} switches)");
         list.ChangeLanguage(0);
 
+        // The first run pays for what a run does once per process (compiled code, lists grown to size); a run in a
+        // fresh boot after it shows the steady state.
+        var first = Run(world, host, seconds);
+        Console.WriteLine($"HUD during a first run: {first}");
+        world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
+        host = new HeadlessHost(world, 1f / 60f);
+        Modules.gameGuide = "NO";
+        host.Frames(3);
+        Console.WriteLine($"HUD during a run after a first one: {Run(world, host, seconds)}");
+    }
+
+    static string Run(World world, HeadlessHost host, int seconds)
+    {
         host.Tap("TapToPlay");
         host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f);
         host.RunSeconds(2f);
@@ -55,6 +69,6 @@ public static class FrontendBench
             // Swipes between measured seconds: a lane change and back.
             host.Swipe(second % 2 == 0 ? 80f : -80f, 0f);
         }
-        Console.WriteLine($"HUD during a run: {(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames (score {Modules.scorePlayer:0}, status {Modules.statusGame})");
+        return $"{(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames (score {Modules.scorePlayer:0}, status {Modules.statusGame})";
     }
 }
