@@ -123,6 +123,8 @@ internal sealed class DesktopHost : IDisposable
         FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats((int)(secs * 1000)) : null;
         long benchAllocatedStart = 0;
         bool benchStarted = false;
+        // The bench measures from a second after the last scene switch: loading a scene is not a frame's cost.
+        double sceneSince = 0;
         int exitCode = 0;
         showDebugText = options.BenchSeconds != null;
         while (!Raylib.WindowShouldClose() && !closeRequested)
@@ -133,7 +135,7 @@ internal sealed class DesktopHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float frameSeconds = frame == 0 ? 0f : (float)(now - last);
             last = now;
-            if (bench != null && now >= BenchWarmUpSeconds)
+            if (bench != null && now - sceneSince >= BenchWarmUpSeconds)
             {
                 if (benchStarted) bench.Add(frameSeconds);
                 else
@@ -148,7 +150,16 @@ internal sealed class DesktopHost : IDisposable
             if ((commands & HostCommands.ToggleDebugText) != 0) showDebugText = !showDebugText;
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             world.Step(frameSeconds);
-            if (world.ActiveScene != shownScene) log.Write("scene: " + (shownScene = world.ActiveScene));
+            if (world.ActiveScene != shownScene)
+            {
+                log.Write("scene: " + (shownScene = world.ActiveScene));
+                sceneSince = now;
+                if (benchStarted)
+                {
+                    bench = new FrameStats((int)(options.BenchSeconds!.Value * 1000));
+                    benchStarted = false;
+                }
+            }
             audio!.Update();
 
             Raylib.BeginDrawing();
