@@ -39,7 +39,7 @@ public sealed class Text : Graphic
     public const int MaxMinDigits = 32;
 
     // The text as a string: what was set, or the shown number once someone read it (null until then).
-    string? value = "";
+    string? text = "";
     bool showsNumber;
     long number;
     int minDigits;
@@ -74,19 +74,19 @@ public sealed class Text : Graphic
     /// <summary>The shown text. Reading it while a number is shown makes the number's string once.</summary>
     public string Value
     {
-        get => value ??= new string(chars, 0, charCount);
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
-            if (!showsNumber && string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            if (!showsNumber && string.Equals(text, value, StringComparison.Ordinal)) return;
             showsNumber = false;
-            this.value = value;
+            text = value;
             version++;
         }
     }
 
     /// <summary>The shown characters, without making a string.</summary>
-    public ReadOnlySpan<char> Chars => showsNumber ? chars.AsSpan(0, charCount) : value.AsSpan();
+    public ReadOnlySpan<char> Chars => showsNumber ? chars.AsSpan(0, charCount) : text.AsSpan();
 
     /// <summary>Whether the label shows a number set by <see cref="SetNumber"/>: <see cref="NumberPrefix"/>, then the digits.</summary>
     public bool ShowsNumber => showsNumber;
@@ -128,7 +128,7 @@ public sealed class Text : Graphic
         this.number = number;
         this.minDigits = minDigits;
         prefix = numberPrefix;
-        value = null;
+        text = null;
         version++;
     }
 
