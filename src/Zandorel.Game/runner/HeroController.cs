@@ -86,6 +86,19 @@ public sealed partial class HeroController : Behaviour
         }
     }
 
+    // The worn models of this body are made once, before the run: taking a power-up then creates nothing.
+    protected override void Start()
+    {
+        if (onlyShowMenu > 0) return;
+        var hero = GameObject;
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemShoeLeft);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemShoeRight);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemMagnet);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemRocket);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemCable);
+        Modules.KeepModelUseItem(hero, codeBody, mySkis);
+    }
+
     static bool Playing => Modules.statusGame == StatusGame.play;
     static bool Flying => Modules.useJumper || Modules.useRocket || Modules.useCable;
     static bool GuideOn => Modules.gameGuide == "YES";
