@@ -114,6 +114,14 @@ public sealed partial class HeroController : Behaviour
         if (body != null && body.IsSleeping) body.WakeUp();
         if (!Playing) return;
         var p = Position;
+        if (p.Z != 0f)
+        {
+            // The track moves, never the hero: a push from the physics (a piece laid against him, a roof
+            // sliding under his feet) must not leave him off his depth.
+            p.Z = 0f;
+            Position = p;
+            if (body != null) body.Velocity = body.Velocity with { Z = 0f };
+        }
         if (Modules.useBonus && p.Y < -5f)
         {
             SetDownBonusRoad(0);

@@ -166,8 +166,8 @@ public static class FrontendPages
         page.panelShowBuyItems = BoostButton();
 
         var guide = Panel(play, "PanelGameGuide", Center, new Vector2(0f, 120f), new Vector2(380f, 120f), new Color(0f, 0f, 0f, 0.4f)).GameObject;
-        Label(guide, "TextGuide", Center, new Vector2(0f, 16f), new Vector2(360f, 70f), "", 30, Color.White);
-        Panel(guide, "ArrowGuide", Bottom, new Vector2(0f, 24f), new Vector2(90f, 26f), Sun);
+        Label(guide, "TextGuide", Center, new Vector2(0f, 22f), new Vector2(360f, 70f), "", 30, Color.White);
+        Panel(guide, "ArrowGuide", Bottom, new Vector2(0f, 30f), new Vector2(52f, 52f), Sun, Icons.ArrowLeft());
         var itemBuy = Panel(guide, "IconItemBuy", BottomLeft, new Vector2(40f, 30f), new Vector2(40f, 40f), Color.White, Modules.iconHeadStart);
         itemBuy.Enabled = false;
         guide.SetActive(false);

@@ -54,6 +54,15 @@ public static class Icons
     public static Picture Disc(string name, Color fill, Color rim) => Draw(name, 96, 96, (x, y) =>
         InCircle(x, y, 0.5f, 0.5f, 0.36f) ? fill : InCircle(x, y, 0.5f, 0.5f, 0.46f) ? rim : Clear);
 
+    /// <summary>A bold arrow pointing left, white to be tinted; the tutorial turns it to each direction.</summary>
+    public static Picture ArrowLeft() => Draw("ArrowLeft", 64, 64, (x, y) =>
+    {
+        float dy = MathF.Abs(y - 0.5f);
+        bool head = x >= 0.08f && x <= 0.5f && dy <= (x - 0.08f) / 0.42f * 0.4f;
+        bool shaft = x > 0.45f && x <= 0.92f && dy <= 0.15f;
+        return head || shaft ? White : Clear;
+    });
+
     public static Picture Coin() => Draw("Coin", 48, 48, (x, y) =>
         InCircle(x, y, 0.5f, 0.5f, 0.2f) ? new Color(1f, 0.95f, 0.5f) : InCircle(x, y, 0.5f, 0.5f, 0.34f) ? Yellow
         : InCircle(x, y, 0.5f, 0.5f, 0.46f) ? new Color(0.85f, 0.6f, 0.05f) : Clear);
