@@ -12,7 +12,7 @@ namespace Zandorel.Desktop.Tests.Online;
 [Collection(DisplayCollection.Name)]
 public sealed class OnlinePageScreenshots(DisplayFixture display)
 {
-    byte[] Shoot(World world, string name) => WindowShots.Shoot(display, world, name, withScene: false);
+    byte[] Shoot(World world, string name, bool withScene = false) => WindowShots.Shoot(display, world, name, withScene);
 
     static int DistinctColours(byte[] rgba) => WindowShots.DistinctColours(rgba);
 
@@ -50,8 +50,9 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
         // A new best: the new-best page first.
         Modules.coinPlayer = 312;
         Modules.HandleGameOver();
-        host.Frame();
-        Assert.True(DistinctColours(Shoot(world, "new-best")) > 3);
+        // Past the page's opening.
+        host.RunSeconds(2f);
+        Assert.True(DistinctColours(Shoot(world, "new-best", withScene: true)) > 3);
 
         // Then the results page with its boards filled.
         MainScene.Last!.NewBestPage!.TapToContinue();
