@@ -84,7 +84,8 @@ public static partial class Modules
             }
         }
         DestroyChildren(containButtonBuy);
-        DestroyChildren(containMesItems);
+        // The panels only: the column floors they rest on live in the same container.
+        DestroyChildren(containMesItems, static child => child.GetComponent<PanelShowUseItem>() != null);
         ShowXPointLabel();
         HighItems?.ResetAllItems();
         startViewOnline = false;
@@ -105,13 +106,14 @@ public static partial class Modules
 
     static void ClearPowerUpFlags() => usePower = useMagnet = useRocket = useJumper = useXPoint = useSkis = useCable = useBonus = false;
 
-    static void DestroyChildren(GameObject? parent)
+    static void DestroyChildren(GameObject? parent, Func<GameObject, bool>? only = null)
     {
         if (parent == null) return;
         var t = parent.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var child = t.GetChild(i).GameObject;
+            if (only != null && !only(child)) continue;
             child.Transform.SetParent(null, true);
             world?.Destroy(child);
         }

@@ -26,6 +26,10 @@ public sealed partial class HeroController
             checkEnterExitCol = other;
             return;
         }
+        // A flight ignores contacts altogether. A landing reported in the same physics step as the pickup
+        // that starts a flight must not mark that flight's climb as finished: leaving the ground would
+        // then be taken for running off an edge, and the climb would fight gravity on the ground.
+        if (Flying) return;
         doneJumpHero = true;
         if (status != StatusGame.flyScene && handleJumpSkisWall == 0) mesAniRunNow = TypeAniRun.none;
 
@@ -33,7 +37,6 @@ public sealed partial class HeroController
         var contactWorld = collision.Contacts.Count > 0 ? collision.Contacts[collision.Contacts.Count - 1].Point : Position;
         typeCollider = Classify(contactWorld, other, barrier);
         if (typeCollider == TypeCollider.bottom && !WallFlagApplied(barrier)) checkEnterExitCol = other;
-        if (Flying) return;
         React(barrier, other);
     }
 

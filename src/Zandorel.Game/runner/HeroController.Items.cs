@@ -373,9 +373,12 @@ public sealed partial class HeroController
         for (int i = 0; i < t.ChildCount; i++)
         {
             var panel = t.GetChild(i).GameObject;
-            if (Modules.PanelKind(panel) == codeItem) panel.SendMessage("RemovePanel", true);
+            if (Modules.PanelKind(panel) == codeItem) panel.SendMessage("RemovePanel", EndsOnHero);
         }
     }
+
+    // Boxed once: closing a panel during a run allocates nothing.
+    static readonly object EndsOnHero = true;
 
     static readonly string[] WornModelNames = ["Skis", "ShoeLeft", "ShoeRight", "Magnet", "Rocket", "Cable"];
 

@@ -86,6 +86,19 @@ public sealed partial class HeroController : Behaviour
         }
     }
 
+    // The worn models of this body are made once, before the run: taking a power-up then creates nothing.
+    protected override void Start()
+    {
+        if (onlyShowMenu > 0) return;
+        var hero = GameObject;
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemShoeLeft);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemShoeRight);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemMagnet);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemRocket);
+        Modules.KeepModelUseItem(hero, codeBody, Modules.itemCable);
+        Modules.KeepModelUseItem(hero, codeBody, mySkis);
+    }
+
     static bool Playing => Modules.statusGame == StatusGame.play;
     static bool Flying => Modules.useJumper || Modules.useRocket || Modules.useCable;
     static bool GuideOn => Modules.gameGuide == "YES";
@@ -101,6 +114,14 @@ public sealed partial class HeroController : Behaviour
         if (body != null && body.IsSleeping) body.WakeUp();
         if (!Playing) return;
         var p = Position;
+        if (p.Z != 0f)
+        {
+            // The track moves, never the hero: a push from the physics (a piece laid against him, a roof
+            // sliding under his feet) must not leave him off his depth.
+            p.Z = 0f;
+            Position = p;
+            if (body != null) body.Velocity = body.Velocity with { Z = 0f };
+        }
         if (Modules.useBonus && p.Y < -5f)
         {
             SetDownBonusRoad(0);

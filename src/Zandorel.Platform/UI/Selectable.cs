@@ -2,7 +2,8 @@ namespace Zandorel.Platform;
 
 /// <summary>
 /// A control the player presses: an interactable flag and the colours its target graphic takes when it is
-/// normal, pressed or disabled (laid over the graphic's own colour as a tint).
+/// normal, pressed or disabled (laid over the graphic's own colour as a tint). A disabled control also fades
+/// the labels inside it, so it reads as unavailable at a glance.
 /// </summary>
 public abstract class Selectable : Behaviour
 {
@@ -42,6 +43,17 @@ public abstract class Selectable : Behaviour
     {
         var g = TargetGraphic ?? (gameObject == null ? null : GetComponent<Graphic>());
         if (g != null) g.Tint = !interactable ? DisabledColor : pressed ? PressedColor : NormalColor;
+        if (gameObject != null) FadeLabels(Transform, g, interactable ? Color.White : DisabledColor);
+    }
+
+    static void FadeLabels(Transform parent, Graphic? target, Color tint)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<Text>() is { } label && label != target) label.Tint = tint;
+            FadeLabels(child, target, tint);
+        }
     }
 
     protected override void OnEnable() => RefreshTint();

@@ -1,3 +1,4 @@
+using Zandorel.Desktop.Tests.Window;
 using Zandorel.Desktop.Interface;
 using Zandorel.Game;
 using Zandorel.Platform;
@@ -11,11 +12,10 @@ namespace Zandorel.Desktop.Tests.Labels;
 /// Every label of the main page and its dialogs, relabelled in each language the way the language list does it,
 /// the dialogs labelled as they open, measured by the window's own shaper at the size it is drawn with, stays inside its box.
 /// </summary>
+// The game's state is process-wide: every test here that boots it runs in the one display collection.
+[Collection(DisplayCollection.Name)]
 public sealed class LabelFitTests
 {
-    // Half a reference pixel: the shaper's advances are fractional, boxes are whole.
-    const float Slack = 0.5f;
-
     [Fact]
     public void Every_label_fits_its_box_in_every_language()
     {
@@ -34,16 +34,7 @@ public sealed class LabelFitTests
             languages.ChangeLanguage(language);
             LabelDialogs(container.GameObject);
             host.Frames(2);
-            foreach (var label in container.GameObject.GetComponentsInChildren<Label>(includeInactive: true))
-            {
-                if (string.IsNullOrWhiteSpace(label.Value)) continue;
-                var box = label.GameObject.GetComponent<UiRect>()!.Size;
-                int size = label.FittedFontSize(measurer);
-                var ink = ((ITextMeasurer)measurer).Measure(label.Value, label.Font, size, label.LineSpacing, label.RichText,
-                    label.Wrap ? box.X : float.PositiveInfinity);
-                if (ink.X > box.X + Slack || ink.Y > box.Y + Slack)
-                    failures.Add($"{PathOf(label.Transform)} [{language}] \"{label.Value}\" at {size}px: {ink.X:0.#}×{ink.Y:0.#} in {box.X:0.#}×{box.Y:0.#}");
-            }
+            failures.AddRange(LabelFit.Overflows(container.GameObject.GetComponentsInChildren<Label>(includeInactive: true), measurer, language.ToString()));
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
@@ -58,6 +49,4 @@ public sealed class LabelFitTests
         container.GetComponentInChildren<MessageTimeCount>(true)!.StartCount();
         foreach (var gift in container.GetComponentsInChildren<CooldownGift>(true)) gift.ShowMessageBox();
     }
-
-    static string PathOf(Transform t) => t.Parent is { } p && p.Parent != null ? PathOf(p) + "/" + t.GameObject.Name : t.GameObject.Name;
 }

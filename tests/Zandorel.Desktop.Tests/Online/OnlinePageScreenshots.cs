@@ -1,12 +1,7 @@
-using Raylib_cs;
-using Zandorel.Desktop.Interface;
-using Zandorel.Desktop.Rendering;
 using Zandorel.Desktop.Tests.Window;
 using Zandorel.Game;
 using Zandorel.Platform;
 using Zandorel.Server;
-using FontSet = Zandorel.Desktop.Text.FontSet;
-using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
 
 namespace Zandorel.Desktop.Tests.Online;
 
@@ -17,50 +12,9 @@ namespace Zandorel.Desktop.Tests.Online;
 [Collection(DisplayCollection.Name)]
 public sealed class OnlinePageScreenshots(DisplayFixture display)
 {
-    const int W = 480, H = 800;
-    static UiPainter? painter;
-    static TextTextures? text;
+    byte[] Shoot(World world, string name, bool withScene = false) => WindowShots.Shoot(display, world, name, withScene);
 
-    static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "TestResults", "screenshots");
-
-    byte[] Shoot(World world, string name) => GlThread.On(display).Run(() =>
-    {
-        Raylib.SetWindowSize(W, H);
-        text ??= new TextTextures(new TextRasterizer(FontSet.LoadDefault()));
-        painter ??= new UiPainter(text, new TextureCache());
-        world.Ui.TextMeasurer = text;
-        world.Screen.Resize(W, H);
-        byte[] rgba = [];
-        // Twice: the first frame after a resize may still be the old size.
-        for (int pass = 0; pass < 2; pass++)
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(90, 160, 220, 255));
-            painter.Paint(world);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            if (pass == 1)
-            {
-                Directory.CreateDirectory(Folder);
-                Raylib.ExportImage(image, Path.Combine(Folder, name + ".png"));
-                unsafe { rgba = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
-            }
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
-        }
-        // The window is shared with the other drawing tests, which read it back at its own size.
-        Raylib.SetWindowSize(GlThread.Width, GlThread.Height);
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
-        return rgba;
-    });
-
-    static int DistinctColours(byte[] rgba)
-    {
-        var seen = new HashSet<int>();
-        for (int i = 0; i < rgba.Length; i += 4 * 97) seen.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
-        return seen.Count;
-    }
+    static int DistinctColours(byte[] rgba) => WindowShots.DistinctColours(rgba);
 
     sealed class Device(string id) : IDeviceInfo
     {
@@ -86,7 +40,7 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
 
         using var http = new HttpService(new StbJpegCodec());
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5), Http = http, Device = new Device("shots") });
-        var host = new HeadlessHost(world, 1f / 20f, W, H);
+        var host = new HeadlessHost(world, 1f / 20f, WindowShots.Width, WindowShots.Height);
         host.Frame();
         Modules.SetServerAddress(server.Address.ToString());
         Modules.fbName = "You";
@@ -96,8 +50,9 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
         // A new best: the new-best page first.
         Modules.coinPlayer = 312;
         Modules.HandleGameOver();
-        host.Frame();
-        Assert.True(DistinctColours(Shoot(world, "new-best")) > 3);
+        // Past the page's opening.
+        host.RunSeconds(2f);
+        Assert.True(DistinctColours(Shoot(world, "new-best", withScene: true)) > 3);
 
         // Then the results page with its boards filled.
         MainScene.Last!.NewBestPage!.TapToContinue();

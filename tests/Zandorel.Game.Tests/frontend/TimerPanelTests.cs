@@ -55,6 +55,8 @@ public sealed class TimerPanelTests
         s.StartRun();
         foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.jetpack, TypeItems.hoverbike })
             PanelShowUseItem.Show(kind, null);
+        s.Host.RunSeconds(1f);
+        AssertResting();
         // Slots 0..4; free slot 3 first so the case is 0, 1, 2, 4.
         Panels().Single(p => p.numberSlot == 3).DestroyPanel();
         Assert.Equal([0, 1, 2, 4], Panels().Select(p => p.numberSlot).Order());
@@ -64,6 +66,19 @@ public sealed class TimerPanelTests
         Assert.Equal(0, second.numberSlot);
         Assert.Equal(2, fourth.numberSlot);
         Assert.Equal(1, Panels().Single(p => p.codeItemNow == TypeItems.magnet).numberSlot);
+        s.Host.RunSeconds(1f);
+        AssertResting();
+    }
+
+    // Each panel has fallen onto its column's floor or onto the panel below it.
+    static void AssertResting()
+    {
+        foreach (var p in Panels())
+        {
+            float rowHeight = p.GetComponent<UiRect>()!.Size.Y;
+            Assert.True(p.GetComponent<UiBody>()!.IsResting, $"{p.codeItemNow} in slot {p.numberSlot} is still falling");
+            Assert.InRange(p.Transform.LocalPosition.Y, p.numberSlot / 2 * rowHeight - 0.5f, p.numberSlot / 2 * rowHeight + 0.5f);
+        }
     }
 
     [Fact]

@@ -202,6 +202,49 @@ public sealed class ResultsPageTests : IAsyncLifetime
         // The results page counts up to the run's score.
         Assert.True(game.RunUntil(() => Scene.ResultsPage!.textHighScore!.Value == "2500", 3f));
     }
+
+    /// <summary>The camera the window draws the 3D view with: the enabled one of highest depth on a live object.</summary>
+    static Camera? DrawingCamera(World world)
+    {
+        Camera? best = null;
+        void Walk(Transform t)
+        {
+            if (!t.GameObject.IsLive) return;
+            var c = t.GameObject.GetComponent<Camera>();
+            if (c != null && c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var root in world.Roots) Walk(root.Transform);
+        return best;
+    }
+
+    [Fact]
+    public void The_new_best_page_shows_its_hero_in_the_clear_middle_through_a_camera_of_its_own()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.totalScore = 100;
+        Modules.scorePlayer = 2500;
+        Modules.HandleGameOver();
+        var best = Scene.NewBestPage!;
+        // The main page, and its camera with it, is switched off while this page shows.
+        var camera = DrawingCamera(game.World);
+        Assert.NotNull(camera);
+        Assert.True(game.RunUntil(() => best.myHero!.Transform.LocalPosition == best.pointShowHero, 5f));
+
+        // Feet and head fall in the band between the top panel and the tap strip (reference pixels, from the bottom).
+        float top = Modules.GetChildGameObject(Modules.containHighScore!, "TopEdge")!.GetComponent<UiRect>()!.ReferenceRect.Y;
+        var strip = Modules.GetChildGameObject(Modules.containHighScore!, "TapToContinue")!.GetComponent<UiRect>()!.ReferenceRect;
+        float tan = MathF.Tan(camera!.FieldOfView * MathF.PI / 360f);
+        foreach (var height in new[] { 0f, 2.2f })
+        {
+            var local = camera.Transform.InverseTransformPoint(best.myHero!.Transform.Position + new System.Numerics.Vector3(0, height, 0));
+            Assert.True(local.Z > 0f, "the hero is behind the page's camera");
+            float y = 400f + 400f * local.Y / (local.Z * tan);
+            Assert.InRange(y, strip.Y + strip.Height, top);
+            Assert.InRange(MathF.Abs(local.X / (local.Z * tan)) * 400f, 0f, 240f);
+        }
+    }
 }
 
 /// <summary>The online box's ranking panel, with the board template the online box is built with.</summary>

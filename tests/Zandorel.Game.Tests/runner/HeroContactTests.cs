@@ -18,6 +18,8 @@ public class HeroContactTests
         s.Slide(wagon, 10f, 1.6f);
         Assert.Equal(StatusGame.play, Modules.statusGame);
         Assert.InRange(s.HeroPosition.Y, 1.9f, 2.1f);
+        // The roof slid under the hero; he keeps his depth.
+        Assert.Equal(0f, s.HeroPosition.Z, 0.001f);
 
         var t = new RunnerStage();
         var (face, _) = t.AddBarrier(new Vector3(0, 1f, 8f), new Vector3(3, 2, 6), TypeFalling.front);

@@ -74,6 +74,95 @@ public class PowerUpTests
         Assert.Equal(TypeAniRun.runSkis, s.Hero.typeAniRun);
     }
 
+    public static TheoryData<TypeItems, string[]> WornKinds => new()
+    {
+        { TypeItems.sneaker, ["ShoeLeft", "ShoeRight"] },
+        { TypeItems.magnet, ["Magnet"] },
+        { TypeItems.jetpack, ["Rocket"] },
+        { TypeItems.hoverbike, ["Cable"] },
+        { TypeItems.hoverboard, ["Skis"] },
+    };
+
+    static void TakeOn(RunnerStage s, TypeItems kind)
+    {
+        if (kind == TypeItems.hoverboard) s.Hero.UseSkis();
+        else s.Hero.RunFunctionItem(kind, 0f, false);
+    }
+
+    static void TakeOff(RunnerStage s, TypeItems kind)
+    {
+        switch (kind)
+        {
+            case TypeItems.sneaker: s.Hero.RemovePowerItem(); break;
+            case TypeItems.magnet: s.Hero.RemoveMagnetItem(true); break;
+            case TypeItems.jetpack: s.Hero.RemoveRocketItem(true); break;
+            case TypeItems.hoverbike: s.Hero.RemoveCableItem(true); break;
+            default: s.Hero.RemoveSkisItem(true); break;
+        }
+    }
+
+    /// <summary>A power-up worn a second time wears the very same model, at its node and placement, and
+    /// taking it off leaves nothing found by its name.</summary>
+    [Theory]
+    [MemberData(nameof(WornKinds))]
+    public void A_worn_model_taken_off_is_worn_again_rather_than_copied(TypeItems kind, string[] names)
+    {
+        var s = new RunnerStage();
+        Modules.totalSkis = 3;
+        var hero = s.Hero.GameObject;
+        TakeOn(s, kind);
+        var first = names.Select(n => Modules.GetChildGameObject(hero, n)!).ToArray();
+        Assert.All(first, m => Assert.True(m.IsLive));
+        TakeOff(s, kind);
+        Assert.All(names, n => Assert.Null(Modules.GetChildGameObject(hero, n)));
+        Assert.All(first, m => Assert.False(m.IsLive));
+        s.Host.RunSeconds(0.5f);
+
+        TakeOn(s, kind);
+        for (int i = 0; i < names.Length; i++)
+        {
+            var again = Modules.GetChildGameObject(hero, names[i]);
+            Assert.Same(first[i], again);
+            Assert.True(again!.IsLive);
+            var template = kind switch
+            {
+                TypeItems.sneaker => i == 0 ? Modules.itemShoeLeft! : Modules.itemShoeRight!,
+                TypeItems.magnet => Modules.itemMagnet!,
+                TypeItems.jetpack => Modules.itemRocket!,
+                TypeItems.hoverbike => Modules.itemCable!,
+                _ => s.Hero.mySkis!,
+            };
+            var place = template.GetComponent<ItemAddHero>()!.setupItem.First(p => p.codeBody == s.Hero.codeBody);
+            Assert.Equal(place.nameBoneAdd, again.Transform.Parent!.Name);
+            Assert.Equal(place.localPoint, again.Transform.LocalPosition);
+            Assert.Equal(template.Transform.LocalScale * place.localScale, again.Transform.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void Riding_a_board_hides_the_carried_one_and_taking_it_off_shows_it_again()
+    {
+        var s = new RunnerStage();
+        // A character of the catalogue: those carry their board on the back.
+        s.Hero.GameObject.SetActive(false);
+        var heroObject = s.World.Instantiate(Modules.listHeroUse[0]);
+        heroObject.Transform.Position = new Vector3(0, 0.3f, 0);
+        Modules.mainCharacter = heroObject;
+        var hero = heroObject.GetComponent<HeroController>()!;
+        hero.SetupShowMenu(0);
+        hero.ReStart();
+        var carry = heroObject.GetComponent<CheckUseSkis>()!;
+        Modules.totalSkis = 3;
+        s.Host.RunSeconds(0.1f);
+        Assert.True(carry.meshShowSkis!.ActiveSelf);
+        hero.UseSkis();
+        s.Host.RunSeconds(0.1f);
+        Assert.False(carry.meshShowSkis.ActiveSelf);
+        hero.RemoveSkisItem(true);
+        s.Host.RunSeconds(0.1f);
+        Assert.True(carry.meshShowSkis.ActiveSelf);
+    }
+
     [Fact]
     public void A_second_x_point_keeps_the_multiplier_and_its_end_removes_exactly_what_it_added()
     {
@@ -192,5 +281,63 @@ public class PowerUpTests
         s.Hero.MoveLeft(false);
         Assert.Equal(clip, s.Hero.mesAniRunNow);
         Assert.Equal(-1, s.Hero.numberLaneNew);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class FlightAfterFlightTests
+{
+    public enum Moment { jetpackHold, jetpackDescent, landingStep, afterLanding }
+
+    /// <summary>
+    /// A hoverbike taken at each moment of a jetpack flight's end climbs to its height and lands again. On the
+    /// landing step the pickup is met in the same physics step as the ground, and reported first.
+    /// </summary>
+    [Theory]
+    [InlineData(Moment.jetpackHold)]
+    [InlineData(Moment.jetpackDescent)]
+    [InlineData(Moment.landingStep)]
+    [InlineData(Moment.afterLanding)]
+    public void A_hoverbike_taken_as_a_jetpack_flight_ends_flies_and_lands(Moment moment)
+    {
+        var s = new RunnerStage();
+        // The in-run layer, whose timer panels hold a flight and end it.
+        Modules.pageMainGame!.containUIPlay!.SetActive(true);
+        var hero = s.Hero;
+        float Y() => hero.Transform.Position.Y;
+        hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
+        Assert.True(s.Host.RunUntil(() => Y() >= 19.9f, 5f));
+        // The jetpack's timer runs out.
+        hero.RemoveProgress(TypeItems.jetpack);
+        switch (moment)
+        {
+            case Moment.jetpackDescent:
+                Assert.True(s.Host.RunUntil(() => hero.checkFalling && Y() < 10f, 5f));
+                break;
+            case Moment.landingStep:
+                Assert.True(s.Host.RunUntil(() => hero.checkFalling && Y() < 4f, 5f));
+                s.World.Find("TestGround")!.SetActive(false);
+                var pickup = s.World.CreateObject("HoverbikeOnTheGround");
+                pickup.Transform.Position = new Vector3(0, -0.2f, 0);
+                pickup.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1, 0.42f, 1) });
+                pickup.AddComponent(new ItemInformation { typeItem = TypeItems.hoverbike });
+                var ground = s.World.CreateObject("GroundAfterThePickup");
+                ground.Layer = GameLayers.Terrain;
+                ground.Transform.Position = new Vector3(0, -0.5f, 0);
+                ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 400) });
+                Assert.True(s.Host.RunUntil(() => Modules.useCable, 3f), "the hoverbike on the ground was not taken");
+                Assert.InRange(Y(), -0.1f, 0.5f);
+                break;
+            case Moment.afterLanding:
+                Assert.True(s.Host.RunUntil(() => hero.doneJumpHero && !hero.checkFalling, 5f));
+                break;
+        }
+        if (!Modules.useCable) hero.RunFunctionItem(TypeItems.hoverbike, 0f, false);
+        Assert.True(s.Host.RunUntil(() => Y() >= 19.9f, 5f), $"the hoverbike stayed at {hero.Transform.Position}");
+        hero.RemoveProgress(TypeItems.hoverbike);
+        Assert.True(s.Host.RunUntil(() => !Modules.useCable && hero.doneJumpHero && !hero.checkFalling, 8f), $"no landing: {hero.Transform.Position}");
+        Assert.InRange(Y(), -0.05f, 0.05f);
+        Assert.Equal(0f, hero.Transform.Position.Z);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
     }
 }

@@ -30,13 +30,35 @@ public class RealTrackRunTests
             }
             s.Host.Frame();
             crashed = Modules.statusGame == StatusGame.over;
-            if (Modules.statusGame == StatusGame.play && !Modules.useBonus) Assert.True(s.HeroPosition.Y > -1.5f, $"the hero sank to {s.HeroPosition.Y} at frame {i}");
+            if (Modules.statusGame == StatusGame.play && !Modules.useBonus)
+            {
+                Assert.True(s.HeroPosition.Y > -1.5f, $"the hero sank to {s.HeroPosition.Y} at frame {i}");
+                // The track moves, the hero never does along it.
+                Assert.True(MathF.Abs(s.HeroPosition.Z) < 0.01f, $"the hero drifted to z = {s.HeroPosition.Z} at frame {i}");
+            }
         }
         Assert.True(Modules.scorePlayer > 0f);
         if (crashed)
         {
             Assert.Contains(s.Hero.statusHero, new[] { StatusHero.fallA, StatusHero.fallB, StatusHero.fallC });
             Assert.True(s.Hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
+        }
+    }
+
+    [Fact]
+    public void A_fresh_scene_laid_under_the_hero_leaves_him_at_his_depth()
+    {
+        var s = new RunnerStage(seed: 11, realTrack: true);
+        s.World.Find("TestGround")!.SetActive(false);
+        var track = Modules.terrainController!;
+        foreach (int scene in track.listIndexScenesNormal)
+        {
+            track.SetNewScene(scene);
+            for (int i = 0; i < 40 && Modules.statusGame == StatusGame.play; i++)
+            {
+                s.Host.Frame();
+                Assert.True(MathF.Abs(s.HeroPosition.Z) < 0.01f, $"scene {scene}: the hero drifted to z = {s.HeroPosition.Z} at frame {i}");
+            }
         }
     }
 }

@@ -84,9 +84,12 @@ public class PointerTests
         var buy = f.Button("Buy", Vector2.Zero, new Vector2(120, 60));
         buy.Clicked += _ => buyClicks++;
         var look = buy.GetComponent<Image>()!;
+        var caption = f.World.CreateObject("Caption");
+        caption.Transform.SetParent(buy.Transform, false);
+        var label = caption.AddComponent(new Text { Value = "BUY" });
 
         buy.Interactable = false;
-        Assert.Equal(buy.DisabledColor, look.Tint);
+        Assert.Equal((buy.DisabledColor, buy.DisabledColor), (look.Tint, label.Tint));
         f.Host.Tap("Buy");
         Assert.Equal((0, 0), (backClicks, buyClicks));
 
@@ -94,7 +97,7 @@ public class PointerTests
         Assert.Equal(buy.NormalColor, look.Tint);
         f.Host.Input.PointerDown(UiDriver.PointOf(f.World, "Buy"));
         f.Host.Frame();
-        Assert.Equal(buy.PressedColor, look.Tint);
+        Assert.Equal((buy.PressedColor, Color.White), (look.Tint, label.Tint));
         f.Host.Input.PointerUp(UiDriver.PointOf(f.World, "Buy"));
         f.Host.Frame();
         Assert.Equal(buy.NormalColor, look.Tint);

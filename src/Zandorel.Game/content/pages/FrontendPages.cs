@@ -11,6 +11,7 @@ namespace Zandorel.Game;
 public static class FrontendPages
 {
     static readonly Vector2 PanelSize = new(230f, 56f);
+    static readonly Vector2 TimerRowsScale = new(0.48f, 0.96f);
 
     public static PageMainGame Build(MainScene scene)
     {
@@ -149,11 +150,13 @@ public static class FrontendPages
         page.containEffectAvatar = Node(play, "ContainEffectAvatar", Center, new Vector2(0f, 160f), new Vector2(200f, 100f));
         page.effectAvatar = EffectAvatar();
 
-        // Timer panels stack in two columns and fall onto the column floors.
-        var items = Node(play, "ContainMesItems", Bottom, new Vector2(0f, 130f), new Vector2(980f, 400f));
-        items.Transform.LocalScale = new Vector3(0.48f, 1f, 1f);
-        Node(items, "FloorLeft", Center, new Vector2(-375f, -5f), new Vector2(250f, 10f)).AddComponent(new UiCollider());
-        Node(items, "FloorRight", Center, new Vector2(365f, -5f), new Vector2(250f, 10f)).AddComponent(new UiCollider());
+        // Timer panels stack in two columns and fall onto the column floors, which sit just above the
+        // in-run buttons. The columns are laid out twice as wide as they are shown (rows stay 60 apart),
+        // so the panels' contents are drawn twice as wide as they look.
+        var items = Node(play, "ContainMesItems", Bottom, new Vector2(0f, 215f + 200f * TimerRowsScale.Y), new Vector2(980f, 400f));
+        items.Transform.LocalScale = new Vector3(TimerRowsScale, 1f);
+        Node(items, "FloorLeft", Bottom, new Vector2(-375f, -5f), new Vector2(250f, 10f)).AddComponent(new UiCollider());
+        Node(items, "FloorRight", Bottom, new Vector2(365f, -5f), new Vector2(250f, 10f)).AddComponent(new UiCollider());
         page.containMesItems = items;
         page.panelShowEatItemsLeft = TimerPanel("PanelShowEatItemsLeft", new Color(0.15f, 0.55f, 0.95f, 0.85f));
         page.panelShowEatItemsRight = TimerPanel("PanelShowEatItemsRight", new Color(0.95f, 0.45f, 0.15f, 0.85f));
@@ -163,8 +166,8 @@ public static class FrontendPages
         page.panelShowBuyItems = BoostButton();
 
         var guide = Panel(play, "PanelGameGuide", Center, new Vector2(0f, 120f), new Vector2(380f, 120f), new Color(0f, 0f, 0f, 0.4f)).GameObject;
-        Label(guide, "TextGuide", Center, new Vector2(0f, 16f), new Vector2(360f, 70f), "", 30, Color.White);
-        Panel(guide, "ArrowGuide", Bottom, new Vector2(0f, 24f), new Vector2(90f, 26f), Sun);
+        Label(guide, "TextGuide", Center, new Vector2(0f, 22f), new Vector2(360f, 70f), "", 30, Color.White);
+        Panel(guide, "ArrowGuide", Bottom, new Vector2(0f, 30f), new Vector2(52f, 52f), Sun, Icons.ArrowLeft());
         var itemBuy = Panel(guide, "IconItemBuy", BottomLeft, new Vector2(40f, 30f), new Vector2(40f, 40f), Color.White, Modules.iconHeadStart);
         itemBuy.Enabled = false;
         guide.SetActive(false);
@@ -196,12 +199,13 @@ public static class FrontendPages
     {
         var panel = new GameObject(name);
         panel.AddComponent(new UiRect { AnchorMin = new Vector2(0.5f, 0f), AnchorMax = new Vector2(0.5f, 0f), Pivot = Vector2.Zero, SizeDelta = PanelSize });
-        panel.AddComponent(new Image { Color = color, RaycastTarget = false });
-        Panel(panel, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f), Color.White);
-        Panel(panel, "RunTimeBack", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(150f, 18f), new Color(0f, 0f, 0f, 0.5f));
-        var bar = Panel(panel, "RunTime", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(150f, 18f), Color.White);
+        // A little narrower than its row, so stacked panels show a gap.
+        Panel(panel, "Back", Center, Vector2.Zero, PanelSize - new Vector2(0f, 6f), color);
+        Panel(panel, "Icon", new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(92f, 46f), Color.White);
+        Panel(panel, "RunTimeBack", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(84f, 13f), new Color(0f, 0f, 0f, 0.5f));
+        var bar = Panel(panel, "RunTime", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(84f, 13f), Color.White);
         bar.Fill = FillMethod.Horizontal;
-        Label(panel, "Number", new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(30f, 40f), "", 22, Color.White);
+        Label(panel, "Number", new Vector2(1f, 0.5f), new Vector2(-25f, 0f), new Vector2(40f, 44f), "", 21, Color.White);
         panel.AddComponent(new UiBody());
         panel.AddComponent(new Animator { Controller = DialogAnimations.CreateController("DestroyPanel") });
         panel.AddComponent(new PanelShowUseItem());
@@ -335,7 +339,7 @@ public static class FrontendPages
         ring.Fill = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         var save = Button(saveBox, "ButtonSaveMe", Center, new Vector2(0f, 40f), new Vector2(110f, 110f), Sun, saveMe, nameof(MessageSaveMe.ButtonSaveMeClick), picture: Icons.Disc("SaveDisc", Sun, new Color(0.9f, 0.55f, 0.05f)));
-        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.Key());
+        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.KeyLight());
         saveDialog.textKey = Label(save.GameObject, "TextKey", Center, new Vector2(22f, 0f), new Vector2(50f, 44f), "1", 32, Color.White);
         saveDialog.iconCooldown = ring;
         Panel(saveBox, "KeysOwnedIcon", Bottom, new Vector2(-40f, 90f), new Vector2(30f, 30f), Color.White, Icons.Key());

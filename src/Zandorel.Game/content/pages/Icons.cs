@@ -10,13 +10,30 @@ public static class Icons
     static readonly Color White = new(1f, 1f, 1f), Red = new(0.85f, 0.1f, 0.15f), Blue = new(0.1f, 0.25f, 0.65f);
     static readonly Color Yellow = new(1f, 0.85f, 0.1f), Green = new(0f, 0.55f, 0.3f), Black = new(0.08f, 0.08f, 0.08f);
 
-    /// <summary>Every pixel from a rule over coordinates in 0..1 (y down, as the picture's rows run).</summary>
     /// <summary>A square picture from a rule over centred coordinates in -1..1 (y up); null is clear.</summary>
     internal static Picture Centred(string name, int size, Func<float, float, Color?> shade) =>
-        Picture.Paint(size, size, name, (px, py) => shade((px + 0.5f) / size * 2f - 1f, 1f - (py + 0.5f) / size * 2f) ?? Clear);
+        Smooth(name, size, size, (u, v) => shade(u * 2f - 1f, 1f - v * 2f) ?? Clear);
 
-    static Picture Draw(string name, int w, int h, Func<float, float, Color> shade) =>
-        Picture.Paint(w, h, name, (x, y) => shade((x + 0.5f) / w, (y + 0.5f) / h));
+    /// <summary>Every pixel from a rule over coordinates in 0..1 (y down, as the picture's rows run).</summary>
+    static Picture Draw(string name, int w, int h, Func<float, float, Color> shade) => Smooth(name, w, h, shade);
+
+    const int Samples = 4;
+
+    /// <summary>
+    /// Each pixel averages a 4 × 4 grid of samples of the rule (weighted by their cover), so the edges of the
+    /// shapes stay smooth when a small picture is drawn large.
+    /// </summary>
+    static Picture Smooth(string name, int w, int h, Func<float, float, Color> shade) => Picture.Paint(w, h, name, (x, y) =>
+    {
+        float r = 0f, g = 0f, b = 0f, a = 0f;
+        for (int sy = 0; sy < Samples; sy++)
+            for (int sx = 0; sx < Samples; sx++)
+            {
+                var c = shade((x + (sx + 0.5f) / Samples) / w, (y + (sy + 0.5f) / Samples) / h);
+                r += c.R * c.A; g += c.G * c.A; b += c.B * c.A; a += c.A;
+            }
+        return a <= 0f ? Clear : new Color(r / a, g / a, b / a, a / (Samples * Samples));
+    });
 
     static bool InCircle(float x, float y, float cx, float cy, float r) => (x - cx) * (x - cx) + (y - cy) * (y - cy) <= r * r;
 
@@ -34,16 +51,29 @@ public static class Icons
         return d <= edge;
     }
 
-    public static Picture Disc(string name, Color fill, Color rim) => Draw(name, 48, 48, (x, y) =>
+    public static Picture Disc(string name, Color fill, Color rim) => Draw(name, 96, 96, (x, y) =>
         InCircle(x, y, 0.5f, 0.5f, 0.36f) ? fill : InCircle(x, y, 0.5f, 0.5f, 0.46f) ? rim : Clear);
+
+    /// <summary>A bold arrow pointing left, white to be tinted; the tutorial turns it to each direction.</summary>
+    public static Picture ArrowLeft() => Draw("ArrowLeft", 64, 64, (x, y) =>
+    {
+        float dy = MathF.Abs(y - 0.5f);
+        bool head = x >= 0.08f && x <= 0.5f && dy <= (x - 0.08f) / 0.42f * 0.4f;
+        bool shaft = x > 0.45f && x <= 0.92f && dy <= 0.15f;
+        return head || shaft ? White : Clear;
+    });
 
     public static Picture Coin() => Draw("Coin", 48, 48, (x, y) =>
         InCircle(x, y, 0.5f, 0.5f, 0.2f) ? new Color(1f, 0.95f, 0.5f) : InCircle(x, y, 0.5f, 0.5f, 0.34f) ? Yellow
         : InCircle(x, y, 0.5f, 0.5f, 0.46f) ? new Color(0.85f, 0.6f, 0.05f) : Clear);
 
-    public static Picture Key() => Draw("Key", 48, 48, (x, y) =>
+    public static Picture Key() => Key("Key", new Color(1f, 0.55f, 0.1f));
+
+    /// <summary>The key in white, for drawing on an orange ground.</summary>
+    public static Picture KeyLight() => Key("KeyLight", White);
+
+    static Picture Key(string name, Color c) => Draw(name, 48, 48, (x, y) =>
     {
-        var c = new Color(1f, 0.55f, 0.1f);
         if (InCircle(x, y, 0.3f, 0.5f, 0.22f) && !InCircle(x, y, 0.3f, 0.5f, 0.1f)) return c;
         if (x > 0.45f && x < 0.92f && y > 0.45f && y < 0.56f) return c;
         if ((x > 0.72f && x < 0.8f || x > 0.84f && x < 0.92f) && y > 0.55f && y < 0.7f) return c;

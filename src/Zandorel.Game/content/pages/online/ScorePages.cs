@@ -122,7 +122,9 @@ static class ScorePages
     public static PageHighScore BuildHighScore(GameObject canvas)
     {
         var container = OnlineUi.Fill("ContainHighScore", canvas);
-        // The middle stays clear: the hero runs in there, drawn by the 3D view behind the page.
+        // The middle stays clear: the hero runs in there, on a stage of the page's own seen by the page's own
+        // camera. The main page's camera is switched off with the main page while this page shows.
+        BuildHighScoreStage(container);
         OnlineUi.Panel("TopBand", container, new Vector2(0, 290), new Vector2(480, 220), Color.FromBytes(250, 170, 30).WithAlpha(0.92f));
         OnlineUi.Panel("TopEdge", container, new Vector2(0, 178), new Vector2(480, 8), OnlineUi.Gold);
         for (int i = 0; i < 5; i++)
@@ -136,11 +138,31 @@ static class ScorePages
         // The whole page is the tap target.
         var tap = OnlineUi.Button("TapToContinue", container, new Vector2(0, -330), new Vector2(480, 120), "", Color.FromBytes(250, 170, 30).WithAlpha(0.92f), camera, nameof(PageHighScore.TapToContinue), 30);
         page.textTapToContinue = tap.label;
-        page.pointBeginHero = new Vector3(-3f, -1.2f, 7f);
-        page.pointShowHero = new Vector3(0f, -1.2f, 6f);
+        page.pointBeginHero = HighScoreStage + new Vector3(-3f, 0f, 7f);
+        page.pointShowHero = HighScoreStage + new Vector3(0f, 0f, 6f);
         page.angleBeginHero = new Vector3(0, 120, 0);
         container.SetActive(false);
         Modules.containHighScore = container;
         return page;
+    }
+
+    /// <summary>Where the new-best stage stands under its page: far below the track, out of every other view.</summary>
+    internal static readonly Vector3 HighScoreStage = new(0f, -300f, 0f);
+
+    /// <summary>A round podium under a warm backdrop with light rays, and the camera looking at the hero on it.</summary>
+    static void BuildHighScoreStage(GameObject container)
+    {
+        var stage = Parts.Node(container, "HighScoreStage", HighScoreStage);
+        var navy = Parts.Mat(OnlineUi.Navy);
+        var gold = Parts.Mat(OnlineUi.Gold, 0.6f);
+        Parts.Shape(stage, "Podium", Mesh.Cylinder, navy, new Vector3(0f, -0.15f, 6f), new Vector3(3.2f, 0.3f, 3.2f));
+        Parts.Shape(stage, "PodiumRim", Mesh.Torus, gold, new Vector3(0f, 0.01f, 6f), new Vector3(3.3f, 0.1f, 3.3f));
+        Parts.Shape(stage, "Floor", Mesh.Box, Parts.Mat(0.95f, 0.55f, 0.12f), new Vector3(0f, -0.35f, 8f), new Vector3(30f, 0.1f, 20f));
+        Parts.Shape(stage, "Backdrop", Mesh.Box, Parts.Mat(1f, 0.72f, 0.2f), new Vector3(0f, 4f, 12f), new Vector3(30f, 12f, 0.2f));
+        for (int i = 0; i < 7; i++)
+            Parts.Shape(stage, "Ray" + i, Mesh.Box, Parts.Mat(1f, 0.88f, 0.45f, 0.4f), new Vector3(0f, 1.2f, 11.8f), new Vector3(0.7f, 16f, 0.05f),
+                new Vector3(0f, 0f, -60f + i * 20f));
+        var camera = Parts.Node(stage, "StageCamera", new Vector3(0f, 2.2f, -1.4f), new Vector3(5f, 0f, 0f));
+        camera.AddComponent(new Camera { FieldOfView = 44f, FarClip = 60f, Depth = 5, Background = Color.FromBytes(250, 170, 30) });
     }
 }

@@ -1,0 +1,69 @@
+using Zandorel.Desktop.Tests.Window;
+using Zandorel.Game;
+using Zandorel.Platform;
+
+namespace Zandorel.Desktop.Tests.Rendering;
+
+/// <summary>
+/// The real track drawn by the window's renderer during a run: each normal scene, a bonus road, and an
+/// oncoming train before and after it starts to move, saved under TestResults/screenshots.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class TrackScreensTests(DisplayFixture display)
+{
+    [Fact]
+    public void Scenes_bonus_road_and_an_oncoming_train()
+    {
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(11) });
+        var host = new HeadlessHost(world, 1f / 60f, WindowShots.Width, WindowShots.Height);
+        Modules.gameGuide = "NO";
+        host.Frames(3);
+        host.Tap("TapToPlay");
+        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
+        host.RunSeconds(1f);
+        var track = Modules.terrainController!;
+        var hero = Modules.mainCharacter!.GetComponent<HeroController>()!;
+        // Keys for every save-me, taken at once, so the run goes on for the shots.
+        void Run(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += 0.1f)
+            {
+                Modules.totalKey = 999;
+                if (UiDriver.IsShown(world, "ButtonSaveMe")) host.Tap("ButtonSaveMe");
+                host.RunSeconds(0.1f);
+            }
+        }
+
+        foreach (int scene in track.listIndexScenesNormal)
+        {
+            track.SetNewScene(scene);
+            Run(0.5f);
+            Assert.True(WindowShots.DistinctColours(WindowShots.Shoot(display, world, $"track-scene-{scene}", withScene: true)) > 30);
+        }
+
+        // An oncoming train ahead that has not started yet: shot before, and after it has come within range.
+        BarrierController? train = null;
+        for (int tries = 0; tries < 1200 && train == null; tries++)
+        {
+            // Seen from behind the hero, not during a gate's look or a save-me.
+            bool following = Modules.statusGame == StatusGame.play && Modules.cameraController!.objectFollow == Modules.mainCharacter;
+            train = !following ? null : world.Roots.SelectMany(r => r.GetComponentsInChildren<BarrierController>()).FirstOrDefault(b =>
+                b.speedMove != 0f && b.startNow && b.Transform.Position.Z - b.lengthBarrier / 2f > Modules.rangeRunObj + 10f);
+            if (train == null) Run(0.1f);
+        }
+        Assert.True(train != null, $"no oncoming train waiting ahead; the run is {Modules.statusGame}");
+        float startZ = train.Transform.Position.Z;
+        WindowShots.Shoot(display, world, "track-train-waiting", withScene: true);
+        for (int i = 0; i < 200 && train.Transform.Position.Z > startZ - 1f && train.GameObject.ActiveInHierarchy; i++) Run(0.1f);
+        Assert.True(train.Transform.Position.Z < startZ - 1f, "the train never started");
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        // Then close, coming at the hero.
+        while (train.Transform.Position.Z - train.lengthBarrier / 2f > 40f && Modules.statusGame == StatusGame.play) host.Frame();
+        WindowShots.Shoot(display, world, "track-train-moving", withScene: true);
+
+        hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
+        Assert.True(host.RunUntil(() => track.listIndexScenesBonus.Contains(track.indexScenesNow), 10f), "no bonus road");
+        host.RunSeconds(2f);
+        Assert.True(WindowShots.DistinctColours(WindowShots.Shoot(display, world, "track-bonus-road", withScene: true)) > 30);
+    }
+}
