@@ -49,6 +49,7 @@ public static class FrontendBench
         host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f);
         host.RunSeconds(2f);
         long frames = 0, bytes = 0;
+        int clean = 0;
         Modules.totalKey = 1_000_000;
         var saveMe = world.Find("MesSaveMeBox")!.GetComponent<MessageSaveMe>()!;
         for (int second = 0; second < seconds; second++)
@@ -64,11 +65,15 @@ public static class FrontendBench
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 60; f++) host.Frame();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            // A second the run crashed in belongs to the crash, not to the HUD.
+            if (Modules.statusGame != StatusGame.play) continue;
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += made;
+            if (made == 0) clean++;
             frames += 60;
             // Swipes between measured seconds: a lane change and back.
             host.Swipe(second % 2 == 0 ? 80f : -80f, 0f);
         }
-        return $"{(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames (score {Modules.scorePlayer:0}, status {Modules.statusGame})";
+        return $"{(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames, {clean} of {frames / 60} seconds allocated nothing (score {Modules.scorePlayer:0}, status {Modules.statusGame})";
     }
 }

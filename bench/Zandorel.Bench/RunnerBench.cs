@@ -52,6 +52,9 @@ public static class RunnerBench
         // A fall off the track ends the run at once; the bot then starts the next one as the main page does.
         void NewRun()
         {
+            // Back from the page the run ended on, as the player's tap does.
+            foreach (var page in new[] { Modules.containHighScore, Modules.containAchievement, Modules.containOpenBox }) page?.SetActive(false);
+            Modules.containMainGame?.SetActive(true);
             Modules.ResetGame();
             driver.ResetTerrain();
             heroObject.Transform.Position = new Vector3(0, Modules.pointHeroTerrain + 0.3f, 0);
@@ -71,7 +74,8 @@ public static class RunnerBench
         {
             simulated += host.FrameSeconds;
             if (Modules.statusGame == StatusGame.play) playing += host.FrameSeconds;
-            if (Modules.statusGame == StatusGame.over && Modules.showScorePlay)
+            // The run ended on a page (a fall out of the world, an offer let go): the next run.
+            if (Modules.statusGame == StatusGame.over && (Modules.showScorePlay || Modules.containMainGame is { ActiveSelf: false }))
             {
                 NewRun();
                 return;
@@ -80,7 +84,10 @@ public static class RunnerBench
             {
                 Modules.totalKey = 1 << 20;
                 Modules.timeSaveMe = 0;
-                if (Modules.HandleReborn()) saveMes++;
+                // As a player does: the offer's button; without the dialog, the revival itself.
+                var offer = Modules.mesSaveMeBox?.GetComponent<MessageSaveMe>();
+                if (offer is { mesShow: true }) { offer.ButtonSaveMeClick(); saveMes++; }
+                else if (Modules.HandleReborn()) saveMes++;
             }
             // The in-run timer panels end the ground power-ups; here they run out every twelve seconds.
             if (simulated >= nextTimeout)
@@ -106,7 +113,13 @@ public static class RunnerBench
             Modules.totalSkis = 5;
         }
 
-        // Warm-up: a simulated minute brings every list and pool to size and the JIT up to speed.
+        // Warm-up: every power-up, then a simulated minute, bring every list and pool to size and the JIT up to speed.
+        // Every power-up once first, so its first use (clips, pools, models) is not counted as play.
+        foreach (var kind in PowerUps)
+        {
+            if (Modules.statusGame == StatusGame.play) hero.RunFunctionItem(kind, 0f, false);
+            for (int i = 0; i < 600; i++) { Bot(); host.Frame(); }
+        }
         int warm = (int)(60f / host.FrameSeconds);
         for (int i = 0; i < warm; i++) { Bot(); host.Frame(); }
 
@@ -116,13 +129,29 @@ public static class RunnerBench
         playing = 0f;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) { Bot(); host.Frame(); }
+        // Frames of plain running (no crash, save-me or new run in them) are counted apart: those must make nothing.
+        long runningBytes = 0;
+        int runningFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            int events = saveMes + restarts;
+            bool wasPlaying = Modules.statusGame == StatusGame.play;
+            Bot();
+            host.Frame();
+            if (wasPlaying && Modules.statusGame == StatusGame.play && events == saveMes + restarts)
+            {
+                runningBytes += GC.GetAllocatedBytesForCurrentThread() - a;
+                runningFrames++;
+            }
+        }
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         float seconds = frames * host.FrameSeconds;
         Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall");
         Console.WriteLine($"runner: {seconds / sw.Elapsed.TotalSeconds:F0} simulated seconds per wall second");
         Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame after warm-up ({bytes} bytes over {frames} frames)");
+        Console.WriteLine($"runner: {runningBytes / (double)Math.Max(1, runningFrames):F2} bytes per frame of plain running ({runningBytes} bytes over {runningFrames} frames; swipes, jumps, rolls, power-ups and flights)");
         Console.WriteLine($"runner: score of the last run {Modules.scorePlayer:F0}, speed {Modules.speedGame:F3}, state {Modules.statusGame}");
         Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me, {restarts} falls off the track each followed by a new run");
     }

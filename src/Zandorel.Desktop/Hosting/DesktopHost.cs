@@ -64,7 +64,7 @@ internal sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (options.BenchSeconds == null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        host.OpenWindow(options.Width, options.Height);
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("zandorel: cannot open a window (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
@@ -226,6 +226,26 @@ internal sealed class DesktopHost : IDisposable
         return false;
     }
 
+    // The window library has an F12 capture of its own, which writes into the working directory it sees when the
+    // window opens. Ours goes to the data folder, so the library's copy is sent to a scratch folder cleared on close.
+    string? captureScratch;
+
+    void OpenWindow(int width, int height)
+    {
+        var cwd = Directory.GetCurrentDirectory();
+        try
+        {
+            captureScratch = Directory.CreateTempSubdirectory("zandorel-capture-").FullName;
+            Directory.SetCurrentDirectory(captureScratch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            captureScratch = null;
+        }
+        try { Raylib.InitWindow(width, height, Title); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+    }
+
     public void Dispose()
     {
         audio?.Dispose();
@@ -235,5 +255,13 @@ internal sealed class DesktopHost : IDisposable
         scene?.Dispose();
         pictures.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        try
+        {
+            if (captureScratch != null) Directory.Delete(captureScratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only the library's duplicate captures stay behind in the temporary folder.
+        }
     }
 }

@@ -84,8 +84,7 @@ public static partial class Modules
             }
         }
         DestroyChildren(containButtonBuy);
-        // The panels only: the column floors they rest on live in the same container.
-        DestroyChildren(containMesItems, static child => child.GetComponent<PanelShowUseItem>() != null);
+        PanelShowUseItem.RecycleAll(containMesItems);
         ShowXPointLabel();
         HighItems?.ResetAllItems();
         startViewOnline = false;
@@ -106,14 +105,13 @@ public static partial class Modules
 
     static void ClearPowerUpFlags() => usePower = useMagnet = useRocket = useJumper = useXPoint = useSkis = useCable = useBonus = false;
 
-    static void DestroyChildren(GameObject? parent, Func<GameObject, bool>? only = null)
+    static void DestroyChildren(GameObject? parent)
     {
         if (parent == null) return;
         var t = parent.Transform;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var child = t.GetChild(i).GameObject;
-            if (only != null && !only(child)) continue;
             child.Transform.SetParent(null, true);
             world?.Destroy(child);
         }

@@ -118,8 +118,9 @@ public static partial class Modules
 
     static partial void CheckPanelKind(GameObject panel, ref TypeItems? kind)
     {
+        // A switched-off panel waits for reuse: it shows no power-up.
         var p = panel.GetComponent<PanelShowUseItem>();
-        if (p != null) kind = p.codeItemNow;
+        if (p != null && panel.ActiveSelf) kind = p.codeItemNow;
     }
 
     /// <summary>Digits the HUD score always shows, with leading zeros.</summary>
@@ -135,12 +136,28 @@ public static partial class Modules
     internal static void ShowPointsEffect(int pointAdd, Vector3 location, GameObject? parent, float timeDestroy)
     {
         if (panelEffectAddPoint == null || world == null) return;
-        var effect = world.Instantiate(panelEffectAddPoint, parent?.Transform);
+        // One switched off by its time is used again; a copy is made only when every one is showing.
+        var effect = RecycledEffect(parent, panelEffectAddPoint.Name) ?? world.Instantiate(panelEffectAddPoint, parent?.Transform);
         effect.SetActive(true);
         effect.Transform.LocalPosition = location;
         effect.Transform.LocalRotation = Quaternion.Identity;
         var label = effect.FindChild("TextXPoint")?.GetComponent<Text>();
         label?.SetNumber(pointAdd, numberPrefix: "+");
-        world.Destroy(effect, timeDestroy);
+        var life = effect.GetComponent<DeactiveMessageBox>();
+        if (life == null) { world.Destroy(effect, timeDestroy); return; }
+        life.CancelInvoke();
+        life.Invoke(nameof(DeactiveMessageBox.DeactiveBox), timeDestroy);
+    }
+
+    static GameObject? RecycledEffect(GameObject? parent, string name)
+    {
+        if (parent == null) return null;
+        var t = parent.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (!go.ActiveSelf && !go.IsDestroyed && go.Name == name) return go;
+        }
+        return null;
     }
 }

@@ -51,14 +51,17 @@ public sealed class PanelShowUseItem : Behaviour
         bool right = (slot & 1) == 1;
         var template = right ? Modules.panelShowEatItemsRight : Modules.panelShowEatItemsLeft;
         if (template == null) return;
-        var panel = world.Instantiate(template, container.Transform);
-        panel.SetActive(true);
+        // A panel closed earlier waits switched off in the container; a run makes none after its first few.
+        var panel = Recycled(container, template.Name) ?? world.Instantiate(template, container.Transform);
+        panel.SetActive(false);
         panel.Transform.LocalPosition = new Vector3(right ? 250f : -490f, slot / 2 * 60f, 0f);
         panel.Transform.LocalRotation = Quaternion.Identity;
         var timer = panel.GetComponent<PanelShowUseItem>() ?? panel.AddComponent<PanelShowUseItem>();
         timer.numberSlot = slot;
         timer.codeItemNow = codeItem;
         timer.timeUseItem = Modules.GetTimeItemUse(codeItem);
+        timer.handleContent = true;
+        timer.closing = timer.gone = false;
         var img = panel.FindChild("Icon")?.GetComponent<Image>();
         if (img != null) img.Picture = icon;
         var bar = panel.FindChild("RunTime")?.GetComponent<Image>();
@@ -66,6 +69,7 @@ public sealed class PanelShowUseItem : Behaviour
         var number = panel.FindChild("Number")?.GetComponent<Text>();
         if (codeItem == TypeItems.hoverboard) number?.SetNumber(Modules.totalSkis - 1);
         else if (number != null) number.Value = "";
+        panel.SetActive(true);
         panel.GetComponent<Animator>()?.SetTrigger("TriOpen");
     }
 
@@ -86,6 +90,32 @@ public sealed class PanelShowUseItem : Behaviour
         return last;
     }
 
+    static GameObject? Recycled(GameObject container, string name)
+    {
+        var t = container.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (!go.ActiveSelf && !go.IsDestroyed && go.Name == name && go.GetComponent<PanelShowUseItem>() != null) return go;
+        }
+        return null;
+    }
+
+    /// <summary>Takes every panel off the layer (the menu reset before a new run).</summary>
+    public static void RecycleAll(GameObject? container)
+    {
+        if (container == null) return;
+        Panels(container, panelScratch);
+        foreach (var p in panelScratch) p.Recycle();
+    }
+
+    // Switched off in place for the next power-up, never destroyed.
+    void Recycle()
+    {
+        CancelInvoke();
+        GameObject.SetActive(false);
+    }
+
     static void Panels(GameObject container, List<PanelShowUseItem> into)
     {
         into.Clear();
@@ -93,13 +123,14 @@ public sealed class PanelShowUseItem : Behaviour
         for (int i = 0; i < t.ChildCount; i++)
         {
             var go = t.GetChild(i).GameObject;
-            if (go.IsDestroyed) continue;
+            if (go.IsDestroyed || !go.ActiveSelf) continue;
             var p = go.GetComponent<PanelShowUseItem>();
             if (p != null) into.Add(p);
         }
     }
 
-    protected override void Start()
+    // Each time the panel is shown, first or again.
+    protected override void OnEnable()
     {
         GetComponent<UiBody>()?.AddForce(Push);
         ResetTime(timeUseItem);
@@ -125,7 +156,7 @@ public sealed class PanelShowUseItem : Behaviour
         if (Modules.statusGame == StatusGame.over)
         {
             // Gone at once: the crash has ended every power-up already.
-            if (!gone) World!.Destroy(GameObject);
+            if (!gone) Recycle();
             gone = true;
             return;
         }
@@ -146,7 +177,7 @@ public sealed class PanelShowUseItem : Behaviour
 
     public void DestroyPanel()
     {
-        if (GameObject.IsDestroyed) return;
+        if (GameObject.IsDestroyed || !GameObject.ActiveSelf) return;
         if (handleContent)
         {
             var hero = Modules.mainCharacter?.GetComponent<HeroController>();
@@ -169,6 +200,6 @@ public sealed class PanelShowUseItem : Behaviour
                 p.GetComponent<UiBody>()?.AddForce(Push);
             }
         }
-        World!.DestroyImmediate(GameObject);
+        Recycle();
     }
 }

@@ -94,6 +94,8 @@ public sealed class LocalNotifications : Behaviour
     public const string FileName = "reminders.json";
 
     readonly Dictionary<int, Notice> pending = new();
+    // The due ones, gathered before the table changes; kept so a check allocates nothing.
+    readonly List<Notice> due = new();
     bool loaded;
 
     public IReadOnlyCollection<Notice> Pending
@@ -125,22 +127,22 @@ public sealed class LocalNotifications : Behaviour
     internal void CheckDue(DateTime now)
     {
         Load();
-        bool changed = false;
-        foreach (var n in pending.Values.ToList())
+        due.Clear();
+        foreach (var n in pending.Values)
+            if (n.Due <= now) due.Add(n);
+        foreach (var n in due)
         {
-            if (n.Due > now) continue;
             ShowDesktop?.Invoke(n.Title, n.Message);
             if (n.RepeatSeconds > 0)
             {
                 // Next time after now, on the same interval (missed repeats are not shown twice).
-                var due = n.Due;
-                while (due <= now) due = due.AddSeconds(Math.Max(n.RepeatSeconds, 60));
-                pending[n.Id] = n with { Due = due };
+                var next = n.Due;
+                while (next <= now) next = next.AddSeconds(Math.Max(n.RepeatSeconds, 60));
+                pending[n.Id] = n with { Due = next };
             }
             else pending.Remove(n.Id);
-            changed = true;
         }
-        if (changed) Save();
+        if (due.Count > 0) Save();
     }
 
     string? PathOf() => Folder == null ? null : System.IO.Path.Combine(Folder, FileName);

@@ -168,9 +168,35 @@ public sealed class Text : Graphic
         for (int size = FontSize; size > min; size--)
         {
             var s = m.Measure(Chars, Font, size, LineSpacing, RichText, wrapWidth);
-            if (s.X <= box.X + 0.01f && s.Y <= box.Y + 0.01f) return size;
+            if (s.X <= box.X + 0.01f && s.Y <= box.Y + 0.01f && (!Wrap || WordsFit(m, size, box.X))) return size;
         }
         return min;
+    }
+
+    /// <summary>
+    /// Whether every word fits the width on its own line: wrapping would otherwise break one inside, which reads
+    /// as a misspelling. Words with characters of scripts written without spaces may break anywhere.
+    /// </summary>
+    bool WordsFit(ITextMeasurer m, int size, float width)
+    {
+        var text = Chars;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != ' ' && text[i] != '\n') continue;
+            var word = text[start..i];
+            start = i + 1;
+            if (word.IsEmpty || HasWide(word)) continue;
+            if (m.Measure(word, Font, size, LineSpacing, RichText, float.PositiveInfinity).X > width + 0.01f) return false;
+        }
+        return true;
+    }
+
+    static bool HasWide(ReadOnlySpan<char> word)
+    {
+        foreach (var c in word)
+            if (ApproximateTextMeasurer.IsWide(c)) return true;
+        return false;
     }
 
     ITextMeasurer MeasurerOrDefault(ITextMeasurer? given) =>

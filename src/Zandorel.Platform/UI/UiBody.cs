@@ -35,7 +35,14 @@ public sealed class UiBody : Behaviour
     }
 
     protected override void OnEnable() => World!.Ui.bodies.Add(this);
-    protected override void OnDisable() => World!.Ui.bodies.Remove(this);
+    // Switched off, it comes back at rest.
+    protected override void OnDisable()
+    {
+        World!.Ui.bodies.Remove(this);
+        force = Vector2.Zero;
+        Velocity = Vector2.Zero;
+        IsResting = false;
+    }
 
     internal override void ResetCopiedState()
     {

@@ -70,6 +70,33 @@ public sealed class TimerPanelTests
         AssertResting();
     }
 
+    [Fact]
+    public void A_closed_panel_comes_back_for_the_next_power_up_as_new()
+    {
+        var s = new FrontStage();
+        Modules.totalHeadStart = Modules.totalScoreBooster = 0;
+        s.StartRun();
+        PanelShowUseItem.Show(TypeItems.magnet, null);
+        s.Host.RunSeconds(1f);
+        var first = Panels().Single();
+        first.RemovePanel(true);
+        s.Host.RunSeconds(0.5f);
+        Assert.Empty(Panels());
+
+        PanelShowUseItem.Show(TypeItems.sneaker, null);
+        var again = Panels().Single();
+        Assert.Same(first, again);
+        Assert.Equal((TypeItems.sneaker, 0, 0, true), (again.codeItemNow, again.numberSlot, again.runTimeCool, again.handleContent));
+        Assert.Equal(1f, again.imgProgressBar!.FillAmount);
+        s.Host.RunSeconds(1f);
+        Assert.True(again.runTimeCool > 0);
+        AssertResting();
+
+        // The menu reset takes every panel off the layer.
+        Modules.ResetGame();
+        Assert.Empty(Panels());
+    }
+
     // Each panel has fallen onto its column's floor or onto the panel below it.
     static void AssertResting()
     {
@@ -110,6 +137,15 @@ public sealed class TimerPanelTests
         var effect = Modules.containEffectAddPoint!.Transform.GetChild(0).GameObject;
         Assert.Equal("+15", effect.FindChild("TextXPoint")!.GetComponent<Text>()!.Value);
         s.Host.RunSeconds(0.5f);
-        Assert.Equal(0, Modules.containEffectAddPoint.Transform.ChildCount);
+        Assert.False(effect.ActiveSelf);
+        // The next gain shows in the same effect, for its own time.
+        Modules.ShowPointsEffect(7, Vector3.Zero, Modules.containEffectAddPoint, 0.3f);
+        Assert.Equal(1, Modules.containEffectAddPoint.Transform.ChildCount);
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal("+7", effect.FindChild("TextXPoint")!.GetComponent<Text>()!.Value);
+        s.Host.RunSeconds(0.2f);
+        Assert.True(effect.ActiveSelf);
+        s.Host.RunSeconds(0.2f);
+        Assert.False(effect.ActiveSelf);
     }
 }

@@ -70,6 +70,22 @@ public class TextTests
         Assert.Equal(14, label.FittedFontSize());
     }
 
+    // Approximate measure: 0.55 × size per narrow character, a full size per wide one, lines of 1.2 × size.
+    [Theory]
+    [InlineData("CONFIDENTIALITY", 12)]       // two lines would fit at 20, but only by breaking the word
+    [InlineData("PRIVACY POLICY", 20)]        // breaks between its words
+    [InlineData("日本語の長い言葉です", 20)]   // a script without spaces may break anywhere: two lines fit as they are
+    public void Best_fit_of_a_wrapped_label_shrinks_rather_than_break_inside_a_word(string value, int expected)
+    {
+        var f = new UiFixture();
+        var label = f.Widget("Label", Vector2.Zero, new Vector2(100, 60)).AddComponent<Text>();
+        label.Value = value;
+        label.FontSize = 20;
+        label.MinFontSize = 8;
+        label.BestFit = true;
+        Assert.Equal(expected, label.FittedFontSize());
+    }
+
     [Theory]
     [InlineData(0L, 0, "", "0")]
     [InlineData(0L, 7, "", "0000000")]
