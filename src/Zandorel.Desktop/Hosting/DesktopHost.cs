@@ -123,6 +123,8 @@ internal sealed class DesktopHost : IDisposable
         FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats((int)(secs * 1000)) : null;
         long benchAllocatedStart = 0;
         bool benchStarted = false;
+        // Where the bytes go: the game's frame, the 3D scene, the interface.
+        long stepBytes = 0, sceneBytes = 0, interfaceBytes = 0;
         // The bench measures from a second after the last scene switch: loading a scene is not a frame's cost.
         double sceneSince = 0;
         int exitCode = 0;
@@ -142,6 +144,7 @@ internal sealed class DesktopHost : IDisposable
                 {
                     benchStarted = true;
                     benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                    stepBytes = sceneBytes = interfaceBytes = 0;
                 }
             }
 
@@ -149,10 +152,13 @@ internal sealed class DesktopHost : IDisposable
             if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
             if ((commands & HostCommands.ToggleDebugText) != 0) showDebugText = !showDebugText;
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             world.Step(frameSeconds);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
             if (world.ActiveScene != shownScene)
             {
                 log.Write("scene: " + (shownScene = world.ActiveScene));
+                scene!.Prepare(world);
                 sceneSince = now;
                 if (benchStarted)
                 {
@@ -163,8 +169,16 @@ internal sealed class DesktopHost : IDisposable
             audio!.Update();
 
             Raylib.BeginDrawing();
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
             scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
             interfacePainter!.Paint(world);
+            if (benchStarted)
+            {
+                stepBytes += a1 - a0;
+                sceneBytes += a3 - a2;
+                interfaceBytes += GC.GetAllocatedBytesForCurrentThread() - a3;
+            }
             Overlay.CountFrame(now);
             if (showDebugText) Overlay.Draw(world.Screen);
             frame++;
@@ -176,17 +190,19 @@ internal sealed class DesktopHost : IDisposable
             Raylib.EndDrawing();
             if (finished) break;
         }
-        if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart);
+        if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart, (stepBytes, sceneBytes, interfaceBytes));
         log.Write($"closed after {frame} frames");
         return exitCode;
     }
 
-    void Report(FrameStats bench, long allocated)
+    void Report(FrameStats bench, long allocated, (long Step, long Scene, long Interface) parts)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bench.TotalSeconds:F1} s, {bench.Count} frames"));
         output.WriteLine(string.Create(c, $"bench: {bench.FramesPerSecond:F1} fps, frame time median {bench.Percentile(50) * 1000:F2} ms, p99 {bench.Percentile(99) * 1000:F2} ms, max {bench.Percentile(100) * 1000:F2} ms"));
         output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {scene!.DrawnMeshes} meshes ({scene.DrawnTriangles} triangles) in {scene.DrawCalls} draw calls, {scene.UploadedMeshes} meshes and {text!.Count} texts on the GPU"));
+        double n = Math.Max(1, bench.Count);
+        output.WriteLine(string.Create(c, $"bench: of which the game's frame {parts.Step / n:F1}, the 3D scene {parts.Scene / n:F1}, the interface {parts.Interface / n:F1} bytes per frame"));
     }
 
     string NextScreenshotPath()

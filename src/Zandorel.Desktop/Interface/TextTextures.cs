@@ -124,7 +124,7 @@ internal sealed unsafe class TextTextures : ITextMeasurer, IDisposable
     /// <paramref name="digits"/> is not a number.
     /// </summary>
     public bool DrawNumber(string prefix, ReadOnlySpan<char> digits, UiFont font, float size, PlatformColor colour, float x, float top,
-        float boxWidth, float boxHeight, bool wrap, HorizontalAlignment horizontal, VerticalAlignment vertical)
+        float boxWidth, float boxHeight, bool wrap, HorizontalAlignment horizontal, VerticalAlignment vertical, float scale = 1f)
     {
         if (!IsNumber(digits)) return false;
         var head = prefix.Length > 0 ? rasterizer.Measure(Request(prefix, font, size, PlatformColor.White)) : default;
@@ -146,18 +146,36 @@ internal sealed unsafe class TextTextures : ITextMeasurer, IDisposable
         });
         // The bitmaps carry the colour; the tint only fades them.
         var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, colour.A8);
+        float lineDown = lineTop - top;
         if (prefix.Length > 0 && Get(Request(prefix, font, size, colour), out var bitmap, out var texture))
-            Raylib.DrawTexture(texture, (int)MathF.Round(x + left + bitmap.OffsetX), (int)MathF.Round(lineTop + bitmap.OffsetY), tint);
+            Blit(texture, bitmap, x, top, left + bitmap.OffsetX, lineDown + bitmap.OffsetY, scale, tint);
         float pen = left + head.Width;
         foreach (var c in digits)
         {
             // Glyphs land on quarter pixels, as the rasteriser places them inside a line.
             float place = MathF.Floor(pen * 4f + 0.5f) / 4f, whole = MathF.Floor(place);
             if (Get(Glyph(c, font, size, colour, place - whole), out bitmap, out texture))
-                Raylib.DrawTexture(texture, (int)MathF.Round(x + whole + bitmap.OffsetX), (int)MathF.Round(lineTop + bitmap.OffsetY), tint);
+                Blit(texture, bitmap, x, top, whole + bitmap.OffsetX, lineDown + bitmap.OffsetY, scale, tint);
             pen += rasterizer.Measure(Glyph(c, font, size, PlatformColor.White)).Width;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Draws a text texture laid out at <paramref name="dx"/>, <paramref name="dy"/> from an origin, shrunk or grown
+    /// about that origin by <paramref name="scale"/> (a label in an opening or closing dialog): the texture is the
+    /// one laid out at rest, so an animation rasterises nothing new. At rest it lands on whole pixels.
+    /// </summary>
+    public static void Blit(Texture2D texture, TextBitmap bitmap, float originX, float originY, float dx, float dy, float scale, Raylib_cs.Color tint)
+    {
+        if (scale == 1f)
+        {
+            Raylib.DrawTexture(texture, (int)MathF.Round(originX + dx), (int)MathF.Round(originY + dy), tint);
+            return;
+        }
+        var source = new Raylib_cs.Rectangle(0, 0, bitmap.Width, bitmap.Height);
+        var dest = new Raylib_cs.Rectangle(originX + dx * scale, originY + dy * scale, bitmap.Width * scale, bitmap.Height * scale);
+        Raylib.DrawTexturePro(texture, source, dest, System.Numerics.Vector2.Zero, 0f, tint);
     }
 
     public void Dispose()

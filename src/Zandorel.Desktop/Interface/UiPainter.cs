@@ -157,20 +157,26 @@ internal sealed unsafe class UiPainter : IUiPainter
         if (colour.A <= 0f || label.Chars.IsEmpty || clipRect.Width <= 0f || clipRect.Height <= 0f) return;
         float size = label.FittedFontSize(text) * screen.ScaleY;
         if (size < 1f) return;
+        // An opening or closing dialog scales its labels: lay them out at rest and scale the picture, so the
+        // animation neither rasterises a text per frame nor lets it spill out of its shrinking box.
+        float scale = MathF.Abs(label.Transform.LossyScale.Y);
+        if (scale < 0.02f) return;
+        if (MathF.Abs(scale - 1f) < 0.002f) scale = 1f;
+        float boxWidth = screenRect.Width / scale, boxHeight = screenRect.Height / scale;
+        float x = screenRect.X, top = Top(screenRect.Top);
         var horizontal = Horizontal(label.Align);
         var vertical = Vertical(label.VerticalAlign);
         Clip(clipRect);
         if (label.ShowsNumber)
         {
             var prefix = label.NumberPrefix;
-            if (text.DrawNumber(prefix, label.Chars[prefix.Length..], label.Font, size, colour, screenRect.X, Top(screenRect.Top),
-                screenRect.Width, screenRect.Height, label.Wrap, horizontal, vertical))
+            if (text.DrawNumber(prefix, label.Chars[prefix.Length..], label.Font, size, colour, x, top, boxWidth, boxHeight, label.Wrap, horizontal, vertical, scale))
                 return;
         }
-        var request = TextTextures.Request(label.Value, label.Font, size, colour, screenRect.Width, screenRect.Height, label.Wrap, horizontal, vertical);
+        var request = TextTextures.Request(label.Value, label.Font, size, colour, boxWidth, boxHeight, label.Wrap, horizontal, vertical);
         if (!text.Get(request, out var bitmap, out var texture)) return;
         // The bitmap carries the colour; the tint only fades it.
-        Raylib.DrawTexture(texture, (int)MathF.Round(screenRect.X + bitmap.OffsetX), (int)MathF.Round(Top(screenRect.Top) + bitmap.OffsetY), new RayColor((byte)255, (byte)255, (byte)255, colour.A8));
+        TextTextures.Blit(texture, bitmap, x, top, bitmap.OffsetX, bitmap.OffsetY, scale, new RayColor((byte)255, (byte)255, (byte)255, colour.A8));
     }
 
     public void DrawCaret(InputField field, UiBounds textRect, UiBounds clipRect)

@@ -6,13 +6,14 @@ namespace Zandorel.Desktop.Rendering;
 /// <summary>
 /// Which tessellation of a primitive to draw. Long shapes are cut into cells of at most 2.5 world units so the
 /// world bend, which moves vertices, can curve them: the bend is at most a few thousandths per unit squared, so
-/// a chord of 2.5 units strays from the curve by well under a hundredth of a unit. Axes a shape does not
-/// divide stay zero so copies share.
+/// a chord of 2.5 units strays from the curve by well under a hundredth of a unit. Cell counts are powers of
+/// two, so the many sizes of a scene share a few tessellations instead of each uploading its own. Axes a shape
+/// does not divide stay zero so copies share.
 /// </summary>
 internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, byte CellsY, byte CellsZ, byte Detail)
 {
     public const float CellSize = 2.5f;
-    public const int MaxCells = 96;
+    public const int MaxCells = 128;
 
     public static PrimitiveKey For(PrimitiveShape shape, Vector3 worldScale)
     {
@@ -29,7 +30,11 @@ internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, 
         };
     }
 
-    static byte Cells(float scale) => (byte)Math.Clamp((int)MathF.Ceiling(MathF.Abs(scale) / CellSize - 1e-3f), 1, MaxCells);
+    static byte Cells(float scale)
+    {
+        int needed = Math.Clamp((int)MathF.Ceiling(MathF.Abs(scale) / CellSize - 1e-3f), 1, MaxCells);
+        return (byte)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed);
+    }
 
     /// <summary>
     /// A capsule keeps round ends when stretched: the ends' height in local units is the radius in world

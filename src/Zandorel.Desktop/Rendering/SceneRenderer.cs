@@ -76,6 +76,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnTriangles => drawnTriangles;
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>
+    /// Uploads the mesh of every renderer in the world, shown or not (pooled track pieces wait switched off), so
+    /// that play uploads nothing. Call after a scene is loaded.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Prepare(roots[i].Transform);
+    }
+
+    void Prepare(Transform t)
+    {
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r) meshes.Get(r.Mesh, t.LossyScale);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i]);
+    }
+
     /// <summary>Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
