@@ -91,6 +91,16 @@ internal sealed unsafe class UiPainter : IUiPainter
             (rect.Top - part.Top) / rect.Height * texture.Height,
             part.Width / rect.Width * texture.Width,
             part.Height / rect.Height * texture.Height);
+        // A turned image (an arrow pointing the way) turns about its centre; the interface's angles run
+        // counter-clockwise with y up, the window's clockwise with y down.
+        float turn = -image.Transform.EulerAngles.Z;
+        if (MathF.Abs(turn % 360f) > 0.01f && part.Width == rect.Width && part.Height == rect.Height)
+        {
+            var centre = new Vector2(rect.Width / 2f, rect.Height / 2f);
+            var turned = new Rectangle(rect.X + centre.X, Top(rect.Top) + centre.Y, rect.Width, rect.Height);
+            Raylib.DrawTexturePro(texture, source, turned, centre, turn, tint);
+            return;
+        }
         var dest = new Rectangle(part.X, Top(part.Top), part.Width, part.Height);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
     }

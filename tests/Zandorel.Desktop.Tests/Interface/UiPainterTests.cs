@@ -102,6 +102,25 @@ public sealed class UiPainterTests(DisplayFixture display)
     }
 
     [Fact]
+    public void A_turned_picture_turns_counter_clockwise_about_its_centre()
+    {
+        var (world, canvas) = Screen();
+        // Quarters: red, green on top; blue, white below. A quarter turn counter-clockwise brings the top right to the top left.
+        var picture = new Picture(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                picture.SetPixel(x, y, (x < 4, y < 4) switch { (true, true) => Color.Red, (false, true) => Color.Green, (true, false) => Color.Blue, _ => Color.White });
+        var go = Widget(world, canvas, new Vector2(0.5f), new Vector2(0.5f), new Vector2(400, 400));
+        go.AddComponent(new Image { Picture = picture });
+        go.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var px = Paint(world);
+        Assert.Equal((0, 255, 0), At(px, 0.3, 0.4));
+        Assert.Equal((255, 255, 255), At(px, 0.7, 0.4));
+        Assert.Equal(Red, At(px, 0.3, 0.6));
+        Assert.Equal((0, 0, 255), At(px, 0.7, 0.6));
+    }
+
+    [Fact]
     public void Pictures_are_upright_and_masks_clip_their_children()
     {
         var (world, canvas) = Screen();

@@ -129,7 +129,8 @@ public static class TrackPieces
     static GameObject Tunnel(TrackKit kit)
     {
         var p = Begin(kit, 10, 60, false, 0).FullGround().SideWalls();
-        p.Roof(-26, 26, 9f, true);
+        // Ceilings clear the follow camera (8.4 above the rails, 0.4 lower under a roof) and its share of a jump.
+        p.Roof(-26, 26, 10.5f, true);
         TrackPickups.Marker(p.Displays, TypeItems.startTunner, new Vector3(0, 3f, -26f));
         TrackPickups.Marker(p.Displays, TypeItems.endTunner, new Vector3(0, 3f, 26f));
         p.LowBarrier(1, -8);
@@ -142,7 +143,7 @@ public static class TrackPieces
     static GameObject StationRoof(TrackKit kit)
     {
         var p = Begin(kit, 11, 40, true, 20, 2).FullGround().Platforms(-20, 20);
-        p.Roof(-18, 18, 8f, false);
+        p.Roof(-18, 18, 10.5f, false);
         p.Block("Container", -1, 6, 10, 3.2f, new Color(0.75f, 0.2f, 0.15f), new Color(0.55f, 0.12f, 0.1f), 70);
         TrackPickups.CoinLine(kit, p.Coins, 1, -16, 9);
         return p.Build();
