@@ -32,6 +32,8 @@ public static class RunnerBench
         Modules.panelBGEffectBonus = flash;
 
         Modules.ResetGame();
+        // The in-run layer, as play shows it: its timer panels hold a jetpack or hoverbike flight and end it.
+        Modules.pageMainGame!.containUIPlay!.SetActive(true);
         var heroObject = world.Instantiate(scene.HeroTemplate);
         heroObject.Transform.Position = new Vector3(0, 0.3f, 0);
         Modules.mainCharacter = heroObject;
@@ -108,7 +110,8 @@ public static class RunnerBench
                 case 8: hero.MoveDown(true); break;
                 case 9: hero.UseSkis(); break;
                 case 10: hero.RunFunctionItem(PowerUps[rng.Next(PowerUps.Length)], 0f, false); break;
-                default: hero.ColliderObjectSlowSpeed(); break;
+                // A stumble comes from a knock, and a flight ignores every contact.
+                default: if (!Modules.useRocket && !Modules.useCable && !Modules.useJumper) hero.ColliderObjectSlowSpeed(); break;
             }
             Modules.totalSkis = 5;
         }

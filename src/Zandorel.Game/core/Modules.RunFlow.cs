@@ -156,7 +156,8 @@ public static partial class Modules
         PlayAudioClipFree(audioParReborn, false);
         ClearAroundHero(at, rangeReborn * speedGame);
         enemyController?.ReStart(false);
-        if (hero != null) hero.statusHero = StatusHero.run;
+        // A hero put back in the air keeps the fall his restart began.
+        if (hero != null && !hero.checkFalling) hero.statusHero = StatusHero.run;
         return true;
     }
 

@@ -464,7 +464,8 @@ public sealed partial class HeroController : Behaviour
     public bool CheckNearGround(float heightCheck)
     {
         var origin = ProbePoint;
-        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity)) return true;
+        // Nothing at all below is a gap with no bottom: the hero must fall, not run on air.
+        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit, float.PositiveInfinity)) return false;
         var trap = hit.Collider.GameObject.GetComponentInParent<BonusRoadDown>();
         if (trap != null) return !trap.GetStatusTrap();
         return MathF.Abs(hit.Point.Y - origin.Y) <= heightCheck;
@@ -569,10 +570,12 @@ public sealed partial class HeroController : Behaviour
         oldPointBefore = p;
         overBonusRoad = false;
         checkFalling = false;
-        AddForceHero(7f);
         statusHero = StatusHero.run;
         typeAniRun = TypeAniRun.runNormal;
         CallAniRun();
+        // A crash leaves the body floating (no gravity, or kinematic after a flight): a hero put back
+        // in the air falls and lands, and one put back over a gap falls into it.
+        SetFallingAfterAction(true, true);
         CancelInvoke();
         Invoke(nameof(UpdateFarEnemy), Modules.timeFarEnemy);
         InvokeRepeating(nameof(CheckCeintBlock), 0.5f, 0.5f);
