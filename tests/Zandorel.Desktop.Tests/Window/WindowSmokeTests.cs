@@ -67,9 +67,15 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         using var game = Launch(Path.Combine(dir, "full.png"));
         WaitForMenu(game);
         Tool("key", "alt+Return");
-        Thread.Sleep(1500);
-        Tool("key", "F12");
-        var image = WaitForScreenshot(1);
+        // The switch takes a few frames, more on a busy machine: look again until it has happened.
+        ImageResult image;
+        int shot = 0;
+        do
+        {
+            Thread.Sleep(1000);
+            Tool("key", "F12");
+            image = WaitForScreenshot(++shot);
+        } while (shot < 8 && (image.Width, image.Height) != (1280, 1024));
         // Xvfb's screen is 1280 × 1024; the label stays in the middle of the wider screen.
         Assert.Equal((1280, 1024), (image.Width, image.Height));
         Assert.True(Pixels.Fraction(image, 0.4, 0.57, 0.6, 0.63, White) > 0.05, "no \"Tap to play\" label in the middle");
@@ -124,7 +130,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "zandorel-*.png").Order().ToArray() : [];
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "zandorel-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
             if (files.Length >= count)
             {
                 Thread.Sleep(300);   // let the writer finish the file
