@@ -66,7 +66,16 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     {
         using var game = Launch(Path.Combine(dir, "full.png"));
         WaitForMenu(game);
-        Tool("key", "alt+Return");
+        // Held as a player holds it, across several frames of a busy machine.
+        void AltEnter()
+        {
+            Tool("keydown", "alt");
+            Thread.Sleep(150);
+            Tool("key", "Return");
+            Thread.Sleep(150);
+            Tool("keyup", "alt");
+        }
+        AltEnter();
         // The switch takes a few frames, more on a busy machine: look again until it has happened.
         ImageResult image;
         int shot = 0;
