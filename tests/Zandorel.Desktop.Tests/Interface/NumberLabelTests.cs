@@ -27,19 +27,7 @@ public sealed class NumberLabelTests(DisplayFixture display)
         return job(texts, painter);
     });
 
-    static byte[] Paint(UiPainter painter, World world)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 40, 255));
-        painter.Paint(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        byte[] rgba;
-        unsafe { rgba = new Span<byte>(image.Data, W * H * 4).ToArray(); }
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return rgba;
-    }
+    static byte[] Paint(UiPainter painter, World world) => WindowShots.PaintInterface(painter, world, new Raylib_cs.Color(20, 30, 40, 255));
 
     /// <summary>One label in a box across the middle of the screen.</summary>
     static (World World, Label Label) Scene(int fontSize, TextAlign align, TextVerticalAlign vertical, int language = 0, FontFace face = FontFace.A)

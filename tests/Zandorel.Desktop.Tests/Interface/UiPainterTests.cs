@@ -22,16 +22,7 @@ public sealed class UiPainterTests(DisplayFixture display)
     byte[] Paint(World world) => GlThread.On(display).Run(() =>
     {
         painter ??= new UiPainter(new TextTextures(new TextRasterizer(FontSet.LoadDefault())), new TextureCache());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        painter.Paint(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        byte[] rgba;
-        unsafe { rgba = new Span<byte>(image.Data, W * H * 4).ToArray(); }
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return rgba;
+        return WindowShots.PaintInterface(painter, world, new Raylib_cs.Color(0, 0, 0, 255));
     });
 
     static (int R, int G, int B) At(byte[] rgba, double fx, double fy)

@@ -61,6 +61,24 @@ static class WindowShots
         return rgba;
     });
 
+    /// <summary>
+    /// Paints a world's interface over <paramref name="background"/> on the shared window at its own size and
+    /// reads the pixels back, rows from the top. Call on the window's thread.
+    /// </summary>
+    public static byte[] PaintInterface(UiPainter painter, World world, Raylib_cs.Color background)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(background);
+        painter.Paint(world);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        byte[] rgba;
+        unsafe { rgba = new Span<byte>(image.Data, GlThread.Width * GlThread.Height * 4).ToArray(); }
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        return rgba;
+    }
+
     /// <summary>How many different colours a sparse sample of the picture holds: a blank or one-colour frame has very few.</summary>
     public static int DistinctColours(byte[] rgba)
     {
