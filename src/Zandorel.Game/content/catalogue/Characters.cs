@@ -89,7 +89,8 @@ public static class Characters
     static void AddCarriedBoard(GameObject hero, GameObject model, GameObject carriedBoardSwitch)
     {
         var back = model.Transform.FindDeep("Back")!.GameObject;
-        var carried = Shape(back, "CarriedBoard", Mesh.Box, Mat(0.1f, 0.55f, 0.95f), new Vector3(0, -0.05f, -0.34f), new Vector3(0.5f, 1.3f, 0.07f), new Vector3(0, 0, 12f));
+        // Slung across the back, narrow, so the character still shows from behind.
+        var carried = Shape(back, "CarriedBoard", Mesh.Box, Mat(0.1f, 0.55f, 0.95f), new Vector3(0.02f, -0.08f, -0.36f), new Vector3(0.3f, 1.05f, 0.06f), new Vector3(0, 0, 40f));
         carried.AddComponent(new AddChangeMesh { objectCheck = carriedBoardSwitch });
         hero.AddComponent(new CheckUseSkis
         {
