@@ -137,7 +137,7 @@ public static partial class Modules
     {
         if (panelEffectAddPoint == null || world == null) return;
         // One switched off by its time is used again; a copy is made only when every one is showing.
-        var effect = RecycledEffect(parent, panelEffectAddPoint.Name) ?? world.Instantiate(panelEffectAddPoint, parent?.Transform);
+        var effect = SwitchedOffChild(parent, panelEffectAddPoint.Name) ?? world.Instantiate(panelEffectAddPoint, parent?.Transform);
         effect.SetActive(true);
         effect.Transform.LocalPosition = location;
         effect.Transform.LocalRotation = Quaternion.Identity;
@@ -149,7 +149,8 @@ public static partial class Modules
         life.Invoke(nameof(DeactiveMessageBox.DeactiveBox), timeDestroy);
     }
 
-    static GameObject? RecycledEffect(GameObject? parent, string name)
+    /// <summary>A switched-off child named <paramref name="name"/>: a copy shown earlier that waits to be used again.</summary>
+    internal static GameObject? SwitchedOffChild(GameObject? parent, string name)
     {
         if (parent == null) return null;
         var t = parent.Transform;

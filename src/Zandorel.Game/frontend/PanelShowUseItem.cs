@@ -52,7 +52,7 @@ public sealed class PanelShowUseItem : Behaviour
         var template = right ? Modules.panelShowEatItemsRight : Modules.panelShowEatItemsLeft;
         if (template == null) return;
         // A panel closed earlier waits switched off in the container; a run makes none after its first few.
-        var panel = Recycled(container, template.Name) ?? world.Instantiate(template, container.Transform);
+        var panel = Modules.SwitchedOffChild(container, template.Name) ?? world.Instantiate(template, container.Transform);
         panel.SetActive(false);
         panel.Transform.LocalPosition = new Vector3(right ? 250f : -490f, slot / 2 * 60f, 0f);
         panel.Transform.LocalRotation = Quaternion.Identity;
@@ -88,17 +88,6 @@ public sealed class PanelShowUseItem : Behaviour
             if (used.BinarySearch(i) < 0) return i;
         }
         return last;
-    }
-
-    static GameObject? Recycled(GameObject container, string name)
-    {
-        var t = container.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var go = t.GetChild(i).GameObject;
-            if (!go.ActiveSelf && !go.IsDestroyed && go.Name == name && go.GetComponent<PanelShowUseItem>() != null) return go;
-        }
-        return null;
     }
 
     /// <summary>Takes every panel off the layer (the menu reset before a new run).</summary>

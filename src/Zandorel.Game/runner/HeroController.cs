@@ -90,13 +90,8 @@ public sealed partial class HeroController : Behaviour
     protected override void Start()
     {
         if (onlyShowMenu > 0) return;
-        var hero = GameObject;
-        Modules.KeepModelUseItem(hero, codeBody, Modules.itemShoeLeft);
-        Modules.KeepModelUseItem(hero, codeBody, Modules.itemShoeRight);
-        Modules.KeepModelUseItem(hero, codeBody, Modules.itemMagnet);
-        Modules.KeepModelUseItem(hero, codeBody, Modules.itemRocket);
-        Modules.KeepModelUseItem(hero, codeBody, Modules.itemCable);
-        Modules.KeepModelUseItem(hero, codeBody, mySkis);
+        foreach (var model in new[] { Modules.itemShoeLeft, Modules.itemShoeRight, Modules.itemMagnet, Modules.itemRocket, Modules.itemCable, mySkis })
+            Modules.KeepModelUseItem(GameObject, codeBody, model);
     }
 
     static bool Playing => Modules.statusGame == StatusGame.play;

@@ -1,10 +1,7 @@
-using Zandorel.Desktop.Interface;
 using Zandorel.Desktop.Tests.Window;
 using Zandorel.Game;
 using Zandorel.Platform;
 using Label = Zandorel.Platform.Text;
-using FontSet = Zandorel.Desktop.Text.FontSet;
-using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
 
 namespace Zandorel.Desktop.Tests.Labels;
 
@@ -15,36 +12,7 @@ namespace Zandorel.Desktop.Tests.Labels;
 [Collection(DisplayCollection.Name)]
 public sealed class RunScreensTests(DisplayFixture display)
 {
-    sealed class Run : IDisposable
-    {
-        public readonly World World;
-        public readonly HeadlessHost Host;
-        public readonly TextTextures Measurer = new(new TextRasterizer(FontSet.LoadDefault()));
-        public readonly GameObject Container;
-
-        public Run(int language)
-        {
-            World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(3) });
-            Host = new HeadlessHost(World, 1f / 60f, WindowShots.Width, WindowShots.Height);
-            World.Ui.TextMeasurer = Measurer;
-            Modules.gameGuide = "NO";
-            Host.Frames(3);
-            var t = Modules.pageMainGame!.Transform;
-            while (t.GameObject.Name != "ContainMainGame") t = t.Parent!;
-            Container = t.GameObject;
-            Container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!.ChangeLanguage(language);
-            Host.Tap("TapToPlay");
-            Assert.True(Host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
-        }
-
-        public HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;
-
-        public bool Shown(string name) => UiDriver.IsShown(World, name);
-
-        public IEnumerable<string> Overflows(string tag) => LabelFit.Overflows(LabelFit.Shown(Container), Measurer, tag);
-
-        public void Dispose() => Measurer.Dispose();
-    }
+    static IEnumerable<string> Overflows(WindowRun run, string tag) => LabelFit.Overflows(LabelFit.Shown(run.Container), run.Measurer, tag);
 
     [Theory]
     [InlineData("EN")]
@@ -53,7 +21,7 @@ public sealed class RunScreensTests(DisplayFixture display)
     [InlineData("VN")]
     public void Hud_timer_panels_pause_and_save_me(string code)
     {
-        using var run = new Run(AllLanguages.IndexOfCode(code));
+        using var run = new WindowRun(3, AllLanguages.IndexOfCode(code));
         var failures = new List<string>();
         run.Host.RunSeconds(1.5f);
         Modules.totalSkis = 3;
@@ -63,13 +31,13 @@ public sealed class RunScreensTests(DisplayFixture display)
         run.Host.RunSeconds(1.5f);
         Assert.Equal(4, Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>().Count);
         Assert.True(WindowShots.DistinctColours(WindowShots.Shoot(display, run.World, $"run-hud-{code}", withScene: true)) > 20);
-        failures.AddRange(run.Overflows("hud " + code));
+        failures.AddRange(Overflows(run, "hud " + code));
 
         run.Host.PressBack();
         run.Host.RunSeconds(0.6f);
         Assert.True(run.Shown("MesPauseGame"), "the back key did not pause the run");
         WindowShots.Shoot(display, run.World, $"pause-{code}", withScene: true);
-        failures.AddRange(run.Overflows("pause " + code));
+        failures.AddRange(Overflows(run, "pause " + code));
         run.Host.PressBack();
         run.Host.RunSeconds(4f);
         Assert.Equal(1f, run.World.Time.TimeScale);
@@ -79,14 +47,14 @@ public sealed class RunScreensTests(DisplayFixture display)
         Assert.True(run.Host.RunUntil(() => run.Shown("MesSaveMeBox"), 5f), "no save-me offer after the crash");
         run.Host.RunSeconds(0.5f);
         WindowShots.Shoot(display, run.World, $"save-me-{code}", withScene: true);
-        failures.AddRange(run.Overflows("save-me " + code));
+        failures.AddRange(Overflows(run, "save-me " + code));
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
     [Fact]
     public void Labels_a_run_writes_fit_in_every_language()
     {
-        using var run = new Run(0);
+        using var run = new WindowRun(3);
         var languages = run.Container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!;
         var page = Modules.pageMainGame!;
         var failures = new List<string>();

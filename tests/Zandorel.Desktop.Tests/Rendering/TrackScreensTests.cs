@@ -14,15 +14,12 @@ public sealed class TrackScreensTests(DisplayFixture display)
     [Fact]
     public void Scenes_bonus_road_and_an_oncoming_train()
     {
-        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(11) });
-        var host = new HeadlessHost(world, 1f / 60f, WindowShots.Width, WindowShots.Height);
-        Modules.gameGuide = "NO";
-        host.Frames(3);
-        host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
+        using var run = new WindowRun(11);
+        var world = run.World;
+        var host = run.Host;
         host.RunSeconds(1f);
         var track = Modules.terrainController!;
-        var hero = Modules.mainCharacter!.GetComponent<HeroController>()!;
+        var hero = run.Hero;
         // Keys for every save-me, taken at once, so the run goes on for the shots.
         void Run(float seconds)
         {
