@@ -8,16 +8,6 @@ namespace Zandorel.Game;
 public static partial class Modules
 {
 
-    // The main page's use buttons: whether a button is the head-start one.
-    static partial void CheckHeadStartButton(GameObject button, ref bool isHeadStart);
-
-    static bool IsHeadStartButton(GameObject button)
-    {
-        bool result = false;
-        CheckHeadStartButton(button, ref result);
-        return result;
-    }
-
     // ---- Entries the hero uses ----
 
     internal static void StartItemTimer(TypeItems kind, int iconIndex) => links.Frontend.StartItemTimer(kind, IconItem(iconIndex));
