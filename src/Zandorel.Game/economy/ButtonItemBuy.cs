@@ -22,11 +22,11 @@ public sealed class ButtonItemBuy : Behaviour
                 if (Modules.stepGuide != 5) return;
                 AdvanceGuide();
             }
-            Spend(ref Modules.totalHeadStart, TypeItems.hoverbike);
+            Spend(WalletItem.HeadStarts, TypeItems.hoverbike);
         }
         else if (codeItem == "scoreBooster" && !guide)
         {
-            Spend(ref Modules.totalScoreBooster, TypeItems.scoreBooster);
+            Spend(WalletItem.ScoreBoosters, TypeItems.scoreBooster);
         }
     }
 
@@ -45,18 +45,16 @@ public sealed class ButtonItemBuy : Behaviour
         Invoke(nameof(RemoveGuide), 1f);
     }
 
-    void Spend(ref int stock, TypeItems kind)
+    void Spend(WalletItem stock, TypeItems kind)
     {
-        if (stock >= 1)
+        if (Wallet.TrySpend(stock, 1))
         {
-            stock--;
-            Modules.SaveItemCount(kind == TypeItems.hoverbike ? EconomyRules.ItemHeadStart : EconomyRules.ItemScoreBooster);
-            if (Number is { } n) n.Value = stock.ToString();
+            if (Number is { } n) n.Value = Wallet.Count(stock).ToString();
             var hero = Modules.mainCharacter?.GetComponent<HeroController>();
             hero?.RunFunctionItem(kind, hero.Transform.Position.X, true);
             AddForeDown();
         }
-        if (stock <= 0) GetComponent<Animator>()?.SetTrigger("TriClose");
+        if (Wallet.Count(stock) <= 0) GetComponent<Animator>()?.SetTrigger("TriClose");
     }
 
     /// <summary>The other use buttons drop away once one is spent: one boost per start.</summary>

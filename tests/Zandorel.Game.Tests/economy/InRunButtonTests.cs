@@ -46,8 +46,8 @@ public class InRunButtonTests
     public void In_the_tutorial_the_head_start_works_only_at_its_step_and_then_ends_the_tutorial()
     {
         var s = new RunnerStage(guide: true);
-        Modules.totalHeadStart = 2;
-        Modules.totalScoreBooster = 2;
+        Holdings.Hold(WalletItem.HeadStarts, 2);
+        Holdings.Hold(WalletItem.ScoreBoosters, 2);
         AddButtons(s);
         Modules.stepGuide = 3;
         s.Host.Tap("UsescoreBooster");
@@ -71,8 +71,8 @@ public class InRunButtonTests
     public void Spending_the_last_booster_leaves_none_closes_the_button_and_drops_the_other()
     {
         var s = new RunnerStage();
-        Modules.totalHeadStart = 1;
-        Modules.totalScoreBooster = 1;
+        Holdings.Hold(WalletItem.HeadStarts, 1);
+        Holdings.Hold(WalletItem.ScoreBoosters, 1);
         var (head, booster) = AddButtons(s);
         s.Host.Tap("UsescoreBooster");
         Assert.Equal(0, Modules.totalScoreBooster);
@@ -92,7 +92,7 @@ public class InRunButtonTests
     public void The_buttons_do_nothing_outside_play()
     {
         var s = new RunnerStage();
-        Modules.totalHeadStart = 1;
+        Holdings.Hold(WalletItem.HeadStarts, 1);
         var (head, _) = AddButtons(s);
         Modules.statusGame = StatusGame.over;
         head.ClickButton();
