@@ -8,14 +8,25 @@ using Microsoft.Extensions.Logging;
 namespace Zandorel.Server;
 
 /// <summary>
-/// Kestrel's socket transport with an accept loop that survives running out of descriptors: it keeps one
-/// spare descriptor, and when accept fails for lack of descriptors it frees the spare, accepts the waiting
-/// connection and closes it at once (refusing it instead of spinning on it), then takes the spare back.
+/// Kestrel's socket transport with a limit on open connections and an accept loop that survives running
+/// out of descriptors: over the limit a new connection is closed at once; and when accept fails for lack
+/// of descriptors, the loop frees a spare descriptor it keeps, accepts the waiting connection and closes
+/// it (refusing it instead of spinning on it), then takes the spare back.
 /// </summary>
 internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionListenerFactory
 {
     private readonly ILogger log = loggers.CreateLogger("Zandorel.Server.Connections");
     private readonly OncePerSecond overloadNotice = new();
+    private readonly OncePerSecond limitNotice = new();
+    private int open;
+    private volatile int maxConnections = int.MaxValue;
+
+    /// <summary>Connections open at once at most, over all addresses.</summary>
+    public int MaxConnections
+    {
+        get => maxConnections;
+        set => maxConnections = value;
+    }
 
     public ValueTask<IConnectionListener> BindAsync(EndPoint endpoint, CancellationToken cancellationToken = default)
     {
@@ -68,8 +79,18 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
                 try
                 {
                     var accepted = await socket.AcceptAsync(cancellationToken);
+                    if (Interlocked.Increment(ref transport.open) > transport.maxConnections)
+                    {
+                        Interlocked.Decrement(ref transport.open);
+                        Refuse(accepted);
+                        if (transport.limitNotice.Due())
+                            transport.log.LogWarning("At the limit of {Connections} open connections: refusing new ones", transport.maxConnections);
+                        continue;
+                    }
                     accepted.NoDelay = true;
-                    return contexts.Create(accepted);
+                    var connection = contexts.Create(accepted);
+                    connection.ConnectionClosed.Register(static state => Interlocked.Decrement(ref ((GuardedTransport)state!).open), transport);
+                    return connection;
                 }
                 catch (Exception e) when (e is ObjectDisposedException or OperationCanceledException
                     || e is SocketException { SocketErrorCode: SocketError.OperationAborted or SocketError.Interrupted })
@@ -100,8 +121,7 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
             {
                 using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
                 timeout.CancelAfter(TimeSpan.FromMilliseconds(50));
-                using var waiting = await socket.AcceptAsync(timeout.Token);
-                waiting.LingerState = new LingerOption(true, 0);
+                Refuse(await socket.AcceptAsync(timeout.Token));
                 return true;
             }
             catch (Exception e) when (e is SocketException or OperationCanceledException)
@@ -112,6 +132,20 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
             {
                 spare = OpenSpare();
             }
+        }
+
+        // A reset, not a graceful close: the client learns at once, and no descriptor waits in TIME_WAIT here.
+        private static void Refuse(Socket accepted)
+        {
+            try
+            {
+                accepted.LingerState = new LingerOption(true, 0);
+            }
+            catch (SocketException)
+            {
+                // Already reset by the client.
+            }
+            accepted.Dispose();
         }
 
         private static SafeHandle? OpenSpare()
@@ -145,7 +179,7 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
 /// <summary>Lets a repeated notice through at most once a second.</summary>
 internal sealed class OncePerSecond
 {
-    private long last = long.MinValue;
+    private long last = -1_000_000;
 
     public bool Due()
     {
@@ -186,9 +220,9 @@ internal static partial class DescriptorLimit
     }
 
     /// <summary>
-    /// A quarter of the descriptors (at least 64) stay free for the database, the log and the runtime,
-    /// so connections alone cannot exhaust them.
+    /// A quarter of the free descriptors (at least 32) stay free for the database, the log and code the
+    /// runtime loads later, so connections alone cannot exhaust them.
     /// </summary>
-    public static int ConnectionsFor(long descriptors) =>
-        (int)Math.Clamp(descriptors - Math.Max(64, descriptors / 4), 16, 1_000_000);
+    public static int ConnectionsFor(long free) =>
+        (int)Math.Clamp(free - Math.Max(32, free / 4), 8, 1_000_000);
 }

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Zandorel.Protocol;
 
 namespace Zandorel.Server;
 
@@ -22,8 +23,6 @@ public static class ScoreServer
         options.Validate();
         var offers = OfferCatalog.Load(options.OffersFile, options.Clock);
         var shareIcon = ShareIcon.CreatePng();
-        var descriptors = DescriptorLimit.Read();
-        var maxConnections = options.MaxConnections ?? (descriptors is { } limit ? DescriptorLimit.ConnectionsFor(limit) : 10_000);
 
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
@@ -33,16 +32,15 @@ public static class ScoreServer
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            // Idle or slow connections are closed before they can pile up to the descriptor limit.
-            kestrel.Limits.MaxConcurrentConnections = maxConnections;
-            kestrel.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            // Idle or slow connections are closed before they can pile up (the count is limited in GuardedTransport).
             kestrel.Limits.RequestHeadersTimeout = options.HeadersTimeout;
             kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             // Bodies are capped again where they are read (Form), which answers with the script's failure text.
             kestrel.Limits.MaxRequestBodySize = 64 * 1024;
         });
-        builder.Services.AddSingleton<IConnectionListenerFactory, GuardedTransport>();
+        builder.Services.AddSingleton<GuardedTransport>();
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => services.GetRequiredService<GuardedTransport>());
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
         // The host process owns Ctrl+C and SIGTERM; an embedded server must not take them from the game.
@@ -76,12 +74,21 @@ public static class ScoreServer
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(address => new Uri(address.EndsWith('/') ? address : address + "/")).ToList();
+            await WarmUpAsync(addresses[0], ct);
+            // What is free once the server runs, less a reserve for the database, the log and code loaded
+            // later. A limit set above it is lowered: at the descriptor limit the runtime itself fails.
+            var descriptors = DescriptorLimit.Read();
+            var free = descriptors - (OpenDescriptors() ?? 0);
+            var safe = free is { } left ? DescriptorLimit.ConnectionsFor(left) : (int?)null;
+            var maxConnections = options.MaxConnections is { } asked ? Math.Min(asked, safe ?? asked) : safe ?? 10_000;
+            app.Services.GetRequiredService<GuardedTransport>().MaxConnections = maxConnections;
             log.LogInformation("Score server listening on {Addresses}, scores in {Store}, {Missions} missions and {Challenges} challenges on offer",
                 string.Join(", ", addresses), store.Description, offers.MissionCount, offers.ChallengeCount);
-            log.LogInformation("At most {Connections} connections (descriptor limit {Descriptors})", maxConnections, descriptors?.ToString() ?? "unknown");
-            if (descriptors is { } known && maxConnections > known)
-                log.LogWarning("The connection limit {Connections} is above the descriptor limit {Descriptors}: raise LimitNOFILE or lower --max-connections",
-                    maxConnections, known);
+            log.LogInformation("At most {Connections} connections (descriptor limit {Descriptors}, {Free} free at start)",
+                maxConnections, descriptors?.ToString() ?? "unknown", free?.ToString() ?? "unknown");
+            if (options.MaxConnections > maxConnections)
+                log.LogWarning("--max-connections {Asked} is lowered to {Connections}, to keep descriptors free; raise LimitNOFILE for more",
+                    options.MaxConnections, maxConnections);
             return new RunningServer(app, store, refusals, addresses);
         }
         catch
@@ -95,6 +102,42 @@ public static class ScoreServer
             if (createdFolder is not null && Directory.Exists(createdFolder))
                 Directory.Delete(createdFolder, recursive: true);
             throw;
+        }
+    }
+
+    // The runtime opens an assembly's file the first time its code runs, and keeps it open. Once
+    // connections hold every descriptor that open fails, and the failure sticks: every later request
+    // fails too. So the serving paths run once before the first client comes, over a real connection.
+    private static async Task WarmUpAsync(Uri address, CancellationToken ct)
+    {
+        var host = address.Host is "0.0.0.0" or "[::]" or "localhost" ? "127.0.0.1" : address.Host.Trim('[', ']');
+        var board = $"table={WireValues.ScoreTable}&limit=1";
+        string[] requests =
+        [
+            "GET /health HTTP/1.1\r\nHost: warm-up\r\nConnection: close\r\n\r\n",
+            $"POST /{ScriptPaths.WorldBoard} HTTP/1.1\r\nHost: warm-up\r\nConnection: close\r\n" +
+            $"Content-Type: application/x-www-form-urlencoded\r\nContent-Length: {board.Length}\r\n\r\n{board}",
+        ];
+        foreach (var request in requests)
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            await client.ConnectAsync(System.Net.IPAddress.Parse(host), address.Port, ct);
+            var stream = client.GetStream();
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request), ct);
+            await stream.CopyToAsync(Stream.Null, ct);
+        }
+    }
+
+    /// <summary>Descriptors this process has open now, or null where that cannot be counted.</summary>
+    private static int? OpenDescriptors()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() ? Directory.GetFiles("/proc/self/fd").Length : null;
+        }
+        catch (IOException)
+        {
+            return null;
         }
     }
 

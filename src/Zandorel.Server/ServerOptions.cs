@@ -36,11 +36,17 @@ public sealed class ServerOptions
     /// <summary>How long a new connection may take to send its request headers.</summary>
     public TimeSpan HeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>How long an idle connection is kept open between requests.</summary>
-    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>How long an idle connection is kept open before its first request and between requests.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <summary>How long a request may take to send its whole body.</summary>
     public TimeSpan BodyTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Loads all the server's code before serving, so that it still runs when connections have taken every
+    /// descriptor. Costs a moment at start; a server reachable only from this machine may skip it.
+    /// </summary>
+    public bool LoadCodeFirst { get; set; } = true;
 
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 
