@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Zandorel.Protocol;
@@ -58,9 +59,10 @@ internal sealed class ScoreStore : IAsyncDisposable
             updated_at = excluded.updated_at
         """;
 
-    // Waits out another process's write instead of failing at once. Set on every open: the pool does not
-    // say which connections are new, and the statement costs next to nothing.
-    private const string BusyTimeout = "PRAGMA busy_timeout = 5000";
+    // Waits out another process's write instead of failing at once, and syncs every commit: "Done" is
+    // answered only after it. Set on every open: the pool does not say which connections are new, and the
+    // statements cost next to nothing.
+    private const string ConnectionSettings = "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL";
 
     // Ties go to whoever reached the score first.
     private const string CountryBoard =
@@ -74,14 +76,27 @@ internal sealed class ScoreStore : IAsyncDisposable
 
     private const int DefaultPostgresPoolSize = 20;
 
+    // Posts committed together at most; a batch is whatever queued while the last one was being synced.
+    private const int MaxBatch = 1024;
+
+    // Each SQLite reader holds a few descriptors (the file, its log and its index); bounded so that
+    // readers cannot take the descriptors connections need.
+    private const int MaxReaders = 16;
+
     private readonly Func<DbConnection> connect;
     private readonly NpgsqlDataSource? postgres;
     private readonly string? sqlite;
+    private readonly SemaphoreSlim readers = new(MaxReaders, MaxReaders);
 
-    // SQLite has one writer at a time; queueing here is cheaper than its busy-wait back-off.
-    private readonly SemaphoreSlim? writeGate;
+    // One writer drains the queue: every post waits for the synced commit of its batch, and one sync
+    // covers the whole batch instead of one per post.
+    private readonly Channel<PendingPost> queue = Channel.CreateBounded<PendingPost>(
+        new BoundedChannelOptions(64 * MaxBatch) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private Task writer = Task.CompletedTask;
 
     public string Description { get; }
+
+    private sealed record PendingPost(ScorePost Post, long NowMs, TaskCompletionSource Stored);
 
     private ScoreStore(NpgsqlDataSource postgres, string description)
     {
@@ -94,7 +109,6 @@ internal sealed class ScoreStore : IAsyncDisposable
     {
         connect = () => new SqliteConnection(sqlite);
         this.sqlite = sqlite;
-        writeGate = new SemaphoreSlim(1, 1);
         Description = description;
     }
 
@@ -133,6 +147,7 @@ internal sealed class ScoreStore : IAsyncDisposable
             if (store.sqlite is not null)
                 await ExecuteAsync(connection, "PRAGMA journal_mode=WAL", ct);
             await ExecuteAsync(connection, Schema, ct);
+            store.writer = Task.Run(store.WriteAsync, CancellationToken.None);
             return store;
         }
         catch
@@ -142,34 +157,106 @@ internal sealed class ScoreStore : IAsyncDisposable
         }
     }
 
+    /// <summary>Completes once the post is durably stored, with the posts queued beside it.</summary>
     public async Task PostAsync(ScorePost post, long nowMs, CancellationToken ct)
     {
-        if (writeGate is not null)
-            await writeGate.WaitAsync(ct);
+        var pending = new PendingPost(post, nowMs, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         try
         {
-            await using var connection = await OpenConnectionAsync(ct);
-            await using var command = connection.CreateCommand();
-            command.CommandText = Upsert;
-            Add(command, "@id", post.IdUser);
-            Add(command, "@name", post.Name);
-            Add(command, "@avatar", post.Avatar);
-            Add(command, "@country", post.Country);
-            Add(command, "@score", post.Score);
-            Add(command, "@win", post.Win);
-            Add(command, "@lose", post.Lose);
-            Add(command, "@fail", post.Fail);
-            Add(command, "@now", nowMs);
-            await command.ExecuteNonQueryAsync(ct);
+            await queue.Writer.WriteAsync(pending, ct);
         }
-        finally
+        catch (ChannelClosedException)
         {
-            writeGate?.Release();
+            throw new ObjectDisposedException(nameof(ScoreStore), "the score store is closing");
         }
+        await pending.Stored.Task;
+    }
+
+    private async Task WriteAsync()
+    {
+        var batch = new List<PendingPost>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
+                batch.Add(pending);
+            try
+            {
+                await CommitAsync(batch);
+                foreach (var pending in batch)
+                    pending.Stored.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                // Nothing of the batch is stored (it was one transaction): every post in it has failed.
+                foreach (var pending in batch)
+                    pending.Stored.TrySetException(e);
+            }
+        }
+    }
+
+    private async Task CommitAsync(List<PendingPost> batch)
+    {
+        await using var connection = await OpenConnectionAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+        if (connection is NpgsqlConnection npgsql)
+        {
+            // One round trip for the whole batch.
+            await using var commands = new NpgsqlBatch(npgsql, (NpgsqlTransaction)transaction);
+            foreach (var pending in batch)
+            {
+                var command = new NpgsqlBatchCommand(Upsert);
+                foreach (var (name, value) in Parameters(pending))
+                    command.Parameters.Add(new NpgsqlParameter(name, value));
+                commands.BatchCommands.Add(command);
+            }
+            await commands.ExecuteNonQueryAsync(CancellationToken.None);
+        }
+        else
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = Upsert;
+            foreach (var pending in batch)
+            {
+                command.Parameters.Clear();
+                foreach (var (name, value) in Parameters(pending))
+                    Add(command, name, value);
+                await command.ExecuteNonQueryAsync(CancellationToken.None);
+            }
+        }
+        await transaction.CommitAsync(CancellationToken.None);
+    }
+
+    private static IEnumerable<(string, object)> Parameters(PendingPost pending)
+    {
+        var post = pending.Post;
+        yield return ("@id", post.IdUser);
+        yield return ("@name", post.Name);
+        yield return ("@avatar", post.Avatar);
+        yield return ("@country", post.Country);
+        yield return ("@score", post.Score);
+        yield return ("@win", post.Win);
+        yield return ("@lose", post.Lose);
+        yield return ("@fail", post.Fail);
+        yield return ("@now", pending.NowMs);
     }
 
     /// <summary>Rows highest first; <paramref name="country"/> is used by the country board only.</summary>
     public async Task<IReadOnlyList<BoardRow>> BoardAsync(Board board, string? country, int limit, CancellationToken ct)
+    {
+        await readers.WaitAsync(ct);
+        try
+        {
+            return await ReadBoardAsync(board, country, limit, ct);
+        }
+        finally
+        {
+            readers.Release();
+        }
+    }
+
+    private async Task<IReadOnlyList<BoardRow>> ReadBoardAsync(Board board, string? country, int limit, CancellationToken ct)
     {
         await using var connection = await OpenConnectionAsync(ct);
         await using var command = connection.CreateCommand();
@@ -213,7 +300,7 @@ internal sealed class ScoreStore : IAsyncDisposable
         {
             await connection.OpenAsync(ct);
             if (sqlite is not null)
-                await ExecuteAsync(connection, BusyTimeout, ct);
+                await ExecuteAsync(connection, ConnectionSettings, ct);
             return connection;
         }
         catch
@@ -240,6 +327,9 @@ internal sealed class ScoreStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // Posts already queued are stored before the storage closes.
+        queue.Writer.TryComplete();
+        await writer;
         if (postgres is not null)
             await postgres.DisposeAsync();
         if (sqlite is not null)
@@ -248,6 +338,6 @@ internal sealed class ScoreStore : IAsyncDisposable
             await using var connection = new SqliteConnection(sqlite);
             SqliteConnection.ClearPool(connection);
         }
-        writeGate?.Dispose();
+        readers.Dispose();
     }
 }
