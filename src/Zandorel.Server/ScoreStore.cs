@@ -46,7 +46,7 @@ internal sealed class ScoreStore : IAsyncDisposable
     // One statement, so concurrent posts of one device serialise on the row and none is lost.
     private const string Upsert = """
         INSERT INTO scores (id_user, name, avatar, country, score, best_at, wins, losses, drop_outs, updated_at)
-        VALUES (@id, @name, @avatar, @country, @score, @now, @win, @lose, @fail, @now)
+        VALUES (@id, @name, @avatar, @country, @score, @best_at, @win, @lose, @fail, @now)
         ON CONFLICT (id_user) DO UPDATE SET
             name = excluded.name,
             avatar = excluded.avatar,
@@ -62,7 +62,9 @@ internal sealed class ScoreStore : IAsyncDisposable
     // Waits out another process's write instead of failing at once, and syncs every commit: "Done" is
     // answered only after it. Set on every open: the pool does not say which connections are new, and the
     // statements cost next to nothing.
-    private const string ConnectionSettings = "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL";
+    // The log is copied back into the file by a checkpoint every second beside the writer; the writer
+    // itself checkpoints only if that falls far behind.
+    private const string ConnectionSettings = "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = 20000";
 
     // Ties go to whoever reached the score first.
     private const string CountryBoard =
@@ -93,6 +95,8 @@ internal sealed class ScoreStore : IAsyncDisposable
     private readonly Channel<PendingPost> queue = Channel.CreateBounded<PendingPost>(
         new BoundedChannelOptions(64 * MaxBatch) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
     private Task writer = Task.CompletedTask;
+    private Task checkpoints = Task.CompletedTask;
+    private readonly CancellationTokenSource closing = new();
 
     public string Description { get; }
 
@@ -148,6 +152,8 @@ internal sealed class ScoreStore : IAsyncDisposable
                 await ExecuteAsync(connection, "PRAGMA journal_mode=WAL", ct);
             await ExecuteAsync(connection, Schema, ct);
             store.writer = Task.Run(store.WriteAsync, CancellationToken.None);
+            if (store.sqlite is not null)
+                store.checkpoints = Task.Run(store.CheckpointAsync, CancellationToken.None);
             return store;
         }
         catch
@@ -195,18 +201,43 @@ internal sealed class ScoreStore : IAsyncDisposable
         }
     }
 
+    private async Task CheckpointAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(closing.Token))
+            {
+                try
+                {
+                    await using var connection = await OpenConnectionAsync(closing.Token);
+                    await ExecuteAsync(connection, "PRAGMA wal_checkpoint(PASSIVE)", closing.Token);
+                }
+                catch (DbException)
+                {
+                    // Tried again in a second; until then the writer's own checkpoint is the fallback.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Closing.
+        }
+    }
+
     private async Task CommitAsync(List<PendingPost> batch)
     {
+        var rows = Fold(batch);
         await using var connection = await OpenConnectionAsync(CancellationToken.None);
         await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
         if (connection is NpgsqlConnection npgsql)
         {
             // One round trip for the whole batch.
             await using var commands = new NpgsqlBatch(npgsql, (NpgsqlTransaction)transaction);
-            foreach (var pending in batch)
+            foreach (var row in rows)
             {
                 var command = new NpgsqlBatchCommand(Upsert);
-                foreach (var (name, value) in Parameters(pending))
+                foreach (var (name, value) in Parameters(row))
                     command.Parameters.Add(new NpgsqlParameter(name, value));
                 commands.BatchCommands.Add(command);
             }
@@ -217,29 +248,61 @@ internal sealed class ScoreStore : IAsyncDisposable
             await using var command = connection.CreateCommand();
             command.Transaction = transaction;
             command.CommandText = Upsert;
-            foreach (var pending in batch)
+            var parameters = Parameters(rows[0]).Select(p =>
             {
-                command.Parameters.Clear();
-                foreach (var (name, value) in Parameters(pending))
-                    Add(command, name, value);
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = p.Name;
+                command.Parameters.Add(parameter);
+                return parameter;
+            }).ToArray();
+            foreach (var row in rows)
+            {
+                var i = 0;
+                foreach (var (_, value) in Parameters(row))
+                    parameters[i++].Value = value;
                 await command.ExecuteNonQueryAsync(CancellationToken.None);
             }
         }
         await transaction.CommitAsync(CancellationToken.None);
     }
 
-    private static IEnumerable<(string, object)> Parameters(PendingPost pending)
+    /// <summary>One device's posts of a batch, as one row change.</summary>
+    private sealed record FoldedPost(ScorePost Latest, long Score, long BestAt, long Win, long Lose, long Fail, long UpdatedAt);
+
+    // Several posts of one device in a batch become one statement with the same outcome as applying them
+    // in order: the latest details, the highest score with the time it was first reached, the summed races.
+    private static List<FoldedPost> Fold(List<PendingPost> batch)
     {
-        var post = pending.Post;
-        yield return ("@id", post.IdUser);
-        yield return ("@name", post.Name);
-        yield return ("@avatar", post.Avatar);
-        yield return ("@country", post.Country);
-        yield return ("@score", post.Score);
-        yield return ("@win", post.Win);
-        yield return ("@lose", post.Lose);
-        yield return ("@fail", post.Fail);
-        yield return ("@now", pending.NowMs);
+        var byDevice = new Dictionary<string, int>(StringComparer.Ordinal);
+        var rows = new List<FoldedPost>(batch.Count);
+        foreach (var (post, now, _) in batch)
+        {
+            if (!byDevice.TryGetValue(post.IdUser, out var at))
+            {
+                byDevice[post.IdUser] = rows.Count;
+                rows.Add(new FoldedPost(post, post.Score, now, post.Win, post.Lose, post.Fail, now));
+                continue;
+            }
+            var row = rows[at];
+            var higher = post.Score > row.Score;
+            rows[at] = new FoldedPost(post, higher ? post.Score : row.Score, higher ? now : row.BestAt,
+                row.Win + post.Win, row.Lose + post.Lose, row.Fail + post.Fail, now);
+        }
+        return rows;
+    }
+
+    private static IEnumerable<(string Name, object Value)> Parameters(FoldedPost row)
+    {
+        yield return ("@id", row.Latest.IdUser);
+        yield return ("@name", row.Latest.Name);
+        yield return ("@avatar", row.Latest.Avatar);
+        yield return ("@country", row.Latest.Country);
+        yield return ("@score", row.Score);
+        yield return ("@best_at", row.BestAt);
+        yield return ("@win", row.Win);
+        yield return ("@lose", row.Lose);
+        yield return ("@fail", row.Fail);
+        yield return ("@now", row.UpdatedAt);
     }
 
     /// <summary>Rows highest first; <paramref name="country"/> is used by the country board only.</summary>
@@ -330,6 +393,9 @@ internal sealed class ScoreStore : IAsyncDisposable
         // Posts already queued are stored before the storage closes.
         queue.Writer.TryComplete();
         await writer;
+        await closing.CancelAsync();
+        await checkpoints;
+        closing.Dispose();
         if (postgres is not null)
             await postgres.DisposeAsync();
         if (sqlite is not null)
