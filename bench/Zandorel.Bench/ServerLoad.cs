@@ -123,7 +123,7 @@ public static partial class ServerLoad
                 {
                     ok = await request(client, n);
                 }
-                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException)
                 {
                     ok = false;
                 }
