@@ -24,8 +24,8 @@ public class LaneBoundsTests
         host.Frames(3);
         // Past the tutorial, with boards to ride the walls and keys for the save-me.
         Modules.gameGuide = "NO";
-        Modules.totalSkis = 50;
-        Modules.totalKey = 1000;
+        Holdings.Hold(WalletItem.Hoverboards, Modules.maxHoverboard);
+        Holdings.Hold(WalletItem.Keys, 1000);
         host.RunUntil(() => !UiDriver.IsShown(world, "CurtainOpen"), 5f);
         host.Tap("TapToPlay");
         Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f));
