@@ -148,4 +148,102 @@ public sealed class DialogTests
         Assert.Equal(["10", "20", "30", "40", "50", "60", "70", "80", "90", "100"], shown);
         Assert.Equal(before, (label.Color, label.FontSize));
     }
+
+    [Fact]
+    public void A_second_press_on_save_me_while_it_closes_spends_nothing()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Modules.totalKey = 10;
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
+        s.Host.RunSeconds(0.4f);
+        s.Tap("ButtonSaveMe");
+        Assert.Equal(9, Modules.totalKey);
+        Assert.True(s.Shown("MesSaveMeBox"), "the offer is still closing");
+        s.Tap("ButtonSaveMe");
+        Assert.Equal(9, Modules.totalKey);
+        Assert.Equal(1, Modules.timeSaveMe);
+        s.Host.RunSeconds(0.5f);
+        Assert.False(s.Shown("MesSaveMeBox"));
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+    }
+
+    [Fact]
+    public void A_second_back_press_while_pause_closes_leaves_no_number_and_the_next_resume_counts_three_seconds()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        s.Host.PressBack();
+        s.Await(() => s.World.Time.TimeScale == 1f, 5f, "the countdown did not end");
+        Assert.Empty(s.Page.mesCountTime!.GetComponentsInChildren<UpdateCountTime>(true));
+
+        s.Host.RunSeconds(0.5f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(2.6f);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        s.Await(() => s.World.Time.TimeScale == 1f, 1.5f, "the second countdown did not end");
+    }
+
+    [Fact]
+    public void A_power_up_picked_up_while_its_panel_closes_keeps_its_panel_and_goes_on()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        // A short magnet, so its panel closes before the hero meets anything.
+        Modules.timeUseMagnet = new System.Numerics.Vector2(1f, 1f);
+        Modules.levelUpgradeMagnet = 0;
+        s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
+        var panel = Modules.containMesItems!.GetComponentInChildren<PanelShowUseItem>()!;
+        var animator = panel.GetComponent<Animator>()!;
+        s.Await(() => animator.IsInState(DialogAnimations.ClosingState), 3f, "the magnet's time did not run out");
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Modules.timeUseMagnet = new System.Numerics.Vector2(5f, 5f);
+        s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
+        s.Host.RunSeconds(1f);
+        Assert.True(Modules.useMagnet, "the second magnet was ended by the first one's close");
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(panel.runTimeCool < panel.totalTime);
+    }
+
+    [Theory]
+    [InlineData("ButtonSkisMenu", "GetSkisBox")]
+    [InlineData("ButtonKeyMenu", "GetKeysBox")]
+    [InlineData("ButtonRate", "RateBox")]
+    [InlineData("ButtonMissions", null)]
+    [InlineData("ButtonChallenge", null)]
+    public void The_back_key_closes_a_menu_dialog_as_its_close_button_does(string button, string? dialogName)
+    {
+        var s = new FrontStage();
+        var dialog = dialogName != null ? s.World.Find(dialogName)! : button == "ButtonMissions" ? s.Page.missionsBox! : s.Page.challengeBox!;
+        s.Tap(button);
+        Assert.True(dialog.ActiveInHierarchy);
+        s.Host.RunSeconds(0.5f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.5f);
+        Assert.False(dialog.ActiveInHierarchy);
+        Assert.False(s.Shown("MesSetting"));
+        s.Host.PressBack();
+        Assert.True(s.Shown("MesSetting"), "with the dialog gone the back key opens the settings");
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_first_game_bonus_and_the_game_goes_on_to_its_page()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Modules.totalKey = 0;
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Await(() => s.Shown("BonusFirstBox"), 6f, "no first-game bonus");
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        Assert.False(s.Shown("BonusFirstBox"));
+        Assert.False(Modules.containMainGame!.ActiveSelf);
+        Assert.Equal(1, Modules.bonusFirst);
+    }
 }

@@ -53,6 +53,8 @@ public static class FrontendPages
         };
         page.missionsBox = scene.MissionsDialog is { } missions ? missions.messageBox ?? missions.GameObject : null;
         page.challengeBox = scene.ChallengeDialog is { } challenge ? challenge.messageBox ?? challenge.GameObject : null;
+        foreach (var box in new[] { page.missionsBox, page.challengeBox })
+            if (box != null) CloseOnBack(box, box.FindChild("ButtonClose")?.GetComponent<Button>());
         if (Modules.listHeroUse.Count > 0) page.listHeroUse.AddRange(Modules.listHeroUse); else page.listHeroUse.Add(scene.HeroTemplate);
         if (Modules.listSkisUse.Count > 0) page.listSkisUse.AddRange(Modules.listSkisUse); else page.listSkisUse.Add(scene.BoardTemplate);
 
@@ -374,6 +376,7 @@ public static class FrontendPages
         page.textTotalKeySave = Label(keysBox, "TextTotalKeySave", Center, new Vector2(0f, -34f), new Vector2(200f, 36f), "", 24, Sun);
         page.textButApply = LabelledButton(keysBox, "ButtonApply", Bottom, new Vector2(-82f, 44f), new Vector2(150f, 56f), Grass, keysDialog, nameof(MessageBuyKeys.ButtonApply), "");
         page.textButCancel = LabelledButton(keysBox, "ButtonCancel", Bottom, new Vector2(82f, 44f), new Vector2(150f, 56f), Brick, keysDialog, nameof(MessageBuyKeys.ButtonCancel), "");
+        CloseOnBack(keysDialog, page.textButCancel.Transform.Parent!.GameObject.GetComponent<Button>());
         page.mesNotEnoughKey = keysDialog;
 
         var (bonus, bonusBox) = Dialog(layer, "BonusFirstBox", new Vector2(380f, 340f), new Color(0.12f, 0.2f, 0.45f));
@@ -381,13 +384,14 @@ public static class FrontendPages
         page.textTitleBonusFirst = Title(bonusBox, "", Sun);
         page.textContentBonusFirst = Label(bonusBox, "TextContentBonusFirst", Center, new Vector2(0f, 20f), new Vector2(340f, 160f), "", 24, Color.White, FontFace.B);
         page.textButtonBonusFirst = LabelledButton(bonusBox, "ButtonOkay", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, bonus, nameof(MessageBonusFirst.ButtonCloseBox), "");
+        CloseOnBack(bonus, page.textButtonBonusFirst.Transform.Parent!.GameObject.GetComponent<Button>());
         page.bonusFirstBox = bonus;
 
         // Rating.
         var (rate, rateBox) = Dialog(layer, "RateBox", new Vector2(360f, 280f), new Color(0.12f, 0.2f, 0.45f));
         var rateDialog = rate.AddComponent(new MessageRate());
         rateDialog.textTitle = Title(rateBox, "", Sun);
-        CloseButton(rateBox, rate, nameof(MessageRate.ButtonCloseClick));
+        CloseOnBack(rate, CloseButton(rateBox, rate, nameof(MessageRate.ButtonCloseClick)));
         Panel(rateBox, "Stars", Center, new Vector2(0f, 40f), new Vector2(60f, 60f), Color.White, Icons.StarIcon());
         rateDialog.textNote = Label(rateBox, "TextNote", Center, new Vector2(0f, -20f), new Vector2(320f, 50f), "", 24, Color.White, FontFace.B);
         rateDialog.textButton = LabelledButton(rateBox, "ButtonRateNow", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, rate, nameof(MessageRate.ButtonRateClick), "");
@@ -422,13 +426,16 @@ public static class FrontendPages
         return number;
     }
 
+    /// <summary>The back key presses the dialog's close button.</summary>
+    static void CloseOnBack(GameObject dialog, Button? close) => dialog.AddComponent(new CloseOnBack { closeButton = close });
+
     static GameObject GiftDialog(GameObject layer, string name, CooldownGift gift, Text? menuCounter, Picture icon)
     {
         var (dialog, box) = Dialog(layer, name, new Vector2(380f, 380f), new Color(0.12f, 0.2f, 0.45f));
         gift.messageBox = dialog;
         gift.textNumMenu = menuCounter;
         gift.textTitle = Title(box, "", Sun);
-        CloseButton(box, dialog, nameof(CooldownGift.ButtonCloseClick));
+        CloseOnBack(dialog, CloseButton(box, dialog, nameof(CooldownGift.ButtonCloseClick)));
         Panel(box, "Icon", Center, new Vector2(0f, 90f), new Vector2(80f, 60f), Color.White, icon);
         gift.textInfo = Label(box, "TextInfo", Center, new Vector2(0f, 20f), new Vector2(340f, 70f), "", 22, Color.White, FontFace.B);
         Panel(box, "ProgressBack", Center, new Vector2(0f, -40f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.5f));
