@@ -26,7 +26,6 @@ public static partial class Modules
     static partial void StopRecording();
     static partial void ResetRoom();
     static partial void LeaveRoom();
-    static partial void ShowMissionBanners();
 
     // The kind of power-up a timer panel shows (none when the object is no timer panel).
     static partial void CheckPanelKind(GameObject panel, ref TypeItems? kind);
@@ -71,6 +70,4 @@ public static partial class Modules
         CheckPanelKind(panel, ref kind);
         return kind;
     }
-
-    internal static void ShowRunBanners() => ShowMissionBanners();
 }

@@ -127,7 +127,9 @@ public sealed class PageMainGame : Behaviour
         containShopItem?.SetActive(false);
         containHighScore?.SetActive(false);
         containOpenBox?.SetActive(false);
-        GameObject.SendMessage("UpdateMenuMessages");
+        // The offer dialogs say again whether a mission or challenge is still active after the run.
+        missionsBox?.GetComponent<OfferDialog>()?.UpdateLanguage();
+        challengeBox?.GetComponent<OfferDialog>()?.UpdateLanguage();
         textTotalSkis?.SetNumber(Modules.totalSkis);
         textTotalKeys?.SetNumber(Modules.totalKey);
         Modules.ResetGame();
@@ -360,13 +362,14 @@ public sealed class PageMainGame : Behaviour
     {
         if (Modules.dataMissionsUse.Length > 0)
         {
-            GameObject.SendMessage("UpdateProgressMissions");
+            Modules.UpdatePanelMissions();
             panelMissions?.SetActive(true);
         }
         if (Modules.dataChallengeUse.Length > 0)
         {
-            GameObject.SendMessage("UpdateProgressChallenge");
+            Modules.UpdatePanelChallenge();
             panelChallenge?.SetActive(true);
+            CancelInvoke(nameof(AudoHideChallenge));
             Invoke(nameof(AudoHideChallenge), 2f);
         }
     }
@@ -669,7 +672,6 @@ public sealed class PageMainGame : Behaviour
         if (Modules.startViewOnline)
         {
             panelViewEnemy?.SetActive(true);
-            panelViewEnemy?.SendMessage("ResetView");
             return;
         }
         if (panelHighScoreNow == null) return;

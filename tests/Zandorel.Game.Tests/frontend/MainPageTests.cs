@@ -86,4 +86,41 @@ public sealed class MainPageTests
             Assert.True(s.Host.RunUntil(() => s.World.Time.TimeScale == 1f, 5f));
         }
     }
+
+    [Fact]
+    public void Mission_and_challenge_panels_start_each_run_afresh_and_belong_to_the_run()
+    {
+        var s = new FrontStage();
+        Modules.totalScore = 1_000_000f;
+        Modules.dataMissionsUse = "M1;1;0;4;0;100";
+        Modules.dataChallengeUse = "C1;1;GO;0;100,200";
+        // As applying them in their dialogs does.
+        Modules.ParseMissions();
+        Modules.ParseChallenge();
+        s.StartRun();
+        string MissionLabel() => Modules.GetChildGameObject(Modules.GetChildGameObject(Modules.panelMissions!, "TextMissions")!, "TextMissions")!.GetComponent<Text>()!.Value;
+        string Word() => string.Concat(Modules.GetChildGameObject(Modules.panelChallenge!, "Content")!.GetComponentsInChildren<Text>().Select(t => t.Value));
+        Assert.True(s.Shown("PanelMissions"));
+        Assert.Equal("0/4", MissionLabel());
+        Assert.True(s.Shown("PanelChallenge"));
+        Assert.Equal("GO", Word());
+
+        // Over the pause dimming nothing of the run shows.
+        s.Tap("ButtonPause");
+        s.Host.RunSeconds(0.4f);
+        var covered = Assert.Throws<InvalidOperationException>(() => UiDriver.PointOf(s.World, "PanelMissions"));
+        Assert.Contains("covered by 'MesPauseGame'", covered.Message);
+        s.Host.PressBack();
+        s.Await(() => s.World.Time.TimeScale == 1f, 5f, "the run did not resume");
+        s.Host.RunSeconds(2f);
+        Assert.False(s.Shown("PanelChallenge"), "the challenge banner hides after two seconds");
+
+        s.Hero.RunFunctionItem(TypeItems.missions, 0f, false);
+        Assert.Equal("1/4", MissionLabel());
+        CrashToResults(s);
+        Assert.False(s.Shown("PanelMissions"), "the mission panel stays with the run");
+        s.Tap("ButtonPlay");
+        s.Await(() => Modules.statusGame == StatusGame.play, 6f, "the next run did not start");
+        Assert.Equal("0/4", MissionLabel());
+    }
 }

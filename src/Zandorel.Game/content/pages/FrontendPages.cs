@@ -175,10 +175,12 @@ public static class FrontendPages
         guide.SetActive(false);
         page.panelGameGuide = guide;
 
-        // The mission and challenge banners and the reward panel come with the missions' canvas.
-        page.panelMissions = Modules.panelMissions ?? Banner(play, "PanelMissions", new Vector2(0f, -200f), Grass);
-        page.panelChallenge = Modules.panelChallenge ?? Banner(play, "PanelChallenge", new Vector2(0f, -250f), new Color(0.55f, 0.3f, 0.85f));
-        page.panelBonus = Modules.panelBonus ?? Banner(play, "PanelBonus", new Vector2(0f, -300f), Sun);
+        // The mission and challenge banners and the reward panel come with the missions' content; they belong
+        // to the run's layer, so they go with it and stay under the dialogs.
+        // The mission panel sits under the pause button, the challenge word below the scores, clear of both.
+        page.panelMissions = InRun(play, Modules.panelMissions, new Vector2(-160f, 220f)) ?? Banner(play, "PanelMissions", new Vector2(0f, -200f), Grass);
+        page.panelChallenge = InRun(play, Modules.panelChallenge, new Vector2(0f, 140f)) ?? Banner(play, "PanelChallenge", new Vector2(0f, -250f), new Color(0.55f, 0.3f, 0.85f));
+        page.panelBonus = InRun(play, Modules.panelBonus, null) ?? Banner(play, "PanelBonus", new Vector2(0f, -300f), Sun);
 
         var crack = Fill(play, "PanelCrackGlass");
         crack.AddComponent(new Image { Color = Color.White, Picture = CrackedGlass(), RaycastTarget = false });
@@ -195,6 +197,14 @@ public static class FrontendPages
 
         page.panelTextEffectBonus = TextBanner(play, "PanelTextEffectBonus", "TextEffectBonusRoadRun", withBonus: false);
         page.panelTextEffectWinLose = TextBanner(play, "PanelTextEffectWinLose", "TextEffectWinLoseRun", withBonus: true);
+    }
+
+    static GameObject? InRun(GameObject play, GameObject? panel, Vector2? at)
+    {
+        if (panel == null) return null;
+        panel.Transform.SetParent(play.Transform, worldPositionStays: false);
+        if (at is { } p && panel.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = p;
+        return panel;
     }
 
     static GameObject TimerPanel(string name, Color color)

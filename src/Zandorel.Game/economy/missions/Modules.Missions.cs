@@ -123,22 +123,6 @@ public static partial class Modules
         panelChallenge?.SetActive(true);
     }
 
-    // The run begins: show the active mission and, for two seconds, the active challenge.
-    static partial void ShowMissionBanners()
-    {
-        if (dataMissionsUse.Length > 0)
-        {
-            UpdatePanelMissions();
-            panelMissions?.SetActive(true);
-        }
-        if (dataChallengeUse.Length > 0)
-        {
-            UpdatePanelChallenge();
-            panelChallenge?.SetActive(true);
-            Hero?.Invoke(nameof(HeroController.AudoHideChallenge), 2f);
-        }
-    }
-
     /// <summary>The in-run mission panel: the item's icon and "picked up/required".</summary>
     public static void UpdatePanelMissions()
     {
