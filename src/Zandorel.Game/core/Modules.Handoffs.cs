@@ -45,11 +45,7 @@ public static partial class Modules
         SaveGameGuide();
     }
 
-    internal static void SpendHoverboard()
-    {
-        totalSkis--;
-        SaveSkis();
-    }
+    internal static void SpendHoverboard() => Wallet.TrySpend(WalletItem.Hoverboards, 1);
 
     internal static void StepMissionItem() => UpdateValueMissions();
 

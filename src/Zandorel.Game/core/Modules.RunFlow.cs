@@ -147,9 +147,7 @@ public static partial class Modules
     public static bool HandleReborn()
     {
         int cost = SaveMeCost(timeSaveMe);
-        if (totalKey < cost) return false;
-        totalKey -= cost;
-        SaveKey();
+        if (!Wallet.TrySpend(WalletItem.Keys, cost)) return false;
         var hero = Hero;
         hero?.ResetItemUse();
         RebornGame();
@@ -170,8 +168,7 @@ public static partial class Modules
         CheckShowAds();
         UpdateIndexRunTerrain();
         showScorePlay = true;
-        totalCoin += coinPlayer;
-        SaveCoin();
+        Wallet.Earn(WalletItem.Coins, coinPlayer);
         if (scorePlayer > totalScore)
         {
             totalScore = scorePlayer;
@@ -197,8 +194,7 @@ public static partial class Modules
     /// <summary>The one-time bonus of the first game over: coins and a hoverboard design.</summary>
     public static void ShowBonusFirst()
     {
-        totalCoin += 5000;
-        SaveCoin();
+        Wallet.Earn(WalletItem.Coins, 5000);
         if (!listSkisUnlock.Contains(codeSkisReward))
         {
             listSkisUnlock.Add(codeSkisReward);
@@ -264,8 +260,7 @@ public static partial class Modules
         {
             SetLabelText(title, textTitle);
             SetLabelText(bonusLabel, "+" + valueBonus + " " + AllLanguages.Get("playCoins"));
-            totalCoin += valueBonus;
-            SaveCoin();
+            Wallet.Earn(WalletItem.Coins, valueBonus);
         }
         banner.GetComponent<Animator>()?.Play("TextEffectWinLoseRun");
     }

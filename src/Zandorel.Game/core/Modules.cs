@@ -13,14 +13,9 @@ public static partial class Modules
     /// <summary>The running world (set when the game boots).</summary>
     public static World? world;
 
-    // 1. Wallet and inventory.
-    public static int totalKey;
-    public static int totalCoin;
+    // 1. Wallet and inventory (the counts themselves live in the wallet, economy/Wallet.cs).
     public static float totalScore;
     public static float totalScoreNow;
-    public static int totalSkis;
-    public static int totalScoreBooster;
-    public static int totalHeadStart;
     public static int totalMysteryBox;
     public static int maxHoverboard;
     public static int maxHeadstart;
@@ -150,8 +145,7 @@ public static partial class Modules
     {
         world = null;
 
-        totalKey = 10; totalCoin = 0; totalScore = 100; totalScoreNow = 0; totalSkis = 5;
-        totalScoreBooster = 0; totalHeadStart = 0; totalMysteryBox = 0;
+        totalScore = 100; totalScoreNow = 0; totalMysteryBox = 0;
         maxHoverboard = 9999; maxHeadstart = 10; maxScorebooster = 7;
         listHeroUnlock = ["001"]; listSkisUnlock = ["001"];
         codeHeroUse = "001"; codeSkisUse = "001"; codeHeroReward = "002"; codeSkisReward = "002";

@@ -86,8 +86,7 @@ public static partial class Modules
             totalScore = scorePlayer;
             SaveScore();
         }
-        totalCoin += coinPlayer;
-        SaveCoin();
+        Wallet.Earn(WalletItem.Coins, coinPlayer);
     }
 
     // ---- Gift time stamps and prizes (saved data and rewards are implemented by their owners) ----

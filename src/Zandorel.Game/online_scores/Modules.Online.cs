@@ -31,11 +31,12 @@ public static partial class Modules
 
     internal static void StoreCountryCode(string key, string code) => SaveLoadData.SaveData(key, code, true);
 
-    /// <summary>The hero template with id <paramref name="code"/>, as the pages show it.</summary>
+    /// <summary>The character template with id <paramref name="code"/>; none when no character has it.</summary>
     public static GameObject? FindHeroTemplate(string code)
     {
-        var hero = MainScene.Last?.HeroTemplate;
-        return hero;
+        foreach (var t in listHeroUse)
+            if (t.GetComponent<HeroController>()?.idHero == code) return t;
+        return null;
     }
 
     /// <summary>Shows a rewarded video; <paramref name="result"/> hears true when the player watched it to the end.</summary>

@@ -162,33 +162,10 @@ public static partial class Modules
 
     static partial void BonusMissionsChallenge(int typeBonus, string textTitle, int valueBonus)
     {
-        switch (typeBonus)
-        {
-            case 0:
-                if (valueBonus < 100) valueBonus = 100;
-                valueBonus = RoundToInt(valueBonus / 100f) * 100;
-                totalCoin += valueBonus;
-                SaveCoin();
-                break;
-            case 1:
-                totalKey += valueBonus;
-                SaveKey();
-                break;
-            case 2:
-                totalSkis = AddCapped(totalSkis, valueBonus, maxHoverboard);
-                SaveSkis();
-                break;
-            case 3:
-                totalHeadStart = AddCapped(totalHeadStart, valueBonus, maxHeadstart);
-                SaveHeadStart();
-                RefreshUseButtons();
-                break;
-            case 4:
-                totalScoreBooster = AddCapped(totalScoreBooster, valueBonus, maxScorebooster);
-                SaveScoreBooster();
-                RefreshUseButtons();
-                break;
-        }
+        if (typeBonus == 0) valueBonus = EconomyRules.CoinPrize(valueBonus);
+        EconomyRules.PayPrize(typeBonus, valueBonus);
+        // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
+        if (typeBonus is 3 or 4) RefreshUseButtons();
         ShowBonusPanel(typeBonus, textTitle, valueBonus);
     }
 
@@ -217,7 +194,6 @@ public static partial class Modules
 
     public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 
-    // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
     static void RefreshUseButtons() => pageMainGame?.ReCreateButtonItemBuys();
 
     // The track dresses mission pickups in the model of the mission in progress.
