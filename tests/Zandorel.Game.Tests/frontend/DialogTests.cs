@@ -154,7 +154,7 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.totalKey = 10;
+        Holdings.Hold(WalletItem.Keys, 10);
         s.Hero.ColliderWithBarrier(TypeFalling.front);
         s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
         s.Host.RunSeconds(0.4f);
@@ -237,7 +237,7 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.totalKey = 0;
+        Holdings.Hold(WalletItem.Keys, 0);
         s.Hero.ColliderWithBarrier(TypeFalling.front);
         s.Await(() => s.Shown("BonusFirstBox"), 6f, "no first-game bonus");
         s.Host.RunSeconds(0.4f);
