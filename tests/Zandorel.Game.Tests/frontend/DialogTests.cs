@@ -14,7 +14,7 @@ public sealed class DialogTests
         s.Host.Tap("ButtonPause");
         Assert.True(s.Shown("MesPauseGame"));
         Assert.Equal(0f, s.World.Time.TimeScale);
-        Assert.Equal("SETTINGS", s.World.Find("MesPauseGame")!.FindChild("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("PAUSED", s.World.Find("MesPauseGame")!.FindChild("Title")!.GetComponent<Text>()!.Value);
         double gameTime = s.World.Time.Time;
         s.Host.RunSeconds(1f);
         Assert.Equal(gameTime, s.World.Time.Time);
@@ -245,5 +245,51 @@ public sealed class DialogTests
         Assert.False(s.Shown("BonusFirstBox"));
         Assert.False(Modules.containMainGame!.ActiveSelf);
         Assert.Equal(1, Modules.bonusFirst);
+    }
+
+    [Fact]
+    public void Every_dialog_title_stays_clear_of_its_close_button()
+    {
+        var s = new FrontStage();
+        var closes = new List<GameObject>();
+        void Collect(Transform t)
+        {
+            if (t.GameObject.Name == "ButtonClose") closes.Add(t.GameObject);
+            for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
+        }
+        foreach (var root in s.World.Roots) Collect(root.Transform);
+        int checkedTitles = 0;
+        foreach (var close in closes)
+        {
+            var box = close.Transform.Parent!.GameObject;
+            var title = box.GetComponentsInChildren<Text>(true).FirstOrDefault(t => t.GameObject.Name is "Title" or "TextTitle");
+            if (title == null) continue;
+            checkedTitles++;
+            var overlap = title.GetComponent<UiRect>()!.ReferenceRect.Intersect(close.GetComponent<UiRect>()!.ReferenceRect);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the title of '{box.Name}' runs under its close button");
+        }
+        Assert.True(checkedTitles >= 4, "the dialogs with a title and a close button were not found");
+    }
+
+    [Fact]
+    public void A_gift_video_watched_to_its_end_shows_what_it_earned_for_a_second()
+    {
+        var device = new FixedDevice();
+        var s = new FrontStage(options: new() { Device = device });
+        int keys = Modules.totalKey;
+        s.Tap("ButtonKeyMenu");
+        var gift = s.Find<CooldownKey>("GetKeysBox");
+        device.Advance(TimeSpan.FromSeconds(16));
+        s.Await(() => gift.allowClick, 2f, "the gift's cooldown did not end");
+        s.Tap("ButtonViewAds");
+        s.Await(() => s.Shown("VideoScreen"), 2f, "no video");
+        s.Await(() => !s.Shown("VideoScreen"), 7f, "the video did not end");
+        Assert.True(s.Shown("Notice"));
+        int earned = Modules.totalKey - keys;
+        Assert.True(earned >= 1);
+        Assert.Equal("+" + earned, s.TextOf("TextNotice"));
+        Assert.Equal(Modules.totalKey.ToString(), s.TextOf("TextTotalKeys"));
+        s.Host.RunSeconds(1.1f);
+        Assert.False(s.Shown("Notice"));
     }
 }

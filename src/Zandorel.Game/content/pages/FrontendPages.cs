@@ -454,6 +454,12 @@ public static class FrontendPages
         bar.FillAmount = 0f;
         gift.runProgress = bar;
         gift.textStatus = LabelledButton(box, "ButtonViewAds", Bottom, new Vector2(0f, 50f), new Vector2(240f, 60f), Sky, dialog, nameof(CooldownGift.ButtonViewAdsClick), "");
+        // What the video earned, for a second, over the bar.
+        var notice = Panel(box, "Notice", Center, new Vector2(0f, -40f), new Vector2(320f, 52f), Grass).GameObject;
+        Panel(notice, "Icon", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(56f, 42f), Color.White, icon);
+        gift.textNotice = Label(notice, "TextNotice", Center, new Vector2(30f, 0f), new Vector2(160f, 46f), "", 34, Color.White);
+        notice.SetActive(false);
+        gift.panelNotice = notice;
         dialog.AddComponent(gift);
         return dialog;
     }
@@ -550,7 +556,13 @@ public static class FrontendPages
         video.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.05f, 0.98f) });
         Panel(video, "Screen", Center, new Vector2(0f, 60f), new Vector2(440f, 260f), new Color(0.2f, 0.5f, 0.95f));
         Panel(video, "Hero", Center, new Vector2(0f, 60f), new Vector2(200f, 100f), Color.White, Icons.Board(Grass));
-        service.videoCount = Label(video, "VideoCount", Center, new Vector2(0f, -140f), new Vector2(160f, 100f), "5", 80, Sun);
+        Panel(video, "PlayIcon", Center, new Vector2(0f, 60f), new Vector2(300f, 100f), new Color(1f, 1f, 1f, 0.35f), Icons.Play());
+        Panel(video, "VideoBarBack", Center, new Vector2(0f, -85f), new Vector2(440f, 14f), new Color(1f, 1f, 1f, 0.2f));
+        var bar = Panel(video, "VideoProgress", Center, new Vector2(0f, -85f), new Vector2(440f, 14f), Sun);
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        service.videoProgress = bar;
+        service.videoCount = Label(video, "VideoCount", Center, new Vector2(0f, -150f), new Vector2(160f, 100f), "5", 80, Sun);
         service.videoNote = Label(video, "VideoNote", Center, new Vector2(0f, -240f), new Vector2(420f, 80f), "", 24, Paper, FontFace.B);
         var closeVideo = Button(video, "ButtonCloseVideo", TopRight, new Vector2(-36f, -36f), new Vector2(52f, 52f), Brick, holder, nameof(LocalAdService.CloseAd));
         Label(closeVideo.GameObject, "X", Center, Vector2.Zero, new Vector2(40f, 40f), "X", 28, Color.White);
