@@ -22,6 +22,8 @@ internal sealed class DesktopSettings
     public bool AdsFailLoads { get; set; }
     /// <summary>Seconds before a web request counts as failed.</summary>
     public double RequestTimeoutSeconds { get; set; } = 10;
+    /// <summary>Frames per second the window draws at most, whatever the screen's refresh; 0 draws as fast as it can.</summary>
+    public int FrameRateCap { get; set; } = 60;
 
     static readonly JsonSerializerOptions json = new()
     {
@@ -67,6 +69,11 @@ internal sealed class DesktopSettings
             log($"settings: requestTimeoutSeconds {RequestTimeoutSeconds} is outside 0..120; using {defaults.RequestTimeoutSeconds}");
             RequestTimeoutSeconds = defaults.RequestTimeoutSeconds;
         }
+        if (FrameRateCap != 0 && FrameRateCap is < 15 or > 1000)
+        {
+            log($"settings: frameRateCap {FrameRateCap} is outside 15..1000 (or 0 for none); using {defaults.FrameRateCap}");
+            FrameRateCap = defaults.FrameRateCap;
+        }
     }
 
     static string Web(string? value, string fallback, string name, Action<string> log)
@@ -80,9 +87,10 @@ internal sealed class DesktopSettings
     public void ApplyTo(Action<string> log)
     {
         Modules.SetServerAddress(ServerAddress);
-        Modules.linkChange = LinkChange;
-        Modules.linkIconGame = LinkIcon;
-        Modules.linkShortFB = LinkShort;
+        // Links left at their defaults follow the server, wherever it is (--server included).
+        if (LinkChange != GameSettings.DefaultLinkChange) Modules.linkChange = LinkChange;
+        if (LinkIcon != GameSettings.DefaultLinkIcon) Modules.linkIconGame = LinkIcon;
+        if (LinkShort != GameSettings.DefaultLinkShort) Modules.linkShortFB = LinkShort;
         Modules.linkPrivacyPolicy = PrivacyPolicy;
         Modules.adsFailLoads = AdsFailLoads;
         Modules.maxTime = (float)RequestTimeoutSeconds;
