@@ -105,8 +105,9 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         p.TapWhenShown("ButtonKeyMenu");
         p.TapWhenShown("ButtonViewAds");
         p.WaitFor(() => p.Sees("ButtonCloseVideo"), 5f, "the video never played");
+        // The player watches to the end; a video still up then is closed by hand.
         p.Wait(5.5f);
-        p.Tap("ButtonCloseVideo");
+        if (p.Sees("ButtonCloseVideo")) p.Tap("ButtonCloseVideo");
         p.WaitFor(() => Modules.totalKey >= 1, 3f, "watching the video gave no key");
         int keys = Modules.totalKey;
         p.TapWhenShown("ButtonClose");
@@ -186,7 +187,7 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         p.TapWhenShown("TapToPlay");
         p.WaitFor(() => Modules.statusGame == StatusGame.play, 10f, "the menu started no run");
         p.WaitFor(() => p.Sees("PanelMissions"), 3f, "the run shows no mission panel");
-        //TEMP Assert.Contains($"0/{needed}", TextsIn(p, "PanelMissions"));
+        Assert.Contains($"0/{needed}", TextsIn(p, "PanelMissions"));
         Assert.True(p.Sees("PanelChallenge"), "the run shows no challenge panel");
         CrashAndWaitForOffer(p);
         p.WaitFor(() => p.Sees("ContainAchievement") || p.Sees("ContainHighScore") || p.Sees("ContainOpenBox"), 10f, "the lapsed offer led to no page");
