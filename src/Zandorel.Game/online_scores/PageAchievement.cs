@@ -11,7 +11,7 @@ namespace Zandorel.Game;
 /// </summary>
 public sealed class PageAchievement : Behaviour
 {
-    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName;
+    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName, textHome, textShop;
     public Text? textTopFriendA, textTopFriendB, textTopFriendC, textTopCountryA, textTopCountryB, textTopCountryC;
     public Text? textTopWorldA, textTopWorldB, textTopWorldC, textTopMultiplayerA, textTopMultiplayerB, textTopMultiplayerC;
     public Text? textLoginFB, textNoteBonus, textLoadingA, textLoadingB, textLoadingC, textLoadingD;
@@ -235,6 +235,8 @@ public sealed class PageAchievement : Behaviour
     {
         var font = AllLanguages.FontA;
         Set(textPlay, "menuPlay", font);
+        Set(textHome, "playGoHome", font);
+        Set(textShop, "menuShop", font);
         Set(textScore, "topScore", font);
         Set(textDoubleCoin, "topDoubleCoin", font);
         Set(textNoName, "topNoName", font);

@@ -46,7 +46,7 @@ static class ShopPage
         for (int i = 0; i < SingleUse.Length; i++) BuildSingleUseRow(buy, i, mainCamera, page, coin);
         page.panelBuyItem = buy;
 
-        page.textPlay = BottomButtons(container, mainCamera);
+        (page.textHome, page.textPlay, page.textRank) = BottomButtons(container, mainCamera);
         container.SetActive(false);
         return container;
     }

@@ -56,7 +56,7 @@ static class ScorePages
         // The run's summary and the double-coins offer.
         var summary = OnlineUi.Widget("Summary", container, new Vector2(0, 255), new Vector2(440, 150));
         summary.AddComponent<Image>().Color = OnlineUi.Navy.WithAlpha(0.85f);
-        page.textScore = OnlineUi.Label("TextScore", summary, new Vector2(-110, 45), new Vector2(200, 34), "SCORE", 26, OnlineUi.Gold);
+        page.textScore = OnlineUi.Label("TextScore", summary, new Vector2(-110, 45), new Vector2(200, 34), "", 26, OnlineUi.Gold);
         page.textHighScore = OnlineUi.Label("TextHighScore", summary, new Vector2(-110, 5), new Vector2(200, 50), "0", 44, Color.White);
         page.textHighCoin = OnlineUi.Label("TextHighCoin", summary, new Vector2(110, 35), new Vector2(200, 50), "0", 40, OnlineUi.Gold);
         page.textHighScore.GameObject.AddComponent<EffectUpScore>();
@@ -97,8 +97,8 @@ static class ScorePages
         page.panelFBLogin = login;
 
         // Home, shop and play along the bottom.
-        OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "HOME", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 26);
-        OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "SHOP", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 26);
+        page.textHome = OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 26).label;
+        page.textShop = OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 26).label;
         page.textPlay = OnlineUi.Button("ButtonPlay", container, new Vector2(130, -345), new Vector2(190, 70), "", Color.FromBytes(40, 190, 70), camera, nameof(PageAchievement.ButtonPlayClick), 32).label;
 
         page.pointShowHero = new Vector3(0, -1.2f, 6f);
