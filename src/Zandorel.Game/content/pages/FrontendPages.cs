@@ -24,8 +24,8 @@ public static class FrontendPages
         }
         if (Modules.listIconItem.Count == 0) Modules.listIconItem = Icons.PowerUps();
         Modules.iconAvatarNull ??= Icons.Avatar();
-        Modules.iconHeadStart ??= Icons.PowerUps()[5];
-        Modules.iconScoreBooster ??= Icons.StarIcon();
+        Modules.iconHeadStart ??= Icons.HeadStart();
+        Modules.iconScoreBooster ??= Icons.ScoreBooster();
 
         // The six pages; each holds the object "MainCamera" that carries its behaviour.
         var containMainGame = world.CreateObject("ContainMainGame", scene.Root.Transform);
@@ -85,7 +85,7 @@ public static class FrontendPages
         page.containUIMenu = menu;
 
         var skis = Button(menu, "ButtonSkisMenu", TopLeft, new Vector2(82f, -40f), new Vector2(140f, 48f), Glass, cam, nameof(PageMainGame.ButtonSkisMenuClick));
-        Panel(skis.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 26f), Color.White, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
+        Panel(skis.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(40f, 40f), Color.White, Icons.Hoverboard());
         page.textTotalSkis = page.textSkis = Label(skis.GameObject, "TextTotalSkis", new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(72f, 36f), "0", 24, Color.White);
         Label(skis.GameObject, "Plus", new Vector2(1f, 0.5f), new Vector2(4f, 14f), new Vector2(22f, 22f), "+", 20, Sun);
         page.parentSkis = Node(menu, "ParentSkis", TopLeft, new Vector2(120f, -86f), new Vector2(80f, 30f));
@@ -357,7 +357,7 @@ public static class FrontendPages
         ring.Fill = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         var save = Button(saveBox, "ButtonSaveMe", Center, new Vector2(0f, 40f), new Vector2(110f, 110f), Sun, saveMe, nameof(MessageSaveMe.ButtonSaveMeClick), picture: Icons.Disc("SaveDisc", Sun, new Color(0.9f, 0.55f, 0.05f)));
-        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.KeyLight());
+        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.Key());
         saveDialog.textKey = Label(save.GameObject, "TextKey", Center, new Vector2(22f, 0f), new Vector2(50f, 44f), "1", 32, Color.White);
         saveDialog.iconCooldown = ring;
         Panel(saveBox, "KeysOwnedIcon", Bottom, new Vector2(-40f, 90f), new Vector2(30f, 30f), Color.White, Icons.Key());
@@ -393,7 +393,7 @@ public static class FrontendPages
         rateDialog.textButton = LabelledButton(rateBox, "ButtonRateNow", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, rate, nameof(MessageRate.ButtonRateClick), "");
         page.rateBox = rate;
 
-        page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
+        page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Hoverboard());
         page.getKeysBox = GiftDialog(layer, "GetKeysBox", new CooldownKey(), page.textTotalKeys, Icons.Key());
 
         page.mesSetting = SettingsDialog(layer, out var settings);

@@ -10,14 +10,14 @@ static class MysteryBoxPage
     /// <summary>Prize amounts per kind (lowest, highest): coins pay hundreds, the rest a few at a time.</summary>
     static readonly (int kind, Picture icon, Vector2 range)[] Prizes =
     [
-        (0, ShopIcons.CoinPicture, new Vector2(150, 1500)),
-        (1, ShopIcons.KeyPicture, new Vector2(1, 3)),
-        (2, ShopIcons.Board, new Vector2(1, 3)),
-        (3, ShopIcons.HeadStart, new Vector2(1, 2)),
-        (4, ShopIcons.ScoreBooster, new Vector2(1, 2)),
+        (0, Icons.Coin(), new Vector2(150, 1500)),
+        (1, Icons.Key(), new Vector2(1, 3)),
+        (2, Icons.Hoverboard(), new Vector2(1, 3)),
+        (3, Icons.HeadStart(), new Vector2(1, 2)),
+        (4, Icons.ScoreBooster(), new Vector2(1, 2)),
     ];
 
-    static readonly Picture ChestClosed = ShopIcons.Chest;
+    static readonly Picture ChestClosed = Icons.MysteryBox();
     static readonly Picture Glow = Rays("MysteryGlow", new Color(1f, 0.85f, 0.3f, 0.55f), 12);
     static readonly Picture Flash = Rays("MysteryFlash", new Color(1f, 1f, 0.85f, 0.95f), 20);
 

@@ -48,9 +48,9 @@ static class ScorePages
 
         // Wallet along the top.
         OnlineUi.Panel("WalletBar", container, new Vector2(0, 370), new Vector2(480, 60), OnlineUi.Navy);
-        OnlineUi.Widget("CoinIcon", container, new Vector2(-200, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = OnlineUi.Badge("Coin", OnlineUi.Gold, Color.FromBytes(190, 120, 0));
+        OnlineUi.Widget("CoinIcon", container, new Vector2(-200, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = Icons.Coin();
         page.textCoin = OnlineUi.Label("TextCoin", container, new Vector2(-120, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
-        OnlineUi.Widget("KeyIcon", container, new Vector2(60, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = OnlineUi.Badge("Key", OnlineUi.Sky, Color.FromBytes(30, 80, 170));
+        OnlineUi.Widget("KeyIcon", container, new Vector2(60, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = Icons.Key();
         page.textKey = OnlineUi.Label("TextKey", container, new Vector2(140, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
 
         // The run's summary and the double-coins offer.
