@@ -45,8 +45,9 @@ public sealed class PageAchievement : Behaviour
         {
             CountUp(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
             CountUp(textHighCoin, Modules.coinPlayer);
-            SetDoubleCoin(open: true);
-            BlinkDoubleCoin();
+            // Doubling nothing would cost the player a video for no coins.
+            SetDoubleCoin(open: Modules.coinPlayer > 0);
+            if (doubleCoinOpen) BlinkDoubleCoin();
         }
         else
         {
@@ -278,8 +279,9 @@ public sealed class PageAchievement : Behaviour
     {
         doubleCoinOpen = open;
         blinkOn = false;
-        if (doubleCoin != null) doubleCoin.Interactable = open;
-        PaintDoubleCoin(colorBlinkCoinA, colorBlinkTextA);
+        var status = doubleCoin?.GetComponent<ButtonStatus>();
+        if (open) status?.Enable();
+        else status?.Disable();
     }
 
     void PaintDoubleCoin(Color background, Color label)

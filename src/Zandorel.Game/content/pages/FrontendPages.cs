@@ -257,6 +257,23 @@ public static class FrontendPages
     }
 
     /// <summary>A padlock over a dimmed square: the button is there but cannot be used now.</summary>
+    /// <summary>
+    /// A share-video button: its look says whether a recording waits to be shared. Without a recorder
+    /// there never is one, so it starts switched off.
+    /// </summary>
+    static GameObject ShareVideoButton(Text label)
+    {
+        var button = label.Transform.Parent!.GameObject;
+        var status = button.AddComponent(new ButtonStatus
+        {
+            myBackground = button.GetComponent<Image>(), myText = label,
+            enableColorBackground = Sky, enableColorText = Color.White,
+            disableColorBackground = new Color(0.45f, 0.5f, 0.58f), disableColorText = new Color(0.78f, 0.8f, 0.84f),
+        });
+        status.Disable();
+        return button;
+    }
+
     static Picture LockPicture() => Icons.Centred("IconLock", 64, static (x, y) =>
     {
         var dim = new Color(0f, 0f, 0f, 0.55f);
@@ -332,8 +349,7 @@ public static class FrontendPages
         Panel(resume.GameObject, "PlayIcon", Center, Vector2.Zero, new Vector2(168f, 56f), Color.White, Icons.Play());
         pauseDialog.textGoHome = LabelledButton(pauseBox, "ButtonHome", Center, new Vector2(0f, -28f), new Vector2(280f, 64f), Brick, pause, nameof(MessagePauseGame.ButtonHomeClick), "", 26);
         pauseDialog.textButUpVideo = LabelledButton(pauseBox, "ButShareVideo", Center, new Vector2(0f, -110f), new Vector2(280f, 56f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 20);
-        pauseDialog.butShareVideo = pauseDialog.textButUpVideo.Transform.Parent!.GameObject;
-        pauseDialog.butShareVideo.GetComponent<Button>()!.Interactable = false;
+        pauseDialog.butShareVideo = ShareVideoButton(pauseDialog.textButUpVideo);
         page.mesPauseGame = pause;
 
         var count = Fill(layer, "MesCountTime");
@@ -363,8 +379,7 @@ public static class FrontendPages
         Panel(saveBox, "KeysOwnedIcon", Bottom, new Vector2(-40f, 90f), new Vector2(30f, 30f), Color.White, Icons.Key());
         saveDialog.totalTextKey = Label(saveBox, "TotalTextKey", Bottom, new Vector2(20f, 90f), new Vector2(80f, 32f), "0", 24, Color.White);
         saveDialog.textButUpVideo = LabelledButton(saveBox, "ButShareVideo", Bottom, new Vector2(0f, 40f), new Vector2(260f, 48f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 18);
-        saveDialog.butShareVideo = saveDialog.textButUpVideo.Transform.Parent!.GameObject;
-        saveDialog.butShareVideo.GetComponent<Button>()!.Interactable = false;
+        saveDialog.butShareVideo = ShareVideoButton(saveDialog.textButUpVideo);
         page.mesSaveMeBox = saveMe;
 
         var (keysDialog, keysBox) = Dialog(layer, "MesNotEnoughKey", new Vector2(360f, 300f), new Color(0.12f, 0.2f, 0.45f));

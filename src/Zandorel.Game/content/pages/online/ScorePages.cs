@@ -64,6 +64,12 @@ static class ScorePages
         var (doubleCoin, _, doubleLabel) = OnlineUi.Button("DoubleCoin", summary, new Vector2(110, -30), new Vector2(190, 52), "", Color.White, camera, nameof(PageAchievement.DoubleCoins), 22);
         page.doubleCoin = doubleCoin;
         page.textDoubleCoin = doubleLabel;
+        doubleCoin.GameObject.AddComponent(new ButtonStatus
+        {
+            myBackground = doubleCoin.TargetGraphic as Image, myText = doubleLabel,
+            enableColorBackground = page.colorBlinkCoinA, enableColorText = page.colorBlinkTextA,
+            disableColorBackground = Color.FromBytes(120, 130, 150), disableColorText = Color.FromBytes(200, 205, 215),
+        });
         page.textNoteBonus = OnlineUi.Label("TextNoteBonus", summary, new Vector2(-110, -50), new Vector2(200, 30), "", 16, OnlineUi.Cream, FontFace.B);
 
         // Tabs above the boards.
