@@ -46,7 +46,13 @@ static class MysteryBoxPage
 
         page.textTitleItem = Label(container, "TextTitleItem", new Vector2(0, -130), new Vector2(440, 44), "", 32, Gold);
         page.textNoteItem = Label(container, "TextNoteItem", new Vector2(0, -180), new Vector2(420, 60), "", 20, Soft, face: FontFace.B);
-        page.textStatus = Label(container, "TextStatus", new Vector2(0, 150), new Vector2(440, 50), "", 30, Color.White, anchor: new Vector2(0.5f, 0f));
+        // The prompt sits on a pill as wide as its text.
+        var pill = Rect(container, "StatusPill", new Vector2(0, 150), new Vector2(300, 58), new Vector2(0.5f, 0f));
+        var pillImage = pill.AddComponent<Image>();
+        pillImage.Color = new Color(0f, 0f, 0f, 0.38f);
+        pillImage.RaycastTarget = false;
+        page.textStatus = Label(container, "TextStatus", new Vector2(0, 150), new Vector2(276, 50), "", 30, Color.White, anchor: new Vector2(0.5f, 0f));
+        page.textStatus.GameObject.AddComponent(new AutoScaleUILabel { background = pill.GetComponent<UiRect>(), widthStart = 60f, widthPerUnit = 16f });
 
         page.mysteryBox = BoxTemplate();
         page.effectAura = AuraTemplate();
@@ -66,7 +72,6 @@ static class MysteryBoxPage
         var img = body.AddComponent<Image>();
         img.Picture = ChestClosed;
         img.RaycastTarget = false;
-        Label(body, "Question", new Vector2(0, -30), new Vector2(60, 60), "?", 48, Color.White);
 
         var idle = new AnimationClip("BoxIdle", 1.6f, WrapMode.Loop) { Pose = (p, t) => p.SetPosition("Chest", new Vector3(0, 40 + 10 * MathF.Sin(t / 1.6f * MathF.Tau), 0)) };
         var open = new AnimationClip("BoxOpen", 0.4f)
