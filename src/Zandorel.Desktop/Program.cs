@@ -44,12 +44,13 @@ internal static class Program
         var settings = DesktopSettings.Load(paths.SettingsFile, log.Write);
         if (options.ServerUrl != null) settings.ServerAddress = options.ServerUrl;
         log.Write($"start: zandorel {VersionText()}, data {data}, server {settings.ServerAddress}, language {options.Language ?? "(saved)"}");
-        using var host = DesktopHost.Open(options, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
+        using var host = DesktopHost.Open(options, settings.FrameRateCap, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
         if (host == null) return 1;
 
-        // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours).
-        // Raylib stays on this thread: the start is waited for here, not awaited.
-        var embedded = EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server")).GetAwaiter().GetResult();
+        // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours,
+        // and takes over when ours goes). Raylib stays on this thread: the start is waited for here, not awaited.
+        var embedded = EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server"),
+            note => log.Write("server: " + note)).GetAwaiter().GetResult();
         log.Write("server: " + embedded.Note);
         try
         {
@@ -83,6 +84,8 @@ internal static class Program
         settings.ApplyTo(log.Write);
         // Losing the focus mid-run opens the pause dialog, as the back key would; it never resumes by itself.
         host.FocusLost = () => world.FindComponent<PageMainGame>()?.OnApplicationPause();
+        var states = Enum.GetNames<StatusGame>();
+        host.FrameState = () => (uint)Modules.statusGame < (uint)states.Length ? states[(int)Modules.statusGame] : "";
         return host.Run(world);
     }
 

@@ -20,8 +20,9 @@ public static partial class Modules
         audioTrapoline, audioBrokenGlass, audioParReborn, audioParColSkis, audioBonusText, audioEatBonusBox,
         audioPoStart, audioPoNear, audioPoFar;
 
-    static partial void RestoreRunnerDefaults()
+    static void RestoreRunnerDefaults()
     {
+        links.Run = new RunLink();
         mainCharacter = null;
         itemShoeLeft = itemShoeRight = itemMagnet = itemRocket = itemCable = null;
         parReborn = parSkisCollider = parSpeedFly = null;
@@ -59,10 +60,10 @@ public static partial class Modules
         runGameOverEffect = false;
         getPointFirst = false;
 
-        ResetMissions();
-        ResetChallenge();
+        links.Missions.ResetMissions();
+        links.Missions.ResetChallenge();
         panelCrackGlass?.SetActive(false);
-        ReloadScoresToBeat();
+        links.Scores.ReloadScoresToBeat();
         panelHighScoreNow?.SetActive(false);
         panelViewEnemy?.SetActive(false);
         panelBonus?.SetActive(false);
@@ -165,7 +166,7 @@ public static partial class Modules
     /// <summary>Ends the run: banks the coins, records a new best and opens the next page.</summary>
     public static void HandleGameOver()
     {
-        CheckShowAds();
+        links.Frontend.CheckShowAds();
         UpdateIndexRunTerrain();
         showScorePlay = true;
         Wallet.Earn(WalletItem.Coins, coinPlayer);

@@ -197,27 +197,21 @@ public static partial class Modules
 
         maxPitchCoin = 0.95f; minPitchCoin = 0.75f; pitchCoin = 0.95f; numChangePith = 0.04f; oldTime = 0f; oldTimePlayCoin = 0f;
 
-        // Each subsystem restores the state it declares in its own part of this class.
+        // Each subsystem restores the state it declares in its own part of this class and registers its links.
+        links = new Links();
         RestoreRunnerDefaults();
         RestoreTrackDefaults();
         RestorePersistenceDefaults();
         RestoreFrontendDefaults();
-        RestoreLocalisationDefaults();
         RestoreEconomyDefaults();
         RestoreOnlineDefaults();
-        RestoreMultiplayerDefaults();
         RestoreServicesDefaults();
+        links.Room = new NoRoom();
+        links.Check();
     }
 
-    static partial void RestoreRunnerDefaults();
-    static partial void RestoreTrackDefaults();
-    static partial void RestorePersistenceDefaults();
-    static partial void RestoreFrontendDefaults();
-    static partial void RestoreLocalisationDefaults();
-    static partial void RestoreEconomyDefaults();
-    static partial void RestoreOnlineDefaults();
-    static partial void RestoreMultiplayerDefaults();
-    static partial void RestoreServicesDefaults();
+    /// <summary>What the subsystems of this session ask of each other.</summary>
+    public static Links links = new();
 
     /// <summary>Points every score-server link at <paramref name="baseAddress"/>.</summary>
     public static void SetServerAddress(string baseAddress)

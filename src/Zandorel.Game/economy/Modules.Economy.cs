@@ -16,15 +16,17 @@ public static partial class Modules
     public static List<GameObject> listHeroUse = new();
     public static List<GameObject> listSkisUse = new();
 
-    static partial void RestoreEconomyDefaults()
+    static void RestoreEconomyDefaults()
     {
+        links.Rewards = new RewardLink();
+        links.Missions = new MissionLink();
         listHeroUse = new();
         listSkisUse = new();
         Wallet.RestoreProcessDefaults();
     }
 
     /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
-    static partial void RewardKeysSkis()
+    static void RewardKeysSkis()
     {
         var rng = world?.Services.Random;
         if (rng == null) return;
@@ -80,5 +82,10 @@ public static partial class Modules
         page.SetActive(true);
         if (from != null && from != page) from.SetActive(false);
         GetChildGameObject(page, "MainCamera")?.SendMessage(start);
+    }
+
+    sealed class RewardLink : IRewardLink
+    {
+        public void RewardGift() => RewardKeysSkis();
     }
 }

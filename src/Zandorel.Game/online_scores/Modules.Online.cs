@@ -10,15 +10,19 @@ public static partial class Modules
     /// <summary>The reverse geocoder's XML address (a setting); empty means the lookup ends after the language step.</summary>
     public static string linkGeocoder = "";
 
-    static partial void RestoreOnlineDefaults()
+    static void RestoreOnlineDefaults()
     {
+        links.Scores = new ScoresLink();
         linkGeocoder = "";
         ScoreServerClient.Forget();
         RestoreMissionResources();
     }
 
-    // The loader sits on the scene's resource registry object.
-    static partial void ReloadScoresToBeat() => listResources?.GetComponent<LoadListEnemy>()?.CallStart();
+    sealed class ScoresLink : IScoresLink
+    {
+        // The loader sits on the scene's resource registry object.
+        public void ReloadScoresToBeat() => listResources?.GetComponent<LoadListEnemy>()?.CallStart();
+    }
 
     /// <summary>The country code the scores are filed under (scrambled store); "Null" when none is saved.</summary>
     public static string CountryCode()
@@ -43,7 +47,5 @@ public static partial class Modules
     public static void ShowRewardedVideo(Action<bool> result) => ADSController.Instance?.RequestRewardBasedVideo(true, result);
 
     // The social-network controller fills the scores to beat from friends' scores when it lands.
-    static partial void LoadFriendsScores();
-
-    internal static void LoadFriendsScoresToBeat() => LoadFriendsScores();
+    internal static void LoadFriendsScoresToBeat() => links.Friends.LoadFriendsScores();
 }

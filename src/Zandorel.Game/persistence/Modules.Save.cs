@@ -15,8 +15,9 @@ public static partial class Modules
     /// <summary>The data version this build writes; a store on another version loses its track checkpoint once.</summary>
     public const int DataVersion = 2;
 
-    static partial void RestorePersistenceDefaults()
+    static void RestorePersistenceDefaults()
     {
+        links.Save = new SaveLink();
         SaveLoadData.RestoreProcessState();
         listResources = null;
         listIconBonus = new();
@@ -67,7 +68,7 @@ public static partial class Modules
     public static void SaveListSkisUnlock() => Save("SaveSkisUnlock", JoinCodes(listSkisUnlock));
     public static void SaveBonusFacebook() => Save("SaveBonusFacebook", bonusFacebook);
     public static void SaveCheckLanguage() => Save("SaveCheckLanguage", Int(autoCheckLang));
-    static partial void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
+    static void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
     public static void SaveCheckInviteFB() => Save("SaveCheckInviteFB", Int(coinMaxInvite));
     public static void SaveIndexTypeTerrain() => Save("SaveIndexTypeTerrain", Int(indexTypeTerrain));
     public static void SaveIndexRunTerrain() => Save("SaveIndexRunTerrain", Int(indexRunTerrain));
@@ -83,11 +84,24 @@ public static partial class Modules
     public static void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
     public static void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Int(bonusFirst) + ";" + Int(bonusWin) + ";" + Int(totalWin));
 
-    // The settings dialog's store of each setting.
-    static partial void StoreSetting(string key, string value) => Save(key, value);
+    sealed class SaveLink : ISaveLink
+    {
+        // The settings dialog's store of each setting.
+        public void StoreSetting(string key, string value) => Save(key, value);
+        public void SaveRateGame() => Modules.SaveRateGame();
+        public void SaveTrackPosition() => Modules.SaveTrackPosition();
+        public void SaveTimeStamp(string key) => SaveNewDateTime(key);
+
+        public DateTime LoadTimeStamp(string key)
+        {
+            var stamp = DateTime.MinValue;
+            LoadOldDateTime(key, ref stamp);
+            return stamp;
+        }
+    }
 
     // The track's checkpoint of the menu scenery.
-    static partial void SaveTrackPosition()
+    static void SaveTrackPosition()
     {
         SaveIndexTypeTerrain();
         SaveIndexRunTerrain();
@@ -110,7 +124,7 @@ public static partial class Modules
     }
 
     /// <summary>Stamps the local time now under the six keys <paramref name="key"/> + "Year" ... "Second".</summary>
-    static partial void SaveNewDateTime(string key)
+    static void SaveNewDateTime(string key)
     {
         var store = Store;
         var now = LocalNow();
@@ -121,7 +135,7 @@ public static partial class Modules
     }
 
     /// <summary>The stored time stamp; a missing field is the current time's, and a stamp that is no real date is now.</summary>
-    static partial void LoadOldDateTime(string key, ref DateTime stamp)
+    static void LoadOldDateTime(string key, ref DateTime stamp)
     {
         var store = Store;
         var now = LocalNow();
