@@ -74,7 +74,8 @@ public static class ScoreServer
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(address => new Uri(address.EndsWith('/') ? address : address + "/")).ToList();
-            await WarmUpAsync(addresses, ct);
+            if (options.WarmUp)
+                await WarmUpAsync(addresses, ct);
             // What is free once the server runs, less a reserve for the database, the log and code loaded
             // later. A limit set above it is lowered: at the descriptor limit the runtime itself fails.
             var descriptors = DescriptorLimit.Read();
