@@ -149,6 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
+        GpuQueue.Submit();
         // Drop references so destroyed objects are not kept alive until the next frame.
         Array.Clear(solid);
         Array.Clear(transparent);
