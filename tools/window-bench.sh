@@ -4,11 +4,12 @@
 # bench lines: frame times, bytes allocated per frame, the phase split and the slowest frames.
 # Needs an X display in DISPLAY at least as large as the window (for example `Xvfb :77 -screen 0 1280x1024x24 &
 # export DISPLAY=:77`) and xdotool; build first: dotnet build -c Release src/Zandorel.Desktop
-# Usage: tools/window-bench.sh [seconds] [WIDTHxHEIGHT]      SHOTS=DIR keeps a screenshot of each stage there.
+# Usage: tools/window-bench.sh [seconds] [WIDTHxHEIGHT]
+# SHOTS=DIR keeps a screenshot of each stage there; BIN=path/zandorel.dll measures another build.
 set -u
 : "${DISPLAY:?set DISPLAY to an X display}"
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
-BIN=$ROOT/src/Zandorel.Desktop/bin/Release/net10.0/zandorel.dll
+BIN=${BIN:-$ROOT/src/Zandorel.Desktop/bin/Release/net10.0/zandorel.dll}
 SECS=${1:-40}
 SIZE=${2:-540x900}
 D=$(mktemp -d)
