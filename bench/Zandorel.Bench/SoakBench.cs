@@ -20,7 +20,12 @@ public static class SoakBench
     const float StuckSeconds = 20f;
 
     static readonly GameKey[] Keys = [GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Hoverboard, GameKey.Back, GameKey.Pause];
-    static readonly string[] Pages = ["ContainShopItem", "ContainHeroConstruct", "ContainAchievement", "ContainHighScore", "ContainOpenBox", "MesSetting", "ListLanguageBox", "MesPauseGame", "MesSaveMeBox", "MesNotEnoughKey", "BonusFirstBox", "GetKeysBox", "GetSkisBox", "RateBox"];
+    static readonly (string name, Func<GameObject?> find)[] PageObjects =
+    [
+        ("shop", () => Modules.containShopItem), ("characters", () => Modules.containHeroConstruct), ("results", () => Modules.containAchievement),
+        ("new best", () => Modules.containHighScore), ("mystery box", () => Modules.containOpenBox),
+    ];
+    static readonly string[] Pages = ["MesSetting", "ListLanguageBox", "MesPauseGame", "MesSaveMeBox", "MesNotEnoughKey", "BonusFirstBox", "GetKeysBox", "GetSkisBox", "RateBox"];
 
     public static void Run(string[] args)
     {
@@ -43,6 +48,7 @@ public static class SoakBench
         var pagesSeen = new SortedSet<string>();
         int frames = 0, slowFrames = 0, offLaneFrames = 0, offLaneEpisodes = 0, stuckEpisodes = 0, taps = 0, swipes = 0, keys = 0;
         int runs = 0, gameOvers = 0;
+        float widest = 0f, longestOutside = 0f, outsideFor = 0f;
         float worstFrame = 0f, stuckFor = 0f, longestStuck = 0f, nextAction = 1f, nextSample = 0f;
         bool offLane = false, stuck = false;
         var lastStatus = Modules.statusGame;
@@ -76,12 +82,23 @@ public static class SoakBench
                 if (status == StatusGame.over) gameOvers++;
                 lastStatus = status;
             }
-            foreach (var page in Pages) if (UiDriver.IsShown(world, page)) pagesSeen.Add(page);
+            if (frames % 15 == 0)
+            {
+                foreach (var (name, find) in PageObjects) if (find() is { ActiveInHierarchy: true }) pagesSeen.Add(name);
+                foreach (var page in Pages) if (world.Find(page) is { ActiveInHierarchy: true }) pagesSeen.Add(page);
+            }
 
             bool playing = status is StatusGame.play or StatusGame.start or StatusGame.bonusEffect or StatusGame.flyScene;
             var hero = Modules.mainCharacter;
             bool outside = status == StatusGame.play && hero is { IsDestroyed: false } && MathF.Abs(hero.Transform.Position.X) > LaneLimit;
-            if (outside) offLaneFrames++;
+            if (outside)
+            {
+                offLaneFrames++;
+                widest = Math.Max(widest, MathF.Abs(hero!.Transform.Position.X));
+                outsideFor += FrameSeconds;
+                longestOutside = Math.Max(longestOutside, outsideFor);
+            }
+            else outsideFor = 0f;
             if (outside && !offLane) offLaneEpisodes++;
             offLane = outside;
 
@@ -104,13 +121,14 @@ public static class SoakBench
 
         Console.WriteLine($"soak: {minutes:F0} simulated minutes ({frames} frames of {FrameSeconds * 1000:F1} ms) in {wall.Elapsed.TotalSeconds:F0} s wall");
         Console.WriteLine($"soak: {taps} taps on drawn buttons, {swipes} swipes and double taps, {keys} keys; {runs} runs started, {gameOvers} game overs");
-        Console.WriteLine($"soak: pages and dialogs reached: {string.Join(", ", pagesSeen)} ({pagesSeen.Count} of {Pages.Length})");
+        Console.WriteLine($"soak: pages and dialogs reached: {string.Join(", ", pagesSeen)} ({pagesSeen.Count} of {PageObjects.Length + Pages.Length})");
         Console.WriteLine($"soak: exceptions {exceptions.Values.Sum()}" + string.Concat(exceptions.OrderByDescending(e => e.Value).Take(5).Select(e => $"\n  {e.Value} × {e.Key}")));
         Console.WriteLine($"soak: frames over 2 s: {slowFrames} (slowest {worstFrame * 1000:F0} ms); stuck with nothing to press for {StuckSeconds:F0} s or more: {stuckEpisodes} (longest {longestStuck:F1} s)");
-        Console.WriteLine($"soak: hero outside the lanes (|x| > {LaneLimit}) in play: {offLaneEpisodes} times, {offLaneFrames} frames");
+        Console.WriteLine($"soak: hero outside the lanes (|x| > {LaneLimit}) in play: {offLaneEpisodes} times, {offLaneFrames} frames, at most {widest:F2} from the middle, {longestOutside:F2} s at a time");
         Console.WriteLine("soak: minute  managed heap MB  resident MB");
         foreach (var (minute, heap, rss) in samples)
             Console.WriteLine($"soak: {minute,6:F0}  {heap / 1048576.0,15:F1}  {rss / 1048576.0,11:F1}");
+        Console.WriteLine($"soak: {Tapped.Count} different buttons tapped, most: " + string.Join(", ", Tapped.OrderByDescending(t => t.Value).Take(8).Select(t => $"{t.Key} {t.Value}")));
         if (log.Count > 0) Console.WriteLine("soak: store log: " + string.Join(" | ", log));
     }
 
@@ -126,6 +144,8 @@ public static class SoakBench
     {
         int pick = rng.Next(10);
         var world = host.World;
+        // A new player mostly does what the tutorial panel asks.
+        if (pick < 7 && FollowGuide(host)) { swipes++; return; }
         if (pick < 4)
         {
             var buttons = Clickable(world);
@@ -133,7 +153,9 @@ public static class SoakBench
             buttons.RemoveAll(b => b.name == "ButtonQuitGame");
             if (buttons.Count > 0)
             {
-                host.TapScreen(buttons[rng.Next(buttons.Count)].point);
+                var (name, point) = buttons[rng.Next(buttons.Count)];
+                Tapped[name] = Tapped.GetValueOrDefault(name) + 1;
+                host.TapScreen(point);
                 taps++;
                 return;
             }
@@ -158,6 +180,24 @@ public static class SoakBench
         }
         host.PressKey(Keys[rng.Next(Keys.Length)]);
         keys++;
+    }
+
+    static readonly Dictionary<string, int> Tapped = new();
+
+    static bool FollowGuide(HeadlessHost host)
+    {
+        var world = host.World;
+        if (!UiDriver.IsShown(world, "TextGuide")) return false;
+        string asked = UiDriver.Find<Text>(world, "TextGuide").Value;
+        bool Is(List<string> message) => message.Contains(asked);
+        if (Is(AllLanguages.playSwipeLeft)) host.Swipe(-160f, 0f);
+        else if (Is(AllLanguages.playSwipeRight)) host.Swipe(160f, 0f);
+        else if (Is(AllLanguages.playSwipeUp)) host.Swipe(0f, 160f);
+        else if (Is(AllLanguages.playSwipeDown)) host.Swipe(0f, -160f);
+        else if (Is(AllLanguages.playUseHoverboard)) host.PressKey(GameKey.Hoverboard);
+        else if (Is(AllLanguages.playUseHoverbike) && UiDriver.IsShown(world, ButtonItemBuy.HeadStart)) host.Tap(ButtonItemBuy.HeadStart);
+        else return false;
+        return true;
     }
 
     /// <summary>Every button a press would reach now, with the point to press.</summary>

@@ -1,17 +1,21 @@
 using Zandorel.Desktop.Interface;
 using Zandorel.Game;
 using Zandorel.Platform;
+using Zandorel.Tests.Shared;
 using FontSet = Zandorel.Desktop.Text.FontSet;
 using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
 
 namespace Zandorel.Desktop.Tests.Window;
 
 /// <summary>
-/// The booted game at the window's portrait size, measured by the window's shaper, with a run started from
-/// its menu past the tutorial, in a chosen language.
+/// The booted game at the window's portrait size, measured by the window's shaper, in a chosen language, on
+/// a real store in a fresh folder: a first session plays the tutorial to its end as a new player does and
+/// is closed mid-run; the next session starts a run from its menu.
 /// </summary>
 sealed class WindowRun : IDisposable
 {
+    readonly string folder = Directory.CreateTempSubdirectory("zandorel-window-run-").FullName;
+    readonly SqlitePreferencesStore store;
     public readonly World World;
     public readonly HeadlessHost Host;
     public readonly TextTextures Measurer = new(new TextRasterizer(FontSet.LoadDefault()));
@@ -20,22 +24,45 @@ sealed class WindowRun : IDisposable
 
     public WindowRun(int seed, int language = 0)
     {
-        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
-        Host = new HeadlessHost(World, 1f / 60f, WindowShots.Width, WindowShots.Height);
-        World.Ui.TextMeasurer = Measurer;
-        Modules.gameGuide = "NO";
-        Host.Frames(3);
+        var device = new FixedDevice();
+        using (var first = new SqlitePreferencesStore(folder))
+        {
+            var (world, host, container) = Boot(seed, first, device);
+            container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!.ChangeLanguage(language);
+            StartRun(host);
+            Tutorial.PlayThrough(host);
+        }
+        store = new SqlitePreferencesStore(folder);
+        (World, Host, Container) = Boot(seed, store, device);
+        Assert.Equal("NO", Modules.gameGuide);
+        StartRun(Host);
+    }
+
+    (World, HeadlessHost, GameObject) Boot(int seed, IPreferencesStore preferences, IDeviceInfo device)
+    {
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed), Preferences = preferences, Device = device });
+        var host = new HeadlessHost(world, 1f / 60f, WindowShots.Width, WindowShots.Height);
+        world.Ui.TextMeasurer = Measurer;
+        host.Frames(3);
         var t = Modules.pageMainGame!.Transform;
         while (t.GameObject.Name != "ContainMainGame") t = t.Parent!;
-        Container = t.GameObject;
-        Container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!.ChangeLanguage(language);
-        Host.Tap("TapToPlay");
-        Assert.True(Host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
+        return (world, host, t.GameObject);
+    }
+
+    static void StartRun(HeadlessHost host)
+    {
+        host.Tap("TapToPlay");
+        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
     }
 
     public HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;
 
     public bool Shown(string name) => UiDriver.IsShown(World, name);
 
-    public void Dispose() => Measurer.Dispose();
+    public void Dispose()
+    {
+        Measurer.Dispose();
+        store.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 }

@@ -8,12 +8,15 @@ namespace Zandorel.Desktop.Tests.Window;
 [Collection(DisplayCollection.Name)]
 public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
 {
-    readonly string dir = Directory.CreateTempSubdirectory("zandorel-window-").FullName;
+    readonly WindowPlayer player = new(display);
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose() => player.Dispose();
 
-    string Data => Path.Combine(dir, "data");
-    string Log => Path.Combine(Data, "zandorel.log");
+    string Log => player.Log;
+    WindowPlayer.Game Launch(string screenshot) => player.Launch(screenshot);
+    void WaitForMenu(WindowPlayer.Game game) => player.WaitForMenu(game);
+    ImageResult WaitForScreenshot(int count) => player.WaitForScreenshot(count);
+    string Tool(params string[] args) => player.Tool(args);
 
     static bool Sky(byte r, byte g, byte b) => b > 150 && b > r + 15;
     static bool White(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
@@ -23,7 +26,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     [Fact]
     public void The_game_loads_into_its_menu_with_the_hero_the_sky_and_the_tap_to_play_label()
     {
-        var shot = Path.Combine(dir, "menu.png");
+        var shot = Path.Combine(player.Dir, "menu.png");
         using var game = Launch(shot);
         WaitForMenu(game);
         Tool("key", "F12");
@@ -41,7 +44,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     [Fact]
     public void A_click_starts_a_run_and_the_back_key_pauses_it()
     {
-        using var game = Launch(Path.Combine(dir, "end.png"));
+        using var game = Launch(Path.Combine(player.Dir, "end.png"));
         WaitForMenu(game);
         // A press held over a few frames, as a finger's tap is.
         Tool("mousemove", "--window", game.Window, "270", "540", "mousedown", "1");
@@ -64,7 +67,7 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
     [Fact]
     public void Alt_Enter_goes_full_screen_and_the_interface_follows_the_new_size()
     {
-        using var game = Launch(Path.Combine(dir, "full.png"));
+        using var game = Launch(Path.Combine(player.Dir, "full.png"));
         WaitForMenu(game);
         // Held as a player holds it, across several frames of a busy machine.
         void AltEnter()
@@ -89,77 +92,5 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         Assert.Equal((1280, 1024), (image.Width, image.Height));
         Assert.True(Pixels.Fraction(image, 0.4, 0.57, 0.6, 0.63, White) > 0.05, "no \"Tap to play\" label in the middle");
         game.Stop();
-    }
-
-    sealed class Game(Process process, StringBuilder output, StringBuilder error, string window) : IDisposable
-    {
-        public readonly Process Process = process;
-        public readonly string Window = window;
-        public string Output => output.ToString() + error;
-
-        public void Stop()
-        {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
-            Process.WaitForExit(10_000);
-        }
-
-        public void Dispose()
-        {
-            Stop();
-            Process.Dispose();
-        }
-    }
-
-    Game Launch(string screenshot)
-    {
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        var p = ProgramRun.Start(display.Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5"], output, error);
-        var window = Tool("search", "--sync", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-        Tool("windowfocus", "--sync", window);
-        return new Game(p, output, error, window);
-    }
-
-    /// <summary>Waits for the main scene (the host logs each scene) and for its menu to settle.</summary>
-    void WaitForMenu(Game game)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!(File.Exists(Log) && File.ReadAllText(Log).Contains("scene: MainGame")))
-        {
-            Assert.False(game.Process.HasExited, "the game quit while loading:\n" + game.Output);
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the main scene never loaded");
-            Thread.Sleep(100);
-        }
-        Thread.Sleep(2500);
-    }
-
-    ImageResult WaitForScreenshot(int count)
-    {
-        var folder = Path.Combine(Data, "screenshots");
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "zandorel-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
-            if (files.Length >= count)
-            {
-                Thread.Sleep(300);   // let the writer finish the file
-                return ProgramRun.LoadPng(files[count - 1]);
-            }
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "F12 saved no screenshot");
-            Thread.Sleep(100);
-        }
-    }
-
-    string Tool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Display;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60))) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
-        return stdout.Result;
     }
 }

@@ -1,4 +1,5 @@
 using Zandorel.Game.Tests.Support;
+using Zandorel.Tests.Shared;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.journeys;
@@ -43,24 +44,7 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         p.WaitFor(() => Modules.statusGame == StatusGame.play, 10f, "the tutorial run never started");
 
         // The tutorial asks for each move in turn and moves on once it is made.
-        (List<string> ask, Action move)[] steps =
-        [
-            (AllLanguages.playSwipeLeft, p.SwipeLeft),
-            (AllLanguages.playSwipeRight, p.SwipeRight),
-            (AllLanguages.playSwipeUp, p.SwipeUp),
-            (AllLanguages.playSwipeDown, p.SwipeDown),
-            (AllLanguages.playUseHoverboard, p.DoubleTap),
-            (AllLanguages.playUseHoverbike, () => p.Tap(ButtonItemBuy.HeadStart)),
-        ];
-        foreach (var (ask, move) in steps)
-        {
-            string text = Player.English(ask);
-            p.WaitFor(() => p.GuideText == text, 10f, $"the tutorial never asked \"{text}\" (it shows \"{p.GuideText}\", step {Modules.stepGuide})");
-            Assert.Equal(StatusGame.play, Modules.statusGame);
-            p.Wait(0.4f);
-            move();
-        }
-        p.WaitFor(() => Modules.gameGuide == "NO", 5f, "the tutorial did not end after its last step");
+        Tutorial.PlayThrough(p.Stage.Host);
         Assert.Equal(Player.English(AllLanguages.playBeginMove), p.GuideText);
         p.WaitFor(() => !p.Sees("TextGuide"), 5f, "the tutorial panel stayed up");
         Assert.Equal(2, Modules.totalHeadStart);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
@@ -26,21 +25,8 @@ sealed class Player(GameStage stage)
         Tap(widget);
     }
 
-    public void SwipeLeft() => Host.Swipe(-160f, 0f);
-    public void SwipeRight() => Host.Swipe(160f, 0f);
     public void SwipeUp() => Host.Swipe(0f, 160f);
-    public void SwipeDown() => Host.Swipe(0f, -160f);
 
-    /// <summary>Two quick taps on the same spot of the track, clear of the buttons.</summary>
-    public void DoubleTap()
-    {
-        var s = stage.World.Screen;
-        var p = new Vector2(s.Width * 0.5f, s.Height * 0.4f);
-        Host.TapScreen(p);
-        Host.TapScreen(p);
-    }
-
-    public void Press(GameKey key) => Host.PressKey(key);
     public void Back() => Host.PressBack();
 
     public void Wait(float seconds) => Host.RunSeconds(seconds);
@@ -60,7 +46,7 @@ sealed class Player(GameStage stage)
     }
 
     /// <summary>The text the tutorial panel shows now.</summary>
-    public string GuideText => Sees("TextGuide") ? Reads("TextGuide") : "";
+    public string GuideText => Zandorel.Tests.Shared.Tutorial.GuideText(stage.World);
 
     public static string English(List<string> message) => message[0];
 }
