@@ -279,7 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(skyShader, locSkyFogColor, WorldProgram.Rgb(render.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkyFogOn, render.FogEnabled ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.BeginShaderMode(skyShader);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(Color.White));
+        Raylib.DrawRectangle(0, 0, width, height, ToRaylib(Color.White));
         Raylib.EndShaderMode();
     }
 
