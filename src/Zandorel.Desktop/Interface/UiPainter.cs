@@ -221,6 +221,12 @@ internal sealed unsafe class UiPainter : IUiPainter
         Raylib.DrawRectangle((int)MathF.Round(x), (int)MathF.Round(top), Math.Max(1, (int)(size * 0.08f)), (int)line, SceneRenderer.ToRaylib(label.DrawColor));
     }
 
+    public void DrawRect(UiBounds screenRect, Color color)
+    {
+        Clip(new UiBounds(0, 0, screen.Width, screen.Height));
+        Raylib.DrawRectangleRec(new Rectangle(screenRect.X, Top(screenRect.Top), screenRect.Width, screenRect.Height), SceneRenderer.ToRaylib(color));
+    }
+
     float Width(string s, UiFont font, float size) => s.Length == 0 ? 0f : text.Measure(TextTextures.Request(s, font, size, Color.White)).Width;
 
     static HorizontalAlignment Horizontal(TextAlign a) => a switch

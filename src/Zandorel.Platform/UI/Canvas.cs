@@ -18,6 +18,8 @@ public sealed class Canvas : Behaviour
 {
     public int SortOrder;
     public CanvasFit Fit;
+    /// <summary>What a design-width canvas paints beside its column; transparent leaves what is behind.</summary>
+    public Color Sides = new(0f, 0f, 0f, 0f);
 
     protected override void OnEnable() => World!.Ui.AddCanvas(this);
     protected override void OnDisable() => World!.Ui.RemoveCanvas(this);

@@ -14,6 +14,8 @@ public interface IUiPainter
     void DrawText(Text text, UiBounds screenRect, UiBounds clip);
     /// <summary>The caret of the focused input, right after its text.</summary>
     void DrawCaret(InputField field, UiBounds textRect, UiBounds clip);
+    /// <summary>A plain rectangle: the sides beside a design-width canvas.</summary>
+    void DrawRect(UiBounds screenRect, Color color);
 }
 
 /// <summary>
@@ -166,8 +168,18 @@ public sealed class UiSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsActiveAndEnabled) PaintNode(painter, c.Transform, UiFrame.Root(s, c.Fit), screen);
+            if (!c.IsActiveAndEnabled) continue;
+            var frame = UiFrame.Root(s, c.Fit);
+            if (c.Sides.A > 0f) PaintSides(painter, UiRect.ToScreen(frame.Reference, s), c.Sides);
+            PaintNode(painter, c.Transform, frame, screen);
         }
+    }
+
+    void PaintSides(IUiPainter painter, UiBounds column, Color color)
+    {
+        var s = world.Screen;
+        if (column.X > 0f) painter.DrawRect(new UiBounds(0f, 0f, column.X, s.Height), color);
+        if (column.Right < s.Width) painter.DrawRect(new UiBounds(column.Right, 0f, s.Width - column.Right, s.Height), color);
     }
 
     void PaintNode(IUiPainter painter, Transform t, in UiFrame frame, UiBounds clip)

@@ -133,13 +133,14 @@ public class HitTestTests
         Assert.Equal([clicked], log);
     }
 
-    sealed class RecordingPainter : IUiPainter
+    internal sealed class RecordingPainter : IUiPainter
     {
         public readonly List<string> Drawn = new();
         public readonly Dictionary<string, UiBounds> Clips = new();
         public void DrawImage(Image image, UiBounds screenRect, UiBounds clip) { Drawn.Add(image.Name); Clips[image.Name] = clip; }
         public void DrawText(Text text, UiBounds screenRect, UiBounds clip) => Drawn.Add(text.Name + ":" + text.Value);
         public void DrawCaret(InputField field, UiBounds textRect, UiBounds clip) => Drawn.Add("caret:" + field.CaretPosition);
+        public void DrawRect(UiBounds screenRect, Color color) => Drawn.Add("rect:" + screenRect);
     }
 
     [Fact]

@@ -82,4 +82,22 @@ public class WindowShapeTests
         Assert.Equal("Page", l.F.Ui.HitTest(page.Min + new Vector2(1, 1))?.Name);
         if (page.Width < width - 2) Assert.Equal("Pause", l.F.Ui.HitTest(pause.Center)?.Name);
     }
+
+    [Theory]
+    // A 432-wide column (480 at 0.9) in the middle of 1280.
+    [InlineData(1280, 720, "rect:(0, 0, 424 × 720)|rect:(856, 0, 424 × 720)")]
+    [InlineData(540, 900, "")]
+    [InlineData(2160, 3840, "")]
+    public void A_design_width_page_paints_its_sides_only_where_the_window_is_wider(int width, int height, string sides)
+    {
+        var l = new Layout(width, height);
+        var canvas = l.Page.Transform.Parent!.GameObject;
+        canvas.GetComponent<Canvas>()!.Sides = Color.Black;
+        canvas.SetActive(true);
+        var painter = new HitTestTests.RecordingPainter();
+        l.F.Ui.Paint(painter);
+        Assert.Equal(sides, string.Join("|", painter.Drawn.Where(d => d.StartsWith("rect:"))));
+        // Under the page's own widgets.
+        if (sides.Length > 0) Assert.True(painter.Drawn.FindIndex(d => d.StartsWith("rect:")) < painter.Drawn.IndexOf("Page"));
+    }
 }
