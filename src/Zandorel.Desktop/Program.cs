@@ -12,13 +12,12 @@ internal static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine("zandorel: " + error);
-            Console.Error.WriteLine("Try 'zandorel --help'.");
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: {error} (see '{CommandLine.ProgramName} --help')");
             return CommandLine.UsageExitCode;
         }
         if (options.Help)
         {
-            Console.WriteLine(CommandLine.HelpText);
+            CommandLine.WriteHelp(Console.Out);
             return 0;
         }
         if (options.Version)
