@@ -31,16 +31,6 @@ public static partial class Modules
     // The kind of power-up a timer panel shows (none when the object is no timer panel).
     static partial void CheckPanelKind(GameObject panel, ref TypeItems? kind);
 
-    // The main page's use buttons: whether a button is the head-start one.
-    static partial void CheckHeadStartButton(GameObject button, ref bool isHeadStart);
-
-    static bool IsHeadStartButton(GameObject button)
-    {
-        bool result = false;
-        CheckHeadStartButton(button, ref result);
-        return result;
-    }
-
     // ---- Entries the hero uses ----
 
     internal static void StartItemTimer(TypeItems kind, int iconIndex) => SetPanelShowItem(kind, IconItem(iconIndex));

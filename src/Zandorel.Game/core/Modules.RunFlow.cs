@@ -124,17 +124,20 @@ public static partial class Modules
         allowUseHoverbike = valueSet;
         if (containButtonBuy == null) return;
         var t = containButtonBuy.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var button = t.GetChild(i).GameObject;
-            if (!IsHeadStartButton(button)) continue;
-            var lockIcon = GetChildGameObject(button, "IconLock");
-            if (lockIcon == null) continue;
-            var img = lockIcon.GetComponent<Image>();
-            if (img != null) img.Enabled = !valueSet;
-            var lt = lockIcon.Transform;
-            for (int j = 0; j < lt.ChildCount; j++) lt.GetChild(j).GameObject.SetActive(!valueSet);
-        }
+        for (int i = 0; i < t.ChildCount; i++) ShowHeadStartLock(t.GetChild(i).GameObject);
+    }
+
+    /// <summary>The lock of a head-start use button shows exactly while the head start may not be used.</summary>
+    internal static void ShowHeadStartLock(GameObject button)
+    {
+        if (button.GetComponent<ButtonItemBuy>()?.codeItem != ButtonItemBuy.HeadStart) return;
+        var lockIcon = GetChildGameObject(button, "IconLock");
+        if (lockIcon == null) return;
+        bool locked = !allowUseHoverbike;
+        var img = lockIcon.GetComponent<Image>();
+        if (img != null) img.Enabled = locked;
+        var lt = lockIcon.Transform;
+        for (int j = 0; j < lt.ChildCount; j++) lt.GetChild(j).GameObject.SetActive(locked);
     }
 
     /// <summary>Key cost of the next save-me: 2 to the power of the save-mes used.</summary>

@@ -6,15 +6,18 @@ namespace Zandorel.Game;
 /// <summary>An in-run button that spends one stored head start ("headStart") or score booster ("scoreBooster").</summary>
 public sealed class ButtonItemBuy : Behaviour
 {
-    public string codeItem = "headStart";
+    public const string HeadStart = "headStart", ScoreBooster = "scoreBooster";
+
+    public string codeItem = HeadStart;
 
     Text? Number => Modules.GetChildGameObject(GameObject, "Number")?.GetComponent<Text>();
 
     public void ClickButton()
     {
+        Modules.PlayAudioClipFree(Modules.audioButton, false);
         if (Modules.statusGame != StatusGame.play) return;
         bool guide = Modules.gameGuide == "YES";
-        if (codeItem == "headStart")
+        if (codeItem == HeadStart)
         {
             if (!Modules.allowUseHoverbike) return;
             if (guide)
@@ -22,41 +25,49 @@ public sealed class ButtonItemBuy : Behaviour
                 if (Modules.stepGuide != 5) return;
                 AdvanceGuide();
             }
-            Spend(ref Modules.totalHeadStart, TypeItems.hoverbike);
+            if (Modules.totalHeadStart >= 1)
+            {
+                Modules.totalHeadStart--;
+                Modules.SaveHeadStart();
+                Spent(Modules.totalHeadStart, TypeItems.hoverbike);
+            }
+            if (Modules.totalHeadStart <= 0) Close();
         }
-        else if (codeItem == "scoreBooster" && !guide)
+        else if (codeItem == ScoreBooster && !guide)
         {
-            Spend(ref Modules.totalScoreBooster, TypeItems.scoreBooster);
+            if (Modules.totalScoreBooster >= 1)
+            {
+                Modules.totalScoreBooster--;
+                Modules.SaveScoreBooster();
+                Spent(Modules.totalScoreBooster, TypeItems.scoreBooster);
+            }
+            if (Modules.totalScoreBooster <= 0) Close();
         }
     }
 
     void AdvanceGuide()
     {
         Modules.stepGuide = 6;
+        Modules.SetGuideText("playBeginMove");
         var panel = Modules.panelGameGuide;
-        if (panel != null)
-        {
-            var label = Modules.GetChildGameObject(panel, "TextGuide")?.GetComponent<Text>();
-            if (label != null) label.Value = AllLanguages.Get("playBeginMove");
-            Modules.GetChildGameObject(panel, "IconItemBuy")?.SetActive(false);
-        }
-        Modules.gameGuide = "NO";
-        Modules.SaveGuide();
+        if (panel != null) Modules.GetChildGameObject(panel, "IconItemBuy")?.SetActive(false);
+        Modules.FinishGuide();
         Invoke(nameof(RemoveGuide), 1f);
     }
 
-    void Spend(ref int stock, TypeItems kind)
+    void Spent(int left, TypeItems kind)
     {
-        if (stock >= 1)
-        {
-            stock--;
-            Modules.SaveItemCount(kind == TypeItems.hoverbike ? EconomyRules.ItemHeadStart : EconomyRules.ItemScoreBooster);
-            if (Number is { } n) n.Value = stock.ToString();
-            var hero = Modules.mainCharacter?.GetComponent<HeroController>();
-            hero?.RunFunctionItem(kind, hero.Transform.Position.X, true);
-            AddForeDown();
-        }
-        if (stock <= 0) GetComponent<Animator>()?.SetTrigger("TriClose");
+        Number?.SetNumber(left);
+        var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+        hero?.RunFunctionItem(kind, hero.Transform.Position.X, true);
+        AddForeDown();
+    }
+
+    void Close()
+    {
+        var animator = GetComponent<Animator>();
+        if (animator != null) animator.SetTrigger("TriClose");
+        else GameObject.SetActive(false);
     }
 
     /// <summary>The other use buttons drop away once one is spent: one boost per start.</summary>
@@ -77,7 +88,6 @@ public sealed class ButtonItemBuy : Behaviour
     public void RemoveGuide()
     {
         Modules.panelGameGuide?.SetActive(false);
-        if (Modules.containMainGame != null)
-            Modules.GetChildGameObject(Modules.containMainGame, "MainCamera")?.SendMessage("ShowMissionsChallenge");
+        Modules.pageMainGame?.ShowMissionsChallenge();
     }
 }

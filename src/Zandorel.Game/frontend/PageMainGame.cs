@@ -378,8 +378,8 @@ public sealed class PageMainGame : Behaviour
     public void CreateButtonItemBuys()
     {
         bool head = Modules.totalHeadStart >= 1, booster = Modules.totalScoreBooster >= 1;
-        if (head) CallButtonItemBuy(0f, 0f, Modules.iconHeadStart, Modules.totalHeadStart, "headStart");
-        if (booster) CallButtonItemBuy(0f, head ? 120f : 0f, Modules.iconScoreBooster, Modules.totalScoreBooster, "scoreBooster");
+        if (head) CallButtonItemBuy(0f, 0f, Modules.iconHeadStart, Modules.totalHeadStart, ButtonItemBuy.HeadStart);
+        if (booster) CallButtonItemBuy(0f, head ? 120f : 0f, Modules.iconScoreBooster, Modules.totalScoreBooster, ButtonItemBuy.ScoreBooster);
         Modules.SetAllowHoverbike(false);
     }
 
@@ -390,7 +390,9 @@ public sealed class PageMainGame : Behaviour
         button.Name = code;
         button.SetActive(true);
         button.Transform.LocalPosition = new Vector3(x, y, 0f);
-        button.SendMessage("SetCodeItem", code);
+        var use = button.GetComponent<ButtonItemBuy>();
+        if (use != null) use.codeItem = code;
+        Modules.ShowHeadStartLock(button);
         var img = button.FindChild("Icon")?.GetComponent<Image>();
         if (img != null) img.Picture = icon;
         var number = button.FindChild("Number")?.GetComponent<Text>();

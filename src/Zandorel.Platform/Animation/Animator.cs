@@ -4,7 +4,9 @@ namespace Zandorel.Platform;
 /// Runs an <see cref="AnimatorController"/> on its object. Each frame, after the coroutines, the current
 /// state's clock advances (scaled time unless <see cref="UnscaledTime"/>), the events it passed are called
 /// by name on the object, at most one transition is taken (triggers, any-state ones first, then exit times),
-/// and the current state poses the rig. A trigger stays set until a transition consumes it or it is reset.
+/// and the current state poses the rig. A trigger stays set until a transition consumes it or it is reset;
+/// a transition taken on a trigger also drops the triggers set before it, which asked for a state the
+/// animator has now left (a reset followed by a start in one frame starts, it does not start and go back).
 /// Starting (the object shown, the animator enabled) enters the entry state; stopping drops pending
 /// triggers, while a trigger set when stopped waits for the next start.
 /// </summary>
@@ -12,6 +14,9 @@ public sealed class Animator : Behaviour, IFrameTicked, IClipEventSink
 {
     AnimatorController? controller;
     bool[] pending = [];
+    // When each pending trigger was set, to tell the older ones from the newer.
+    long[] setAt = [];
+    long setCount;
     int current = -1;
     float time;
     bool fresh;
@@ -30,6 +35,7 @@ public sealed class Animator : Behaviour, IFrameTicked, IClipEventSink
             value?.Seal();
             controller = value;
             pending = value == null ? [] : new bool[value.triggers.Length];
+            setAt = new long[pending.Length];
             Enter(value == null ? -1 : 0);
         }
     }
@@ -38,7 +44,9 @@ public sealed class Animator : Behaviour, IFrameTicked, IClipEventSink
     public void SetTrigger(string name)
     {
         int i = controller?.TriggerIndex(name) ?? -1;
-        if (i >= 0) pending[i] = true;
+        if (i < 0) return;
+        pending[i] = true;
+        setAt[i] = ++setCount;
     }
 
     public void ResetTrigger(string name)
@@ -122,7 +130,13 @@ public sealed class Animator : Behaviour, IFrameTicked, IClipEventSink
 
     void Take(AnimatorTransition t)
     {
-        if (t.Trigger != null) pending[t.triggerIndex] = false;
+        if (t.Trigger != null)
+        {
+            long taken = setAt[t.triggerIndex];
+            pending[t.triggerIndex] = false;
+            for (int i = 0; i < pending.Length; i++)
+                if (pending[i] && setAt[i] < taken) pending[i] = false;
+        }
         Enter(t.targetIndex);
     }
 
@@ -136,6 +150,7 @@ public sealed class Animator : Behaviour, IFrameTicked, IClipEventSink
     {
         base.ResetCopiedState();
         pending = controller == null ? [] : new bool[controller.triggers.Length];
+        setAt = new long[pending.Length];
         pose = null;
         Enter(controller == null ? -1 : 0);
     }

@@ -1,105 +1,108 @@
-using System.Numerics;
-using Zandorel.Game.Tests.runner;
+using Zandorel.Game.Tests.frontend;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
+/// <summary>The in-run use buttons the main page makes from its shipped template, pressed as a player does.</summary>
 [Collection(GameCollection.Name)]
 public class InRunButtonTests
 {
-    /// <summary>The in-run use buttons as the main page lays them out: a canvas of buttons, each with its count label.</summary>
-    static (ButtonItemBuy head, ButtonItemBuy booster) AddButtons(RunnerStage s)
-    {
-        var canvas = s.World.CreateObject("ButtonsCanvas");
-        canvas.AddComponent<UiRect>().Stretch();
-        canvas.AddComponent<Canvas>();
-        var contain = new GameObject("ContainButtonBuy", canvas.Transform);
-        contain.AddComponent<UiRect>().Stretch();
-        Modules.containButtonBuy = contain;
-        ButtonItemBuy Make(string code, float y, int count)
-        {
-            var go = new GameObject("Use" + code, contain.Transform);
-            var r = go.AddComponent<UiRect>();
-            r.SizeDelta = new Vector2(120, 100);
-            r.AnchoredPosition = new Vector2(150, y);
-            go.AddComponent<Image>();
-            go.AddComponent<UiBody>().GravityScale = 0f;
-            go.AddComponent(new Animator { Controller = DialogAnimations.CreateController("Hide") });
-            var number = new GameObject("Number", go.Transform);
-            number.AddComponent<UiRect>();
-            number.AddComponent(new Text { Value = count.ToString() });
-            var use = go.AddComponent(new ButtonItemBuy { codeItem = code });
-            go.AddComponent<Button>().OnClick.Add(go, nameof(ButtonItemBuy.ClickButton));
-            return use;
-        }
-        var guide = s.World.CreateObject("GameGuide", canvas.Transform);
-        guide.AddComponent<UiRect>();
-        var text = new GameObject("TextGuide", guide.Transform);
-        text.AddComponent<UiRect>();
-        text.AddComponent<Text>();
-        new GameObject("IconItemBuy", guide.Transform).AddComponent<UiRect>();
-        Modules.panelGameGuide = guide;
-        return (Make("headStart", -100, Modules.totalHeadStart), Make("scoreBooster", 100, Modules.totalScoreBooster));
-    }
+    static bool Locked(GameObject button) => button.FindChild("IconLock")!.GetComponent<Image>()!.Enabled;
+
+    static string Count(GameObject button) => button.FindChild("Number")!.GetComponent<Text>()!.Value;
 
     [Fact]
-    public void In_the_tutorial_the_head_start_works_only_at_its_step_and_then_ends_the_tutorial()
+    public void The_tutorial_ends_with_a_tap_on_the_head_start_and_the_next_moves_score()
     {
-        var s = new RunnerStage(guide: true);
-        Modules.totalHeadStart = 2;
-        Modules.totalScoreBooster = 2;
-        AddButtons(s);
-        Modules.stepGuide = 3;
-        s.Host.Tap("UsescoreBooster");
-        s.Host.Tap("UseheadStart");
-        Assert.Equal((2, 2), (Modules.totalHeadStart, Modules.totalScoreBooster));
-        Assert.False(Modules.useCable);
+        var s = new FrontStage(guide: true);
+        Assert.Equal(3, Modules.totalHeadStart);
+        Modules.totalScoreBooster = 1;
+        s.StartRun();
+        var head = s.World.Find(ButtonItemBuy.HeadStart)!;
+        Assert.True(s.Shown(ButtonItemBuy.HeadStart));
+        Assert.True(s.Shown(ButtonItemBuy.ScoreBooster));
+        Assert.True(Locked(head));
 
-        Modules.stepGuide = 5;
-        s.Host.Tap("UseheadStart");
-        Assert.Equal(1, Modules.totalHeadStart);
+        // Locked, and the booster is not for the tutorial: nothing is spent.
+        s.Host.Tap(ButtonItemBuy.HeadStart);
+        s.Host.Tap(ButtonItemBuy.ScoreBooster);
+        Assert.Equal((3, 1), (Modules.totalHeadStart, Modules.totalScoreBooster));
+
+        foreach (var (dx, dy, step) in new[] { (-100f, 0f, 1), (100f, 0f, 2), (0f, 100f, 3), (0f, -100f, 4) })
+        {
+            s.Host.Swipe(dx, dy);
+            Assert.Equal(step, Modules.stepGuide);
+            s.Host.RunSeconds(1.2f);
+        }
+        s.Host.Tap("TouchArea");
+        s.Host.Tap("TouchArea");
+        Assert.Equal(5, Modules.stepGuide);
+        Assert.False(Locked(head));
+        Assert.Equal("YES", Modules.gameGuide);
+
+        s.Host.Tap(ButtonItemBuy.HeadStart);
         Assert.Equal(6, Modules.stepGuide);
         Assert.Equal("NO", Modules.gameGuide);
-        Assert.Equal("1", s.World.Find("UseheadStart")!.Transform.Find("Number")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal("NO", SaveLoadData.LoadData("SaveGameGuide", true));
+        Assert.Equal(2, Modules.totalHeadStart);
+        Assert.Equal("2", SaveLoadData.LoadData("SaveHeadStart", true));
+        Assert.Equal("2", Count(head));
         Assert.True(Modules.useCable);
-        Assert.False(Modules.GetChildGameObject(Modules.panelGameGuide!, "IconItemBuy")!.ActiveSelf);
-        s.Host.RunSeconds(1.1f);
-        Assert.False(Modules.panelGameGuide!.ActiveSelf);
+        s.Host.RunSeconds(1.2f);
+        Assert.False(s.Shown("PanelGameGuide"));
+
+        float score = Modules.scorePlayer;
+        s.Host.RunSeconds(2f);
+        Assert.True(Modules.scorePlayer > score + 10f, $"the run scores after the tutorial ({score} -> {Modules.scorePlayer})");
     }
 
     [Fact]
-    public void Spending_the_last_booster_leaves_none_closes_the_button_and_drops_the_other()
+    public void A_booster_spends_one_shows_the_count_and_drops_the_other_button_and_the_last_one_closes()
     {
-        var s = new RunnerStage();
+        var s = new FrontStage();
         Modules.totalHeadStart = 1;
-        Modules.totalScoreBooster = 1;
-        var (head, booster) = AddButtons(s);
-        s.Host.Tap("UsescoreBooster");
-        Assert.Equal(0, Modules.totalScoreBooster);
-        Assert.Equal(1, Modules.totalHeadStart);
-        Assert.True(booster.GetComponent<Animator>()!.IsTriggerSet("TriClose") || booster.GetComponent<Animator>()!.IsInState(DialogAnimations.ClosingState));
-        float y = head.GetComponent<UiRect>()!.AnchoredPosition.Y;
-        s.Host.RunSeconds(0.2f);
-        Assert.True(head.GetComponent<UiRect>()!.AnchoredPosition.Y < y - 10f);
+        Modules.totalScoreBooster = 2;
+        s.StartRun();
+        var head = s.World.Find(ButtonItemBuy.HeadStart)!;
+        Assert.Equal("2", Count(s.World.Find(ButtonItemBuy.ScoreBooster)!));
+        float headY = head.GetComponent<UiRect>()!.AnchoredPosition.Y;
+        int xPoint = Modules.xPointPlayer;
 
-        // A second press with nothing left spends nothing.
-        Modules.statusGame = StatusGame.play;
-        booster.ClickButton();
+        s.Host.Tap(ButtonItemBuy.ScoreBooster);
+        Assert.Equal(1, Modules.totalScoreBooster);
+        Assert.Equal("1", SaveLoadData.LoadData("SaveScoreBooster", true));
+        Assert.Equal("1", Count(s.World.Find(ButtonItemBuy.ScoreBooster)!));
+        Assert.Equal(xPoint + 1, Modules.xPointPlayer);
+        s.Host.RunSeconds(1f);
+        Assert.True(head.GetComponent<UiRect>()!.AnchoredPosition.Y < headY - 100f, "the head start drops away");
+
+        s.Host.Tap(ButtonItemBuy.ScoreBooster);
         Assert.Equal(0, Modules.totalScoreBooster);
+        s.Host.RunSeconds(0.5f);
+        Assert.False(s.Shown(ButtonItemBuy.ScoreBooster));
     }
 
     [Fact]
-    public void The_buttons_do_nothing_outside_play()
+    public void The_head_start_is_locked_until_the_roof_check_finds_open_sky_and_then_starts_a_hoverbike_ride()
     {
-        var s = new RunnerStage();
-        Modules.totalHeadStart = 1;
-        var (head, _) = AddButtons(s);
-        Modules.statusGame = StatusGame.over;
-        head.ClickButton();
+        var s = new FrontStage();
+        Modules.totalHeadStart = 2;
+        Modules.totalScoreBooster = 0;
+        s.Host.Tap("TapToPlay");
+        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f));
+        var head = s.World.Find(ButtonItemBuy.HeadStart)!;
+        Assert.Null(s.World.Find(ButtonItemBuy.ScoreBooster));
+        Assert.True(Locked(head));
+        head.GetComponent<ButtonItemBuy>()!.ClickButton();
+        Assert.Equal(2, Modules.totalHeadStart);
+
+        Assert.True(s.Host.RunUntil(() => Modules.allowUseHoverbike, 1f));
+        Assert.False(Locked(head));
+        Modules.SetAllowHoverbike(false);
+        Assert.True(Locked(head));
+        Modules.SetAllowHoverbike(true);
+        s.Host.Tap(ButtonItemBuy.HeadStart);
         Assert.Equal(1, Modules.totalHeadStart);
-        Modules.statusGame = StatusGame.play;
-        Modules.allowUseHoverbike = false;
-        head.ClickButton();
-        Assert.Equal(1, Modules.totalHeadStart);
+        Assert.True(Modules.useCable);
     }
 }

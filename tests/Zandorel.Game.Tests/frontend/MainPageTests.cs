@@ -40,4 +40,50 @@ public sealed class MainPageTests
         s.Host.Frame();
         Assert.StartsWith("00987", Label("TextScorePlay").Value);
     }
+
+    /// <summary>A crash, the save-me left to run out and the first-game bonus closed: the results page.</summary>
+    static void CrashToResults(FrontStage s)
+    {
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        Assert.True(s.Host.RunUntil(() => s.Shown("MesSaveMeBox"), 3f), "no save-me offer");
+        Assert.True(s.Host.RunUntil(() => !s.Shown("MesSaveMeBox"), 5f));
+        if (s.Shown("BonusFirstBox"))
+        {
+            s.Host.RunSeconds(0.4f);
+            s.Host.Tap("ButtonOkay");
+        }
+        Assert.True(s.Host.RunUntil(() => s.Shown("ButtonPlay"), 3f), "no results page");
+        s.Host.RunSeconds(1f);
+        // The interstitial that the pacing shows after some runs is closed as a player would.
+        if (s.Shown("InterstitialCard")) s.Host.Tap("ButtonCloseAd");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Play_after_a_game_over_starts_the_next_run_from_the_results_page_or_the_shop(bool throughShop)
+    {
+        var s = new FrontStage();
+        Modules.totalScore = 1_000_000f;
+        s.StartRun();
+        for (int run = 0; run < 2; run++)
+        {
+            CrashToResults(s);
+            if (throughShop)
+            {
+                s.Host.Tap("ButtonShop");
+                Assert.True(s.Host.RunUntil(() => Modules.containShopItem!.ActiveSelf, 1f));
+                s.Host.RunSeconds(0.3f);
+            }
+            s.Host.Tap("ButtonPlay");
+            Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 6f), $"run {run + 2} did not start");
+            Assert.True(s.Shown("TextScorePlay"));
+            s.Host.RunSeconds(0.5f);
+            s.Host.PressBack();
+            Assert.True(s.Shown("MesPauseGame"), "the back key does nothing in the new run");
+            s.Host.RunSeconds(0.4f);
+            s.Host.PressBack();
+            Assert.True(s.Host.RunUntil(() => s.World.Time.TimeScale == 1f, 5f));
+        }
+    }
 }

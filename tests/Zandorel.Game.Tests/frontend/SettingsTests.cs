@@ -19,7 +19,7 @@ public sealed class SettingsTests
 
     static FrontStage OpenSettings(RecordingOpener? opener = null)
     {
-        var s = new FrontStage(services: new PlatformServices { Random = new SeededRandom(3), UrlOpener = opener });
+        var s = new FrontStage(options: new() { Seed = 3, UrlOpener = opener });
         s.Host.Tap("ButtonSetting");
         s.Host.RunSeconds(0.4f);
         return s;
@@ -120,7 +120,7 @@ public sealed class SettingsTests
     public void Rating_opens_the_store_link_and_is_remembered()
     {
         var opener = new RecordingOpener();
-        var s = new FrontStage(services: new PlatformServices { Random = new SeededRandom(3), UrlOpener = opener });
+        var s = new FrontStage(options: new() { Seed = 3, UrlOpener = opener });
         s.Host.Tap("ButtonRate");
         s.Host.RunSeconds(0.4f);
         Assert.Equal("REVIEW", Label(s, "Title"));

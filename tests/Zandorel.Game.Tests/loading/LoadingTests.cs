@@ -1,4 +1,4 @@
-using Zandorel.Game.Tests.persistence;
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.loading;
@@ -6,23 +6,16 @@ namespace Zandorel.Game.Tests.loading;
 [Collection(GameCollection.Name)]
 public class LoadingTests : IDisposable
 {
-    readonly SaveStage stage = new();
+    readonly SaveFolder folder = new();
 
-    public void Dispose() => stage.Dispose();
-
-    World BootOnStore()
-    {
-        stage.Open();
-        var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(5), Device = stage.Device, Preferences = stage.Store });
-        stage.World = world;
-        return world;
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void The_game_starts_in_the_loading_scene_fills_the_bar_one_piece_per_step_and_goes_on_to_the_main_game()
     {
-        var world = BootOnStore();
-        var host = new HeadlessHost(world, 1f / 60f);
+        var game = new GameStage(new() { Folder = folder, ThroughLoading = true });
+        var world = game.World;
+        var host = game.Host;
         Assert.Equal(Scenes.Loading, world.ActiveScene);
         var controller = world.FindComponent<LoadController>()!;
         var pool = Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
@@ -59,7 +52,7 @@ public class LoadingTests : IDisposable
         // The pools survive the change of scene; the main scene read the saved progress.
         Assert.Same(pool.GameObject, Modules.poolTerrains);
         Assert.False(Modules.poolTerrains!.IsDestroyed);
-        Assert.Equal(1, stage.Store!.GetInt("SaveTotalUseGame"));
+        Assert.Equal(1, folder.Store!.GetInt("SaveTotalUseGame"));
         Assert.Equal(1, Modules.totalUseGame);
         Assert.NotNull(Modules.listResources);
         Assert.Equal(AllLanguages.LanguageCount, AllLanguages.listFontLangA.Count);

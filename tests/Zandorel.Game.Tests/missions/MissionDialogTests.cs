@@ -1,3 +1,4 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Game.Tests.online_scores;
 using Zandorel.Platform;
 

@@ -1,3 +1,4 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.missions;
@@ -11,8 +12,9 @@ public sealed class MissionRulesTests
 
     public MissionRulesTests()
     {
-        world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(11) });
-        host = new HeadlessHost(world);
+        var stage = new GameStage(new() { Seed = 11 });
+        world = stage.World;
+        host = stage.Host;
         host.Frame();
     }
 

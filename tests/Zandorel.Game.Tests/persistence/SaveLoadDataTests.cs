@@ -62,8 +62,7 @@ public class SaveLoadDataTests : IDisposable
     public void A_saved_value_is_on_disk_with_its_copy_when_the_save_returns()
     {
         SaveLoadData.SaveData("SaveCoin", "1234", true);
-        stage.Store!.Dispose();
-        stage.Store = null;
+        stage.Close();
         // Another process opening the file sees both.
         using var other = new SqlitePreferencesStore(stage.Folder);
         Assert.Equal("1234", other.GetString("SaveCoin"));

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.persistence;
@@ -9,13 +9,14 @@ namespace Zandorel.Game.Tests.persistence;
 /// </summary>
 sealed class SaveStage : IDisposable
 {
-    public readonly string Folder = Path.Combine(Path.GetTempPath(), "zandorel-save-" + Guid.NewGuid().ToString("N"));
-    public readonly FixedDevice Device = new() { DeviceId = "a1B2c3D4e5f6", SystemLanguage = "English" };
-    public readonly List<string> Log = new();
-    public SqlitePreferencesStore? Store;
+    readonly SaveFolder folder = new();
     public World? World;
 
-    public string StorePath => Path.Combine(Folder, SqlitePreferencesStore.FileName);
+    public FixedDevice Device => folder.Device;
+    public List<string> Log => folder.Log;
+    public string Folder => folder.Path;
+    public SqlitePreferencesStore? Store => folder.Store;
+    public string StorePath => folder.StorePath;
 
     /// <summary>A new process on the same files, up to the end of its start-up step.</summary>
     public void Launch()
@@ -27,30 +28,15 @@ sealed class SaveStage : IDisposable
     /// <summary>A new process on the same files, before its start-up step.</summary>
     public void Open()
     {
-        Store?.Dispose();
         Modules.RestoreProcessDefaults();
-        Store = new SqlitePreferencesStore(Folder, Log.Add);
-        World = new World(new PlatformServices { Random = new SeededRandom(3), Device = Device, Preferences = Store });
+        var store = folder.Reopen();
+        World = new World(new PlatformServices { Random = new SeededRandom(3), Device = Device, Preferences = store });
         Modules.world = World;
     }
 
-    /// <summary>Changes a stored text behind the game's back, as a player with a database tool would.</summary>
-    public void EditByHand(string key, string? value)
-    {
-        using var c = new SqliteConnection($"Data Source={StorePath};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = value == null ? "DELETE FROM prefs WHERE key = $k" : "UPDATE prefs SET value = $v WHERE key = $k";
-        cmd.Parameters.AddWithValue("$k", key);
-        if (value != null) cmd.Parameters.AddWithValue("$v", value);
-        Assert.Equal(1, cmd.ExecuteNonQuery());
-    }
+    public void Close() => folder.Close();
 
-    public void Dispose()
-    {
-        Store?.Dispose();
-        Modules.RestoreProcessDefaults();
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void EditByHand(string key, string? value) => folder.EditByHand(key, value);
+
+    public void Dispose() => folder.Dispose();
 }

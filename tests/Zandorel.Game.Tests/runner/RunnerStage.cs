@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
@@ -7,22 +8,16 @@ namespace Zandorel.Game.Tests.runner;
 /// The booted game with a hero and a chaser placed as the main page places them, on a flat stretch of
 /// ground, the camera in its run pose and the run under way.
 /// </summary>
-sealed class RunnerStage
+sealed class RunnerStage : GameStage
 {
-    public readonly World World;
-    public readonly HeadlessHost Host;
-    public readonly MainScene Scene;
-    public readonly HeroController Hero;
+    public new readonly HeroController Hero;
     public readonly EnemyController Chaser;
     public readonly CameraController Camera;
 
     /// <param name="realTrack">Keep the real track running; otherwise it is stopped and cleared so a test lays out its own obstacles.</param>
-    public RunnerStage(bool guide = false, int seed = 7, bool realTrack = false)
+    public RunnerStage(bool guide = false, int seed = 7, bool realTrack = false) : base(new Options { Seed = seed })
     {
-        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
-        Host = new HeadlessHost(World, 1f / 60f);
         Host.Frame();
-        Scene = MainScene.Last!;
         Modules.gameGuide = guide ? "YES" : "NO";
         // A new player's saved wallet has no keys and three head starts; these runs play with the process-start one.
         Modules.totalKey = 10;
@@ -35,10 +30,7 @@ sealed class RunnerStage
             driver.listShowTerrain.Clear();
         }
 
-        var ground = World.CreateObject("TestGround");
-        ground.Layer = GameLayers.Terrain;
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 400) });
+        AddGround();
 
         Modules.ResetGame();
         var hero = World.Instantiate(Scene.HeroTemplate);

@@ -1,21 +1,17 @@
-using Zandorel.Platform;
+using Zandorel.Game.Tests.Support;
 
 namespace Zandorel.Game.Tests.track;
 
 /// <summary>The real game booted headlessly, with helpers to look at its track.</summary>
-sealed class BootedTrack
+sealed class BootedTrack : GameStage
 {
-    public BootedTrack(int seed = 1)
+    public BootedTrack(int seed = 1) : base(new Options { Seed = seed })
     {
-        World = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
-        Host = new HeadlessHost(World);
         Host.Frame();
         Driver = Modules.terrainController!;
         Pool = Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
     }
 
-    public World World { get; }
-    public HeadlessHost Host { get; }
     public TerrainController Driver { get; }
     public CreatePoolTerrains Pool { get; }
 

@@ -131,6 +131,20 @@ public class AnimatorTests
         Assert.Equal("Run", s.Animator.GetCurrentStateName());
     }
 
+    [Fact]
+    public void A_trigger_set_before_the_one_taken_is_dropped_so_the_last_request_stands()
+    {
+        var s = new Scene();
+        s.Animator.Play("Run");
+        s.Animator.SetTrigger("Go");
+        s.Animator.SetTrigger("Reset");
+        s.Frames(1);
+        Assert.Equal("Idle", s.Animator.GetCurrentStateName());
+        Assert.False(s.Animator.IsTriggerSet("Go"));
+        s.Frames(3);
+        Assert.Equal("Idle", s.Animator.GetCurrentStateName());
+    }
+
     [Theory]
     [InlineData(false, "Idle")]
     [InlineData(true, "Run")]

@@ -241,13 +241,31 @@ public static class FrontendPages
         var b = new GameObject("PanelShowBuyItems");
         b.AddComponent(new UiRect { SizeDelta = new Vector2(96f, 96f) });
         b.AddComponent(new Image { Color = new Color(0.1f, 0.1f, 0.2f, 0.7f) });
-        b.AddComponent(new Button());
+        b.AddComponent(new ButtonItemBuy());
+        // The press goes to the copy's own use behaviour.
+        b.AddComponent(new Button()).OnClick.Add(b, nameof(ButtonItemBuy.ClickButton));
         Panel(b, "Icon", Center, new Vector2(0f, 6f), new Vector2(64f, 64f), Color.White);
         Label(b, "Number", BottomRight, new Vector2(-18f, 16f), new Vector2(32f, 28f), "", 22, Sun);
+        // Shown while the head start cannot be used (under a roof, in a tunnel, on the bonus road).
+        var lockIcon = Panel(b, "IconLock", Center, Vector2.Zero, new Vector2(96f, 96f), Color.White, LockPicture());
+        lockIcon.Enabled = false;
+        // Held in place until another button is spent; then a push drops it away.
+        b.AddComponent(new UiBody { GravityScale = 0f });
         b.AddComponent(new Animator { Controller = DialogAnimations.CreateController("DeactiveBox") });
         b.AddComponent(new DeactiveMessageBox());
         return b;
     }
+
+    /// <summary>A padlock over a dimmed square: the button is there but cannot be used now.</summary>
+    static Picture LockPicture() => Icons.Centred("IconLock", 64, static (x, y) =>
+    {
+        var dim = new Color(0f, 0f, 0f, 0.55f);
+        float ax = MathF.Abs(x);
+        if (ax < 0.36f && y > -0.5f && y < 0.05f) return new Color(0.95f, 0.78f, 0.2f);
+        float r = MathF.Sqrt(x * x + (y - 0.05f) * (y - 0.05f));
+        if (y >= 0.05f && r > 0.16f && r < 0.27f) return new Color(0.85f, 0.85f, 0.9f);
+        return dim;
+    });
 
     static GameObject Banner(GameObject parent, string name, Vector2 at, Color color)
     {
