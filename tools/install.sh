@@ -86,7 +86,9 @@ install_files() {
 
   [ ! -d "$lib" ] || uninstall >/dev/null
   make_dir "$lib"
-  cp -a -- "$out/." "$lib/"
+  cp -R -- "$out/." "$lib/"
+  # Readable by every user, whatever the umask of the temporary folder it was published into.
+  chmod -R u=rwX,go=rX -- "$lib"
 
   local launcher
   if [ "$mode" = self-contained ]; then
