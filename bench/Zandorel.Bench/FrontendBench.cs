@@ -50,7 +50,7 @@ public static class FrontendBench
         host.RunSeconds(2f);
         long frames = 0, bytes = 0;
         int clean = 0;
-        Modules.totalKey = 1_000_000;
+        Wallet.Earn(WalletItem.Keys, Math.Max(0, 1_000_000 - Modules.totalKey));
         var saveMe = world.Find("MesSaveMeBox")!.GetComponent<MessageSaveMe>()!;
         for (int second = 0; second < seconds; second++)
         {

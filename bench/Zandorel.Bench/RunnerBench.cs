@@ -84,7 +84,7 @@ public static class RunnerBench
             }
             if (Modules.statusGame == StatusGame.over && !hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)))
             {
-                Modules.totalKey = 1 << 20;
+                Wallet.Earn(WalletItem.Keys, Math.Max(0, (1 << 20) - Modules.totalKey));
                 Modules.timeSaveMe = 0;
                 // As a player does: the offer's button; without the dialog, the revival itself.
                 var offer = Modules.mesSaveMeBox?.GetComponent<MessageSaveMe>();
@@ -113,7 +113,7 @@ public static class RunnerBench
                 // A stumble comes from a knock, and a flight ignores every contact.
                 default: if (!Modules.useRocket && !Modules.useCable && !Modules.useJumper) hero.ColliderObjectSlowSpeed(); break;
             }
-            Modules.totalSkis = 5;
+            Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 5 - Modules.totalSkis));
         }
 
         // Warm-up: every power-up, then a simulated minute, bring every list and pool to size and the JIT up to speed.

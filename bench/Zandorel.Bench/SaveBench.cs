@@ -65,9 +65,8 @@ static class SaveBench
         times = new double[saves];
         for (int i = 0; i < saves; i++)
         {
-            Modules.totalCoin = i;
             long t0 = Stopwatch.GetTimestamp();
-            Modules.SaveCoin();
+            Wallet.Earn(WalletItem.Coins, 1);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Report($"one save, value and copy in one synced commit ({saves} saves)", times);
@@ -77,14 +76,16 @@ static class SaveBench
     // Every checked key holds a value of its longest realistic form.
     static void Fill()
     {
-        Modules.totalScore = 1234567; Modules.totalCoin = 987654; Modules.totalKey = 321; Modules.totalSkis = 45;
+        Modules.totalScore = 1234567;
         Modules.listHeroUnlock = ["001", "002", "003", "004", "005", "006", "007"];
         Modules.listSkisUnlock = ["001", "002", "003", "004", "005", "006", "007", "008", "009", "010"];
         Modules.listCodeTerrain = string.Join(';', Enumerable.Range(1, 28).Select(i => "C" + i.ToString("00")));
         Modules.dataMissionsUse = Modules.dataMissionsOld = "12;3;500;0;Collect.the.coins.on.the.roofs/Recoge.las.monedas";
         Modules.dataChallengeUse = Modules.dataChallengeOld = "7;ZANDOREL;1;2000";
         Modules.namePlayOnline = "RunnerOne"; Modules.nameRoomOnline = "RoomOne";
-        Modules.SaveScore(); Modules.SaveCoin(); Modules.SaveKey(); Modules.SaveSkis(); Modules.SaveHeadStart(); Modules.SaveScoreBooster();
+        Modules.SaveScore();
+        Wallet.Earn(WalletItem.Coins, 987654); Wallet.Earn(WalletItem.Keys, 321); Wallet.Earn(WalletItem.Hoverboards, 45);
+        Wallet.Earn(WalletItem.HeadStarts, 7); Wallet.Earn(WalletItem.ScoreBoosters, 7);
         Modules.SaveBodyHero(); Modules.SaveSkisHero();
         Modules.SaveLevelRocket(); Modules.SaveLevelPower(); Modules.SaveLevelMagnet(); Modules.SaveLevelXPoint(); Modules.SaveLevelCable(); Modules.SaveLevelSkis();
         Modules.SaveListHeroUnlock(); Modules.SaveListSkisUnlock(); Modules.SaveBonusFacebook(); Modules.SaveCheckLanguage();

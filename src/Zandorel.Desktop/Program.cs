@@ -46,9 +46,10 @@ internal static class Program
         using var host = DesktopHost.Open(options, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
         if (host == null) return 1;
 
-        // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours).
-        // Raylib stays on this thread: the start is waited for here, not awaited.
-        var embedded = EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server")).GetAwaiter().GetResult();
+        // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours,
+        // and takes over when ours goes). Raylib stays on this thread: the start is waited for here, not awaited.
+        var embedded = EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server"),
+            note => log.Write("server: " + note)).GetAwaiter().GetResult();
         log.Write("server: " + embedded.Note);
         try
         {

@@ -26,7 +26,7 @@ internal sealed class Form
 
     private Form(Dictionary<string, string> fields) => this.fields = fields;
 
-    public static async Task<Form> ReadAsync(HttpRequest request, CancellationToken ct)
+    public static async Task<Form> ReadAsync(HttpRequest request, TimeSpan timeout, CancellationToken aborted)
     {
         if (request.ContentType is { } type
             && !type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
@@ -35,6 +35,9 @@ internal sealed class Form
             throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge, $"body of {request.ContentLength} bytes is over {MaxBodyBytes}");
 
         var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted);
+        deadline.CancelAfter(timeout);
+        var ct = deadline.Token;
         try
         {
             var length = 0;
@@ -48,6 +51,15 @@ internal sealed class Form
             if (length > MaxBodyBytes)
                 throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge, $"body is over {MaxBodyBytes} bytes");
             return Parse(buffer.AsSpan(0, length));
+        }
+        catch (IOException e) when (!aborted.IsCancellationRequested)
+        {
+            // Kestrel's report of broken framing, such as a chunk size that overflows.
+            throw new ProtocolFault(StatusCodes.Status400BadRequest, $"the body is malformed: {e.Message.TrimEnd('.')}");
+        }
+        catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
+        {
+            throw new ProtocolFault(StatusCodes.Status408RequestTimeout, $"the body took longer than {timeout.TotalSeconds:0} s");
         }
         finally
         {

@@ -1,41 +1,68 @@
 using System.Net;
-using System.Threading.RateLimiting;
 
 namespace Zandorel.Server;
 
-/// <summary>Fixed one-minute windows of score posts per sender address and per device identifier.</summary>
-internal sealed class PostLimiter : IDisposable
+/// <summary>
+/// Fixed one-minute windows of accepted score posts per sender address and per device identifier.
+/// A post is counted only once it passes both, so refused posts never spend anyone's quota: one bad
+/// client behind a shared address cannot lock out the others there.
+/// </summary>
+internal sealed class PostLimiter(int perAddress, int perDevice, TimeProvider clock)
 {
-    private readonly PartitionedRateLimiter<string> byAddress;
-    private readonly PartitionedRateLimiter<string> byDevice;
+    public static readonly TimeSpan Window = TimeSpan.FromMinutes(1);
 
-    public PostLimiter(int perAddress, int perDevice)
-    {
-        byAddress = PerMinute(perAddress);
-        byDevice = PerMinute(perDevice);
-    }
+    private readonly Dictionary<string, (long Start, int Count)> byAddress = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (long Start, int Count)> byDevice = new(StringComparer.Ordinal);
+    private readonly Lock gate = new();
+    private long nextSweep;
 
-    // Idle windows are dropped by the limiter itself, so memory follows the active senders only.
-    private static PartitionedRateLimiter<string> PerMinute(int permits) =>
-        PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetFixedWindowLimiter(key, _ =>
-            new FixedWindowRateLimiterOptions { PermitLimit = permits, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-
-    public bool TryAddress(IPAddress? address)
+    /// <summary>Null when the post may go ahead (and is now counted); otherwise what refused it and when to retry.</summary>
+    public Refusal? TryAccept(IPAddress? address, string idUser)
     {
         var key = address is null ? "" : (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).ToString();
-        using var lease = byAddress.AttemptAcquire(key);
-        return lease.IsAcquired;
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        lock (gate)
+        {
+            if (now >= nextSweep)
+                Sweep(now);
+            if (Full(byAddress, key, perAddress, now) is { } addressWait)
+                return new Refusal("too many posts from this address", addressWait);
+            if (Full(byDevice, idUser, perDevice, now) is { } deviceWait)
+                return new Refusal("too many posts from this device", deviceWait);
+            Count(byAddress, key, now);
+            Count(byDevice, idUser, now);
+            return null;
+        }
     }
 
-    public bool TryDevice(string idUser)
+    private static TimeSpan? Full(Dictionary<string, (long Start, int Count)> windows, string key, int limit, long now)
     {
-        using var lease = byDevice.AttemptAcquire(idUser);
-        return lease.IsAcquired;
+        if (!windows.TryGetValue(key, out var window) || now - window.Start >= (long)Window.TotalMilliseconds || window.Count < limit)
+            return null;
+        return TimeSpan.FromMilliseconds(window.Start + (long)Window.TotalMilliseconds - now);
     }
 
-    public void Dispose()
+    private static void Count(Dictionary<string, (long Start, int Count)> windows, string key, long now)
     {
-        byAddress.Dispose();
-        byDevice.Dispose();
+        windows[key] = windows.TryGetValue(key, out var window) && now - window.Start < (long)Window.TotalMilliseconds
+            ? (window.Start, window.Count + 1)
+            : (now, 1);
+    }
+
+    // Ended windows are dropped once a minute, so memory follows the active senders only.
+    private void Sweep(long now)
+    {
+        var length = (long)Window.TotalMilliseconds;
+        foreach (var windows in (Dictionary<string, (long Start, int Count)>[])[byAddress, byDevice])
+        {
+            foreach (var (key, window) in windows)
+            {
+                if (now - window.Start >= length)
+                    windows.Remove(key);
+            }
+        }
+        nextSweep = now + length;
     }
 }
+
+internal sealed record Refusal(string Reason, TimeSpan RetryAfter);

@@ -2,16 +2,9 @@ using System.Data.Common;
 using System.Runtime.InteropServices;
 using Zandorel.Server;
 
-ServerOptions options;
-try
-{
-    options = ServerSettings.Load(args);
-}
-catch (FormatException e)
-{
-    Console.Error.WriteLine($"zandorel-server: {e.Message}");
-    return 2;
-}
+var options = ServerSettings.Parse(args, Console.Out, Console.Error, out var exitCode);
+if (options is null)
+    return exitCode;
 
 using var stop = new CancellationTokenSource();
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.Cancel(); });
@@ -22,9 +15,9 @@ try
 {
     server = await ScoreServer.StartAsync(options, stop.Token);
 }
-catch (Exception e) when (e is IOException or ArgumentException or InvalidDataException or DbException or OperationCanceledException)
+catch (Exception e) when (e is IOException or ArgumentException or InvalidDataException or DbException or OperationCanceledException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine($"zandorel-server: {e.Message}");
+    Console.Error.WriteLine($"{ServerSettings.ProgramName}: {e.Message}");
     return 1;
 }
 

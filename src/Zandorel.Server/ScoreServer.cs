@@ -1,10 +1,12 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Zandorel.Protocol;
 
 namespace Zandorel.Server;
 
@@ -27,43 +29,124 @@ public static class ScoreServer
             ApplicationName = typeof(ScoreServer).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
         });
-        // Bodies are capped where they are read (Form), which answers with the script's failure text.
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            // Idle or slow connections are closed before they can pile up (the count is limited in GuardedTransport).
+            kestrel.Limits.RequestHeadersTimeout = options.HeadersTimeout;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            // Bodies are capped again where they are read (Form), which answers with the script's failure text.
+            kestrel.Limits.MaxRequestBodySize = 64 * 1024;
+        });
+        builder.Services.AddSingleton<GuardedTransport>();
+        builder.Services.AddSingleton<IConnectionListenerFactory>(services => services.GetRequiredService<GuardedTransport>());
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
         // The host process owns Ctrl+C and SIGTERM; an embedded server must not take them from the game.
         builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
         builder.Logging.ClearProviders();
-        if (options.JsonLogs)
+        if (options.Logging is { } logging)
+            logging(builder.Logging);
+        else if (options.JsonLogs)
             builder.Logging.AddJsonConsole();
         else
             builder.Logging.AddSimpleConsole(console => { console.SingleLine = true; console.TimestampFormat = "yyyy-MM-dd HH:mm:ss "; });
         builder.Logging.SetMinimumLevel(options.LogLevel);
         builder.Logging.AddFilter("Microsoft", options.LogLevel > LogLevel.Warning ? options.LogLevel : LogLevel.Warning);
+        // A failed start (a taken port) reaches the caller, who reports it in one line; the host's own
+        // report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
 
-        var store = await ScoreStore.OpenAsync(options, ct);
-        var limiter = new PostLimiter(options.PostsPerMinutePerAddress, options.PostsPerMinutePerDevice);
+        // Nothing is left behind when the start fails: the folder is removed again if this start made it.
+        var createdFolder = options.Postgres is null ? FirstMissingFolder(options.ResolveDataDir()) : null;
+        ScoreStore? store = null;
+        RefusalLog? refusals = null;
         WebApplication? app = null;
         try
         {
+            store = await ScoreStore.OpenAsync(options, ct);
+            var limiter = new PostLimiter(options.PostsPerMinutePerAddress, options.PostsPerMinutePerDevice, options.Clock);
             app = builder.Build();
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zandorel.Server");
-            new Scripts(store, offers, limiter, options, shareIcon, log).Map(app);
+            refusals = new RefusalLog(log, options.RefusalSummaryPeriod);
+            new Scripts(store, offers, limiter, refusals, options, shareIcon, log).Map(app);
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(address => new Uri(address.EndsWith('/') ? address : address + "/")).ToList();
+            await WarmUpAsync(addresses[0], ct);
+            // What is free once the server runs, less a reserve for the database, the log and code loaded
+            // later. A limit set above it is lowered: at the descriptor limit the runtime itself fails.
+            var descriptors = DescriptorLimit.Read();
+            var free = descriptors - (OpenDescriptors() ?? 0);
+            var safe = free is { } left ? DescriptorLimit.ConnectionsFor(left) : (int?)null;
+            var maxConnections = options.MaxConnections is { } asked ? Math.Min(asked, safe ?? asked) : safe ?? 10_000;
+            app.Services.GetRequiredService<GuardedTransport>().MaxConnections = maxConnections;
             log.LogInformation("Score server listening on {Addresses}, scores in {Store}, {Missions} missions and {Challenges} challenges on offer",
                 string.Join(", ", addresses), store.Description, offers.MissionCount, offers.ChallengeCount);
-            return new RunningServer(app, store, limiter, addresses);
+            log.LogInformation("At most {Connections} connections (descriptor limit {Descriptors}, {Free} free at start)",
+                maxConnections, descriptors?.ToString() ?? "unknown", free?.ToString() ?? "unknown");
+            if (options.MaxConnections > maxConnections)
+                log.LogWarning("--max-connections {Asked} is lowered to {Connections}, to keep descriptors free; raise LimitNOFILE for more",
+                    options.MaxConnections, maxConnections);
+            return new RunningServer(app, store, refusals, addresses);
         }
         catch
         {
             if (app is not null)
                 await app.DisposeAsync();
-            limiter.Dispose();
-            await store.DisposeAsync();
+            if (refusals is not null)
+                await refusals.DisposeAsync();
+            if (store is not null)
+                await store.DisposeAsync();
+            if (createdFolder is not null && Directory.Exists(createdFolder))
+                Directory.Delete(createdFolder, recursive: true);
             throw;
         }
+    }
+
+    // The runtime opens an assembly's file the first time its code runs, and keeps it open. Once
+    // connections hold every descriptor that open fails, and the failure sticks: every later request
+    // fails too. So the serving paths run once before the first client comes, over a real connection.
+    private static async Task WarmUpAsync(Uri address, CancellationToken ct)
+    {
+        var host = address.Host is "0.0.0.0" or "[::]" or "localhost" ? "127.0.0.1" : address.Host.Trim('[', ']');
+        var board = $"table={WireValues.ScoreTable}&limit=1";
+        string[] requests =
+        [
+            "GET /health HTTP/1.1\r\nHost: warm-up\r\nConnection: close\r\n\r\n",
+            $"POST /{ScriptPaths.WorldBoard} HTTP/1.1\r\nHost: warm-up\r\nConnection: close\r\n" +
+            $"Content-Type: application/x-www-form-urlencoded\r\nContent-Length: {board.Length}\r\n\r\n{board}",
+        ];
+        foreach (var request in requests)
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            await client.ConnectAsync(System.Net.IPAddress.Parse(host), address.Port, ct);
+            var stream = client.GetStream();
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request), ct);
+            await stream.CopyToAsync(Stream.Null, ct);
+        }
+    }
+
+    /// <summary>Descriptors this process has open now, or null where that cannot be counted.</summary>
+    private static int? OpenDescriptors()
+    {
+        try
+        {
+            return OperatingSystem.IsLinux() ? Directory.GetFiles("/proc/self/fd").Length : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static string? FirstMissingFolder(string folder)
+    {
+        string? missing = null;
+        for (var at = Path.GetFullPath(folder); at is not null && !Directory.Exists(at); at = Path.GetDirectoryName(at))
+            missing = at;
+        return missing;
     }
 
     private sealed class HostOwnedLifetime : IHostLifetime
@@ -77,15 +160,15 @@ public static class ScoreServer
 public sealed class RunningServer : IAsyncDisposable
 {
     private readonly WebApplication app;
-    private readonly PostLimiter limiter;
+    private readonly RefusalLog refusals;
     private readonly Lock gate = new();
     private Task? stopping;
 
-    internal RunningServer(WebApplication app, ScoreStore store, PostLimiter limiter, IReadOnlyList<Uri> addresses)
+    internal RunningServer(WebApplication app, ScoreStore store, RefusalLog refusals, IReadOnlyList<Uri> addresses)
     {
         this.app = app;
         Store = store;
-        this.limiter = limiter;
+        this.refusals = refusals;
         Addresses = addresses;
     }
 
@@ -108,7 +191,7 @@ public sealed class RunningServer : IAsyncDisposable
     {
         await StopAsync();
         await app.DisposeAsync();
-        limiter.Dispose();
+        await refusals.DisposeAsync();
         await Store.DisposeAsync();
     }
 }

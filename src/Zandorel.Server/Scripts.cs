@@ -1,12 +1,14 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Logging;
 using Zandorel.Protocol;
 
 namespace Zandorel.Server;
 
 /// <summary>The server's scripts and the guard that turns every failure into the script's failure answer.</summary>
-internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter limiter, ServerOptions options, byte[] shareIcon, ILogger log)
+internal sealed class Scripts(
+    ScoreStore store, OfferCatalog offers, PostLimiter limiter, RefusalLog refusals, ServerOptions options, byte[] shareIcon, ILogger log)
 {
     private const string PlainText = "text/plain; charset=utf-8";
     private const int MaxScoreDigits = 18;   // stays inside a 64-bit integer
@@ -17,6 +19,16 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
 
     public void Map(WebApplication app)
     {
+        if (options.KnownProxies.Count > 0)
+        {
+            // Only the listed proxies are believed; a client's own X-Forwarded-For is ignored.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = null };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var network in options.KnownProxies)
+                forwarded.KnownIPNetworks.Add(network);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRouting();
         app.Use(GuardAsync);
 
@@ -28,6 +40,7 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
         app.MapPost("/" + ScriptPaths.Challenge, context => OfferAsync(context, WireValues.ChallengeTable, offers.TodaysChallenge)).WithMetadata(NoList);
         app.MapGet("/" + ScriptPaths.ChangeLink, ChangeLinkAsync);
         app.MapGet("/" + ScriptPaths.ShareIcon, ShareIconAsync);
+        app.MapGet("/", LandingAsync);
         app.MapGet("/health", context => WriteAsync(context, StatusCodes.Status200OK, "ok"));
         app.MapGet("/privacy.html", PrivacyAsync);
     }
@@ -52,16 +65,20 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
             };
             var address = context.Connection.RemoteIpAddress;
             if (e is ProtocolFault or BadHttpRequestException)
-                log.LogInformation("Refused {Method} {Path} from {Address}: {Reason}", context.Request.Method, context.Request.Path, address, reason);
+                refusals.Refused(context.Request.Method, context.Request.Path.Value ?? "", address, status, reason);
             else
-                log.LogError(e, "Failed {Method} {Path} from {Address}", context.Request.Method, context.Request.Path, address);
+                log.LogError(e, "Failed {Method} {Path} from {Address}", LogText.Clean(context.Request.Method), LogText.Clean(context.Request.Path.Value), address);
 
+            if (context.RequestAborted.IsCancellationRequested)
+                return;
             if (context.Response.HasStarted)
             {
                 context.Abort();
                 return;
             }
             context.Response.Clear();
+            if (e is ProtocolFault { RetryAfter: { } wait })
+                context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var answer = context.GetEndpoint()?.Metadata.GetMetadata<FailureAnswer>() ?? PostFailure;
             await WriteAsync(context, status, answer.WithReason ? $"{answer.Text}: {reason}" : answer.Text);
         }
@@ -69,9 +86,7 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
 
     private async Task PostScoreAsync(HttpContext context)
     {
-        if (!limiter.TryAddress(context.Connection.RemoteIpAddress))
-            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, "too many posts from this address, try again in a minute");
-        var form = await Form.ReadAsync(context.Request, context.RequestAborted);
+        var form = await Form.ReadAsync(context.Request, options.BodyTimeout, context.RequestAborted);
         form.RequireTable(WireValues.ScoreTable);
         var post = new ScorePost(
             IdUser: form.Identifier(FormFields.IdUser),
@@ -82,8 +97,11 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
             Win: form.Digits(FormFields.Win, MaxCountDigits),
             Lose: form.Digits(FormFields.Lose, MaxCountDigits),
             Fail: form.Digits(FormFields.Fail, MaxCountDigits));
-        if (!limiter.TryDevice(post.IdUser))
-            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, "too many posts from this device, try again in a minute");
+        if (limiter.TryAccept(context.Connection.RemoteIpAddress, post.IdUser) is { } refusal)
+        {
+            var seconds = Math.Max(1, (int)Math.Ceiling(refusal.RetryAfter.TotalSeconds));
+            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, $"{refusal.Reason}, try again in {seconds} s") { RetryAfter = TimeSpan.FromSeconds(seconds) };
+        }
         // Not cancelled with the request: a validated post is stored whole.
         await store.PostAsync(post, options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
         await WriteAsync(context, StatusCodes.Status200OK, WireValues.Done);
@@ -91,7 +109,7 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
 
     private async Task BoardAsync(HttpContext context, Board board)
     {
-        var form = await Form.ReadAsync(context.Request, context.RequestAborted);
+        var form = await Form.ReadAsync(context.Request, options.BodyTimeout, context.RequestAborted);
         form.RequireTable(WireValues.ScoreTable);
         var limit = form.BoardLimit();
         var country = board == Board.Country ? form.Country(FormFields.Country) : null;
@@ -99,9 +117,9 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
         await WriteAsync(context, StatusCodes.Status200OK, BoardRow.WriteList(rows));
     }
 
-    private static async Task OfferAsync(HttpContext context, string table, Func<string> todaysOffer)
+    private async Task OfferAsync(HttpContext context, string table, Func<string> todaysOffer)
     {
-        var form = await Form.ReadAsync(context.Request, context.RequestAborted);
+        var form = await Form.ReadAsync(context.Request, options.BodyTimeout, context.RequestAborted);
         form.RequireTable(table);
         await WriteAsync(context, StatusCodes.Status200OK, todaysOffer());
     }
@@ -124,6 +142,27 @@ internal sealed class Scripts(ScoreStore store, OfferCatalog offers, PostLimiter
         context.Response.ContentLength = shareIcon.Length;
         return context.Response.Body.WriteAsync(shareIcon, context.RequestAborted).AsTask();
     }
+
+    /// <summary>The server's root, where the game's short link points: what this is and where to get the game.</summary>
+    private Task LandingAsync(HttpContext context)
+    {
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "text/html; charset=utf-8";
+        var get = options.StorePage is null ? "" : $"""<p><a href="/{ScriptPaths.ChangeLink}{ScriptPaths.StoreLinkQuery}">Get the game</a></p>""";
+        return context.Response.WriteAsync(LandingPage.Replace("{get}", get, StringComparison.Ordinal), context.RequestAborted);
+    }
+
+    private const string LandingPage = """
+        <!doctype html>
+        <html lang="en"><head><meta charset="utf-8"><title>Zandorel</title></head>
+        <body style="font-family:sans-serif;max-width:40em;margin:2em auto;line-height:1.5">
+        <h1>Zandorel</h1>
+        <p>Run, dodge the trains and race your friends. This is a Zandorel score server: it keeps the
+        leaderboards and the day's missions and challenges for the game.</p>
+        {get}
+        <p><a href="/privacy.html">What this server keeps about you</a></p>
+        </body></html>
+        """;
 
     /// <summary>What this server keeps about a player, in plain words (the game's settings dialog links here).</summary>
     private static Task PrivacyAsync(HttpContext context)

@@ -27,7 +27,34 @@ public sealed class ServerOptions
     /// <summary>Covers every device behind one address (a household, a school network).</summary>
     public int PostsPerMinutePerAddress { get; set; } = 600;
 
+    /// <summary>Reverse proxies whose X-Forwarded-For names the player's address; nobody else's is believed.</summary>
+    public IReadOnlyList<System.Net.IPNetwork> KnownProxies { get; set; } = [];
+
+    /// <summary>Open connections at most; null derives it from the process's descriptor limit.</summary>
+    public int? MaxConnections { get; set; }
+
+    /// <summary>How long a new connection may take to send its request headers.</summary>
+    public TimeSpan HeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long an idle connection is kept open before its first request and between requests.</summary>
+    public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>How long a request may take to send its whole body.</summary>
+    public TimeSpan BodyTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Loads all the server's code before serving, so that it still runs when connections have taken every
+    /// descriptor. Costs a moment at start; a server reachable only from this machine may skip it.
+    /// </summary>
+    public bool LoadCodeFirst { get; set; } = true;
+
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Where the log goes instead of the console, for a host that has its own log (the game's file).</summary>
+    public Action<ILoggingBuilder>? Logging { get; set; }
+
+    /// <summary>How often refused requests are summed up at information level.</summary>
+    internal TimeSpan RefusalSummaryPeriod { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>One JSON object per log line instead of plain text.</summary>
     public bool JsonLogs { get; set; }
@@ -53,6 +80,8 @@ public sealed class ServerOptions
             throw new ArgumentException("The per-device post limit must be at least 1 per minute.", nameof(PostsPerMinutePerDevice));
         if (PostsPerMinutePerAddress < 1)
             throw new ArgumentException("The per-address post limit must be at least 1 per minute.", nameof(PostsPerMinutePerAddress));
+        if (MaxConnections is < 1)
+            throw new ArgumentException("The connection limit must be at least 1.", nameof(MaxConnections));
         if (StorePage is not null
             && !(Uri.TryCreate(StorePage, UriKind.Absolute, out var store) && (store.Scheme == Uri.UriSchemeHttps || store.Scheme == Uri.UriSchemeHttp)))
             throw new ArgumentException($"The store page must be an absolute http or https address, not \"{StorePage}\".", nameof(StorePage));

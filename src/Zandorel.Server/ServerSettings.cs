@@ -1,3 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Net;
+using System.Reflection;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 
@@ -6,28 +10,100 @@ namespace Zandorel.Server;
 /// <summary>Reads the stand-alone server's options from appsettings.json, ZANDOREL_* variables and the command line, later ones winning.</summary>
 public static class ServerSettings
 {
-    private static readonly Dictionary<string, string> Switches = new()
-    {
-        ["--urls"] = nameof(ServerOptions.Urls),
-        ["--data-dir"] = nameof(ServerOptions.DataDir),
-        ["--postgres"] = nameof(ServerOptions.Postgres),
-        ["--store-page"] = nameof(ServerOptions.StorePage),
-        ["--offers"] = nameof(ServerOptions.OffersFile),
-        ["--posts-per-device"] = nameof(ServerOptions.PostsPerMinutePerDevice),
-        ["--posts-per-address"] = nameof(ServerOptions.PostsPerMinutePerAddress),
-        ["--log-level"] = nameof(ServerOptions.LogLevel),
-        ["--json-logs"] = nameof(ServerOptions.JsonLogs),
-    };
+    public const string ProgramName = "zandorel-server";
 
-    /// <exception cref="FormatException">An argument or value cannot be read.</exception>
-    public static ServerOptions Load(string[] args)
+    private static readonly (string Flag, string Key, string Help)[] Values =
+    [
+        ("--urls", nameof(ServerOptions.Urls), "addresses to listen on, separated by ';' (default " + ServerOptions.DefaultUrls + ")"),
+        ("--data-dir", nameof(ServerOptions.DataDir), "folder of the SQLite file (default $XDG_DATA_HOME/zandorel/server)"),
+        ("--postgres", nameof(ServerOptions.Postgres), "PostgreSQL connection string; scores live there instead of SQLite"),
+        ("--store-page", nameof(ServerOptions.StorePage), "http(s) address the store link redirects to"),
+        ("--offers", nameof(ServerOptions.OffersFile), "mission and challenge file to serve instead of the built-in one"),
+        ("--posts-per-device", nameof(ServerOptions.PostsPerMinutePerDevice), "accepted posts per minute per device (default 60)"),
+        ("--posts-per-address", nameof(ServerOptions.PostsPerMinutePerAddress), "accepted posts per minute per sender address (default 600)"),
+        ("--known-proxies", nameof(ServerOptions.KnownProxies), "reverse proxies (addresses or networks, separated by ',') whose X-Forwarded-For is believed"),
+        ("--max-connections", nameof(ServerOptions.MaxConnections), "open connections at most (default: from the descriptor limit)"),
+        ("--log-level", nameof(ServerOptions.LogLevel), "Trace, Debug, Information, Warning, Error, Critical or None (default Information)"),
+    ];
+
+    /// <summary>
+    /// Parses the command line on top of appsettings.json and the environment. Returns the options to start
+    /// with, or null after writing usage, the version or a one-line reason, with the process's exit code.
+    /// </summary>
+    public static ServerOptions? Parse(string[] args, TextWriter output, TextWriter error, out int exitCode)
     {
-        var config = new ConfigurationBuilder()
-            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-            .AddEnvironmentVariables("ZANDOREL_")
-            .AddCommandLine(args, Switches)
-            .Build();
-        return FromConfiguration(config);
+        var valueOptions = Values.Select(v => (Option: new Option<string>(v.Flag) { Description = v.Help, HelpName = "value" }, v.Key)).ToList();
+        var jsonLogs = new Option<bool>("--json-logs") { Description = "one JSON object per log line" };
+        var version = new VersionOption();
+        var root = new Command(ProgramName, "The Zandorel score server: boards, score posts, missions and challenges over HTTP.")
+        {
+            new HelpOption(),
+            version,
+        };
+        foreach (var (option, _) in valueOptions)
+            root.Options.Add(option);
+        root.Options.Add(jsonLogs);
+
+        var parsed = root.Parse(args);
+        if (parsed.Action is HelpAction)
+        {
+            parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            exitCode = 0;
+            return null;
+        }
+        if (parsed.UnmatchedTokens.Count > 0 || parsed.Errors.Count > 0)
+        {
+            var reason = parsed.UnmatchedTokens.Count > 0
+                ? (parsed.UnmatchedTokens[0].StartsWith('-') ? $"unknown option '{parsed.UnmatchedTokens[0]}'" : $"unexpected argument '{parsed.UnmatchedTokens[0]}'")
+                : parsed.Errors[0].Message.TrimEnd('.');
+            return Refuse(error, reason, out exitCode);
+        }
+        if (parsed.GetResult(version) is not null)
+        {
+            output.WriteLine($"{ProgramName} {Version}");
+            exitCode = 0;
+            return null;
+        }
+
+        var given = new Dictionary<string, string?>();
+        foreach (var (option, key) in valueOptions)
+        {
+            if (parsed.GetResult(option) is not null)
+                given[key] = parsed.GetValue(option);
+        }
+        if (parsed.GetResult(jsonLogs) is not null)
+            given[nameof(ServerOptions.JsonLogs)] = parsed.GetValue(jsonLogs) ? "true" : "false";
+        try
+        {
+            var config = new ConfigurationBuilder()
+                .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+                .AddEnvironmentVariables("ZANDOREL_")
+                .AddInMemoryCollection(given)
+                .Build();
+            exitCode = 0;
+            return FromConfiguration(config);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            return Refuse(error, e.Message, out exitCode);
+        }
+    }
+
+    private static ServerOptions? Refuse(TextWriter error, string reason, out int exitCode)
+    {
+        error.WriteLine($"{ProgramName}: {reason}");
+        exitCode = 2;
+        return null;
+    }
+
+    public static string Version
+    {
+        get
+        {
+            var info = typeof(ServerSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
+            var plus = info.IndexOf('+');
+            return plus > 0 ? info[..plus] : info;
+        }
     }
 
     internal static ServerOptions FromConfiguration(IConfiguration config)
@@ -40,19 +116,30 @@ public static class ServerSettings
         options.OffersFile = Text(config, nameof(ServerOptions.OffersFile));
         options.PostsPerMinutePerDevice = Number(config, nameof(ServerOptions.PostsPerMinutePerDevice)) ?? options.PostsPerMinutePerDevice;
         options.PostsPerMinutePerAddress = Number(config, nameof(ServerOptions.PostsPerMinutePerAddress)) ?? options.PostsPerMinutePerAddress;
+        options.MaxConnections = Number(config, nameof(ServerOptions.MaxConnections));
+        if (Text(config, nameof(ServerOptions.KnownProxies)) is { } proxies)
+            options.KnownProxies = [.. proxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Network)];
         if (Text(config, nameof(ServerOptions.LogLevel)) is { } level)
-            options.LogLevel = Enum.TryParse<LogLevel>(level, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed)
-                ? parsed : throw new FormatException($"LogLevel \"{level}\" is not one of {string.Join(", ", Enum.GetNames<LogLevel>())}.");
+            options.LogLevel = Enum.TryParse<LogLevel>(level, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) && !int.TryParse(level, out _)
+                ? parsed : throw new FormatException($"{Flag(nameof(ServerOptions.LogLevel))} \"{level}\" is not one of {string.Join(", ", Enum.GetNames<LogLevel>())}");
         if (Text(config, nameof(ServerOptions.JsonLogs)) is { } json)
-            options.JsonLogs = bool.TryParse(json, out var on) ? on : throw new FormatException($"JsonLogs \"{json}\" is not true or false.");
+            options.JsonLogs = bool.TryParse(json, out var on) ? on : throw new FormatException($"--json-logs \"{json}\" is not true or false");
         return options;
     }
+
+    // A bare address is a network of one.
+    private static IPNetwork Network(string text) =>
+        IPNetwork.TryParse(text, out var network) ? network
+        : IPAddress.TryParse(text, out var address) ? new IPNetwork(address, address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128)
+        : throw new FormatException($"--known-proxies: \"{text}\" is neither an address nor a network such as 10.0.0.0/8");
+
+    private static string Flag(string key) => Values.First(v => v.Key == key).Flag;
 
     // Empty values count as unset so that "--postgres ''" falls back to SQLite.
     private static string? Text(IConfiguration config, string key) => config[key] is { Length: > 0 } value ? value : null;
 
     private static int? Number(IConfiguration config, string key) =>
         Text(config, key) is not { } text ? null
-        : int.TryParse(text, out var value) ? value
-        : throw new FormatException($"{key} \"{text}\" is not a whole number.");
+        : int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var value) ? value
+        : throw new FormatException($"{Flag(key)} \"{text}\" is not a whole number");
 }

@@ -4,7 +4,7 @@ namespace Zandorel.SaveCrash;
 
 /// <summary>
 /// What round n of the saving loop writes, through the game's own save operations, in this order:
-/// coins, the unlocked characters, the hero's track point, the online name.
+/// coins (rounds only go up, so the wallet earns the difference), the unlocked characters, the hero's track point, the online name.
 /// </summary>
 public static class SaveRound
 {
@@ -12,8 +12,7 @@ public static class SaveRound
 
     public static void Write(int n)
     {
-        Modules.totalCoin = n;
-        Modules.SaveCoin();
+        Wallet.Earn(WalletItem.Coins, n - Modules.totalCoin);
         Modules.listHeroUnlock = Codes(n);
         Modules.SaveListHeroUnlock();
         Modules.pointHeroTerrain = Point(n);

@@ -40,28 +40,6 @@ public class HostingTests
     }
 
     [Fact]
-    public async Task TheRateLimitAnswersTheFailureTextAndStoresNothingMore()
-    {
-        await using var server = await TestServer.StartAsync(Backend.Sqlite, o =>
-        {
-            o.PostsPerMinutePerDevice = 3;
-            o.PostsPerMinutePerAddress = 5;
-        });
-        for (var i = 0; i < 3; i++)
-            Assert.Equal("Done", await server.PostScoreAsync("busy", 10, win: 1));
-
-        var (status, text) = await server.PostAsync(ScriptPaths.PostScore, TestServer.ScoreFields("busy", 10, win: 1));
-        Assert.Equal(HttpStatusCode.TooManyRequests, status);
-        Assert.StartsWith("Fail: too many posts from this device", text);
-
-        Assert.Equal("Done", await server.PostScoreAsync("calm", 10));
-        Assert.StartsWith("Fail: too many posts from this address", await server.PostScoreAsync("late", 10));
-
-        var rows = await server.SnapshotAsync();
-        Assert.Equal([("busy", 3L), ("calm", 0L)], rows.Select(r => (r.IdUser, r.Wins)));
-    }
-
-    [Fact]
     public async Task TheStoreLinkRedirectsToTheConfiguredPage()
     {
         await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o.StorePage = "https://store.test/zandorel");
@@ -83,14 +61,16 @@ public class HostingTests
         await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(Backend.Sqlite, o => o.StorePage = "javascript:alert(1)"));
     }
 
-    [Fact]
-    public async Task ThePrivacyPageTheSettingsLinkToIsServed()
+    [Theory]
+    [InlineData("privacy.html", "installation identifier")]     // the settings link here
+    [InlineData("", "privacy.html")]                            // the game's short link points at the root
+    public async Task ThePagesTheGameLinksToAreServed(string path, string content)
     {
-        await using var server = await TestServer.StartAsync(Backend.Sqlite);
-        using var response = await server.Http.GetAsync("privacy.html");
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o.StorePage = "https://store.test/zandorel");
+        using var response = await server.Http.GetAsync(path);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
-        Assert.Contains("installation identifier", await response.Content.ReadAsStringAsync());
+        Assert.Contains(content, await response.Content.ReadAsStringAsync());
     }
 
     [Fact]
@@ -109,17 +89,5 @@ public class HostingTests
         var colours = Enumerable.Range(0, image.Width * image.Height)
             .Select(i => (image.Data[i * 4], image.Data[i * 4 + 1], image.Data[i * 4 + 2])).Distinct().Count();
         Assert.True(colours > 500, $"only {colours} colours");
-    }
-
-    [Fact]
-    public void CommandLineSettingsReachTheOptions()
-    {
-        var options = ServerSettings.Load([
-            "--urls", "http://127.0.0.1:6001", "--data-dir", "/tmp/z", "--postgres", "Host=db;Database=z",
-            "--store-page", "https://store.test/", "--posts-per-device", "5", "--posts-per-address", "50", "--json-logs", "true",
-        ]);
-        Assert.Equal(("http://127.0.0.1:6001", "/tmp/z", "Host=db;Database=z", "https://store.test/", 5, 50, true),
-            (options.Urls, options.DataDir, options.Postgres, options.StorePage, options.PostsPerMinutePerDevice, options.PostsPerMinutePerAddress, options.JsonLogs));
-        Assert.Throws<FormatException>(() => ServerSettings.Load(["--posts-per-device", "many"]));
     }
 }

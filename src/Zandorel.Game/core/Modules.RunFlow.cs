@@ -20,8 +20,9 @@ public static partial class Modules
         audioTrapoline, audioBrokenGlass, audioParReborn, audioParColSkis, audioBonusText, audioEatBonusBox,
         audioPoStart, audioPoNear, audioPoFar;
 
-    static partial void RestoreRunnerDefaults()
+    static void RestoreRunnerDefaults()
     {
+        links.Run = new RunLink();
         mainCharacter = null;
         itemShoeLeft = itemShoeRight = itemMagnet = itemRocket = itemCable = null;
         parReborn = parSkisCollider = parSpeedFly = null;
@@ -59,10 +60,10 @@ public static partial class Modules
         runGameOverEffect = false;
         getPointFirst = false;
 
-        ResetMissions();
-        ResetChallenge();
+        links.Missions.ResetMissions();
+        links.Missions.ResetChallenge();
         panelCrackGlass?.SetActive(false);
-        ReloadScoresToBeat();
+        links.Scores.ReloadScoresToBeat();
         panelHighScoreNow?.SetActive(false);
         panelViewEnemy?.SetActive(false);
         panelBonus?.SetActive(false);
@@ -147,9 +148,7 @@ public static partial class Modules
     public static bool HandleReborn()
     {
         int cost = SaveMeCost(timeSaveMe);
-        if (totalKey < cost) return false;
-        totalKey -= cost;
-        SaveKey();
+        if (!Wallet.TrySpend(WalletItem.Keys, cost)) return false;
         var hero = Hero;
         hero?.ResetItemUse();
         RebornGame();
@@ -167,11 +166,10 @@ public static partial class Modules
     /// <summary>Ends the run: banks the coins, records a new best and opens the next page.</summary>
     public static void HandleGameOver()
     {
-        CheckShowAds();
+        links.Frontend.CheckShowAds();
         UpdateIndexRunTerrain();
         showScorePlay = true;
-        totalCoin += coinPlayer;
-        SaveCoin();
+        Wallet.Earn(WalletItem.Coins, coinPlayer);
         if (scorePlayer > totalScore)
         {
             totalScore = scorePlayer;
@@ -197,8 +195,7 @@ public static partial class Modules
     /// <summary>The one-time bonus of the first game over: coins and a hoverboard design.</summary>
     public static void ShowBonusFirst()
     {
-        totalCoin += 5000;
-        SaveCoin();
+        Wallet.Earn(WalletItem.Coins, 5000);
         if (!listSkisUnlock.Contains(codeSkisReward))
         {
             listSkisUnlock.Add(codeSkisReward);
@@ -264,8 +261,7 @@ public static partial class Modules
         {
             SetLabelText(title, textTitle);
             SetLabelText(bonusLabel, "+" + valueBonus + " " + AllLanguages.Get("playCoins"));
-            totalCoin += valueBonus;
-            SaveCoin();
+            Wallet.Earn(WalletItem.Coins, valueBonus);
         }
         banner.GetComponent<Animator>()?.Play("TextEffectWinLoseRun");
     }

@@ -6,30 +6,30 @@ namespace Zandorel.Game;
 // What the track asks of the hero and the run flow.
 public static partial class Modules
 {
-    static partial void FindHeroPosition(ref Vector3 position, ref bool found)
+    sealed class RunLink : IRunLink
     {
-        if (mainCharacter == null || mainCharacter.IsDestroyed) return;
-        position = mainCharacter.Transform.Position;
-        found = true;
+        public bool TryHeroPosition(out Vector3 position)
+        {
+            position = default;
+            if (mainCharacter == null || mainCharacter.IsDestroyed) return false;
+            position = mainCharacter.Transform.Position;
+            return true;
+        }
+
+        public float HeroGroundNear() => Hero?.GetGroundNear() ?? 0f;
+
+        // Once shrunk to its hidden state the flash covers nothing, whether or not its panel has been switched off yet.
+        public bool BonusFlashShown()
+        {
+            var flash = panelBGEffectBonus;
+            if (flash == null || !flash.ActiveSelf) return false;
+            return flash.GetComponent<Animator>()?.IsInState(BonusFlash.HiddenState) != true;
+        }
+
+        public void ShowBonusRoadBanner(int typeMessage) => ShowMessageBonusRoad(typeMessage);
+
+        public void PlaySound(AudioClip clip, bool typeCoin) => PlayAudioClipFree(clip, typeCoin);
+
+        public void RefreshCoinLabel() => ShowCoinLabel();
     }
-
-    static partial void CheckHeroGround(ref float ground)
-    {
-        var hero = Hero;
-        if (hero != null) ground = hero.GetGroundNear();
-    }
-
-    // Once shrunk to its hidden state the flash covers nothing, whether or not its panel has been switched off yet.
-    static partial void CheckBonusFlash(ref bool shown)
-    {
-        var flash = panelBGEffectBonus;
-        if (flash == null || !flash.ActiveSelf) return;
-        shown = flash.GetComponent<Animator>()?.IsInState(BonusFlash.HiddenState) != true;
-    }
-
-    static partial void ShowBonusRoadBanner(int typeMessage) => ShowMessageBonusRoad(typeMessage);
-
-    static partial void PlayPooledSound(AudioClip? clip, bool typeCoin) => PlayAudioClipFree(clip, typeCoin);
-
-    static partial void RefreshCoinLabel() => ShowCoinLabel();
 }

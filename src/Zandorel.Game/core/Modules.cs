@@ -13,14 +13,9 @@ public static partial class Modules
     /// <summary>The running world (set when the game boots).</summary>
     public static World? world;
 
-    // 1. Wallet and inventory.
-    public static int totalKey;
-    public static int totalCoin;
+    // 1. Wallet and inventory (the counts themselves live in the wallet, economy/Wallet.cs).
     public static float totalScore;
     public static float totalScoreNow;
-    public static int totalSkis;
-    public static int totalScoreBooster;
-    public static int totalHeadStart;
     public static int totalMysteryBox;
     public static int maxHoverboard;
     public static int maxHeadstart;
@@ -149,8 +144,7 @@ public static partial class Modules
     {
         world = null;
 
-        totalKey = 10; totalCoin = 0; totalScore = 100; totalScoreNow = 0; totalSkis = 5;
-        totalScoreBooster = 0; totalHeadStart = 0; totalMysteryBox = 0;
+        totalScore = 100; totalScoreNow = 0; totalMysteryBox = 0;
         maxHoverboard = 9999; maxHeadstart = 10; maxScorebooster = 7;
         listHeroUnlock = ["001"]; listSkisUnlock = ["001"];
         codeHeroUse = "001"; codeSkisUse = "001"; codeHeroReward = "002"; codeSkisReward = "002";
@@ -201,27 +195,21 @@ public static partial class Modules
 
         maxPitchCoin = 0.95f; minPitchCoin = 0.75f; pitchCoin = 0.95f; numChangePith = 0.04f; oldTime = 0f; oldTimePlayCoin = 0f;
 
-        // Each subsystem restores the state it declares in its own part of this class.
+        // Each subsystem restores the state it declares in its own part of this class and registers its links.
+        links = new Links();
         RestoreRunnerDefaults();
         RestoreTrackDefaults();
         RestorePersistenceDefaults();
         RestoreFrontendDefaults();
-        RestoreLocalisationDefaults();
         RestoreEconomyDefaults();
         RestoreOnlineDefaults();
-        RestoreMultiplayerDefaults();
         RestoreServicesDefaults();
+        links.Room = new NoRoom();
+        links.Check();
     }
 
-    static partial void RestoreRunnerDefaults();
-    static partial void RestoreTrackDefaults();
-    static partial void RestorePersistenceDefaults();
-    static partial void RestoreFrontendDefaults();
-    static partial void RestoreLocalisationDefaults();
-    static partial void RestoreEconomyDefaults();
-    static partial void RestoreOnlineDefaults();
-    static partial void RestoreMultiplayerDefaults();
-    static partial void RestoreServicesDefaults();
+    /// <summary>What the subsystems of this session ask of each other.</summary>
+    public static Links links = new();
 
     /// <summary>Points every score-server link at <paramref name="baseAddress"/>.</summary>
     public static void SetServerAddress(string baseAddress)

@@ -21,35 +21,31 @@ public sealed class ButtonBuyItem : Behaviour
         Modules.PlayButtonSound();
         if (textCost == null) return;
         int price = Modules.IntParseFast(textCost.Value);
-        if (Modules.totalCoin < price)
+        if (EconomyRules.StockOf(codeItem) is { } item)
         {
-            Refuse("shopNotEnough");
-            return;
-        }
-        if (EconomyRules.TryGetStock(codeItem, out int count, out int limit))
-        {
-            if (count >= limit)
+            switch (Wallet.TryBuy(item, price))
             {
-                Refuse("shopMaxNumber");
-                return;
+                case BuyResult.NotEnoughCoins: Refuse("shopNotEnough"); return;
+                case BuyResult.Full: Refuse("shopMaxNumber"); return;
             }
-            EconomyRules.SetStock(codeItem, count + 1);
-            Pay(price);
-            Modules.SaveItemCount(codeItem);
+            ShowCoins();
             if (textNote != null) textNote.Value = BuyItemController.NoteOf(codeItem);
         }
         else if (codeItem == EconomyRules.ItemChestBox)
         {
-            Pay(price);
+            if (!Wallet.TrySpend(WalletItem.Coins, price))
+            {
+                Refuse("shopNotEnough");
+                return;
+            }
+            ShowCoins();
             Modules.nextPageOpenBox = "ShopItems";
             Modules.SwitchPage(Modules.containShopItem, Modules.containOpenBox);
         }
     }
 
-    void Pay(int price)
+    void ShowCoins()
     {
-        Modules.totalCoin -= price;
-        Modules.SaveWallet();
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
     }
 

@@ -25,23 +25,11 @@ public sealed class ButtonItemBuy : Behaviour
                 if (Modules.stepGuide != 5) return;
                 AdvanceGuide();
             }
-            if (Modules.totalHeadStart >= 1)
-            {
-                Modules.totalHeadStart--;
-                Modules.SaveHeadStart();
-                Spent(Modules.totalHeadStart, TypeItems.hoverbike);
-            }
-            if (Modules.totalHeadStart <= 0) Close();
+            Spend(WalletItem.HeadStarts, TypeItems.hoverbike);
         }
         else if (codeItem == ScoreBooster && !guide)
         {
-            if (Modules.totalScoreBooster >= 1)
-            {
-                Modules.totalScoreBooster--;
-                Modules.SaveScoreBooster();
-                Spent(Modules.totalScoreBooster, TypeItems.scoreBooster);
-            }
-            if (Modules.totalScoreBooster <= 0) Close();
+            Spend(WalletItem.ScoreBoosters, TypeItems.scoreBooster);
         }
     }
 
@@ -55,12 +43,16 @@ public sealed class ButtonItemBuy : Behaviour
         Invoke(nameof(RemoveGuide), 1f);
     }
 
-    void Spent(int left, TypeItems kind)
+    void Spend(WalletItem stock, TypeItems kind)
     {
-        Number?.SetNumber(left);
-        var hero = Modules.mainCharacter?.GetComponent<HeroController>();
-        hero?.RunFunctionItem(kind, hero.Transform.Position.X, true);
-        AddForeDown();
+        if (Wallet.TrySpend(stock, 1))
+        {
+            Number?.SetNumber(Wallet.Count(stock));
+            var hero = Modules.mainCharacter?.GetComponent<HeroController>();
+            hero?.RunFunctionItem(kind, hero.Transform.Position.X, true);
+            AddForeDown();
+        }
+        if (Wallet.Count(stock) <= 0) Close();
     }
 
     void Close()

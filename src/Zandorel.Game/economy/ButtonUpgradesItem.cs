@@ -37,9 +37,8 @@ public sealed class ButtonUpgradesItem : Behaviour
             ShowError(AllLanguages.Get("shopMaxLevel"));
             return;
         }
+        if (!Wallet.TrySpend(WalletItem.Coins, price)) return;
         EconomyRules.SetUpgradeLevel(codeItem, level + 1);
-        Modules.totalCoin -= price;
-        Modules.SaveWallet();
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
         Modules.SaveUpgradeLevel(codeItem);
         Row?.LoadDataNow();

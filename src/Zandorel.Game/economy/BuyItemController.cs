@@ -14,8 +14,8 @@ public sealed class BuyItemController : Behaviour
 
     /// <summary>The row's normal note: the count owned, or that a chest box opens at once.</summary>
     public static string NoteOf(int codeItem) =>
-        EconomyRules.TryGetStock(codeItem, out int count, out _)
-            ? AllLanguages.Get("shopTotal") + " " + count
+        EconomyRules.StockOf(codeItem) is { } item
+            ? AllLanguages.Get("shopTotal") + " " + Wallet.Count(item)
             : codeItem == EconomyRules.ItemChestBox ? AllLanguages.Get("shopUseRight") : "";
 
     public void LoadDataNow()

@@ -34,28 +34,14 @@ public static class EconomyRules
         }
     }
 
-    /// <summary>The stock of a single-use item and its cap; false for the chest box and unknown codes.</summary>
-    public static bool TryGetStock(int codeItem, out int count, out int limit)
+    /// <summary>The wallet item a single-use shop row sells; none for the chest box and unknown codes.</summary>
+    public static WalletItem? StockOf(int codeItem) => codeItem switch
     {
-        (count, limit) = codeItem switch
-        {
-            ItemHoverboard => (Modules.totalSkis, Modules.maxHoverboard),
-            ItemHeadStart => (Modules.totalHeadStart, Modules.maxHeadstart),
-            ItemScoreBooster => (Modules.totalScoreBooster, Modules.maxScorebooster),
-            _ => (0, 0),
-        };
-        return codeItem is ItemHoverboard or ItemHeadStart or ItemScoreBooster;
-    }
-
-    public static void SetStock(int codeItem, int count)
-    {
-        switch (codeItem)
-        {
-            case ItemHoverboard: Modules.totalSkis = count; break;
-            case ItemHeadStart: Modules.totalHeadStart = count; break;
-            case ItemScoreBooster: Modules.totalScoreBooster = count; break;
-        }
-    }
+        ItemHoverboard => WalletItem.Hoverboards,
+        ItemHeadStart => WalletItem.HeadStarts,
+        ItemScoreBooster => WalletItem.ScoreBoosters,
+        _ => null,
+    };
 
     /// <summary>Prize kind of a draw r in 0..99: 40 % coins, 20 % keys, 15 % boards, 15 % head starts, 10 % boosters.</summary>
     public static int PrizeKind(int r) => r switch
@@ -70,16 +56,11 @@ public static class EconomyRules
     /// <summary>A coin prize: at least 100, rounded to a whole hundred (halves to even).</summary>
     public static int CoinPrize(int amount) => Modules.RoundToInt(Math.Max(amount, 100) / 100f) * 100;
 
-    /// <summary>Pays a prize of <paramref name="kind"/> into the wallet, capped stocks dropping the excess.</summary>
+    /// <summary>Pays a prize of <paramref name="kind"/> (0 coins .. 4 score boosters) into the wallet, capped stocks dropping the excess.</summary>
     public static void PayPrize(int kind, int amount)
     {
-        switch (kind)
-        {
-            case 0: Modules.totalCoin = Modules.AddCapped(Modules.totalCoin, CoinPrize(amount), int.MaxValue); break;
-            case 1: Modules.totalKey = Modules.AddCapped(Modules.totalKey, amount, int.MaxValue); break;
-            case 2: Modules.totalSkis = Modules.AddCapped(Modules.totalSkis, amount, Modules.maxHoverboard); break;
-            case 3: Modules.totalHeadStart = Modules.AddCapped(Modules.totalHeadStart, amount, Modules.maxHeadstart); break;
-            case 4: Modules.totalScoreBooster = Modules.AddCapped(Modules.totalScoreBooster, amount, Modules.maxScorebooster); break;
-        }
+        if ((uint)kind > (uint)WalletItem.ScoreBoosters) return;
+        var item = (WalletItem)kind;
+        Wallet.Earn(item, item == WalletItem.Coins ? CoinPrize(amount) : Math.Max(amount, 0));
     }
 }

@@ -2,34 +2,38 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
-// The economy's part of the shared state: the catalogue lists and the video reward.
+// The economy's part of the shared state: the wallet's counts, the catalogue lists and the video reward.
 public static partial class Modules
 {
+    // The counts as every page reads them; they change only through the wallet, which saves them.
+    public static int totalCoin => Wallet.Count(WalletItem.Coins);
+    public static int totalKey => Wallet.Count(WalletItem.Keys);
+    public static int totalSkis => Wallet.Count(WalletItem.Hoverboards);
+    public static int totalHeadStart => Wallet.Count(WalletItem.HeadStarts);
+    public static int totalScoreBooster => Wallet.Count(WalletItem.ScoreBoosters);
+
     /// <summary>Templates of every character and hoverboard, in display order (copied in by <see cref="ListCharacterUse"/>).</summary>
     public static List<GameObject> listHeroUse = new();
     public static List<GameObject> listSkisUse = new();
 
-    static partial void RestoreEconomyDefaults()
+    static void RestoreEconomyDefaults()
     {
+        links.Rewards = new RewardLink();
+        links.Missions = new MissionLink();
         listHeroUse = new();
         listSkisUse = new();
+        Wallet.RestoreProcessDefaults();
     }
 
     /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
-    static partial void RewardKeysSkis()
+    static void RewardKeysSkis()
     {
         var rng = world?.Services.Random;
         if (rng == null) return;
         if (itemBonusViewAds == "Skis")
-        {
-            totalSkis = AddCapped(totalSkis, rng.Range(RoundToInt(numberSkisBonus.X), RoundToInt(numberSkisBonus.Y)), maxHoverboard);
-            SaveSkis();
-        }
+            Wallet.Earn(WalletItem.Hoverboards, rng.Range(RoundToInt(numberSkisBonus.X), RoundToInt(numberSkisBonus.Y)));
         else if (itemBonusViewAds == "Key")
-        {
-            totalKey = AddCapped(totalKey, rng.Range(RoundToInt(numberKeyBonus.X), RoundToInt(numberKeyBonus.Y)), int.MaxValue);
-            SaveKey();
-        }
+            Wallet.Earn(WalletItem.Keys, rng.Range(RoundToInt(numberKeyBonus.X), RoundToInt(numberKeyBonus.Y)));
     }
 
     // ---- Entries the economy's pages use ----
@@ -45,17 +49,6 @@ public static partial class Modules
         if (!label.GameObject.SendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
     }
 
-    /// <summary>Shows the stored count of a single-use item after a change and saves it.</summary>
-    internal static void SaveItemCount(int codeItem)
-    {
-        switch (codeItem)
-        {
-            case EconomyRules.ItemHoverboard: SaveSkis(); break;
-            case EconomyRules.ItemHeadStart: SaveHeadStart(); break;
-            case EconomyRules.ItemScoreBooster: SaveScoreBooster(); break;
-        }
-    }
-
     internal static void SaveUpgradeLevel(int codeItem)
     {
         switch (codeItem)
@@ -69,19 +62,6 @@ public static partial class Modules
         }
     }
 
-    internal static void SavePrize(int kind)
-    {
-        switch (kind)
-        {
-            case 0: SaveCoin(); break;
-            case 1: SaveKey(); break;
-            case 2: SaveSkis(); break;
-            case 3: SaveHeadStart(); break;
-            case 4: SaveScoreBooster(); break;
-        }
-    }
-
-    internal static void SaveWallet() => SaveCoin();
     internal static void SaveGuide() => SaveGameGuide();
     internal static void SaveHeroChoice(bool unlocked)
     {
@@ -102,5 +82,10 @@ public static partial class Modules
         page.SetActive(true);
         if (from != null && from != page) from.SetActive(false);
         GetChildGameObject(page, "MainCamera")?.SendMessage(start);
+    }
+
+    sealed class RewardLink : IRewardLink
+    {
+        public void RewardGift() => RewardKeysSkis();
     }
 }

@@ -238,13 +238,6 @@ public sealed class PageConstructHero : Behaviour
 
     // ---- The 3D display ----
 
-    static GameObject? FindHero(string code)
-    {
-        foreach (var t in Modules.listHeroUse)
-            if (t.GetComponent<HeroController>()?.idHero == code) return t;
-        return null;
-    }
-
     static GameObject? FindSkis(string code)
     {
         foreach (var t in Modules.listSkisUse)
@@ -266,7 +259,7 @@ public sealed class PageConstructHero : Behaviour
 
     public void LoadHeroChoose()
     {
-        var template = FindHero(codeHeroChoose);
+        var template = Modules.FindHeroTemplate(codeHeroChoose);
         if (template == null) return;
         ShowHeroModel(template);
         var hero = template.GetComponent<HeroController>()!;
@@ -287,7 +280,7 @@ public sealed class PageConstructHero : Behaviour
         var template = FindSkis(codeSkisChoose);
         if (template == null) return;
         // The character rides the browsed board.
-        var rider = FindHero(Modules.codeHeroUse) ?? (Modules.listHeroUse.Count > 0 ? Modules.listHeroUse[0] : null);
+        var rider = Modules.FindHeroTemplate(Modules.codeHeroUse) ?? (Modules.listHeroUse.Count > 0 ? Modules.listHeroUse[0] : null);
         if (rider != null)
         {
             ShowHeroModel(rider);
@@ -341,7 +334,7 @@ public sealed class PageConstructHero : Behaviour
     {
         if (showErrorHero) return;
         Modules.PlayButtonSound();
-        var template = FindHero(codeHeroChoose);
+        var template = Modules.FindHeroTemplate(codeHeroChoose);
         var hero = template?.GetComponent<HeroController>();
         if (hero == null || textValueHero == null) return;
         bool owned = Modules.listHeroUnlock.Contains(hero.idHero);
@@ -390,9 +383,7 @@ public sealed class PageConstructHero : Behaviour
     bool Pay(Text valueLabel)
     {
         int price = Modules.IntParseFast(valueLabel.Value);
-        if (Modules.totalCoin < price) return false;
-        Modules.totalCoin -= price;
-        Modules.SaveWallet();
+        if (!Wallet.TrySpend(WalletItem.Coins, price)) return false;
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
         return true;
     }

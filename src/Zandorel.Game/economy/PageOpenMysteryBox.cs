@@ -95,7 +95,6 @@ public sealed class PageOpenMysteryBox : Behaviour
             }
         }
         EconomyRules.PayPrize(kind, amount);
-        Modules.SavePrize(kind);
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
         if (textKey != null) textKey.Value = Modules.totalKey.ToString();
 

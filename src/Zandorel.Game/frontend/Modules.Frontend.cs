@@ -20,8 +20,9 @@ public static partial class Modules
     public static bool adsFailLoads;
     public const string DefaultPrivacyPolicy = "http://127.0.0.1:5080/privacy.html";
 
-    static partial void RestoreFrontendDefaults()
+    static void RestoreFrontendDefaults()
     {
+        links.Frontend = new FrontendLink();
         pageMainGame = null;
         containHeroConstruct = containShopItem = null;
         textScorePlay = textHighScore = null;
@@ -34,21 +35,18 @@ public static partial class Modules
 
     // ---- Settings ----
 
-    /// <summary>Stores one checked value (plain and integrity copy); the saved-data gateway implements it.</summary>
-    static partial void StoreSetting(string key, string value);
-
     /// <summary>Stores every setting at once, in the saved-key order.</summary>
     public static void SaveSettingValue()
     {
         int lang = Math.Clamp(indexLanguage, 0, AllLanguages.LanguageCount - 1);
-        StoreSetting("SaveSetLanguage", AllLanguages.listLangShort[lang]);
-        StoreSetting("SaveSetVolumeBG", volumeBackground.ToString());
-        StoreSetting("SaveSetVolumeAT", volumeAction.ToString());
-        StoreSetting("SaveReducedEffect", reducedEffect.ToString());
-        StoreSetting("SaveSkyEffect", skyEffect.ToString());
-        StoreSetting("SaveSensitivity", valueSensitivity.ToString());
-        StoreSetting("SaveCountryEnemy", countryEnemy.ToString());
-        StoreSetting("SaveCurvedWorld", curvedWorld.ToString());
+        links.Save.StoreSetting("SaveSetLanguage", AllLanguages.listLangShort[lang]);
+        links.Save.StoreSetting("SaveSetVolumeBG", volumeBackground.ToString());
+        links.Save.StoreSetting("SaveSetVolumeAT", volumeAction.ToString());
+        links.Save.StoreSetting("SaveReducedEffect", reducedEffect.ToString());
+        links.Save.StoreSetting("SaveSkyEffect", skyEffect.ToString());
+        links.Save.StoreSetting("SaveSensitivity", valueSensitivity.ToString());
+        links.Save.StoreSetting("SaveCountryEnemy", countryEnemy.ToString());
+        links.Save.StoreSetting("SaveCurvedWorld", curvedWorld.ToString());
     }
 
     /// <summary>How far the sensitivity moves the swipe thresholds, in reference pixels: +10 at 0, −10 at 100.</summary>
@@ -73,10 +71,8 @@ public static partial class Modules
         return opener.Open(url);
     }
 
-    /// <summary>Saves that "the game was rated"; the saved-data gateway implements it.</summary>
-    static partial void SaveRateGame();
-
-    internal static void SaveRate() => SaveRateGame();
+    /// <summary>Saves that "the game was rated".</summary>
+    internal static void SaveRate() => links.Save.SaveRateGame();
 
     /// <summary>Leaving a run from the pause dialog: a better score is the new best, and the run's coins are banked.</summary>
     internal static void BankRunFromPause()
@@ -86,51 +82,44 @@ public static partial class Modules
             totalScore = scorePlayer;
             SaveScore();
         }
-        totalCoin += coinPlayer;
-        SaveCoin();
+        Wallet.Earn(WalletItem.Coins, coinPlayer);
     }
 
     // ---- Gift time stamps and prizes (saved data and rewards are implemented by their owners) ----
 
-    static partial void LoadOldDateTime(string key, ref DateTime stamp);
-    static partial void SaveNewDateTime(string key);
-    static partial void RewardKeysSkis();
-
     internal static DateTime DeviceNow() => world?.Services.Device?.Now ?? DateTime.Now;
 
-    internal static DateTime LoadTimeStamp(string key)
-    {
-        var stamp = DateTime.MinValue;
-        LoadOldDateTime(key, ref stamp);
-        return stamp;
-    }
+    internal static DateTime LoadTimeStamp(string key) => links.Save.LoadTimeStamp(key);
 
-    internal static void SaveTimeStamp(string key) => SaveNewDateTime(key);
+    internal static void SaveTimeStamp(string key) => links.Save.SaveTimeStamp(key);
 
-    internal static void RewardGift() => RewardKeysSkis();
+    internal static void RewardGift() => links.Rewards.RewardGift();
 
     // ---- What the hero and the track ask of the front end ----
 
-    static partial void SetPanelShowItem(TypeItems codeItem, Picture? icon) => PanelShowUseItem.Show(codeItem, icon);
-
-    static partial void ShowPanelEffectAddPoint(int pointAdd, Vector3 location, GameObject? parent, float timeDestroy) =>
-        ShowPointsEffect(pointAdd, location, parent, timeDestroy);
-
-    static partial void CheckPanelKind(GameObject panel, ref TypeItems? kind)
+    sealed class FrontendLink : IFrontendLink
     {
-        // A switched-off panel waits for reuse: it shows no power-up.
-        var p = panel.GetComponent<PanelShowUseItem>();
-        if (p != null && panel.ActiveSelf) kind = p.codeItemNow;
+        public void StartItemTimer(TypeItems kind, Picture? icon) => PanelShowUseItem.Show(kind, icon);
+
+        public void ShowPointsEffect(int amount, Vector3 location, GameObject? parent, float timeDestroy) =>
+            Modules.ShowPointsEffect(amount, location, parent, timeDestroy);
+
+        public TypeItems? PanelKind(GameObject panel)
+        {
+            // A switched-off panel waits for reuse: it shows no power-up.
+            var p = panel.GetComponent<PanelShowUseItem>();
+            return p != null && panel.ActiveSelf ? p.codeItemNow : null;
+        }
+
+        public void ShowScore(int score) => textScorePlay?.SetNumber(score, ScoreDigits);
+
+        public void RefreshNextTarget() => pageMainGame?.UpdateHighScoreNow();
+
+        public void CheckShowAds() => ADSController.CheckShowAds();
     }
 
     /// <summary>Digits the HUD score always shows, with leading zeros.</summary>
     internal const int ScoreDigits = 7;
-
-    static partial void SetScoreLabel(int score) => textScorePlay?.SetNumber(score, ScoreDigits);
-
-    static partial void RefreshNextTarget() => pageMainGame?.UpdateHighScoreNow();
-
-    static partial void CheckShowAds() => ADSController.CheckShowAds();
 
     /// <summary>"+" and the gain at <paramref name="location"/> under <paramref name="parent"/>, gone after <paramref name="timeDestroy"/> seconds.</summary>
     internal static void ShowPointsEffect(int pointAdd, Vector3 location, GameObject? parent, float timeDestroy)

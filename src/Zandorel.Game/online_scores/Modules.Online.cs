@@ -10,15 +10,19 @@ public static partial class Modules
     /// <summary>The reverse geocoder's XML address (a setting); empty means the lookup ends after the language step.</summary>
     public static string linkGeocoder = "";
 
-    static partial void RestoreOnlineDefaults()
+    static void RestoreOnlineDefaults()
     {
+        links.Scores = new ScoresLink();
         linkGeocoder = "";
         ScoreServerClient.Forget();
         RestoreMissionResources();
     }
 
-    // The loader sits on the scene's resource registry object.
-    static partial void ReloadScoresToBeat() => listResources?.GetComponent<LoadListEnemy>()?.CallStart();
+    sealed class ScoresLink : IScoresLink
+    {
+        // The loader sits on the scene's resource registry object.
+        public void ReloadScoresToBeat() => listResources?.GetComponent<LoadListEnemy>()?.CallStart();
+    }
 
     /// <summary>The country code the scores are filed under (scrambled store); "Null" when none is saved.</summary>
     public static string CountryCode()
@@ -31,18 +35,17 @@ public static partial class Modules
 
     internal static void StoreCountryCode(string key, string code) => SaveLoadData.SaveData(key, code, true);
 
-    /// <summary>The hero template with id <paramref name="code"/>, as the pages show it.</summary>
+    /// <summary>The character template with id <paramref name="code"/>; none when no character has it.</summary>
     public static GameObject? FindHeroTemplate(string code)
     {
-        var hero = MainScene.Last?.HeroTemplate;
-        return hero;
+        foreach (var t in listHeroUse)
+            if (t.GetComponent<HeroController>()?.idHero == code) return t;
+        return null;
     }
 
     /// <summary>Shows a rewarded video; <paramref name="result"/> hears true when the player watched it to the end.</summary>
     public static void ShowRewardedVideo(Action<bool> result) => ADSController.Instance?.RequestRewardBasedVideo(true, result);
 
     // The social-network controller fills the scores to beat from friends' scores when it lands.
-    static partial void LoadFriendsScores();
-
-    internal static void LoadFriendsScoresToBeat() => LoadFriendsScores();
+    internal static void LoadFriendsScoresToBeat() => links.Friends.LoadFriendsScores();
 }

@@ -160,8 +160,7 @@ public sealed class PageAchievement : Behaviour
     {
         if (!obj || !PageShown || !doubleCoinOpen) return;
         // Saved at once: the doubled coins must survive the game closing before the next coin save.
-        Modules.totalCoin += Modules.coinPlayer;
-        Modules.SaveCoin();
+        Wallet.Earn(WalletItem.Coins, Modules.coinPlayer);
         SetNumber(textCoin, Modules.totalCoin);
         CountUp(textHighCoin, Modules.coinPlayer * 2);
         CancelInvoke(nameof(BlinkDoubleCoin));

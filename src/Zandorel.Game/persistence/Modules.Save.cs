@@ -4,7 +4,8 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 // Saved progress: one save operation per key, each writing its value with the integrity copy and
-// flushing, and the start-up step that reads everything back into the global state.
+// flushing, and the start-up step that reads everything back into the global state. The wallet's
+// counts save themselves (economy/Wallet.cs).
 public static partial class Modules
 {
     /// <summary>Invitation coins a new day makes available again.</summary>
@@ -14,8 +15,9 @@ public static partial class Modules
     /// <summary>The data version this build writes; a store on another version loses its track checkpoint once.</summary>
     public const int DataVersion = 2;
 
-    static partial void RestorePersistenceDefaults()
+    static void RestorePersistenceDefaults()
     {
+        links.Save = new SaveLink();
         SaveLoadData.RestoreProcessState();
         listResources = null;
         listIconBonus = new();
@@ -54,11 +56,6 @@ public static partial class Modules
     // ---- One save per key ----
 
     public static void SaveScore() => Save("SaveScore", Int(RoundToInt(totalScore)));
-    public static void SaveCoin() => Save("SaveCoin", Int(totalCoin));
-    public static void SaveKey() => Save("SaveKey", Int(totalKey));
-    public static void SaveSkis() => Save("SaveSkis", Int(totalSkis));
-    public static void SaveHeadStart() => Save("SaveHeadStart", Int(totalHeadStart));
-    public static void SaveScoreBooster() => Save("SaveScoreBooster", Int(totalScoreBooster));
     public static void SaveBodyHero() => Save("SaveBodyHero", codeHeroUse);
     public static void SaveSkisHero() => Save("SaveSkisHero", codeSkisUse);
     public static void SaveLevelRocket() => Save("SaveLevelRocket", Int(levelUpgradeRocket));
@@ -71,7 +68,7 @@ public static partial class Modules
     public static void SaveListSkisUnlock() => Save("SaveSkisUnlock", JoinCodes(listSkisUnlock));
     public static void SaveBonusFacebook() => Save("SaveBonusFacebook", bonusFacebook);
     public static void SaveCheckLanguage() => Save("SaveCheckLanguage", Int(autoCheckLang));
-    static partial void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
+    static void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
     public static void SaveCheckInviteFB() => Save("SaveCheckInviteFB", Int(coinMaxInvite));
     public static void SaveIndexTypeTerrain() => Save("SaveIndexTypeTerrain", Int(indexTypeTerrain));
     public static void SaveIndexRunTerrain() => Save("SaveIndexRunTerrain", Int(indexRunTerrain));
@@ -87,11 +84,24 @@ public static partial class Modules
     public static void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
     public static void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Int(bonusFirst) + ";" + Int(bonusWin) + ";" + Int(totalWin));
 
-    // The settings dialog's store of each setting.
-    static partial void StoreSetting(string key, string value) => Save(key, value);
+    sealed class SaveLink : ISaveLink
+    {
+        // The settings dialog's store of each setting.
+        public void StoreSetting(string key, string value) => Save(key, value);
+        public void SaveRateGame() => Modules.SaveRateGame();
+        public void SaveTrackPosition() => Modules.SaveTrackPosition();
+        public void SaveTimeStamp(string key) => SaveNewDateTime(key);
+
+        public DateTime LoadTimeStamp(string key)
+        {
+            var stamp = DateTime.MinValue;
+            LoadOldDateTime(key, ref stamp);
+            return stamp;
+        }
+    }
 
     // The track's checkpoint of the menu scenery.
-    static partial void SaveTrackPosition()
+    static void SaveTrackPosition()
     {
         SaveIndexTypeTerrain();
         SaveIndexRunTerrain();
@@ -114,7 +124,7 @@ public static partial class Modules
     }
 
     /// <summary>Stamps the local time now under the six keys <paramref name="key"/> + "Year" ... "Second".</summary>
-    static partial void SaveNewDateTime(string key)
+    static void SaveNewDateTime(string key)
     {
         var store = Store;
         var now = LocalNow();
@@ -125,7 +135,7 @@ public static partial class Modules
     }
 
     /// <summary>The stored time stamp; a missing field is the current time's, and a stamp that is no real date is now.</summary>
-    static partial void LoadOldDateTime(string key, ref DateTime stamp)
+    static void LoadOldDateTime(string key, ref DateTime stamp)
     {
         var store = Store;
         var now = LocalNow();
@@ -165,11 +175,7 @@ public static partial class Modules
         SaveLoadData.UseDeviceKey(Device?.DeviceId);
 
         totalScore = LoadInt("SaveScore", Int(RoundToInt(totalScore)));
-        totalCoin = LoadInt("SaveCoin", "0");
-        totalKey = LoadInt("SaveKey", "0");
-        totalSkis = LoadInt("SaveSkis", "5");
-        totalHeadStart = LoadInt("SaveHeadStart", "3");
-        totalScoreBooster = LoadInt("SaveScoreBooster", "0");
+        Wallet.Load();
         codeHeroUse = Load("SaveBodyHero", "001");
         codeSkisUse = Load("SaveSkisHero", "001");
         levelUpgradeRocket = LoadInt("SaveLevelRocket", "0");
@@ -221,12 +227,16 @@ public static partial class Modules
 
     static int TriplePiece(string[] pieces, int index) => index < pieces.Length ? IntParseFast(pieces[index]) : 0;
 
-    /// <summary>The language step: the device's language while detection is on, else the saved one.</summary>
+    /// <summary>
+    /// The language step: a saved language wins; only a save without one takes the device's language
+    /// (while detection is on), and then stores just the language, so no saved setting is overwritten.
+    /// </summary>
     static void LoadLanguage()
     {
         autoCheckLang = LoadInt("SaveCheckLanguage", "1");
+        var saved = Load("SaveSetLanguage", "");
         bool detected = false;
-        if (autoCheckLang == 1)
+        if (saved.Length == 0 && autoCheckLang == 1)
         {
             int index = AllLanguages.IndexOfCode(LanguageCodeOfSystem(Device?.SystemLanguage ?? "Unknown"));
             if (index >= 0)
@@ -234,15 +244,14 @@ public static partial class Modules
                 indexLanguage = index;
                 autoCheckLang = 0;
                 SaveCheckLanguage();
-                // The other settings are still their built-in values here: they are read after this step.
-                SaveSettingValue();
+                Save("SaveSetLanguage", AllLanguages.listLangShort[index]);
                 detected = true;
             }
         }
         if (!detected)
         {
             var codes = AllLanguages.listLangShort;
-            int candidate = Math.Max(0, codes.IndexOf(Load("SaveSetLanguage", "EN")));
+            int candidate = Math.Max(0, codes.IndexOf(saved.Length == 0 ? "EN" : saved));
             if (candidate < codes.Count && AllLanguages.listSupport[candidate]) indexLanguage = candidate;
         }
         if (indexLanguage < 0) indexLanguage = 0;

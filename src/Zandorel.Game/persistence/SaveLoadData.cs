@@ -63,6 +63,21 @@ public static class SaveLoadData
         store.Save();
     }
 
+    /// <summary>Several checked values, each with its copy, in one commit: after a crash all of them are stored or none.</summary>
+    public static void SaveDataTogether(params ReadOnlySpan<(string varName, string data)> values)
+    {
+        var entries = new (string, string)[values.Length * 2];
+        for (int i = 0; i < values.Length; i++)
+        {
+            var data = values[i].data ?? "";
+            entries[2 * i] = (values[i].varName, data);
+            entries[2 * i + 1] = (values[i].varName + CopySuffix, MaHoaVigenere(data, khoaBiMat));
+        }
+        var store = Store;
+        store.SetStrings(entries);
+        store.Save();
+    }
+
     public static string LoadData(string varName, bool MaHoa)
     {
         var store = Store;

@@ -93,7 +93,7 @@ public sealed partial class HeroController
                 Modules.ShowCoinLabel();
                 break;
             case TypeItems.key:
-                Modules.totalKey++;
+                Wallet.Earn(WalletItem.Keys, 1);
                 break;
             case TypeItems.sneaker:
                 if (!Modules.usePower)
@@ -140,7 +140,7 @@ public sealed partial class HeroController
                 Modules.StartItemTimer(TypeItems.xpoint, IconXPoint);
                 break;
             case TypeItems.hoverboard:
-                Modules.totalSkis = Modules.AddCapped(Modules.totalSkis, 1, Modules.maxHoverboard);
+                Wallet.Earn(WalletItem.Hoverboards, 1);
                 break;
             case TypeItems.scoreBooster:
                 if (useBuy)
@@ -149,10 +149,10 @@ public sealed partial class HeroController
                     Modules.ShowEffectAddPoint(1);
                     Invoke(nameof(UpdateXPoint), 0.3f);
                 }
-                else Modules.totalScoreBooster = Modules.AddCapped(Modules.totalScoreBooster, 1, Modules.maxScorebooster);
+                else Wallet.Earn(WalletItem.ScoreBoosters, 1);
                 break;
             case TypeItems.headStart:
-                Modules.totalHeadStart = Modules.AddCapped(Modules.totalHeadStart, 1, Modules.maxHeadstart);
+                Wallet.Earn(WalletItem.HeadStarts, 1);
                 break;
             case TypeItems.mysteryBox:
                 Modules.totalMysteryBox++;

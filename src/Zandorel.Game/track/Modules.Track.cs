@@ -12,7 +12,7 @@ public static partial class Modules
     /// <summary>Backdrop of the normal scenes, hidden on a bonus road.</summary>
     public static GameObject? panelFakeCity;
 
-    static partial void RestoreTrackDefaults()
+    static void RestoreTrackDefaults()
     {
         terrainController = null;
         poolTerrains = null;
@@ -33,64 +33,34 @@ public static partial class Modules
         pointRunTerrain = p.Z;
         pointHeroTerrain = p.W;
         listCodeTerrain = driver.listCodeTerrain;
-        SaveTrackPosition();
+        links.Save.SaveTrackPosition();
     }
 
-    // What the track needs from the other subsystems; each is implemented in its owner's part of this class.
-    /// <summary>Saves indexTypeTerrain, indexRunTerrain, pointRunTerrain, pointHeroTerrain and listCodeTerrain.</summary>
-    static partial void SaveTrackPosition();
+    // What the track needs from the other subsystems, through the links their owners register.
     /// <summary>Writes the rounded run score into the HUD score label.</summary>
-    static partial void SetScoreLabel(int score);
+    internal static void ShowScoreLabel(int score) => links.Frontend.ShowScore(score);
     /// <summary>Refreshes the next-score-to-beat panel after the score moved.</summary>
-    static partial void RefreshNextTarget();
-    /// <summary>Whether the full-screen bonus flash is shown.</summary>
-    static partial void CheckBonusFlash(ref bool shown);
-    /// <summary>The hero's ground height under the middle lane.</summary>
-    static partial void CheckHeroGround(ref float ground);
+    internal static void UpdateNextTargetPanel() => links.Frontend.RefreshNextTarget();
     /// <summary>The banner shown when a bonus road turns round.</summary>
-    static partial void ShowBonusRoadBanner(int typeMessage);
-
-    internal static void ShowScoreLabel(int score) => SetScoreLabel(score);
-    internal static void UpdateNextTargetPanel() => RefreshNextTarget();
-    internal static void ShowBonusRoadTurn() => ShowBonusRoadBanner(2);
-
-    internal static bool BonusFlashShown()
-    {
-        bool shown = false;
-        CheckBonusFlash(ref shown);
-        return shown;
-    }
-
-    internal static float HeroGroundNear()
-    {
-        float ground = 0f;
-        CheckHeroGround(ref ground);
-        return ground;
-    }
+    internal static void ShowBonusRoadTurn() => links.Run.ShowBonusRoadBanner(2);
+    /// <summary>Whether the full-screen bonus flash is shown.</summary>
+    internal static bool BonusFlashShown() => links.Run.BonusFlashShown();
+    /// <summary>The hero's ground height under the middle lane.</summary>
+    internal static float HeroGroundNear() => links.Run.HeroGroundNear();
 }
 
 // Hero queries the track's objects make; the runner implements them.
 public static partial class Modules
 {
-    static partial void FindHeroPosition(ref System.Numerics.Vector3 position, ref bool found);
-
-    internal static bool TryHeroPosition(out System.Numerics.Vector3 position)
-    {
-        position = default;
-        bool found = false;
-        FindHeroPosition(ref position, ref found);
-        return found;
-    }
+    internal static bool TryHeroPosition(out System.Numerics.Vector3 position) => links.Run.TryHeroPosition(out position);
 }
 
 // Sounds of the track's objects go through the shared pooled player.
 public static partial class Modules
 {
-    static partial void PlayPooledSound(AudioClip? clip, bool typeCoin);
-
     internal static void PlayTrackSound(AudioClip? clip, bool typeCoin)
     {
-        if (clip != null) PlayPooledSound(clip, typeCoin);
+        if (clip != null) links.Run.PlaySound(clip, typeCoin);
     }
 }
 
@@ -104,28 +74,13 @@ public static partial class Modules
 
     public static void PlayEffectEatItems(System.Numerics.Vector3 position) => HighItems?.PlayEffectEatItems(position);
 
-    static partial void LookUpChallengeModel(string value, ref GameObject? model, ref bool found);
-    static partial void LookUpMissionModel(ref GameObject? model);
-    static partial void RefreshCoinLabel();
-
     /// <summary>The model of the challenge entry carrying <paramref name="value"/>; false when there is none.</summary>
-    internal static bool FindChallengeModel(string value, out GameObject? model)
-    {
-        model = null;
-        bool found = false;
-        LookUpChallengeModel(value, ref model, ref found);
-        return found;
-    }
+    internal static bool FindChallengeModel(string value, out GameObject? model) => links.Missions.FindChallengeModel(value, out model);
 
     /// <summary>The model of the mission now in progress, if any.</summary>
-    internal static GameObject? FindMissionModel()
-    {
-        GameObject? model = null;
-        LookUpMissionModel(ref model);
-        return model;
-    }
+    internal static GameObject? FindMissionModel() => links.Missions.MissionModel();
 
-    internal static void ShowRunCoins() => RefreshCoinLabel();
+    internal static void ShowRunCoins() => links.Run.RefreshCoinLabel();
 }
 
 // The pages the shadow is drawn on.

@@ -24,8 +24,8 @@ public sealed class RunScreensTests(DisplayFixture display)
         using var run = new WindowRun(3, AllLanguages.IndexOfCode(code));
         var failures = new List<string>();
         run.Host.RunSeconds(1.5f);
-        Modules.totalSkis = 3;
-        Modules.totalKey = 20;
+        Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 3 - Modules.totalSkis));
+        Wallet.Earn(WalletItem.Keys, Math.Max(0, 20 - Modules.totalKey));
         foreach (var kind in new[] { TypeItems.magnet, TypeItems.sneaker, TypeItems.xpoint }) run.Hero.RunFunctionItem(kind, 0f, false);
         run.Hero.UseSkis();
         run.Host.RunSeconds(1.5f);

@@ -64,6 +64,34 @@ public sealed class EmbeddedScoreServerTests : IDisposable
             new FormUrlEncodedContent(new Dictionary<string, string> { ["table"] = "useZandorel", ["limit"] = "30" }))).Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task When_the_window_serving_closes_one_of_the_others_takes_over_and_both_keep_posting()
+    {
+        var address = $"http://127.0.0.1:{FreePort()}/";
+        var first = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir);
+        Assert.Equal("Done", await PostScoreAsync(address, "first-window", 700));
+        var notes = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var watch = TimeSpan.FromMilliseconds(100);
+        await using var second = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir, notes.Enqueue, watch);
+        await using var third = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir, notes.Enqueue, watch);
+        Assert.Equal((EmbeddedState.FoundRunning, EmbeddedState.FoundRunning), (second.State, third.State));
+
+        await first.DisposeAsync();
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        while (second.State != EmbeddedState.StartedHere && third.State != EmbeddedState.StartedHere && DateTime.UtcNow < deadline)
+            await Task.Delay(50);
+        // Both notice; one serves and the other finds its server.
+        await Task.Delay(watch * 5);
+        Assert.Equal([EmbeddedState.StartedHere, EmbeddedState.FoundRunning], new[] { second.State, third.State }.Order());
+        Assert.Contains("went away", Assert.Single(notes));
+
+        Assert.Equal("Done", await PostScoreAsync(address, "second-window", 300));
+        Assert.Equal("Done", await PostScoreAsync(address, "third-window", 200));
+        Assert.Equal("first-window;Null;700\nsecond-window;Null;300\nthird-window;Null;200",
+            await (await Client.PostAsync(address + "GetScoreZR.php", new FormUrlEncodedContent(new Dictionary<string, string>
+            { ["table"] = "useZandorel", ["limit"] = "30" }))).Content.ReadAsStringAsync());
+    }
+
     [Theory]
     [InlineData("http://scores.example.org/", EmbeddedState.NotLoopback)]
     [InlineData("http://192.0.2.7:5080/", EmbeddedState.NotLoopback)]

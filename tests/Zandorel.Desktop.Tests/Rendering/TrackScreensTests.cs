@@ -25,7 +25,7 @@ public sealed class TrackScreensTests(DisplayFixture display)
         {
             for (float t = 0f; t < seconds; t += 0.1f)
             {
-                Modules.totalKey = 999;
+                Wallet.Earn(WalletItem.Keys, Math.Max(0, 999 - Modules.totalKey));
                 if (UiDriver.IsShown(world, "ButtonSaveMe")) host.Tap("ButtonSaveMe");
                 host.RunSeconds(0.1f);
             }

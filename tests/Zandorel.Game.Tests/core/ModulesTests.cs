@@ -38,7 +38,7 @@ public class ModulesTests
     [Fact]
     public void Defaults_are_those_of_a_fresh_process()
     {
-        Modules.totalKey = 0;
+        Holdings.Hold(WalletItem.Keys, 0);
         Modules.listHeroUnlock.Add("005");
         Modules.RestoreProcessDefaults();
         Assert.Equal(10, Modules.totalKey);

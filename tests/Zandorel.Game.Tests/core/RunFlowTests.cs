@@ -11,7 +11,7 @@ public class RunFlowTests
     public void Save_mes_cost_one_then_two_then_four_keys_and_exactly_the_cost_is_enough()
     {
         var s = new RunnerStage();
-        Modules.totalKey = 7;
+        Holdings.Hold(WalletItem.Keys, 7);
         foreach (int cost in new[] { 1, 2, 4 })
         {
             s.Hero.ColliderWithBarrier(TypeFalling.front);
@@ -31,7 +31,7 @@ public class RunFlowTests
     public void A_save_me_that_cannot_be_paid_changes_nothing()
     {
         var s = new RunnerStage();
-        Modules.totalKey = 1;
+        Holdings.Hold(WalletItem.Keys, 1);
         Modules.timeSaveMe = 1;
         s.Hero.ColliderWithBarrier(TypeFalling.back);
         Assert.False(Modules.HandleReborn());
@@ -77,7 +77,7 @@ public class RunFlowTests
         };
         foreach (var p in pages.Values) { Modules.world!.Add(p); p.SetActive(false); }
         Modules.coinPlayer = 40;
-        Modules.totalCoin = 2;
+        Holdings.Hold(WalletItem.Coins, 2);
         Modules.scorePlayer = score;
         Modules.totalMysteryBox = boxes;
         Modules.HandleGameOver();

@@ -50,10 +50,10 @@ public class EconomyRulesTests
         };
         switch (kind)
         {
-            case 1: Modules.totalKey = held; break;
-            case 2: Modules.totalSkis = held; break;
-            case 3: Modules.totalHeadStart = held; break;
-            default: Modules.totalScoreBooster = held; break;
+            case 1: Holdings.Hold(WalletItem.Keys, held); break;
+            case 2: Holdings.Hold(WalletItem.Hoverboards, held); break;
+            case 3: Holdings.Hold(WalletItem.HeadStarts, held); break;
+            default: Holdings.Hold(WalletItem.ScoreBoosters, held); break;
         }
         EconomyRules.PayPrize(kind, amount);
         Assert.Equal(after, stock());
@@ -69,8 +69,8 @@ public class EconomyRulesTests
         {
             GameBoot.Boot(new Zandorel.Platform.PlatformServices { Random = new Zandorel.Platform.SeededRandom(seed) });
             Modules.itemBonusViewAds = gift;
-            Modules.totalSkis = 5;
-            Modules.totalKey = 10;
+            Holdings.Hold(WalletItem.Hoverboards, 5);
+            Holdings.Hold(WalletItem.Keys, 10);
             Modules.RewardGift();
             seen.Add(gift == "Skis" ? Modules.totalSkis : Modules.totalKey);
             Assert.Equal(gift == "Skis" ? 10 : 5, gift == "Skis" ? Modules.totalKey : Modules.totalSkis);

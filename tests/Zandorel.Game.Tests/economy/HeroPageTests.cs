@@ -8,7 +8,7 @@ public class HeroPageTests
     static EconomyStage OpenHeroPage(int coins = 0)
     {
         var s = new EconomyStage();
-        Modules.totalCoin = coins;
+        Holdings.Hold(WalletItem.Coins, coins);
         s.Open(s.Scene.HeroPageObject);
         s.Host.RunSeconds(0.3f); // thumbnails, one per physics step
         return s;
@@ -103,7 +103,7 @@ public class HeroPageTests
         var price = 0;
         var s = OpenHeroPage();
         price = Template("003").costHero;
-        Modules.totalCoin = price;
+        Holdings.Hold(WalletItem.Coins, price);
         s.Host.Tap("ThumbHero003");
         Assert.Equal("003", s.HeroPage.codeHeroChoose);
         Assert.Equal(price.ToString(), s.HeroPage.textValueHero!.Value);
@@ -125,7 +125,7 @@ public class HeroPageTests
     {
         var store = new MemoryPreferences();
         var s = new EconomyStage(store: store);
-        Modules.totalCoin = Template("004").costHero;
+        Holdings.Hold(WalletItem.Coins, Template("004").costHero);
         s.Open(s.Scene.HeroPageObject);
         s.Host.RunSeconds(0.3f);
         s.Host.Tap("ThumbHero003");
@@ -152,13 +152,13 @@ public class HeroPageTests
     {
         var s = OpenHeroPage();
         int price = Template("002").costHero;
-        Modules.totalCoin = price - 1;
+        Holdings.Hold(WalletItem.Coins, price - 1);
         s.Host.Tap("ThumbHero002");
         s.Host.Tap("ButtonValueHero");
         var label = s.HeroPage.textValueHero!;
         Assert.Equal("NOT ENOUGH", label.Value);
         Assert.Equal(s.HeroPage.colorError, label.Color);
-        Modules.totalCoin = price;           // enough now, but the message is still up
+        Holdings.Hold(WalletItem.Coins, price);           // enough now, but the message is still up
         s.Host.Tap("ButtonValueHero");
         Assert.Equal(price, Modules.totalCoin);
         s.Host.RunSeconds(1f);
@@ -202,7 +202,7 @@ public class HeroPageTests
     public void A_hero_without_boards_carries_none_and_after_buying_one_carries_the_selected_board()
     {
         var s = new EconomyStage();
-        Modules.totalSkis = 0;
+        Holdings.Hold(WalletItem.Hoverboards, 0);
         Modules.codeSkisUse = "004";
         var hero = s.World.Instantiate(Modules.listHeroUse[2]);
         s.Host.RunSeconds(0.1f);
@@ -210,7 +210,7 @@ public class HeroPageTests
         Assert.False(carried.ActiveSelf);
 
         s.Open(s.Scene.ShopPageObject);
-        Modules.totalCoin = 1000;
+        Holdings.Hold(WalletItem.Coins, 1000);
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemHoverboard);
         s.Host.RunSeconds(0.1f);
         Assert.Equal(1, Modules.totalSkis);

@@ -16,7 +16,7 @@ public class InRunButtonTests
     {
         var s = new FrontStage(guide: true);
         Assert.Equal(3, Modules.totalHeadStart);
-        Modules.totalScoreBooster = 1;
+        Holdings.Hold(WalletItem.ScoreBoosters, 1);
         s.StartRun();
         var head = s.World.Find(ButtonItemBuy.HeadStart)!;
         Assert.True(s.Shown(ButtonItemBuy.HeadStart));
@@ -60,8 +60,8 @@ public class InRunButtonTests
     public void A_booster_spends_one_shows_the_count_and_drops_the_other_button_and_the_last_one_closes()
     {
         var s = new FrontStage();
-        Modules.totalHeadStart = 1;
-        Modules.totalScoreBooster = 2;
+        Holdings.Hold(WalletItem.HeadStarts, 1);
+        Holdings.Hold(WalletItem.ScoreBoosters, 2);
         s.StartRun();
         var head = s.World.Find(ButtonItemBuy.HeadStart)!;
         Assert.Equal("2", Count(s.World.Find(ButtonItemBuy.ScoreBooster)!));
@@ -86,8 +86,8 @@ public class InRunButtonTests
     public void The_head_start_is_locked_until_the_roof_check_finds_open_sky_and_then_starts_a_hoverbike_ride()
     {
         var s = new FrontStage();
-        Modules.totalHeadStart = 2;
-        Modules.totalScoreBooster = 0;
+        Holdings.Hold(WalletItem.HeadStarts, 2);
+        Holdings.Hold(WalletItem.ScoreBoosters, 0);
         s.Host.Tap("TapToPlay");
         Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f));
         var head = s.World.Find(ButtonItemBuy.HeadStart)!;

@@ -21,12 +21,12 @@ public class ShopTests
     {
         var s = OpenShop();
         int price = Modules.IntParseFast(s.Find<ButtonBuyItem>("ButBuyItem" + code).textCost!.Value);
-        EconomyRules.TryGetStock(code, out int before, out _);
-        Modules.totalCoin = price;
+        int before = Wallet.Count(EconomyRules.StockOf(code)!.Value);
+        Holdings.Hold(WalletItem.Coins, price);
 
         s.Host.Tap("ButBuyItem" + code);
 
-        EconomyRules.TryGetStock(code, out int after, out _);
+        int after = Wallet.Count(EconomyRules.StockOf(code)!.Value);
         Assert.Equal(0, Modules.totalCoin);
         Assert.Equal(before + 1, after);
         Assert.Equal("0", s.TextOf("TextCoin"));
@@ -38,7 +38,7 @@ public class ShopTests
     {
         var s = OpenShop();
         var button = s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemHeadStart);
-        Modules.totalCoin = Modules.IntParseFast(button.textCost!.Value) - 1;
+        Holdings.Hold(WalletItem.Coins, Modules.IntParseFast(button.textCost!.Value) - 1);
         int held = Modules.totalHeadStart;
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemHeadStart);
 
@@ -54,8 +54,8 @@ public class ShopTests
     public void An_eighth_score_booster_is_refused_even_with_coins_enough()
     {
         var s = OpenShop();
-        Modules.totalScoreBooster = 7;
-        Modules.totalCoin = 100000;
+        Holdings.Hold(WalletItem.ScoreBoosters, 7);
+        Holdings.Hold(WalletItem.Coins, 100000);
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemScoreBooster);
         Assert.Equal(7, Modules.totalScoreBooster);
         Assert.Equal(100000, Modules.totalCoin);
@@ -69,7 +69,7 @@ public class ShopTests
         var row = s.Find<UpgradesController>("RowUpgrade0");
         Assert.Equal("500", row.textCost!.Value);
         Assert.Equal(0f, row.progressBox!.FillAmount);
-        Modules.totalCoin = 600;
+        Holdings.Hold(WalletItem.Coins, 600);
 
         s.Host.Tap("ButBuyUpgrade0");
 
@@ -93,7 +93,7 @@ public class ShopTests
         Modules.levelUpgradeMagnet = 10;
         s.Open(s.Scene.ShopPageObject);
         s.Host.Tap("TabUpgradesOnBuy");
-        Modules.totalCoin = coins;
+        Holdings.Hold(WalletItem.Coins, coins);
         var button = s.Find<ButtonUpgradesItem>("ButBuyUpgrade2");
         Assert.Equal("256000", button.textCost!.Value);
 
@@ -126,7 +126,7 @@ public class ShopTests
     {
         var s = OpenShop();
         int price = Modules.IntParseFast(s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemChestBox).textCost!.Value);
-        Modules.totalCoin = price + 50;
+        Holdings.Hold(WalletItem.Coins, price + 50);
         (int skis, int heads, int boosts) = (Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster);
 
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemChestBox);
@@ -185,8 +185,8 @@ public class ShopTests
     {
         var s = new EconomyStage();
         Modules.totalScore = 4321;
-        Modules.totalCoin = 750;
-        Modules.totalKey = 4;
+        Holdings.Hold(WalletItem.Coins, 750);
+        Holdings.Hold(WalletItem.Keys, 4);
         s.Open(s.Scene.ShopPageObject);
         Assert.Equal(("750", "4"), (s.TextOf("TextCoin"), s.TextOf("TextKey")));
         Assert.True(Modules.IntParseFast(s.TextOf("TextHighScore")) < 4321); // still counting

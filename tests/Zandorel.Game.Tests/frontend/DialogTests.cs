@@ -116,7 +116,7 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.totalKey = 3;
+        Holdings.Hold(WalletItem.Keys, 3);
         Modules.timeSaveMe = 3;
         Modules.statusGame = StatusGame.over;
         Modules.OpenSaveMe();

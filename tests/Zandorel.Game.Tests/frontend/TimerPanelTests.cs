@@ -16,7 +16,7 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.totalHeadStart = boost ? 1 : 0;
+        Holdings.Hold(WalletItem.HeadStarts, boost ? 1 : 0);
         TypeItems[] kinds = [TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.hoverboard];
         for (int i = 0; i < slots.Length; i++) PanelShowUseItem.Show(kinds[i], null);
         var panels = Panels();
@@ -34,7 +34,7 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.totalSkis = 3;
+        Holdings.Hold(WalletItem.Hoverboards, 3);
         PanelShowUseItem.Show(TypeItems.hoverboard, null);
         PanelShowUseItem.Show(TypeItems.magnet, null);
         s.Host.RunSeconds(1f);
@@ -51,7 +51,8 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         // With no boosts owned both columns take timers (a new player's wallet holds head starts).
-        Modules.totalHeadStart = Modules.totalScoreBooster = 0;
+        Holdings.Hold(WalletItem.HeadStarts, 0);
+        Holdings.Hold(WalletItem.ScoreBoosters, 0);
         s.StartRun();
         foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.jetpack, TypeItems.hoverbike })
             PanelShowUseItem.Show(kind, null);
@@ -74,7 +75,8 @@ public sealed class TimerPanelTests
     public void A_closed_panel_comes_back_for_the_next_power_up_as_new()
     {
         var s = new FrontStage();
-        Modules.totalHeadStart = Modules.totalScoreBooster = 0;
+        Holdings.Hold(WalletItem.HeadStarts, 0);
+        Holdings.Hold(WalletItem.ScoreBoosters, 0);
         s.StartRun();
         PanelShowUseItem.Show(TypeItems.magnet, null);
         s.Host.RunSeconds(1f);

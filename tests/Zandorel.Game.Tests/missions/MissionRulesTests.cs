@@ -91,14 +91,14 @@ public sealed class MissionRulesTests
     [Fact]
     public void Capped_rewards_stop_at_their_cap_and_leave_the_other_stocks_alone()
     {
-        Modules.totalScoreBooster = 4;
-        Modules.totalHeadStart = 2;
+        Holdings.Hold(WalletItem.ScoreBoosters, 4);
+        Holdings.Hold(WalletItem.HeadStarts, 2);
         Modules.PayBonusBox(4, 5);
         Assert.Equal(7, Modules.totalScoreBooster);
         Assert.Equal(2, Modules.totalHeadStart);
         Modules.PayBonusBox(3, 20);
         Assert.Equal(10, Modules.totalHeadStart);
-        Modules.totalSkis = 9990;
+        Holdings.Hold(WalletItem.Hoverboards, 9990);
         Modules.PayBonusBox(2, 50);
         Assert.Equal(9999, Modules.totalSkis);
         int keys = Modules.totalKey, coins = Modules.totalCoin;

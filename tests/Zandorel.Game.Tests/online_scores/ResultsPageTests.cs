@@ -72,7 +72,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
         Modules.totalScore = 9876;
-        Modules.totalCoin = 4321;
+        Holdings.Hold(WalletItem.Coins, 4321);
         Modules.showScorePlay = false;
         Modules.containAchievement!.SetActive(true);
         var page = Scene.ResultsPage!;
@@ -92,7 +92,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.totalCoin = 1000;
+        Holdings.Hold(WalletItem.Coins, 1000);
         Modules.scorePlayer = 10;
         Modules.coinPlayer = 50;
         Modules.HandleGameOver();

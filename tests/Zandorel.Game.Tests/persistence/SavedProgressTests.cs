@@ -50,7 +50,7 @@ public class SavedProgressTests : IDisposable
     {
         stage.Launch();
         Modules.totalScore = 4321.5f;                     // score: halves go to the even neighbour
-        Modules.totalCoin = 987654;
+        Holdings.Hold(WalletItem.Coins, 987654);
         Modules.codeHeroUse = "004";
         Modules.listHeroUnlock = ["001", "", "003", ""];  // code list with empty pieces
         Modules.pointRunTerrain = -2.5f;                  // milli, negative
@@ -58,7 +58,6 @@ public class SavedProgressTests : IDisposable
         Modules.bonusFirst = 1; Modules.bonusWin = 12; Modules.totalWin = 34;
         Modules.namePlayOnline = "Zed.77";
         Modules.SaveScore();
-        Modules.SaveCoin();
         Modules.SaveBodyHero();
         Modules.SaveListHeroUnlock();
         Modules.SavePointRunTerrain();
@@ -90,10 +89,8 @@ public class SavedProgressTests : IDisposable
     public void A_value_that_fails_its_check_reads_as_empty_and_takes_its_default(string what)
     {
         stage.Launch();
-        Modules.totalCoin = 420;
-        Modules.SaveCoin();
-        Modules.totalKey = 9;
-        Modules.SaveKey();
+        Holdings.Hold(WalletItem.Coins, 420);
+        Holdings.Hold(WalletItem.Keys, 9);
         switch (what)
         {
             case "edited by hand": stage.EditByHand("SaveCoin", "999999"); break;
@@ -181,7 +178,7 @@ public class SavedProgressTests : IDisposable
     [Theory]
     // system language, stored language, expected index, detection still on afterwards
     [InlineData("Spanish", null, 4, 0)]
-    [InlineData("Catalan", "FR", 4, 0)]
+    [InlineData("Catalan", "FR", 2, 1)]     // a saved language wins over the device's
     [InlineData("ChineseTraditional", null, 9, 0)]
     [InlineData("English", null, 0, 1)]
     [InlineData("English", "FR", 2, 1)]
@@ -198,16 +195,28 @@ public class SavedProgressTests : IDisposable
         Assert.Equal(detectionOn, Modules.autoCheckLang);
         if (detectionOn == 0)
         {
-            // Detection ends for good and the settings are written with the new language.
+            // Detection ends for good and the language is stored.
             Assert.Equal("0", SaveLoadData.LoadData("SaveCheckLanguage", true));
             Assert.Equal(AllLanguages.listLangShort[index], SaveLoadData.LoadData("SaveSetLanguage", true));
-            Assert.Equal("60", SaveLoadData.LoadData("SaveSensitivity", true));
             stage.Device.SystemLanguage = "Russian";
             stage.Launch();
             Assert.Equal(index, Modules.indexLanguage);
         }
         else Assert.Equal("", SaveLoadData.LoadData("SaveCheckLanguage", true));
         Assert.Equal(AllLanguages.topNoName[index], Modules.fbName);
+    }
+
+    [Fact]
+    public void A_new_system_language_leaves_the_saved_language_and_settings_alone()
+    {
+        stage.Device.SystemLanguage = "English";     // detection finds nothing and stays on
+        stage.Launch();
+        Modules.indexLanguage = 2; Modules.volumeBackground = 0; Modules.valueSensitivity = 85; Modules.curvedWorld = 0;
+        Modules.SaveSettingValue();
+        stage.Device.SystemLanguage = "German";
+        stage.Launch();
+        Assert.Equal((2, 0, 85, 0), (Modules.indexLanguage, Modules.volumeBackground, Modules.valueSensitivity, Modules.curvedWorld));
+        Assert.Equal("FR", SaveLoadData.LoadData("SaveSetLanguage", true));
     }
 
     [Fact]

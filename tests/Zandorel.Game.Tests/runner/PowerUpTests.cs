@@ -108,7 +108,7 @@ public class PowerUpTests
     public void A_worn_model_taken_off_is_worn_again_rather_than_copied(TypeItems kind, string[] names)
     {
         var s = new RunnerStage();
-        Modules.totalSkis = 3;
+        Holdings.Hold(WalletItem.Hoverboards, 3);
         var hero = s.Hero.GameObject;
         TakeOn(s, kind);
         var first = names.Select(n => Modules.GetChildGameObject(hero, n)!).ToArray();
@@ -152,7 +152,7 @@ public class PowerUpTests
         hero.SetupShowMenu(0);
         hero.ReStart();
         var carry = heroObject.GetComponent<CheckUseSkis>()!;
-        Modules.totalSkis = 3;
+        Holdings.Hold(WalletItem.Hoverboards, 3);
         s.Host.RunSeconds(0.1f);
         Assert.True(carry.meshShowSkis!.ActiveSelf);
         hero.UseSkis();
@@ -187,15 +187,15 @@ public class PowerUpTests
     public void Stored_pickups_stop_at_their_caps(TypeItems kind, int before, int after)
     {
         var s = new RunnerStage();
-        Modules.totalSkis = Modules.totalScoreBooster = Modules.totalHeadStart = before;
-        s.Hero.RunFunctionItem(kind, 0f, false);
-        int count = kind switch
+        var item = kind switch
         {
-            TypeItems.hoverboard => Modules.totalSkis,
-            TypeItems.scoreBooster => Modules.totalScoreBooster,
-            _ => Modules.totalHeadStart,
+            TypeItems.hoverboard => WalletItem.Hoverboards,
+            TypeItems.scoreBooster => WalletItem.ScoreBoosters,
+            _ => WalletItem.HeadStarts,
         };
-        Assert.Equal(after, count);
+        Holdings.Hold(item, before);
+        s.Hero.RunFunctionItem(kind, 0f, false);
+        Assert.Equal(after, Wallet.Count(item));
     }
 
     [Fact]
@@ -225,10 +225,10 @@ public class PowerUpTests
     public void A_double_tap_does_nothing_without_hoverboards_or_during_a_flight()
     {
         var s = new RunnerStage();
-        Modules.totalSkis = 0;
+        Holdings.Hold(WalletItem.Hoverboards, 0);
         s.Hero.UseSkis();
         Assert.False(Modules.useSkis);
-        Modules.totalSkis = 3;
+        Holdings.Hold(WalletItem.Hoverboards, 3);
         s.Hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
         s.Hero.UseSkis();
         Assert.False(Modules.useSkis);

@@ -42,7 +42,7 @@ public static partial class Modules
         return true;
     }
 
-    static partial void ResetMissions()
+    static void ResetMissions()
     {
         if (dataMissionsUse.Length == 0) return;
         // A stored text the game cannot use (its lists changed) is simply no longer active.
@@ -59,7 +59,7 @@ public static partial class Modules
         runItemMissions = 0;
     }
 
-    static partial void ResetChallenge()
+    static void ResetChallenge()
     {
         if (dataChallengeUse.Length == 0) return;
         if (!IsUsableChallenge(dataChallengeUse))
@@ -83,7 +83,7 @@ public static partial class Modules
     public static void ParseChallenge() => ResetChallenge();
 
     // The hero picked up a mission item.
-    static partial void UpdateValueMissions()
+    static void UpdateValueMissions()
     {
         if (dataMissionsUse.Length == 0) return;
         runItemMissions += 1;
@@ -103,7 +103,7 @@ public static partial class Modules
     }
 
     // The hero picked up the letter at position indexChallenge of the word.
-    static partial void UpdateValueChallenge(string valueChallenge, int indexChallenge)
+    static void UpdateValueChallenge(string valueChallenge, int indexChallenge)
     {
         if (dataChallengeUse.Length == 0) return;
         if (indexChallenge != listTextColect.Count || listTextColect.Count >= listTextRequire.Count) return;
@@ -124,7 +124,7 @@ public static partial class Modules
     }
 
     // The run begins: show the active mission and, for two seconds, the active challenge.
-    static partial void ShowMissionBanners()
+    static void ShowMissionBanners()
     {
         if (dataMissionsUse.Length > 0)
         {
@@ -176,35 +176,12 @@ public static partial class Modules
         }
     }
 
-    static partial void BonusMissionsChallenge(int typeBonus, string textTitle, int valueBonus)
+    static void BonusMissionsChallenge(int typeBonus, string textTitle, int valueBonus)
     {
-        switch (typeBonus)
-        {
-            case 0:
-                if (valueBonus < 100) valueBonus = 100;
-                valueBonus = RoundToInt(valueBonus / 100f) * 100;
-                totalCoin += valueBonus;
-                SaveCoin();
-                break;
-            case 1:
-                totalKey += valueBonus;
-                SaveKey();
-                break;
-            case 2:
-                totalSkis = AddCapped(totalSkis, valueBonus, maxHoverboard);
-                SaveSkis();
-                break;
-            case 3:
-                totalHeadStart = AddCapped(totalHeadStart, valueBonus, maxHeadstart);
-                SaveHeadStart();
-                RefreshUseButtons();
-                break;
-            case 4:
-                totalScoreBooster = AddCapped(totalScoreBooster, valueBonus, maxScorebooster);
-                SaveScoreBooster();
-                RefreshUseButtons();
-                break;
-        }
+        if (typeBonus == 0) valueBonus = EconomyRules.CoinPrize(valueBonus);
+        EconomyRules.PayPrize(typeBonus, valueBonus);
+        // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
+        if (typeBonus is 3 or 4) RefreshUseButtons();
         ShowBonusPanel(typeBonus, textTitle, valueBonus);
     }
 
@@ -233,17 +210,16 @@ public static partial class Modules
 
     public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 
-    // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
     static void RefreshUseButtons() => pageMainGame?.ReCreateButtonItemBuys();
 
     // The track dresses mission pickups in the model of the mission in progress.
-    static partial void LookUpMissionModel(ref GameObject? model)
+    static void LookUpMissionModel(ref GameObject? model)
     {
         if (dataMissionsUse.Length > 0 && (uint)indexItemMissions < (uint)listMissions.Count) model = listMissions[indexItemMissions].model;
     }
 
     // And letter pickups in the model of the letter they carry.
-    static partial void LookUpChallengeModel(string value, ref GameObject? model, ref bool found)
+    static void LookUpChallengeModel(string value, ref GameObject? model, ref bool found)
     {
         foreach (var entry in listChallenge)
         {
@@ -251,6 +227,32 @@ public static partial class Modules
             model = entry.model;
             found = true;
             return;
+        }
+    }
+
+    /// <summary>Missions' answers to the run flow, the hero and the track.</summary>
+    sealed class MissionLink : IMissionLink
+    {
+        public void ResetMissions() => Modules.ResetMissions();
+        public void ResetChallenge() => Modules.ResetChallenge();
+        public void StepMissionItem() => UpdateValueMissions();
+        public void StepChallengeLetter(string value, int index) => UpdateValueChallenge(value, index);
+        public void PayReward(int kind, string title, int amount) => BonusMissionsChallenge(kind, title, amount);
+        public void ShowRunBanners() => ShowMissionBanners();
+
+        public GameObject? MissionModel()
+        {
+            GameObject? model = null;
+            LookUpMissionModel(ref model);
+            return model;
+        }
+
+        public bool FindChallengeModel(string value, out GameObject? model)
+        {
+            model = null;
+            bool found = false;
+            LookUpChallengeModel(value, ref model, ref found);
+            return found;
         }
     }
 }

@@ -1,0 +1,42 @@
+using Zandorel.Platform;
+
+namespace Zandorel.Game.Tests.online_scores;
+
+[Collection(GameCollection.Name)]
+public class ShownHeroTests : IDisposable
+{
+    public void Dispose() => Modules.RestoreProcessDefaults();
+
+    static string? IdOf(GameObject? shown) => shown?.GetComponent<HeroController>()?.idHero;
+
+    [Theory]
+    [InlineData("001")]
+    [InlineData("004")]
+    [InlineData("007")]
+    public void The_new_best_and_results_pages_show_the_character_the_player_runs_with(string code)
+    {
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(4) });
+        var host = new HeadlessHost(world, 1f / 60f);
+        host.Frames(3);
+        Modules.codeHeroUse = code;
+        var scene = MainScene.Last!;
+
+        // A run that beats the best score: the new-best page, then the results page after a tap.
+        Modules.scorePlayer = Modules.totalScore + 50;
+        Modules.HandleGameOver();
+        host.Frame();
+        var best = Modules.containHighScore!.Transform.Find("MainCamera")!.GameObject.GetComponent<PageHighScore>()!;
+        Assert.Equal(code, IdOf(best.myHero));
+        host.Tap("TapToContinue");
+        host.Frame();
+        Assert.True(Modules.containAchievement!.ActiveSelf);
+        Assert.Equal(code, IdOf(scene.ResultsPage!.mainCharacter));
+
+        // And from the menu's ranking button.
+        scene.ResultsPage.ButtonGoHomeClick();
+        host.Frames(3);
+        Modules.SwitchPage(Modules.containMainGame, Modules.containAchievement);
+        host.Frame();
+        Assert.Equal(code, IdOf(scene.ResultsPage.mainCharacter));
+    }
+}
