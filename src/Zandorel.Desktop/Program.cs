@@ -43,7 +43,7 @@ internal static class Program
         var settings = DesktopSettings.Load(paths.SettingsFile, log.Write);
         if (options.ServerUrl != null) settings.ServerAddress = options.ServerUrl;
         log.Write($"start: zandorel {VersionText()}, data {data}, server {settings.ServerAddress}, language {options.Language ?? "(saved)"}");
-        using var host = DesktopHost.Open(options, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
+        using var host = DesktopHost.Open(options, settings.FrameRateCap, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
         if (host == null) return 1;
 
         // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours,
@@ -83,6 +83,8 @@ internal static class Program
         settings.ApplyTo(log.Write);
         // Losing the focus mid-run opens the pause dialog, as the back key would; it never resumes by itself.
         host.FocusLost = () => world.FindComponent<PageMainGame>()?.OnApplicationPause();
+        var states = Enum.GetNames<StatusGame>();
+        host.FrameState = () => (uint)Modules.statusGame < (uint)states.Length ? states[(int)Modules.statusGame] : "";
         return host.Run(world);
     }
 

@@ -31,6 +31,7 @@ internal sealed class DesktopHost : IDisposable
     TextRasterizer? rasterizer;
     TextTextures? text;
     SceneRenderer? scene;
+    FrameBatch? batch;
     UiPainter? interfacePainter;
     RaylibAudio? audio;
 
@@ -49,8 +50,13 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The sound device, for the world's services; silent when the machine has none.</summary>
     public IAudioBackend Audio => audio!;
 
-    /// <summary>Opens the window, the sound device and the fonts; null (with the reason written to <paramref name="error"/>) when that fails.</summary>
-    public static DesktopHost? Open(LaunchOptions options, string screenshotFolder, HostLog log, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Opens the window, the sound device and the fonts; null (with the reason written to <paramref name="error"/>)
+    /// when that fails. The window draws at most <paramref name="frameRateCap"/> frames per second (0: no cap), with
+    /// vsync off so the frame rate, which the game's frame-counted motions depend on, is the same on every screen;
+    /// a --bench-seconds run is uncapped.
+    /// </summary>
+    public static DesktopHost? Open(LaunchOptions options, int frameRateCap, string screenshotFolder, HostLog log, TextWriter output, TextWriter error)
     {
         var host = new DesktopHost(options, screenshotFolder, log, output);
         // Our raylib talks X11; asked to start without a display it crashes instead of failing.
@@ -61,9 +67,7 @@ internal sealed class DesktopHost : IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.BenchSeconds == null) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         host.OpenWindow(options.Width, options.Height);
         if (!Raylib.IsWindowReady())
         {
@@ -76,13 +80,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 400);
         if (options.Mode == WindowMode.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        Raylib.SetTargetFPS(options.BenchSeconds != null ? 0 : RefreshRate());
+        Raylib.SetTargetFPS(options.BenchSeconds != null ? 0 : frameRateCap);
         try
         {
             host.fonts = FontSet.LoadDefault();
             host.rasterizer = new TextRasterizer(host.fonts);
             host.text = new TextTextures(host.rasterizer);
             host.scene = new SceneRenderer(host.pictures);
+            host.batch = new FrameBatch();
             host.interfacePainter = new UiPainter(host.text, host.pictures);
             host.Overlay = new DebugOverlay(host.text);
         }
@@ -112,12 +117,6 @@ internal sealed class DesktopHost : IDisposable
         Raylib.UnloadImage(icon);
     }
 
-    static int RefreshRate()
-    {
-        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        return hz is >= 30 and <= 500 ? hz : 60;
-    }
-
     bool closeRequested;
 
     /// <summary>Ends the loop after the current frame (the game's quit button).</summary>
@@ -125,6 +124,9 @@ internal sealed class DesktopHost : IDisposable
 
     /// <summary>Called once each time the window loses the keyboard focus (a run pauses then).</summary>
     public Action? FocusLost { get; set; }
+
+    /// <summary>What the game is doing, for the benchmark's slowest frames (a name the game keeps, so asking allocates nothing).</summary>
+    public Func<string>? FrameState { get; set; }
 
     /// <summary>Runs until the window closes or the frame budget is spent; returns the process exit code.</summary>
     public int Run(World world)
@@ -152,16 +154,14 @@ internal sealed class DesktopHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float frameSeconds = frame == 0 ? 0f : (float)(now - last);
             last = now;
-            if (bench != null && now - sceneSince >= BenchWarmUpSeconds)
+            if (bench != null && !benchStarted && now - sceneSince >= BenchWarmUpSeconds)
             {
-                if (benchStarted) bench.Add(frameSeconds);
-                else
-                {
-                    benchStarted = true;
-                    benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
-                    stepBytes = sceneBytes = interfaceBytes = 0;
-                }
+                benchStarted = true;
+                benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                stepBytes = sceneBytes = interfaceBytes = 0;
             }
+            bool measured = benchStarted;
+            int collections = GC.CollectionCount(0), texts = text!.Count, meshes = scene!.UploadedMeshes;
 
             var commands = pump.Poll(device, world.Input, world.Ui);
             if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
@@ -173,22 +173,24 @@ internal sealed class DesktopHost : IDisposable
             if (world.ActiveScene != shownScene)
             {
                 log.Write("scene: " + (shownScene = world.ActiveScene));
-                scene!.Prepare(world);
+                scene.Prepare(world);
                 sceneSince = now;
                 if (benchStarted)
                 {
                     bench = new FrameStats((int)(options.BenchSeconds!.Value * 1000));
-                    benchStarted = false;
+                    benchStarted = measured = false;
                 }
             }
             audio!.Update();
+            double updated = clock.Elapsed.TotalSeconds;
 
             Raylib.BeginDrawing();
             long a2 = GC.GetAllocatedBytesForCurrentThread();
-            scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            scene.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            double drawn = clock.Elapsed.TotalSeconds;
             long a3 = GC.GetAllocatedBytesForCurrentThread();
             interfacePainter!.Paint(world);
-            if (benchStarted)
+            if (measured)
             {
                 stepBytes += a1 - a0;
                 sceneBytes += a3 - a2;
@@ -196,6 +198,7 @@ internal sealed class DesktopHost : IDisposable
             }
             Overlay.CountFrame(now);
             if (showDebugText) Overlay.Draw(world.Screen);
+            double painted = clock.Elapsed.TotalSeconds;
             frame++;
 
             bool finished = options.Frames is { } n && frame >= n
@@ -203,6 +206,24 @@ internal sealed class DesktopHost : IDisposable
             if ((commands & HostCommands.Screenshot) != 0) SaveScreenshot(NextScreenshotPath());
             if (finished && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
             Raylib.EndDrawing();
+            if (measured)
+            {
+                double shown = clock.Elapsed.TotalSeconds;
+                bench!.Add(new FrameNote
+                {
+                    Frame = frame,
+                    Seconds = shown - now,
+                    Update = updated - now,
+                    Scene = drawn - updated,
+                    Interface = painted - drawn,
+                    Present = shown - painted,
+                    Collections = GC.CollectionCount(0) - collections,
+                    NewTexts = text.Count - texts,
+                    NewMeshes = scene.UploadedMeshes - meshes,
+                    Triangles = scene.DrawnTriangles,
+                    State = bench.WouldKeep(shown - now) ? FrameState?.Invoke() ?? "" : "",
+                });
+            }
             if (finished) break;
         }
         if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart, (stepBytes, sceneBytes, interfaceBytes));
@@ -218,6 +239,19 @@ internal sealed class DesktopHost : IDisposable
         output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {scene!.DrawnMeshes} meshes ({scene.DrawnTriangles} triangles) in {scene.DrawCalls} draw calls, {scene.UploadedMeshes} meshes and {text!.Count} texts on the GPU"));
         double n = Math.Max(1, bench.Count);
         output.WriteLine(string.Create(c, $"bench: of which the game's frame {parts.Step / n:F1}, the 3D scene {parts.Scene / n:F1}, the interface {parts.Interface / n:F1} bytes per frame"));
+        var line = new System.Text.StringBuilder("bench: phases mean / p99 ms:");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+            line.Append(c, $" {phase.ToString().ToLowerInvariant()} {bench.Mean(phase) * 1000:F2} / {bench.Percentile(phase, 99) * 1000:F2}");
+        output.WriteLine(line.ToString());
+        foreach (var f in bench.Slowest)
+        {
+            var why = new System.Text.StringBuilder();
+            if (f.Collections > 0) why.Append(c, $", {f.Collections} collections");
+            if (f.NewTexts > 0) why.Append(c, $", {f.NewTexts} new texts");
+            if (f.NewMeshes > 0) why.Append(c, $", {f.NewMeshes} meshes uploaded");
+            output.WriteLine(string.Create(c,
+                $"bench: slow frame {f.Frame}: {f.Seconds * 1000:F2} ms (update {f.Update * 1000:F2}, scene {f.Scene * 1000:F2}, interface {f.Interface * 1000:F2}, present {f.Present * 1000:F2}), {f.State}, {f.Triangles} triangles{why}"));
+        }
     }
 
     string NextScreenshotPath()
@@ -283,6 +317,7 @@ internal sealed class DesktopHost : IDisposable
         text?.Dispose();
         rasterizer?.Dispose();
         fonts?.Dispose();
+        batch?.Dispose();
         scene?.Dispose();
         pictures.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

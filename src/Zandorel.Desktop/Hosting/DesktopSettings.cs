@@ -22,6 +22,8 @@ internal sealed class DesktopSettings
     public bool AdsFailLoads { get; set; }
     /// <summary>Seconds before a web request counts as failed.</summary>
     public double RequestTimeoutSeconds { get; set; } = 10;
+    /// <summary>Frames per second the window draws at most, whatever the screen's refresh; 0 draws as fast as it can.</summary>
+    public int FrameRateCap { get; set; } = 60;
 
     static readonly JsonSerializerOptions json = new()
     {
@@ -66,6 +68,11 @@ internal sealed class DesktopSettings
         {
             log($"settings: requestTimeoutSeconds {RequestTimeoutSeconds} is outside 0..120; using {defaults.RequestTimeoutSeconds}");
             RequestTimeoutSeconds = defaults.RequestTimeoutSeconds;
+        }
+        if (FrameRateCap != 0 && FrameRateCap is < 15 or > 1000)
+        {
+            log($"settings: frameRateCap {FrameRateCap} is outside 15..1000 (or 0 for none); using {defaults.FrameRateCap}");
+            FrameRateCap = defaults.FrameRateCap;
         }
     }
 

@@ -1,32 +1,105 @@
 namespace Zandorel.Desktop.Hosting;
 
-/// <summary>Frame times of a benchmark run, kept in a buffer sized up front so recording allocates nothing.</summary>
+/// <summary>Where a frame's time went: the game's step, the 3D scene, the interface, and showing the frame.</summary>
+internal enum FramePhase { Update, Scene, Interface, Present }
+
+/// <summary>What a frame was doing, kept for the slowest frames of a benchmark run.</summary>
+internal struct FrameNote
+{
+    public long Frame;
+    public double Seconds;
+    public double Update, Scene, Interface, Present;
+    /// <summary>Garbage collections that ran during the frame.</summary>
+    public int Collections;
+    /// <summary>Texts rasterised and meshes uploaded for the first time.</summary>
+    public int NewTexts, NewMeshes;
+    public int Triangles;
+    /// <summary>The game's state (menu, play, crash, ...) as the game names it.</summary>
+    public string State;
+}
+
+/// <summary>
+/// Frame times of a benchmark run with their phases, and the slowest frames with what they were doing, kept in
+/// buffers sized up front so recording allocates nothing.
+/// </summary>
 internal sealed class FrameStats
 {
-    double[] times;
-    int count;
+    public const int SlowestKept = 8;
+    const int PhaseCount = 4;
 
-    public FrameStats(int expectedFrames) => times = new double[Math.Max(16, expectedFrames)];
+    double[] times;
+    double[] phases;
+    readonly double[] phaseTotals = new double[PhaseCount];
+    readonly FrameNote[] slowest = new FrameNote[SlowestKept];
+    int count, slowestCount;
+
+    public FrameStats(int expectedFrames)
+    {
+        times = new double[Math.Max(16, expectedFrames)];
+        phases = new double[times.Length * PhaseCount];
+    }
 
     public int Count => count;
     public double TotalSeconds { get; private set; }
 
-    public void Add(double seconds)
+    public void Add(in FrameNote note)
     {
-        if (count == times.Length) Array.Resize(ref times, times.Length * 2);
-        times[count++] = seconds;
-        TotalSeconds += seconds;
+        if (count == times.Length)
+        {
+            Array.Resize(ref times, times.Length * 2);
+            Array.Resize(ref phases, times.Length * PhaseCount);
+        }
+        times[count] = note.Seconds;
+        int p = count * PhaseCount;
+        phases[p] = note.Update;
+        phases[p + 1] = note.Scene;
+        phases[p + 2] = note.Interface;
+        phases[p + 3] = note.Present;
+        for (int i = 0; i < PhaseCount; i++) phaseTotals[i] += phases[p + i];
+        count++;
+        TotalSeconds += note.Seconds;
+        KeepIfSlow(note);
     }
+
+    void KeepIfSlow(in FrameNote note)
+    {
+        // Sorted slowest first; a frame enters where it belongs and pushes the fastest kept one out.
+        int at = slowestCount;
+        while (at > 0 && slowest[at - 1].Seconds < note.Seconds) at--;
+        if (at >= SlowestKept) return;
+        int last = Math.Min(slowestCount, SlowestKept - 1);
+        for (int i = last; i > at; i--) slowest[i] = slowest[i - 1];
+        slowest[at] = note;
+        if (slowestCount < SlowestKept) slowestCount++;
+    }
+
+    /// <summary>Whether a frame of <paramref name="seconds"/> would be among the slowest kept.</summary>
+    public bool WouldKeep(double seconds) => slowestCount < SlowestKept || seconds > slowest[SlowestKept - 1].Seconds;
+
+    /// <summary>The slowest frames, slowest first.</summary>
+    public ReadOnlySpan<FrameNote> Slowest => slowest.AsSpan(0, slowestCount);
 
     public double FramesPerSecond => TotalSeconds > 0 ? count / TotalSeconds : 0;
 
     /// <summary>The frame time that <paramref name="percent"/> % of frames do not exceed (nearest rank).</summary>
-    public double Percentile(double percent)
+    public double Percentile(double percent) => Percentile(times.AsSpan(0, count), percent);
+
+    /// <summary>The time of one phase that <paramref name="percent"/> % of frames do not exceed.</summary>
+    public double Percentile(FramePhase phase, double percent)
     {
-        if (count == 0) return 0;
-        var sorted = times[..count];
+        var one = new double[count];
+        for (int i = 0; i < count; i++) one[i] = phases[i * PhaseCount + (int)phase];
+        return Percentile(one, percent);
+    }
+
+    public double Mean(FramePhase phase) => count == 0 ? 0 : phaseTotals[(int)phase] / count;
+
+    static double Percentile(ReadOnlySpan<double> values, double percent)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = values.ToArray();
         Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(percent / 100.0 * count);
-        return sorted[Math.Clamp(rank - 1, 0, count - 1)];
+        int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 }

@@ -23,12 +23,12 @@ internal sealed class GpuMeshes : IDisposable
 
     public int Count => primitives.Count + custom.Count;
 
-    /// <summary>The GPU mesh for a scene mesh drawn at <paramref name="worldScale"/>.</summary>
-    public GpuMesh Get(PlatformMesh mesh, Vector3 worldScale)
+    /// <summary>The GPU mesh for a scene mesh drawn with <paramref name="model"/>, round shapes at <paramref name="sides"/> segments.</summary>
+    public GpuMesh Get(PlatformMesh mesh, in Matrix4x4 model, byte sides)
     {
         if (mesh.Shape is { } shape)
         {
-            var key = PrimitiveKey.For(shape, worldScale);
+            var key = PrimitiveKey.For(shape, model, sides);
             if (!primitives.TryGetValue(key, out var gpu))
             {
                 gpu = Upload(PrimitiveGeometry.Build(key), false);
@@ -42,6 +42,12 @@ internal sealed class GpuMeshes : IDisposable
             custom.Add(mesh, triangles);
         }
         return triangles;
+    }
+
+    /// <summary>Uploads every level of detail a mesh drawn with <paramref name="model"/> may take.</summary>
+    public void Prepare(PlatformMesh mesh, in Matrix4x4 model)
+    {
+        foreach (var sides in PrimitiveKey.SideLevels) Get(mesh, model, sides);
     }
 
     unsafe GpuMesh Upload(MeshData data, bool twoSided)

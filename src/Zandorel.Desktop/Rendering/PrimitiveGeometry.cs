@@ -4,35 +4,57 @@ using Zandorel.Platform;
 namespace Zandorel.Desktop.Rendering;
 
 /// <summary>
-/// Which tessellation of a primitive to draw. Long shapes are cut into cells of at most 2.5 world units so the
-/// world bend, which moves vertices, can curve them: the bend is at most a few thousandths per unit squared, so
-/// a chord of 2.5 units strays from the curve by well under a hundredth of a unit. Cell counts are powers of
-/// two, so the many sizes of a scene share a few tessellations instead of each uploading its own. Axes a shape
-/// does not divide stay zero so copies share.
+/// Which tessellation of a primitive to draw. The world bend moves vertices by their depth ahead of the camera,
+/// so a shape is cut only along the local axes that run along the track's depth (world z), into cells of at most
+/// 2.5 world units: the bend is at most a few thousandths per unit squared, so a chord of 2.5 units strays from
+/// the curve by well under a hundredth of a unit. Across and up the track a face stays whole; the camera looks
+/// along the track, so depth hardly changes there. Cell counts are powers of two, so the many sizes of a scene
+/// share a few tessellations. Round shapes come in a few levels of <see cref="Sides"/>, chosen by their size on
+/// screen. Axes and levels a shape does not use stay zero so copies share.
 /// </summary>
-internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, byte CellsY, byte CellsZ, byte Detail)
+internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, byte CellsY, byte CellsZ, byte Detail, byte Sides)
 {
     public const float CellSize = 2.5f;
     public const int MaxCells = 128;
 
-    public static PrimitiveKey For(PrimitiveShape shape, Vector3 worldScale)
+    /// <summary>Segments around a round shape, coarsest first.</summary>
+    public static ReadOnlySpan<byte> SideLevels => [8, 12, 16, 20];
+
+    /// <summary>
+    /// The key for <paramref name="shape"/> drawn with <paramref name="model"/> (System.Numerics row-vector form,
+    /// so row i is local axis i in the world) at <paramref name="sides"/> segments around.
+    /// </summary>
+    public static PrimitiveKey For(PrimitiveShape shape, in Matrix4x4 model, byte sides)
     {
-        byte x = Cells(worldScale.X), y = Cells(worldScale.Y), z = Cells(worldScale.Z);
-        byte most = Math.Max(x, Math.Max(y, z));
+        // How far each local axis of the unit shape reaches along the track.
+        byte x = Cells(model.M13), y = Cells(model.M23), z = Cells(model.M33);
         return shape switch
         {
-            PrimitiveShape.Box or PrimitiveShape.Wedge => new(shape, x, y, z, 0),
-            PrimitiveShape.Plane => new(shape, x, 0, z, 0),
-            PrimitiveShape.Quad => new(shape, x, y, 0, 0),
-            PrimitiveShape.Cylinder or PrimitiveShape.Cone => new(shape, Math.Max(x, z), y, 0, 0),
-            PrimitiveShape.Capsule => new(shape, 0, y, 0, CapsuleCap(worldScale)),
-            _ => new(shape, 0, 0, 0, most),
+            PrimitiveShape.Box or PrimitiveShape.Wedge => new(shape, x, y, z, 0, 0),
+            PrimitiveShape.Plane => new(shape, x, 0, z, 0, 0),
+            PrimitiveShape.Quad => new(shape, x, y, 0, 0, 0),
+            PrimitiveShape.Cylinder or PrimitiveShape.Cone => new(shape, Math.Max(x, z), y, 0, 0, sides),
+            PrimitiveShape.Capsule => new(shape, 0, y, 0, CapsuleCap(Scale(model)), sides),
+            PrimitiveShape.Sphere => new(shape, 0, 0, 0, Math.Max(x, Math.Max(y, z)), sides),
+            _ => new(shape, 0, 0, 0, Math.Max(x, Math.Max(y, z)), 0),
         };
     }
 
-    static byte Cells(float scale)
+    /// <summary>The fewest sides that keep a round outline of <paramref name="pixels"/> radius within about half a pixel.</summary>
+    public static byte SidesFor(float pixels) => pixels switch
     {
-        int needed = Math.Clamp((int)MathF.Ceiling(MathF.Abs(scale) / CellSize - 1e-3f), 1, MaxCells);
+        < 6f => 8,
+        < 16f => 12,
+        < 40f => 16,
+        _ => 20,
+    };
+
+    static Vector3 Scale(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+
+    static byte Cells(float extent)
+    {
+        int needed = Math.Clamp((int)MathF.Ceiling(MathF.Abs(extent) / CellSize - 1e-3f), 1, MaxCells);
         return (byte)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed);
     }
 
@@ -51,11 +73,12 @@ internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, 
 /// <summary>Builds the unit primitives described by <see cref="PrimitiveShape"/>.</summary>
 internal static class PrimitiveGeometry
 {
-    const int Round = 20;
-
     public static MeshData Build(PrimitiveKey key)
     {
         var m = new MeshData();
+        int sides = key.Sides > 0 ? key.Sides : 20;
+        // Latitude rows per quarter circle, so the quads of a round shape are about square.
+        int capRings = (sides + 3) / 4;
         switch (key.Shape)
         {
             case PrimitiveShape.Box: Box(m, key.CellsX, key.CellsY, key.CellsZ); break;
@@ -66,10 +89,10 @@ internal static class PrimitiveGeometry
                 m.AddGrid(new Vector3(-0.5f, -0.5f, 0), Vector3.UnitX, Vector3.UnitY, -Vector3.UnitZ, key.CellsX, key.CellsY, new(0, 1), new(1, 0), new(0, -1));
                 break;
             case PrimitiveShape.Wedge: Wedge(m, key.CellsX, key.CellsY, key.CellsZ); break;
-            case PrimitiveShape.Cylinder: Lathe(m, key.CellsY, 0.5f, 0.5f, key.CellsX); break;
-            case PrimitiveShape.Cone: Lathe(m, key.CellsY, 0.5f, 0f, key.CellsX); break;
-            case PrimitiveShape.Sphere: Capsule(m, 1, 0.5f, Math.Max(6, (int)key.Detail)); break;
-            case PrimitiveShape.Capsule: Capsule(m, key.CellsY, key.Detail / 32f, 6); break;
+            case PrimitiveShape.Cylinder: Lathe(m, key.CellsY, 0.5f, 0.5f, key.CellsX, sides); break;
+            case PrimitiveShape.Cone: Lathe(m, key.CellsY, 0.5f, 0f, key.CellsX, sides); break;
+            case PrimitiveShape.Sphere: Capsule(m, 1, 0.5f, Math.Max(capRings, (int)key.Detail), sides); break;
+            case PrimitiveShape.Capsule: Capsule(m, key.CellsY, key.Detail / 32f, capRings, sides); break;
             case PrimitiveShape.Torus: Torus(m, Math.Max(1, (int)key.Detail)); break;
         }
         return m;
@@ -135,34 +158,34 @@ internal static class PrimitiveGeometry
     }
 
     /// <summary>A solid of revolution about y from radius <paramref name="bottom"/> at −0.5 to <paramref name="top"/> at +0.5, with caps.</summary>
-    static void Lathe(MeshData m, int rings, float bottom, float top, int capRings)
+    static void Lathe(MeshData m, int rings, float bottom, float top, int capRings, int sides)
     {
         float slope = bottom - top; // radius lost per unit height
         for (int j = 0; j <= rings; j++)
         {
             float t = j / (float)rings;
             float y = -0.5f + t, r = bottom + (top - bottom) * t;
-            for (int i = 0; i <= Round; i++)
+            for (int i = 0; i <= sides; i++)
             {
-                float a = i / (float)Round * MathF.Tau;
+                float a = i / (float)sides * MathF.Tau;
                 float c = MathF.Cos(a), s = MathF.Sin(a);
                 var n = Vector3.Normalize(new Vector3(c, slope, s));
-                m.AddVertex(new(r * c, y, r * s), n, new(i / (float)Round, 1 - t));
+                m.AddVertex(new(r * c, y, r * s), n, new(i / (float)sides, 1 - t));
             }
         }
-        int row = Round + 1;
+        int row = sides + 1;
         for (int j = 0; j < rings; j++)
-            for (int i = 0; i < Round; i++)
+            for (int i = 0; i < sides; i++)
             {
                 int i0 = j * row + i;
                 m.AddTriangle(i0, i0 + 1, i0 + row + 1);
                 m.AddTriangle(i0, i0 + row + 1, i0 + row);
             }
-        Disc(m, -0.5f, bottom, -Vector3.UnitY, capRings);
-        if (top > 0f) Disc(m, 0.5f, top, Vector3.UnitY, capRings);
+        Disc(m, -0.5f, bottom, -Vector3.UnitY, capRings, sides);
+        if (top > 0f) Disc(m, 0.5f, top, Vector3.UnitY, capRings, sides);
     }
 
-    static void Disc(MeshData m, float y, float radius, Vector3 normal, int rings)
+    static void Disc(MeshData m, float y, float radius, Vector3 normal, int rings, int sides)
     {
         int centre = m.AddVertex(new(0, y, 0), normal, new(0.5f, 0.5f));
         int previous = -1;
@@ -170,13 +193,13 @@ internal static class PrimitiveGeometry
         {
             float r = radius * k / rings;
             int first = m.VertexCount;
-            for (int i = 0; i <= Round; i++)
+            for (int i = 0; i <= sides; i++)
             {
-                float a = i / (float)Round * MathF.Tau;
+                float a = i / (float)sides * MathF.Tau;
                 float c = MathF.Cos(a), s = MathF.Sin(a);
                 m.AddVertex(new(r * c, y, r * s), normal, new(0.5f + 0.5f * c * k / rings, 0.5f - 0.5f * s * k / rings));
             }
-            for (int i = 0; i < Round; i++)
+            for (int i = 0; i < sides; i++)
             {
                 if (previous < 0) m.AddTriangle(centre, first + i, first + i + 1);
                 else
@@ -193,13 +216,13 @@ internal static class PrimitiveGeometry
     /// A capsule of radius 0.5 whose round ends are <paramref name="cap"/> high in local units; with a cap of 0.5
     /// and one middle ring it is a sphere. Ends are half ellipsoids so they look round once scaled.
     /// </summary>
-    static void Capsule(MeshData m, int middleRings, float cap, int capRings)
+    static void Capsule(MeshData m, int middleRings, float cap, int capRings, int sides)
     {
         const float r = 0.5f;
         float half = 0.5f - cap;
         // Latitude rows from the bottom pole to the top pole: cap rings, middle rings, cap rings.
         int rows = capRings * 2 + (half > 1e-4f ? middleRings : 0);
-        int row = Round + 1;
+        int row = sides + 1;
         int first = m.VertexCount;
         for (int j = 0; j <= rows; j++)
         {
@@ -224,17 +247,17 @@ internal static class PrimitiveGeometry
                 ring = r;
                 ny = 0;
             }
-            for (int i = 0; i <= Round; i++)
+            for (int i = 0; i <= sides; i++)
             {
-                float a = i / (float)Round * MathF.Tau;
+                float a = i / (float)sides * MathF.Tau;
                 float c = MathF.Cos(a), s = MathF.Sin(a);
                 var n = new Vector3(ring / r * c / r, ny, ring / r * s / r);
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : new Vector3(0, MathF.Sign(y), 0);
-                m.AddVertex(new(ring * c, y, ring * s), n, new(i / (float)Round, 0.5f - y));
+                m.AddVertex(new(ring * c, y, ring * s), n, new(i / (float)sides, 0.5f - y));
             }
         }
         for (int j = 0; j < rows; j++)
-            for (int i = 0; i < Round; i++)
+            for (int i = 0; i < sides; i++)
             {
                 int i0 = first + j * row + i;
                 if (j > 0) m.AddTriangle(i0, i0 + 1, i0 + row + 1);

@@ -22,6 +22,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 Model;
+        /// <summary>The largest of the world scale's axes.</summary>
+        public float Size;
         public float Radius;
         public float Depth;
         public long Key;
@@ -41,9 +43,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly TextureCache textures;
     readonly WorldProgram single, instanced;
     readonly Shader skyShader;
+    readonly RenderTexture2D clouds;
     Material material;
     readonly Texture2D white, sprite;
-    readonly int locSkyResolution, locSkyRight, locSkyUp, locSkyForward, locSkyFrustum, locSkyTop, locSkyHorizon, locSkyRotation, locSkyFogColor, locSkyFogOn;
+    readonly int locSkyClouds, locSkyRight, locSkyUp, locSkyForward, locSkyFrustum, locSkyTop, locSkyHorizon, locSkyRotation, locSkyFogColor, locSkyFogOn;
 
     public SceneRenderer(TextureCache textures)
     {
@@ -52,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instanced = new WorldProgram(instanced: true);
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(skyShader)) throw new InvalidOperationException("The sky shader did not compile; see the log above.");
-        locSkyResolution = Location(skyShader, "uResolution");
+        locSkyClouds = Location(skyShader, "uClouds");
         locSkyRight = Location(skyShader, "uRight");
         locSkyUp = Location(skyShader, "uUp");
         locSkyForward = Location(skyShader, "uForward");
@@ -62,6 +65,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locSkyRotation = Location(skyShader, "uRotation");
         locSkyFogColor = Location(skyShader, "uFogColor");
         locSkyFogOn = Location(skyShader, "uFogOn");
+
+        clouds = BakeClouds();
 
         material = Raylib.LoadMaterialDefault();
         white = material.Maps[(int)MaterialMapIndex.Diffuse].Texture;
@@ -90,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is MeshRenderer r) meshes.Get(r.Mesh, t.LossyScale);
+            if (components[i] is MeshRenderer r) meshes.Prepare(r.Mesh, t.LocalToWorldMatrix);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Prepare(children[i]);
     }
@@ -113,15 +118,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = CameraMath.Projection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var render = world.Render;
 
-        DrawSky(render, rotation, aspect, width, height);
-
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         single.SetFrame(render, view, projection);
         instanced.SetFrame(render, view, projection);
 
-        solidCount = Cull(solid, solidCount, view);
+        // Pixels a unit spans at depth 1.
+        float pixelsPerUnit = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        solidCount = Cull(solid, solidCount, view, pixelsPerUnit);
         solid.AsSpan(0, solidCount).Sort(byBatch);
         for (int i = 0; i < solidCount;)
         {
@@ -130,7 +134,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRun(i, end);
             i = end;
         }
-        transparentCount = Cull(transparent, transparentCount, view);
+        DrawSky(render, rotation, aspect, width, height);
+        transparentCount = Cull(transparent, transparentCount, view, pixelsPerUnit);
         if (transparentCount > 0)
         {
             transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
@@ -192,22 +197,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ref int count = ref isTransparent ? ref transparentCount : ref solidCount;
         if (count == list.Length) Array.Resize(ref list, list.Length * 2);
         var scale = t.LossyScale;
-        var mesh = meshes.Get(r.Mesh, scale);
-        var model = t.LocalToWorldMatrix;
-        float biggest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        bool mirrored = model.GetDeterminant() < 0f;
         list[count++] = new DrawItem
         {
             Renderer = r,
-            Mesh = mesh,
-            Model = model,
-            Radius = mesh.Radius * biggest,
-            Key = ((long)mesh.Id << 33) | ((long)(uint)RuntimeHelpers.GetHashCode(r.Material) << 1) | (mirrored ? 1L : 0L),
+            Model = t.LocalToWorldMatrix,
+            Size = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))),
         };
     }
 
-    /// <summary>Drops what lies wholly behind the near plane or beyond the far one (the bend moves only x and y).</summary>
-    int Cull(DrawItem[] items, int count, in Matrix4x4 view)
+    /// <summary>
+    /// Drops what lies wholly behind the near plane or beyond the far one (the bend moves only x and y), and
+    /// picks each kept item's tessellation by its size on screen, <paramref name="pixelsPerUnit"/> at depth 1.
+    /// </summary>
+    int Cull(DrawItem[] items, int count, in Matrix4x4 view, float pixelsPerUnit)
     {
         float near = camera!.NearClip, far = camera.FarClip;
         int kept = 0;
@@ -215,7 +217,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref var item = ref items[i];
             item.Depth = Vector3.Transform(item.Model.Translation, view).Z;
+            // A round shape's radius is about half its scale, seen at its nearest.
+            float halfSize = 0.5f * item.Size;
+            float pixels = halfSize * pixelsPerUnit / MathF.Max(item.Depth - halfSize, near);
+            var mesh = item.Mesh = meshes.Get(item.Renderer.Mesh, item.Model, PrimitiveKey.SidesFor(pixels));
+            item.Radius = mesh.Radius * item.Size;
             if (item.Depth + item.Radius < near || item.Depth - item.Radius > far) continue;
+            bool mirrored = item.Model.GetDeterminant() < 0f;
+            item.Key = ((long)mesh.Id << 33) | ((long)(uint)RuntimeHelpers.GetHashCode(item.Renderer.Material) << 1) | (mirrored ? 1L : 0L);
             if (kept != i) items[kept] = item;
             kept++;
         }
@@ -265,22 +274,48 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Behind the solid surfaces already drawn: depth tested at the far plane, writing no depth.</summary>
     void DrawSky(RenderSettings render, Quaternion rotation, float aspect, int width, int height)
     {
         float tan = MathF.Tan(Math.Clamp(camera!.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        Raylib.SetShaderValue(skyShader, locSkyResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        float turn = render.SkyRotation * MathF.PI / 180f;
         Raylib.SetShaderValue(skyShader, locSkyRight, Vector3.Transform(Vector3.UnitX, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkyUp, Vector3.Transform(Vector3.UnitY, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkyForward, Vector3.Transform(Vector3.UnitZ, rotation), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkyFrustum, new Vector2(tan * aspect, tan), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(skyShader, locSkyTop, WorldProgram.Rgb(render.SkyTop), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkyHorizon, WorldProgram.Rgb(render.SkyHorizon), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(skyShader, locSkyRotation, render.SkyRotation * MathF.PI / 180f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(skyShader, locSkyRotation, new Vector2(MathF.Cos(turn), MathF.Sin(turn)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(skyShader, locSkyFogColor, WorldProgram.Rgb(render.FogColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(skyShader, locSkyFogOn, render.FogEnabled ? 1f : 0f, ShaderUniformDataType.Float);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(skyShader);
+        // After the mode change: the batch binds extra textures for its next draw only.
+        Raylib.SetShaderValueTexture(skyShader, locSkyClouds, clouds.Texture);
         Raylib.DrawRectangle(0, 0, width, height, ToRaylib(Color.White));
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    const int CloudTextureSize = 512;
+
+    /// <summary>The cloud cover painted once by the GPU, so the sky's pixels only look it up.</summary>
+    static RenderTexture2D BakeClouds()
+    {
+        var target = Raylib.LoadRenderTexture(CloudTextureSize, CloudTextureSize);
+        var bake = Raylib.LoadShaderFromMemory(null!, Shaders.CloudBakeFragment);
+        if (!Raylib.IsShaderValid(bake)) throw new InvalidOperationException("The cloud shader did not compile; see the log above.");
+        Raylib.SetShaderValue(bake, Location(bake, "uSize"), (float)CloudTextureSize, ShaderUniformDataType.Float);
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginShaderMode(bake);
+        Raylib.DrawRectangle(0, 0, CloudTextureSize, CloudTextureSize, ToRaylib(Color.White));
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Raylib.UnloadShader(bake);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
     }
 
     void DrawParticles(Quaternion cameraRotation)
@@ -361,6 +396,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         single.Dispose();
         instanced.Dispose();
         Raylib.UnloadShader(skyShader);
+        Raylib.UnloadRenderTexture(clouds);
         // The default material's texture belongs to raylib; only the map array is ours.
         Raylib.MemFree(material.Maps);
     }

@@ -24,9 +24,9 @@ public class PrimitiveGeometryTests
     [MemberData(nameof(Shapes))]
     public void Every_shape_fills_its_unit_bounds_and_faces_outwards(PrimitiveShape shape, float x0, float y0, float z0, float x1, float y1, float z1)
     {
-        foreach (var scale in new[] { Vector3.One, new Vector3(3f, 12f, 40f) })
+        foreach (var (scale, sides) in new[] { (Vector3.One, (byte)8), (Vector3.One, (byte)20), (new Vector3(3f, 12f, 40f), (byte)12) })
         {
-            var m = PrimitiveGeometry.Build(PrimitiveKey.For(shape, scale));
+            var m = PrimitiveGeometry.Build(PrimitiveKey.For(shape, Matrix4x4.CreateScale(scale), sides));
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             foreach (var p in m.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
@@ -45,31 +45,36 @@ public class PrimitiveGeometryTests
     }
 
     [Theory]
-    [InlineData(PrimitiveShape.Plane, 16f, 1f, 40f, 2)]
-    [InlineData(PrimitiveShape.Box, 16.5f, 0.6f, 20f, 2)]
-    [InlineData(PrimitiveShape.Box, 0.2f, 0.2f, 200f, 2)]
-    [InlineData(PrimitiveShape.Box, 30f, 0.2f, 0.2f, 0)]
-    [InlineData(PrimitiveShape.Wedge, 3f, 4f, 30f, 2)]
-    [InlineData(PrimitiveShape.Cylinder, 0.3f, 25f, 0.3f, 1)]
-    public void Long_shapes_are_cut_into_cells_the_bend_can_curve(PrimitiveShape shape, float sx, float sy, float sz, int longAxis)
+    [InlineData(PrimitiveShape.Plane, 16f, 1f, 40f, 0f)]
+    [InlineData(PrimitiveShape.Box, 16.5f, 0.6f, 20f, 0f)]
+    [InlineData(PrimitiveShape.Box, 0.2f, 0.2f, 200f, 0f)]
+    // Long along its own x, turned to run along the track.
+    [InlineData(PrimitiveShape.Box, 30f, 0.2f, 0.2f, 90f)]
+    [InlineData(PrimitiveShape.Box, 30f, 0.2f, 0.2f, 30f)]
+    [InlineData(PrimitiveShape.Wedge, 3f, 4f, 30f, 0f)]
+    // Lying along the track.
+    [InlineData(PrimitiveShape.Cylinder, 0.3f, 25f, 0.3f, -90f)]
+    public void Shapes_are_cut_into_cells_the_bend_can_curve_along_the_track(PrimitiveShape shape, float sx, float sy, float sz, float turnDegrees)
     {
-        var scale = new Vector3(sx, sy, sz);
-        var m = PrimitiveGeometry.Build(PrimitiveKey.For(shape, scale));
+        // Cylinders turn about x to lie down, the rest about y.
+        var turn = shape == PrimitiveShape.Cylinder ? Matrix4x4.CreateRotationX(turnDegrees * MathF.PI / 180f) : Matrix4x4.CreateRotationY(turnDegrees * MathF.PI / 180f);
+        var model = Matrix4x4.CreateScale(sx, sy, sz) * turn;
+        var m = PrimitiveGeometry.Build(PrimitiveKey.For(shape, model, 12));
         float longest = 0f;
         for (int t = 0; t < m.Indices.Count; t += 3)
             for (int e = 0; e < 3; e++)
             {
-                var d = (m.Positions[m.Indices[t + e]] - m.Positions[m.Indices[t + (e + 1) % 3]]) * scale;
-                longest = MathF.Max(longest, MathF.Abs(longAxis switch { 0 => d.X, 1 => d.Y, _ => d.Z }));
+                var d = Vector3.Transform(m.Positions[m.Indices[t + e]], model) - Vector3.Transform(m.Positions[m.Indices[t + (e + 1) % 3]], model);
+                longest = MathF.Max(longest, MathF.Abs(d.Z));
             }
-        Assert.True(longest <= PrimitiveKey.CellSize * 1.001f, $"{shape} at {scale} has an edge spanning {longest:F2} units");
+        Assert.True(longest <= PrimitiveKey.CellSize * 1.001f, $"{shape} at ({sx}, {sy}, {sz}) turned {turnDegrees}° has an edge spanning {longest:F2} units of depth");
     }
 
     [Fact]
     public void A_stretched_capsule_keeps_round_ends()
     {
         // 0.4 wide and 2 high: the ends should be 0.2 high in world units, i.e. 0.1 of the local height.
-        var m = PrimitiveGeometry.Build(PrimitiveKey.For(PrimitiveShape.Capsule, new Vector3(0.4f, 2f, 0.4f)));
+        var m = PrimitiveGeometry.Build(PrimitiveKey.For(PrimitiveShape.Capsule, Matrix4x4.CreateScale(0.4f, 2f, 0.4f), 20));
         float topOfSides = m.Positions.Where(p => MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-4f).Max(p => p.Y);
         Assert.InRange(topOfSides, 0.39f, 0.41f);
     }
