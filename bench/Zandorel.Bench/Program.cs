@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["save"] = a => { SaveBench.Run(a); return Task.CompletedTask; },
     ["frontend"] = a => { FrontendBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
+    ["log"] = a => { LogBench.Run(a); return Task.CompletedTask; },
     ["text"] = _ =>
     {
         using var fonts = FontSet.LoadDefault();

@@ -39,8 +39,8 @@ internal static class Program
             return 1;
         }
 
-        using var log = new HostLog(logs);
-        var settings = DesktopSettings.Load(paths.SettingsFile, log.Write);
+        using var log = new HostLog(logs, options.LogLevel);
+        var settings = DesktopSettings.Load(paths.SettingsFile, log.For("Settings"));
         if (options.ServerUrl != null) settings.ServerAddress = options.ServerUrl;
         log.Write($"start: zandorel {VersionText()}, data {data}, server {settings.ServerAddress}, language {options.Language ?? "(saved)"}");
         using var host = DesktopHost.Open(options, settings.FrameRateCap, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
@@ -63,24 +63,25 @@ internal static class Program
 
     static int RunGame(LaunchOptions options, DesktopSettings settings, DesktopHost host, HostLog log, string data)
     {
-        using var store = new SqlitePreferencesStore(data, log.Write);
+        using var store = new SqlitePreferencesStore(data, log.For("Store"));
         using var http = new HttpService(new StbJpegCodec(), new HttpOptions { Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds) });
         var services = new PlatformServices
         {
             Random = new SeededRandom(options.Seed ?? Environment.TickCount),
             Audio = host.Audio,
             Preferences = store,
-            Device = new SystemDeviceInfo(data, log.Write),
+            Device = new SystemDeviceInfo(data, log.For("Device")),
+            Logs = log.Factory,
             Http = http,
             Jpeg = new StbJpegCodec(),
-            UrlOpener = new SystemUrlOpener(log.Write),
+            UrlOpener = new SystemUrlOpener(log.For("Links")),
         };
         GameSettings.LanguageOverride = options.Language;
         LocalNotifications.Folder = data;
-        LocalNotifications.ShowDesktop = (title, message) => DesktopNotifier.Show(title, message, log.Write);
+        LocalNotifications.ShowDesktop = (title, message) => DesktopNotifier.Show(title, message, log.For("Reminders"));
         MessageSetting.QuitApplication = host.RequestClose;
         var world = GameBoot.Boot(services);
-        settings.ApplyTo(log.Write);
+        settings.ApplyTo(log.For("Settings"));
         // Losing the focus mid-run opens the pause dialog, as the back key would; it never resumes by itself.
         host.FocusLost = () => world.FindComponent<PageMainGame>()?.OnApplicationPause();
         var states = Enum.GetNames<StatusGame>();

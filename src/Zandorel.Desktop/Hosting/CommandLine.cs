@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Microsoft.Extensions.Logging;
 using Zandorel.Platform;
 
 namespace Zandorel.Desktop.Hosting;
@@ -26,6 +27,8 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>Run uncapped for this many seconds and print frame-time figures.</summary>
     public double? BenchSeconds { get; init; }
+    /// <summary>The least severe events the log keeps.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 900;
@@ -82,6 +85,10 @@ internal static class CommandLine
         public readonly Option<double?> BenchSeconds = Value<double?>("--bench-seconds", "S", "run uncapped for S seconds and print frame rate figures",
             text => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= 3600 ? s : null,
             "wants a number of seconds up to 3600");
+        public readonly Option<LogLevel?> LogLevel = Value<LogLevel?>("--log-level", "LEVEL",
+            "least severe events the log keeps: Trace, Debug, Information, Warning, Error, Critical or None (default Information)",
+            text => !int.TryParse(text, out _) && Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null,
+            "wants Trace, Debug, Information, Warning, Error, Critical or None");
         public readonly VersionOption Version = new();
         public readonly RootCommand Root;
 
@@ -89,7 +96,7 @@ internal static class CommandLine
         {
             Root = new RootCommand("Zandorel, a three-lane endless runner.")
             {
-                Windowed, Fullscreen, Size, DataDir, Server, Language, Seed, Frames, Screenshot, BenchSeconds,
+                Windowed, Fullscreen, Size, DataDir, Server, Language, Seed, Frames, Screenshot, BenchSeconds, LogLevel,
             };
             // The root's own version option prints the assembly's full version; ours prints the short one.
             for (int i = Root.Options.Count - 1; i >= 0; i--)
@@ -161,6 +168,7 @@ internal static class CommandLine
             Frames = parsed.GetValue(g.Frames),
             ScreenshotPath = parsed.GetValue(g.Screenshot),
             BenchSeconds = parsed.GetValue(g.BenchSeconds),
+            LogLevel = parsed.GetValue(g.LogLevel) ?? Microsoft.Extensions.Logging.LogLevel.Information,
         };
         return true;
     }

@@ -25,6 +25,8 @@ public class CommandLineTests
         { "--frames 60 --screenshot /tmp/out.png", "frames 60 shot /tmp/out.png" },
         { "--bench-seconds 30", "bench 30" },
         { "--bench-seconds 0.5", "bench 0.5" },
+        { "--log-level warning", "log Warning" },
+        { "--log-level=None", "log None" },
     };
 
     [Theory]
@@ -57,6 +59,8 @@ public class CommandLineTests
         { "--bench-seconds NaN", "up to 3600" },
         { "--data-dir=", "needs a value" },
         { "--help=yes", "unexpected argument 'yes'" },
+        { "--log-level loud", "--log-level wants Trace, Debug" },
+        { "--log-level 3", "--log-level wants Trace, Debug" },
         { "--windowed=no", "unexpected argument 'no'" },
         { "--version --seed 1", "cannot be combined" },
     };
@@ -131,6 +135,7 @@ public class CommandLineTests
         if (o.Frames != null) parts.Add("frames " + o.Frames);
         if (o.ScreenshotPath != null) parts.Add("shot " + o.ScreenshotPath);
         if (o.BenchSeconds != null) parts.Add("bench " + o.BenchSeconds.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (o.LogLevel != Microsoft.Extensions.Logging.LogLevel.Information) parts.Add("log " + o.LogLevel);
         return parts.Count == 0 ? "default" : string.Join(' ', parts);
     }
 }
