@@ -36,7 +36,7 @@ public static class AllLanguages
         menuClickView = Empty, menuSetting = Empty, menuLanguage = Empty, menuBGMusic = Empty,
         menuActionSound = Empty, menuLevelEffect = Empty, menuSkyEffect = Empty, menuSensitivity = Empty,
         menuCompititor = Empty, menuCurvedWorld = Empty, menuPrivacyPolicy = Empty, menuQuitGame = Empty,
-        menuInforDetail = Empty, menuInforStart = Empty, menuInforEnd = Empty, menuMessageInvite = Empty,
+        menuInforDetail = Empty, menuVideoStandIn = Empty, menuInforStart = Empty, menuInforEnd = Empty, menuMessageInvite = Empty,
         menuTitleInvite = Empty, playBonus = Empty, playRoad = Empty, playWinTop = Empty, playLoseTop = Empty,
         playWinDown = Empty, playLoseDown = Empty, playYouWin = Empty, playYouLose = Empty, playCoins = Empty,
         playWinXTimes = Empty, playBonusTitle = Empty, playBonusButton = Empty, playBonusContent = Empty,

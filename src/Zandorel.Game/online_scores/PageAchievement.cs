@@ -45,8 +45,9 @@ public sealed class PageAchievement : Behaviour
         {
             CountUp(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
             CountUp(textHighCoin, Modules.coinPlayer);
-            SetDoubleCoin(open: true);
-            BlinkDoubleCoin();
+            // Nothing to double without coins: no video for nothing.
+            SetDoubleCoin(open: Modules.coinPlayer > 0);
+            if (Modules.coinPlayer > 0) BlinkDoubleCoin();
         }
         else
         {

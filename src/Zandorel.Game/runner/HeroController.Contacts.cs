@@ -112,11 +112,7 @@ public sealed partial class HeroController
                     RideWall(typeCollider == TypeCollider.left);
                     return;
                 }
-                ColliderObjectSlowSpeed();
-                GetCollWhenBack();
-                if (doneBackHero) BackHero(1.0f);
-                doneMoveLeftRight = true;
-                stopMoveLeftRight = true;
+                KnockSideways();
                 break;
             case TypeCollider.front:
                 if (Modules.useSkis) RebornSkis();
@@ -130,6 +126,16 @@ public sealed partial class HeroController
                 ColliderObjectSlowSpeed();
                 break;
         }
+    }
+
+    /// <summary>A sideways knock: a stumble, and the hero is thrown back into the lane he came from.</summary>
+    void KnockSideways()
+    {
+        ColliderObjectSlowSpeed();
+        GetCollWhenBack();
+        if (doneBackHero) BackHero(1.0f);
+        doneMoveLeftRight = true;
+        stopMoveLeftRight = true;
     }
 
     void RideWall(bool wallLeft)
@@ -206,7 +212,10 @@ public sealed partial class HeroController
         doneBackHero = false;
         if (body != null)
         {
-            body.IsKinematic = false;
+            // The bounce glides him back at the height he was knocked at. Pushed by the physics he would
+            // catch on the side of the ground or roof he had just left, which he has sunk into by a hair,
+            // and hang there beside his lane; barriers in his way are found by the step below.
+            body.IsKinematic = true;
             body.UseGravity = false;
             body.Interpolation = RigidbodyInterpolation.Interpolate;
         }
@@ -229,10 +238,17 @@ public sealed partial class HeroController
         var p = Position;
         if (listCollCheck.Count > 0)
         {
+            // A fall or a roll ending during the bounce gives the body back to the physics, which pushes
+            // him out of an obstacle in his way before his middle gets inside it: the leading side of his
+            // shape, just past its face, counts as well.
+            var (centre, lead) = ShapePoints(sightCheckBack);
             for (int i = 0; i < listCollCheck.Count; i++)
             {
                 var c = listCollCheck[i];
-                if (c.GameObject.IsDestroyed || !c.Bounds.Contains(p)) continue;
+                // A barrier hidden since the bounce-back began is gone from the track, though its box stays.
+                if (c.GameObject.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) continue;
+                var bounds = c.Bounds;
+                if (!bounds.Contains(centre) && !bounds.Contains(lead)) continue;
                 if (Modules.useSkis) RebornSkis();
                 else
                 {
@@ -247,6 +263,16 @@ public sealed partial class HeroController
         p = MoveTowards(p, target, speedBack * DeltaTime);
         Position = p;
         if ((target.X - p.X) * sightCheckBack <= 0f) SetDoneBackHero();
+    }
+
+    // The middle of the hero's shape (his feet are at ground level, below the bodies of trains), and the
+    // point just past its side facing the way he moves.
+    (Vector3 centre, Vector3 lead) ShapePoints(int side)
+    {
+        var shape = myCollider?.GetComponent<Collider>();
+        if (shape == null) return (Position, Position);
+        var b = shape.Bounds;
+        return (b.Center, b.Center + new Vector3(side * (b.Extents.X + 0.05f), 0f, 0f));
     }
 
     public void SetDoneBackHero()

@@ -185,8 +185,18 @@ public sealed partial class HeroController : Behaviour
         var target = new Vector3(numberLaneNew * moveLeftRight, p.Y, 0f);
         p = MoveTowards(p, target, speedMove * DeltaTime);
         Position = p;
+        if (MathF.Abs(numberLaneNew) > 1 && MathF.Abs(p.X) >= EdgeOfTrack)
+        {
+            // A move off the outer lane that no side wall stopped: the edge of the track throws him back.
+            Position = p with { X = MathF.Sign(p.X) * EdgeOfTrack };
+            KnockSideways();
+            return;
+        }
         if ((target.X - p.X) * sightCheckMove <= 0f) SetDoneMoveLeftRight();
     }
+
+    /// <summary>How far out a move off the outer lane may go: the inner face of the side walls.</summary>
+    float EdgeOfTrack => moveLeftRight * 1.9f;
 
     public void SetDoneMoveLeftRight()
     {
@@ -531,7 +541,7 @@ public sealed partial class HeroController : Behaviour
     public void RemoveGuide()
     {
         Modules.panelGameGuide?.SetActive(false);
-        Modules.ShowRunBanners();
+        Modules.pageMainGame?.ShowMissionsChallenge();
     }
 
     public void SetBackObjectFollow()

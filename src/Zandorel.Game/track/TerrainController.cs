@@ -131,15 +131,23 @@ public sealed class TerrainController : Behaviour
         }
         if (pick < 0) return index;
         var code = ran[pick];
-        // The coming placements need the next pieces of the sequence; that window wraps at the end.
         int window = maxShowTerrainFront;
         int count = instances.Count;
-        int from = Math.Max(0, runCodeTerrain + window - count);
-        for (int i = from; i < runCodeTerrain; i++)
-            if (IsFree(instances[i], code)) return i;
+        for (int i = 0; i < runCodeTerrain; i++)
+            if (!NeededSoon(i, count) && IsFree(instances[i], code)) return i;
         for (int i = window + runCodeTerrain; i < count; i++)
-            if (IsFree(instances[i], code)) return i;
+            if (!NeededSoon(i, count) && IsFree(instances[i], code)) return i;
         return index;
+    }
+
+    // The coming placements need the next pieces of the sequence. That window wraps where the run wraps:
+    // at the end of the sequence, or after its first pieces in the tutorial, where it is the whole loop.
+    bool NeededSoon(int position, int count)
+    {
+        int loop = InGuide ? Math.Min(maxShowTerrainFront, count) : count;
+        if (position >= loop) return false;
+        int ahead = ((position - runCodeTerrain) % loop + loop) % loop;
+        return ahead < maxShowTerrainFront;
     }
 
     static bool IsFree(TerrainInformation? t, string code) => t != null && t.codeTerrain == code && !t.GameObject.ActiveSelf;
@@ -249,19 +257,59 @@ public sealed class TerrainController : Behaviour
         runCodeTerrain = Modules.indexRunTerrain;
         pointCodeTerrain = Modules.pointRunTerrain;
         listCodeTerrain = Modules.listCodeTerrain;
-        if (!SavedSceneryFits())
-        {
-            // Saved with other track data: start scene 0 from its beginning.
-            indexScenesNow = listIndexScenesNormal.Count > 0 ? listIndexScenesNormal[0] : 0;
-            runCodeTerrain = 0;
-            pointCodeTerrain = 0f;
-            listCodeTerrain = "";
-        }
         runFront = 1;
-        ClearTrack();
-        for (int i = 0; i < maxShowTerrainFront; i++) AddNewTerrain(i > 0);
+        bool fits = SavedSceneryFits();
+        if (fits) LayMenuTrack();
+        if (!fits || !TrackUnderHero())
+        {
+            // Saved with other track data, or by a track that had lost its ground: as if nothing was saved.
+            ForgetSavedScenery();
+            LayMenuTrack();
+        }
         shownScore = int.MinValue;
         Invoke(nameof(UpdateSpeedMap), timeChangeSpeed);
+    }
+
+    void LayMenuTrack()
+    {
+        ClearTrack();
+        for (int i = 0; i < maxShowTerrainFront; i++) AddNewTerrain(i > 0);
+    }
+
+    void ForgetSavedScenery()
+    {
+        indexScenesNow = listIndexScenesNormal.Count > 0 ? listIndexScenesNormal[0] : 0;
+        runCodeTerrain = 0;
+        pointCodeTerrain = 0f;
+        listCodeTerrain = "";
+        Modules.indexTypeTerrain = indexScenesNow;
+        Modules.indexRunTerrain = 0;
+        Modules.pointRunTerrain = 0f;
+        Modules.pointHeroTerrain = 0f;
+        Modules.listCodeTerrain = "";
+    }
+
+    /// <summary>
+    /// Whether the hero at z = 0 stands on the track: every piece laid once and end to end, and under him
+    /// one that can carry the menu. A track that fails this can neither be saved nor started from.
+    /// </summary>
+    bool TrackUnderHero()
+    {
+        bool under = false;
+        for (int i = 0; i < listShowTerrain.Count; i++)
+        {
+            var piece = listShowTerrain[i];
+            float z = piece.Transform.Position.Z, half = piece.lengthTerrain / 2f;
+            if (i > 0)
+            {
+                if (listShowTerrain.IndexOf(piece) != i) return false;
+                var before = listShowTerrain[i - 1];
+                float expected = before.Transform.Position.Z + runFront * (before.lengthTerrain / 2f + half);
+                if (MathF.Abs(z - expected) > 0.01f) return false;
+            }
+            if (piece.supportMenu && z - half <= 0f && z + half >= 0f) under = true;
+        }
+        return under;
     }
 
     bool SavedSceneryFits()
@@ -370,6 +418,7 @@ public sealed class TerrainController : Behaviour
         float z = 0f;
         if (listShowTerrain.Count > 0)
         {
+            if (!TrackUnderHero()) return new Vector4(scene, -1f, 0f, 0f);
             z = listShowTerrain[0].Transform.Position.Z;
             GetListCodeTerrainNow();
         }

@@ -76,11 +76,18 @@ public sealed class PieceBuilder
 
     public PieceBuilder FullGround() => Ground(Near, -Near);
 
-    /// <summary>Low walls at x = ±10 that throw a hero who runs into them back into its lane.</summary>
+    /// <summary>
+    /// Low walls at x = ±10 that throw a hero who runs into them back into its lane, on a verge that fills
+    /// the strip between the lanes' ground and the wall, so a hero knocked or riding along a wall has ground.
+    /// </summary>
     public PieceBuilder SideWalls()
     {
         foreach (var side in new[] { -1, 1 })
         {
+            var verge = TrackKit.Node(Root, "Verge", new Vector3(side * 8.75f, -0.5f, 0));
+            verge.Layer = GameLayers.Terrain;
+            TrackKit.Solid(verge, new Vector3(1.5f, 1f, Length));
+            Kit.Box(verge, "Gravel", Vector3.Zero, new Vector3(1.5f, 1f, Length), Theme.Ballast);
             var wall = TrackKit.Node(Root, side < 0 ? "WallLeft" : "WallRight", new Vector3(side * 10f, 1.25f, 0));
             wall.Layer = GameLayers.Barrier;
             TrackKit.Solid(wall, new Vector3(1f, 2.5f, Length));

@@ -40,7 +40,7 @@ public static class TrackPieces
     // 02: a station with platforms and benches.
     static GameObject Station(TrackKit kit)
     {
-        var p = Begin(kit, 2, 40, true, 25, 11).FullGround().Platforms(-20, 20);
+        var p = Begin(kit, 2, 40, true, 25, 11).FullGround().SideWalls().Platforms(-20, 20);
         TrackPickups.CoinLine(kit, p.Coins, -1, -16, 9);
         TrackPickups.CoinLine(kit, p.Coins, 1, 4, 4);
         return p.Build();
@@ -142,7 +142,7 @@ public static class TrackPieces
     // 11: a station roof on pillars outside the lanes.
     static GameObject StationRoof(TrackKit kit)
     {
-        var p = Begin(kit, 11, 40, true, 20, 2).FullGround().Platforms(-20, 20);
+        var p = Begin(kit, 11, 40, true, 20, 2).FullGround().SideWalls().Platforms(-20, 20);
         p.Roof(-18, 18, 10.5f, false);
         p.Block("Container", -1, 6, 10, 3.2f, new Color(0.75f, 0.2f, 0.15f), new Color(0.55f, 0.12f, 0.1f), 70);
         TrackPickups.CoinLine(kit, p.Coins, 1, -16, 9);
