@@ -25,6 +25,7 @@ internal static class Program
             Console.WriteLine("zandorel " + VersionText());
             return 0;
         }
+        if (options.NotifyFrom != null) return Notify(options.NotifyFrom, options.NotifyId);
 
         var paths = DataPaths.Resolve(options.DataDir);
         string data, logs;
@@ -72,21 +73,53 @@ internal static class Program
             Preferences = store,
             Device = new SystemDeviceInfo(data, log.For("Device")),
             Logs = log.Factory,
+            Reminders = new UserTimerReminders(data, log.For("Reminders")),
             Http = http,
             Jpeg = new StbJpegCodec(),
             UrlOpener = new SystemUrlOpener(log.For("Links")),
         };
         GameSettings.LanguageOverride = options.Language;
         LocalNotifications.Folder = data;
-        LocalNotifications.ShowDesktop = (title, message) => DesktopNotifier.Show(title, message, log.For("Reminders"));
+        var reminderLog = log.For("Reminders");
+        LocalNotifications.ShowDesktop = (title, message) => reminderLog(DesktopNotifier.Show(title, message) is { } why
+            ? $"due, shown in the log only ({why}): {title}: {message}"
+            : $"shown: {title}");
         MessageSetting.QuitApplication = host.RequestClose;
         var world = GameBoot.Boot(services);
         settings.ApplyTo(log.For("Settings"));
         // Losing the focus mid-run opens the pause dialog, as the back key would; it never resumes by itself.
-        host.FocusLost = () => world.FindComponent<PageMainGame>()?.OnApplicationPause();
+        // The reminder is counted again from the moment the player left, as at a start.
+        host.FocusLost = () =>
+        {
+            world.FindComponent<PageMainGame>()?.OnApplicationPause();
+            world.FindComponent<CallNotifications>()?.Reschedule();
+        };
         var states = Enum.GetNames<StatusGame>();
         host.FrameState = () => (uint)Modules.statusGame < (uint)states.Length ? states[(int)Modules.statusGame] : "";
         return host.Run(world);
+    }
+
+    /// <summary>A reminder timer came due: show its reminder as the data folder keeps it.</summary>
+    static int Notify(string file, int id)
+    {
+        List<LocalNotifications.Notice>? kept;
+        try
+        {
+            kept = System.Text.Json.JsonSerializer.Deserialize<List<LocalNotifications.Notice>>(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: no reminders to show in {file}: {e.Message}");
+            return 1;
+        }
+        // Cancelled since the timer was set: nothing to show.
+        if (kept?.Find(n => n.Id == id) is not { } notice) return 0;
+        if (DesktopNotifier.Show(notice.Title, notice.Message) is { } why)
+        {
+            Console.Error.WriteLine($"{CommandLine.ProgramName}: reminder not shown: {why}");
+            return 1;
+        }
+        return 0;
     }
 
     static string VersionText()

@@ -27,6 +27,9 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>Run uncapped for this many seconds and print frame-time figures.</summary>
     public double? BenchSeconds { get; init; }
+    /// <summary>`notify`: show reminder <see cref="NotifyId"/> kept in the file <see cref="NotifyFrom"/>, then exit.</summary>
+    public string? NotifyFrom { get; init; }
+    public int NotifyId { get; init; }
     /// <summary>The least severe events the log keeps.</summary>
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
@@ -90,6 +93,10 @@ internal static class CommandLine
             text => !int.TryParse(text, out _) && Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null,
             "wants Trace, Debug, Information, Warning, Error, Critical or None");
         public readonly VersionOption Version = new();
+        public readonly Option<int?> NotifyId = Value<int?>("--id", "N", "the reminder's id",
+            text => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null, "wants a whole number");
+        public readonly Option<string?> NotifyFrom = Value<string?>("--from", "FILE", "the data folder's reminders file", Path.GetFullPath, "");
+        public readonly Command Notify;
         public readonly RootCommand Root;
 
         public Grammar()
@@ -102,6 +109,11 @@ internal static class CommandLine
             for (int i = Root.Options.Count - 1; i >= 0; i--)
                 if (Root.Options[i] is VersionOption) Root.Options.RemoveAt(i);
             Root.Options.Add(Version);
+            NotifyId.Required = NotifyFrom.Required = true;
+            Notify = new Command("notify", "show a due return reminder now (the reminder timers run this)") { NotifyId, NotifyFrom };
+            Root.Subcommands.Add(Notify);
+            // The game itself is the root's own use; without an action the parser would ask for a subcommand.
+            Root.SetAction(_ => 0);
         }
     }
 
@@ -169,6 +181,8 @@ internal static class CommandLine
             ScreenshotPath = parsed.GetValue(g.Screenshot),
             BenchSeconds = parsed.GetValue(g.BenchSeconds),
             LogLevel = parsed.GetValue(g.LogLevel) ?? Microsoft.Extensions.Logging.LogLevel.Information,
+            NotifyFrom = parsed.CommandResult.Command == g.Notify ? parsed.GetValue(g.NotifyFrom) : null,
+            NotifyId = parsed.GetValue(g.NotifyId) ?? 0,
         };
         return true;
     }
