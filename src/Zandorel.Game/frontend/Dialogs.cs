@@ -64,8 +64,7 @@ public sealed class MessagePauseGame : Behaviour
 
     public void ShowMessageBox()
     {
-        var share = butShareVideo?.GetComponent<Button>();
-        if (share != null) share.Interactable = false;
+        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         UpdateLanguages();
         DialogSteps.SetTimeScale(0f);
     }
@@ -176,8 +175,7 @@ public sealed class MessageSaveMe : Behaviour
 
     public void StartShowMessage()
     {
-        var share = butShareVideo?.GetComponent<Button>();
-        if (share != null) share.Interactable = false;
+        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         DialogSteps.Label(textSaveMe, AllLanguages.playSaveMe);
         DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
         if (totalTextKey != null)

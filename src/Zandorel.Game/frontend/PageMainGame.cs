@@ -610,11 +610,7 @@ public sealed class PageMainGame : Behaviour
 
     void SetStatusButShareVideo() => Disable(butShareVideo);
 
-    static void Disable(GameObject? button)
-    {
-        var b = button?.GetComponent<Button>();
-        if (b != null) b.Interactable = false;
-    }
+    static void Disable(GameObject? button) => button?.GetComponent<ButtonStatus>()?.Disable();
 
     // ---- Menu counters and key texts ----
 
