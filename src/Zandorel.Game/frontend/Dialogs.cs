@@ -44,7 +44,7 @@ public sealed class CloseOnBack : Behaviour
 
     protected override void Update()
     {
-        if (closeButton != null && World!.Input.BackPressed && !DialogSteps.Closing(GameObject)) closeButton.Press();
+        if (closeButton != null && Modules.BackPressed && !DialogSteps.Closing(GameObject)) closeButton.Press();
     }
 }
 
@@ -64,8 +64,7 @@ public sealed class MessagePauseGame : Behaviour
 
     public void ShowMessageBox()
     {
-        var share = butShareVideo?.GetComponent<Button>();
-        if (share != null) share.Interactable = false;
+        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         UpdateLanguages();
         DialogSteps.SetTimeScale(0f);
     }
@@ -79,7 +78,7 @@ public sealed class MessagePauseGame : Behaviour
 
     protected override void Update()
     {
-        if (World!.Input.BackPressed || World.Input.WasPressed(GameKey.Pause)) ButtonCloseClick();
+        if (Modules.BackPressed || World!.Input.WasPressed(GameKey.Pause)) ButtonCloseClick();
     }
 
     public void ButtonCloseClick()
@@ -176,8 +175,7 @@ public sealed class MessageSaveMe : Behaviour
 
     public void StartShowMessage()
     {
-        var share = butShareVideo?.GetComponent<Button>();
-        if (share != null) share.Interactable = false;
+        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         DialogSteps.Label(textSaveMe, AllLanguages.playSaveMe);
         DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
         if (totalTextKey != null)

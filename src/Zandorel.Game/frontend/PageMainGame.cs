@@ -178,7 +178,8 @@ public sealed class PageMainGame : Behaviour
 
         if (Modules.mainCharacter != null && !Modules.mainCharacter.IsDestroyed)
         {
-            Modules.mainCharacter.SendMessage("RemoveShadow");
+            // A crash has already taken the shadow away with its behaviour.
+            Modules.mainCharacter.GetComponent<ShadowFixed>()?.RemoveShadow();
             world.DestroyImmediate(Modules.mainCharacter);
         }
         Modules.mainCharacter = null;
@@ -500,7 +501,7 @@ public sealed class PageMainGame : Behaviour
         if (input.WasPressed(GameKey.Up)) Swipe("up", true);
         if (input.WasPressed(GameKey.Down)) Swipe("down", true);
         if (input.WasPressed(GameKey.Hoverboard) && Modules.statusGame == StatusGame.play) Hero?.UseSkis();
-        if (input.BackPressed || input.WasPressed(GameKey.Pause)) BackKey(input.BackPressed);
+        if (Modules.BackPressed || input.WasPressed(GameKey.Pause)) BackKey(Modules.BackPressed);
         if (mesAniStart) StepStartIntro();
     }
 
@@ -610,11 +611,7 @@ public sealed class PageMainGame : Behaviour
 
     void SetStatusButShareVideo() => Disable(butShareVideo);
 
-    static void Disable(GameObject? button)
-    {
-        var b = button?.GetComponent<Button>();
-        if (b != null) b.Interactable = false;
-    }
+    static void Disable(GameObject? button) => button?.GetComponent<ButtonStatus>()?.Disable();
 
     // ---- Menu counters and key texts ----
 

@@ -11,7 +11,7 @@ namespace Zandorel.Game;
 /// </summary>
 public sealed class PageAchievement : Behaviour
 {
-    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName;
+    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName, textHome, textShop;
     public Text? textTopFriendA, textTopFriendB, textTopFriendC, textTopCountryA, textTopCountryB, textTopCountryC;
     public Text? textTopWorldA, textTopWorldB, textTopWorldC, textTopMultiplayerA, textTopMultiplayerB, textTopMultiplayerC;
     public Text? textLoginFB, textNoteBonus, textLoadingA, textLoadingB, textLoadingC, textLoadingD;
@@ -45,9 +45,9 @@ public sealed class PageAchievement : Behaviour
         {
             CountUp(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
             CountUp(textHighCoin, Modules.coinPlayer);
-            // Nothing to double without coins: no video for nothing.
+            // Doubling nothing would cost the player a video for no coins.
             SetDoubleCoin(open: Modules.coinPlayer > 0);
-            if (Modules.coinPlayer > 0) BlinkDoubleCoin();
+            if (doubleCoinOpen) BlinkDoubleCoin();
         }
         else
         {
@@ -222,7 +222,7 @@ public sealed class PageAchievement : Behaviour
 
     protected override void Update()
     {
-        if (World != null && World.Input.WasPressed(GameKey.Back)) ButtonGoHomeClick();
+        if (Modules.BackPressed) ButtonGoHomeClick();
     }
 
     protected override void OnDisable()
@@ -236,6 +236,8 @@ public sealed class PageAchievement : Behaviour
     {
         var font = AllLanguages.FontA;
         Set(textPlay, "menuPlay", font);
+        Set(textHome, "playGoHome", font);
+        Set(textShop, "menuShop", font);
         Set(textScore, "topScore", font);
         Set(textDoubleCoin, "topDoubleCoin", font);
         Set(textNoName, "topNoName", font);
@@ -277,8 +279,9 @@ public sealed class PageAchievement : Behaviour
     {
         doubleCoinOpen = open;
         blinkOn = false;
-        if (doubleCoin != null) doubleCoin.Interactable = open;
-        PaintDoubleCoin(colorBlinkCoinA, colorBlinkTextA);
+        var status = doubleCoin?.GetComponent<ButtonStatus>();
+        if (open) status?.Enable();
+        else status?.Disable();
     }
 
     void PaintDoubleCoin(Color background, Color label)

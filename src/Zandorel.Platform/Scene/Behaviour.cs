@@ -14,7 +14,7 @@ public abstract class Behaviour : Component
     bool awoken;
     internal bool started;
     internal bool running;          // OnEnable ran without a matching OnDisable
-    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, tickSlot = -1;
     internal bool startQueued;
 
     public bool Enabled
@@ -104,14 +104,19 @@ public abstract class Behaviour : Component
     internal override void ResetCopiedState()
     {
         awoken = started = running = startQueued = false;
-        updateSlot = fixedSlot = lateSlot = -1;
+        updateSlot = fixedSlot = lateSlot = tickSlot = -1;
     }
 
     // Delayed calls by operation name, following the time scale.
     public void Invoke(string method, float delay) => RequireWorld().Scheduler.Add(this, method, delay, -1f);
     public void InvokeRepeating(string method, float delay, float rate) => RequireWorld().Scheduler.Add(this, method, delay, rate);
     public void CancelInvoke() => World?.Scheduler.CancelAll(this);
-    public void CancelInvoke(string method) => World?.Scheduler.Cancel(this, method);
+    public void CancelInvoke(string method)
+    {
+        // A cancel of an operation this behaviour lacks is a misspelt name: it would leave the real call pending.
+        if (!MethodCache.Has(this, method)) throw new MissingMethodException(GetType().Name, method);
+        World?.Scheduler.Cancel(this, method);
+    }
     public bool IsInvoking() => World?.Scheduler.IsPending(this, null) ?? false;
     public bool IsInvoking(string method) => World?.Scheduler.IsPending(this, method) ?? false;
 

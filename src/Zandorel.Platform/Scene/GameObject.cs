@@ -71,6 +71,7 @@ public sealed class GameObject
         if (c.gameObject != null) throw new InvalidOperationException("A component belongs to one object.");
         c.gameObject = this;
         components.Add(c);
+        World?.Physics.HierarchyChanged();
         c.OnAttached();
         if (liveNotified) c.SetLive(true);
     }
@@ -138,9 +139,19 @@ public sealed class GameObject
 
     /// <summary>
     /// Calls the operation <paramref name="method"/> on every behaviour of this object that has one
-    /// (no parameter, or one parameter when <paramref name="argument"/> is given). Returns whether any did.
+    /// (no parameter, or one parameter when <paramref name="argument"/> is given). Returns whether any did;
+    /// with <see cref="NameChecks.Strict"/> on, a message nothing receives throws.
     /// </summary>
     public bool SendMessage(string method, object? argument = null)
+    {
+        bool any = TrySendMessage(method, argument);
+        if (!any && NameChecks.Strict)
+            throw new MissingMethodException($"No behaviour on '{Name}' receives '{method}'{(argument == null ? "" : " with a " + argument.GetType().Name)}.");
+        return any;
+    }
+
+    /// <summary>As <see cref="SendMessage"/>, for a message that may have no receiver: returns whether any behaviour took it.</summary>
+    public bool TrySendMessage(string method, object? argument = null)
     {
         var any = false;
         for (int i = 0; i < components.Count; i++)
@@ -169,20 +180,27 @@ public sealed class GameObject
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag here and below and runs the enable/disable transitions.</summary>
-    internal void RefreshHierarchy()
+    internal void RefreshHierarchy() => Refresh(top: true);
+
+    void Refresh(bool top)
     {
         var parent = Transform.Parent;
+        bool wasActive = activeInHierarchy;
         activeInHierarchy = activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
+        if (wasActive != activeInHierarchy) World?.Physics.HierarchyChanged();
         var live = IsLive;
-        if (live != liveNotified)
+        bool liveChanged = live != liveNotified;
+        if (liveChanged)
         {
             liveNotified = live;
             // Snapshot: a behaviour may add or remove components while it is enabled.
             for (int i = 0; i < components.Count; i++)
                 if (!components[i].IsRemoved) components[i].SetLive(live);
         }
+        // Below an object whose state stayed as it was, every state stays as it was (a hidden branch stays hidden).
+        if (!top && wasActive == activeInHierarchy && !liveChanged) return;
         for (int i = 0; i < Transform.children.Count; i++)
-            Transform.children[i].GameObject.RefreshHierarchy();
+            Transform.children[i].GameObject.Refresh(top: false);
     }
 
     internal void MarkDestroyed()

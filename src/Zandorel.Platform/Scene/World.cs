@@ -11,16 +11,17 @@ public sealed class World
     readonly List<GameObject> roots = new();
     readonly List<Behaviour?> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<Behaviour> startQueue = new();
-    readonly List<IFrameTicked> ticked = new();
+    readonly List<(Behaviour? owner, IFrameTicked? tick)> ticked = new();
     readonly List<(GameObject target, double due)> timedDestroys = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    readonly Dictionary<string, Action<World>> sceneBuilders = new();
+    readonly Dictionary<string, Func<World, IEnumerable<object?>>> sceneBuilders = new();
+    IEnumerator<object?>? building;   // a scene built in steps, one step a frame
+    string? buildingName;
     readonly HashSet<GameObject> keptOnLoad = new();
     string? pendingScene;
-    bool updatersHoles, fixedHoles, lateHoles;
+    bool updatersHoles, fixedHoles, lateHoles, tickedHoles;
     double fixedAccumulator;
-    int tickCursor = -1;   // index being ticked, so a removal during the pass skips nobody
 
     public World(PlatformServices services, float fixedDeltaTime = 0.02f)
     {
@@ -51,11 +52,21 @@ public sealed class World
     /// <summary>Runs each frame right before the behaviours' Update (the interface dispatches pointer events here).</summary>
     public event Action? BeforeUpdate;
 
-    /// <summary>Name of the scene that was loaded last ("" before any).</summary>
+    /// <summary>Name of the scene that was loaded last ("" before any); a scene built in steps counts once its last step is done.</summary>
     public string ActiveScene { get; private set; } = "";
 
     /// <summary>Declares how a named scene is built.</summary>
-    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = build;
+    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = w => { build(w); return []; };
+
+    /// <summary>
+    /// Declares a scene built in steps (each <c>yield</c> ends one), so no single frame holds the whole build. The
+    /// frames in between are drawn but run nothing else and let no time pass: to the scene's behaviours it was
+    /// built at once, as a scene of one step is.
+    /// </summary>
+    public void RegisterSceneInSteps(string name, Func<World, IEnumerable<object?>> build) => sceneBuilders[name] = build;
+
+    /// <summary>A scene is being built in steps: the frames until it is done only build.</summary>
+    public bool IsBuildingScene => building != null;
 
     /// <summary>Keeps a root object (and its subtree) when another scene replaces the current one.</summary>
     public void KeepOnLoad(GameObject root)
@@ -69,11 +80,17 @@ public sealed class World
     {
         if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         pendingScene = name;
-        if (immediately) SwitchScene();
+        if (immediately)
+        {
+            SwitchScene();
+            while (building != null) BuildStep();
+        }
     }
 
     void SwitchScene()
     {
+        // A scene still being built is finished first, then replaced.
+        while (building != null) BuildStep();
         var name = pendingScene!;
         pendingScene = null;
         for (int i = roots.Count - 1; i >= 0; i--)
@@ -82,8 +99,18 @@ public sealed class World
             if (!keptOnLoad.Contains(r)) DestroyImmediate(r);
         }
         Scheduler.CancelAllExcept(keptOnLoad);
-        ActiveScene = name;
-        sceneBuilders[name](this);
+        building = sceneBuilders[name](this).GetEnumerator();
+        buildingName = name;
+        BuildStep();
+    }
+
+    void BuildStep()
+    {
+        if (building!.MoveNext()) return;
+        building.Dispose();
+        building = null;
+        ActiveScene = buildingName!;
+        buildingName = null;
     }
 
     /// <summary>Raised after each physics step's notifications (tests and recorders observe steps).</summary>
@@ -165,13 +192,24 @@ public sealed class World
         if (target.IsDestroyed) return;
         target.MarkDestroyed();
         var parent = target.Transform.Parent;
-        if (parent != null) parent.children.Remove(target.Transform);
+        if (parent != null)
+        {
+            parent.children.Remove(target.Transform);
+            target.Transform.Unlist();
+        }
         else roots.Remove(target);
     }
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(float frameSeconds)
     {
+        if (building != null)
+        {
+            BuildStep();
+            if (pendingScene != null) SwitchScene();
+            Input.EndFrame();
+            return;
+        }
         if (!(frameSeconds >= 0f) || !float.IsFinite(frameSeconds)) frameSeconds = 0f;
         var t = Time;
         t.FrameCount++;
@@ -205,9 +243,9 @@ public sealed class World
         RunPhase(updaters, Phase.Update);
         Scheduler.Run(t.Time);
         Coroutines.RunFrame();
-        // A tick may hide objects (an animation event closing a dialog), which unregisters them mid-pass.
-        for (tickCursor = 0; tickCursor < ticked.Count; tickCursor++) ticked[tickCursor].Tick(t);
-        tickCursor = -1;
+        // A tick may hide objects (an animation event closing a dialog), which leaves a hole mid-pass.
+        for (int i = 0; i < ticked.Count; i++) ticked[i].tick?.Tick(t);
+        CompactTicked();
         RunPhase(lateUpdaters, Phase.Late);
         ProcessDestroys();
         if (pendingScene != null) SwitchScene();
@@ -274,7 +312,7 @@ public sealed class World
         if (hooks.Fixed && b.fixedSlot < 0) { b.fixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(b); }
         if (hooks.Late && b.lateSlot < 0) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
         if (!b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
-        if (b is IFrameTicked tick) ticked.Add(tick);
+        if (b is IFrameTicked tick && b.tickSlot < 0) { b.tickSlot = ticked.Count; ticked.Add((b, tick)); }
     }
 
     internal void Unregister(Behaviour b)
@@ -282,13 +320,23 @@ public sealed class World
         if (b.updateSlot >= 0) { updaters[b.updateSlot] = null; b.updateSlot = -1; updatersHoles = true; }
         if (b.fixedSlot >= 0) { fixedUpdaters[b.fixedSlot] = null; b.fixedSlot = -1; fixedHoles = true; }
         if (b.lateSlot >= 0) { lateUpdaters[b.lateSlot] = null; b.lateSlot = -1; lateHoles = true; }
-        if (b is IFrameTicked tick)
+        if (b.tickSlot >= 0) { ticked[b.tickSlot] = default; b.tickSlot = -1; tickedHoles = true; }
+    }
+
+    void CompactTicked()
+    {
+        if (!tickedHoles) return;
+        tickedHoles = false;
+        int w = 0;
+        for (int r = 0; r < ticked.Count; r++)
         {
-            int i = ticked.IndexOf(tick);
-            if (i < 0) return;
-            ticked.RemoveAt(i);
-            if (i <= tickCursor) tickCursor--;
+            var entry = ticked[r];
+            if (entry.owner == null) continue;
+            ticked[w] = entry;
+            entry.owner.tickSlot = w;
+            w++;
         }
+        ticked.RemoveRange(w, ticked.Count - w);
     }
 
     void ProcessDestroys()

@@ -35,7 +35,7 @@ public sealed class SettingsTests
         s.Host.Tap("ButtonLanguage");
         s.Host.RunSeconds(0.4f);
         Assert.True(s.Shown("ListLanguageBox"));
-        Assert.Equal("Deutsche", s.World.Find("ItemDE")!.FindChild("Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Deutsch", s.World.Find("ItemDE")!.FindChild("Name")!.GetComponent<Text>()!.Value);
         Assert.Equal(new UiFont(FontFace.A, 7), s.World.Find("ItemJP")!.FindChild("Name")!.GetComponent<Text>()!.Font);
         // Layout runs with each hit test; the fresh entries are placed by this one.
         s.World.Ui.HitTest(Vector2.Zero);

@@ -24,8 +24,8 @@ public static class FrontendPages
         }
         if (Modules.listIconItem.Count == 0) Modules.listIconItem = Icons.PowerUps();
         Modules.iconAvatarNull ??= Icons.Avatar();
-        Modules.iconHeadStart ??= Icons.PowerUps()[5];
-        Modules.iconScoreBooster ??= Icons.StarIcon();
+        Modules.iconHeadStart ??= Icons.HeadStart();
+        Modules.iconScoreBooster ??= Icons.ScoreBooster();
 
         // The six pages; each holds the object "MainCamera" that carries its behaviour.
         var containMainGame = world.CreateObject("ContainMainGame", scene.Root.Transform);
@@ -87,7 +87,7 @@ public static class FrontendPages
         page.containUIMenu = menu;
 
         var skis = Button(menu, "ButtonSkisMenu", TopLeft, new Vector2(82f, -40f), new Vector2(140f, 48f), Glass, cam, nameof(PageMainGame.ButtonSkisMenuClick));
-        Panel(skis.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 26f), Color.White, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
+        Panel(skis.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(40f, 40f), Color.White, Icons.Hoverboard());
         page.textTotalSkis = page.textSkis = Label(skis.GameObject, "TextTotalSkis", new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(72f, 36f), "0", 24, Color.White);
         Label(skis.GameObject, "Plus", new Vector2(1f, 0.5f), new Vector2(4f, 14f), new Vector2(22f, 22f), "+", 20, Sun);
         page.parentSkis = Node(menu, "ParentSkis", TopLeft, new Vector2(120f, -86f), new Vector2(80f, 30f));
@@ -269,6 +269,23 @@ public static class FrontendPages
     }
 
     /// <summary>A padlock over a dimmed square: the button is there but cannot be used now.</summary>
+    /// <summary>
+    /// A share-video button: its look says whether a recording waits to be shared. Without a recorder
+    /// there never is one, so it starts switched off.
+    /// </summary>
+    static GameObject ShareVideoButton(Text label)
+    {
+        var button = label.Transform.Parent!.GameObject;
+        var status = button.AddComponent(new ButtonStatus
+        {
+            myBackground = button.GetComponent<Image>(), myText = label,
+            enableColorBackground = Sky, enableColorText = Color.White,
+            disableColorBackground = new Color(0.45f, 0.5f, 0.58f), disableColorText = new Color(0.78f, 0.8f, 0.84f),
+        });
+        status.Disable();
+        return button;
+    }
+
     static Picture LockPicture() => Icons.Centred("IconLock", 64, static (x, y) =>
     {
         var dim = new Color(0f, 0f, 0f, 0.55f);
@@ -344,8 +361,7 @@ public static class FrontendPages
         Panel(resume.GameObject, "PlayIcon", Center, Vector2.Zero, new Vector2(168f, 56f), Color.White, Icons.Play());
         pauseDialog.textGoHome = LabelledButton(pauseBox, "ButtonHome", Center, new Vector2(0f, -28f), new Vector2(280f, 64f), Brick, pause, nameof(MessagePauseGame.ButtonHomeClick), "", 26);
         pauseDialog.textButUpVideo = LabelledButton(pauseBox, "ButShareVideo", Center, new Vector2(0f, -110f), new Vector2(280f, 56f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 20);
-        pauseDialog.butShareVideo = pauseDialog.textButUpVideo.Transform.Parent!.GameObject;
-        pauseDialog.butShareVideo.GetComponent<Button>()!.Interactable = false;
+        pauseDialog.butShareVideo = ShareVideoButton(pauseDialog.textButUpVideo);
         page.mesPauseGame = pause;
 
         var count = Fill(layer, "MesCountTime");
@@ -369,14 +385,13 @@ public static class FrontendPages
         ring.Fill = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         var save = Button(saveBox, "ButtonSaveMe", Center, new Vector2(0f, 40f), new Vector2(110f, 110f), Sun, saveMe, nameof(MessageSaveMe.ButtonSaveMeClick), picture: Icons.Disc("SaveDisc", Sun, new Color(0.9f, 0.55f, 0.05f)));
-        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.KeyLight());
+        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.Key());
         saveDialog.textKey = Label(save.GameObject, "TextKey", Center, new Vector2(22f, 0f), new Vector2(50f, 44f), "1", 32, Color.White);
         saveDialog.iconCooldown = ring;
         Panel(saveBox, "KeysOwnedIcon", Bottom, new Vector2(-40f, 90f), new Vector2(30f, 30f), Color.White, Icons.Key());
         saveDialog.totalTextKey = Label(saveBox, "TotalTextKey", Bottom, new Vector2(20f, 90f), new Vector2(80f, 32f), "0", 24, Color.White);
         saveDialog.textButUpVideo = LabelledButton(saveBox, "ButShareVideo", Bottom, new Vector2(0f, 40f), new Vector2(260f, 48f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 18);
-        saveDialog.butShareVideo = saveDialog.textButUpVideo.Transform.Parent!.GameObject;
-        saveDialog.butShareVideo.GetComponent<Button>()!.Interactable = false;
+        saveDialog.butShareVideo = ShareVideoButton(saveDialog.textButUpVideo);
         page.mesSaveMeBox = saveMe;
 
         var (keysDialog, keysBox) = Dialog(layer, "MesNotEnoughKey", new Vector2(360f, 300f), new Color(0.12f, 0.2f, 0.45f));
@@ -407,7 +422,7 @@ public static class FrontendPages
         rateDialog.textButton = LabelledButton(rateBox, "ButtonRateNow", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, rate, nameof(MessageRate.ButtonRateClick), "");
         page.rateBox = rate;
 
-        page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
+        page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Hoverboard());
         page.getKeysBox = GiftDialog(layer, "GetKeysBox", new CooldownKey(), page.textTotalKeys, Icons.Key());
 
         page.mesSetting = SettingsDialog(layer, out var settings);
