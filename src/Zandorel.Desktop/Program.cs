@@ -3,6 +3,7 @@ using Zandorel.Desktop.Hosting;
 using Zandorel.Desktop.Online;
 using Zandorel.Game;
 using Zandorel.Platform;
+using Zandorel.RoomClient;
 
 namespace Zandorel.Desktop;
 
@@ -73,6 +74,8 @@ internal static class Program
         settings.UseKeys(keys, settingsFile, log.For("Settings"));
         using var store = new SqlitePreferencesStore(data, log.For("Store"));
         using var http = new HttpService(new StbJpegCodec(), new HttpOptions { Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds) });
+        // Races go through the score server's room relay; nothing connects until the game asks.
+        using var rooms = Uri.TryCreate(settings.ServerAddress, UriKind.Absolute, out var server) ? new SignalRRoomService(server) : null;
         var services = new PlatformServices
         {
             Random = new SeededRandom(options.Seed ?? Environment.TickCount),
@@ -85,6 +88,7 @@ internal static class Program
             Http = http,
             Jpeg = new StbJpegCodec(),
             UrlOpener = new SystemUrlOpener(log.For("Links")),
+            Rooms = rooms,
         };
         GameSettings.LanguageOverride = options.Language;
         LocalNotifications.Folder = data;
