@@ -62,7 +62,8 @@ public sealed class MessageSetting : Behaviour
     protected override void Update()
     {
         // The language list or the controls on top take the back key themselves.
-        if (Modules.BackPressed && listLanguages is not { ActiveSelf: true } && controls is not { ActiveSelf: true }) ButtonCloseMessage();
+        if (Modules.BackPressed && listLanguages is not { ActiveSelf: true } && controls is not { ActiveSelf: true } && !DialogSteps.Closing(GameObject))
+            ButtonCloseMessage();
     }
 
     public void ButtonLanguageClick()
