@@ -57,13 +57,6 @@ public sealed class KeyBindings
         return BindOutcome.Bound;
     }
 
-    /// <summary>Every action's keys back to the game's own.</summary>
-    public void Reset()
-    {
-        for (int a = 0; a < keys.Length; a++) defaults[a].CopyTo(keys[a], 0);
-        Changed?.Invoke();
-    }
-
     /// <summary>The bindings by action name, as settings.json holds them.</summary>
     public Dictionary<string, string[]> ToTable() =>
         Enum.GetValues<GameKey>().ToDictionary(a => a.ToString(), a => (string[])keys[(int)a].Clone());

@@ -16,12 +16,10 @@ public sealed class ControlsDialog : Behaviour
     public Text? title, keyboard, mouse, pad, note;
     public readonly Text?[] names = new Text?[7], gestures = new Text?[7];
     public readonly Text?[] slots = new Text?[7 * KeyBindings.Slots];
+    // The slot (row × 2 + slot) waiting for a key, or -1.
     int capturing = -1;
 
     KeyBindings Keys => World!.Services.Keys;
-
-    /// <summary>The slot <paramref name="index"/> (row × 2 + slot) waiting for a key, or -1.</summary>
-    public int Capturing => capturing;
 
     public void Open()
     {
