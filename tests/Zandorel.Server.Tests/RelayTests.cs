@@ -210,6 +210,13 @@ public sealed class RelayTests
         Assert.Equal(new byte[] { 7 }, (await master.WaitAsync<RoomEvent.ObjectState>()).State);
         Assert.DoesNotContain(await other.SettleAsync(), e => e is RoomEvent.Message);
         Assert.Equal(2, Interlocked.Read(ref server.Server.Relay.Stats.Oversized));
+
+        // A frame far past anything the server holds is skipped as it arrives, and the sender stays.
+        Assert.True(master.Service.Send("SendSyncAvatar", RoomTarget.Others, new byte[1024 * 1024]));
+        Assert.True(master.Service.Send("SendStartGame", RoomTarget.Others));
+        Assert.Equal("SendStartGame", (await other.WaitAsync<RoomEvent.Message>()).Name);
+        Assert.Equal(3, Interlocked.Read(ref server.Server.Relay.Stats.Oversized));
+        Assert.DoesNotContain(await master.SettleAsync(), e => e is RoomEvent.MemberLeft or RoomEvent.Disconnected);
         Assert.True(master.Service.InRoom && other.Service.InRoom);
     }
 
