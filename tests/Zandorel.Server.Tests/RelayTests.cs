@@ -113,6 +113,7 @@ public sealed class RelayTests
         Assert.Null(guest.Service.Room);
         var left = await owner.WaitAsync<RoomEvent.MemberLeft>();
         Assert.Equal(("Guest", owner.Service.MemberId), (left.Member.Name, left.MasterId));
+        Assert.DoesNotContain(await owner.SettleAsync(), e => e is RoomEvent.MasterChanged);
 
         // Closed by its master, the room takes nobody and is not listed.
         owner.Service.SetOpen(false);
@@ -128,6 +129,7 @@ public sealed class RelayTests
         Assert.False((await owner.WaitAsync<RoomEvent.RoomLeft>()).Kicked);
         var handover = await guest.WaitAsync<RoomEvent.MemberLeft>();
         Assert.Equal(guest.Service.MemberId, handover.MasterId);
+        Assert.Equal(guest.Service.MemberId, (await guest.WaitAsync<RoomEvent.MasterChanged>()).MasterId);
         Assert.True(guest.Service.IsMaster);
         guest.Service.LeaveRoom();
         await guest.WaitAsync<RoomEvent.RoomLeft>();
