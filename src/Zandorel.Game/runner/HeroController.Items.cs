@@ -36,6 +36,8 @@ public sealed partial class HeroController
             case TypeItems.nextGate:
                 if (item.pointFllow == null) return;
                 itemCamera = obj;
+                itemCameraHolder = obj.Transform.Parent;
+                // Left where it was touched, so the look-at point it carries holds still while the track runs on.
                 obj.Transform.SetParent(null, true);
                 var cam = FollowCamera;
                 if (cam != null)

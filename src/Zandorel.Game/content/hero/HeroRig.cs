@@ -185,7 +185,7 @@ public static class HeroRig
             aniStan = clips.Stan,
             aniAttack = clips.Attack,
             aniIdleStart = clips.IdleMenu,
-            pointZNear = -3f,
+            pointZNear = -6.5f,
             pointZFar = -16f,
         });
         return chaser;

@@ -174,9 +174,12 @@ public static class TrackPieces
             p.Kit.Box(arch, "Tower", new Vector3(side * 9f, 6f, 0), new Vector3(2f, 12f, 2f), p.Theme.WallTop);
         p.Kit.Box(arch, "Lintel", new Vector3(0, 12.5f, 0), new Vector3(20f, 1.6f, 2.2f), p.Theme.TrainStripe);
         TrackKit.Shape(arch, "Emblem", Mesh.Torus, new Vector3(0, 12.5f, -1.2f), new Vector3(3f, 3f, 3f), p.Kit.Glow(new Color(1f, 0.8f, 0.2f)), new Vector3(90, 0, 0));
-        // Low and beyond the arch: the camera, keeping its offset from this point, sweeps through under the lintel.
-        var look = TrackKit.Node(arch, "LookAt", new Vector3(0, 1f, 12f));
-        TrackPickups.Marker(p.Displays, TypeItems.nextGate, new Vector3(0, 3f, -10f), look);
+        // The point the camera follows for a moment, carried by the marker and left behind with it when
+        // touched: the camera, keeping its offset from this point, drops back and low and watches the hero
+        // run through the arch.
+        var marker = TrackPickups.Marker(p.Displays, TypeItems.nextGate, new Vector3(0, 3f, -10f));
+        var look = TrackKit.Node(marker, "LookAt", new Vector3(0, -2f, -4f));
+        marker.GetComponent<ItemInformation>()!.pointFllow = look;
         TrackPickups.CoinLine(kit, p.Coins, -1, -12, 7);
         TrackPickups.CoinLine(kit, p.Coins, 1, -12, 7);
         return p.Build();
