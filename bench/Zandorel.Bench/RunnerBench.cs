@@ -109,30 +109,39 @@ public static class RunnerBench
                 case 6 or 7: hero.MoveUp(true); break;
                 case 8: hero.MoveDown(true); break;
                 case 9: hero.UseSkis(); break;
-                case 10: hero.RunFunctionItem(PowerUps[rng.Next(PowerUps.Length)], 0f, false); break;
+                // As a pickup does: only in play, never in a balloon ride or a bonus-road entry.
+                case 10: if (Modules.statusGame == StatusGame.play) hero.RunFunctionItem(PowerUps[rng.Next(PowerUps.Length)], 0f, false); break;
                 // A stumble comes from a knock, and a flight ignores every contact.
                 default: if (!Modules.useRocket && !Modules.useCable && !Modules.useJumper) hero.ColliderObjectSlowSpeed(); break;
             }
             Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 5 - Modules.totalSkis));
         }
 
-        // Warm-up: every power-up, then a simulated minute, bring every list and pool to size and the JIT up to speed.
-        // Every power-up once first, so its first use (clips, pools, models) is not counted as play.
+        // Cold: every power-up once (its first use makes clips, pools and models), then a simulated minute, while the
+        // JIT still compiles; warm-up: ten more simulated minutes, so what is measured after it is the steady state.
+        var cold = Stopwatch.StartNew();
+        int coldFrames = 0;
         foreach (var kind in PowerUps)
         {
             if (Modules.statusGame == StatusGame.play) hero.RunFunctionItem(kind, 0f, false);
             for (int i = 0; i < 600; i++) { Bot(); host.Frame(); }
+            coldFrames += 600;
         }
-        int warm = (int)(60f / host.FrameSeconds);
-        for (int i = 0; i < warm; i++) { Bot(); host.Frame(); }
+        int minute = (int)MathF.Round(60f / host.FrameSeconds);
+        for (int i = 0; i < minute; i++) { Bot(); host.Frame(); }
+        coldFrames += minute;
+        cold.Stop();
+        for (int i = 0; i < 10 * minute; i++) { Bot(); host.Frame(); }
 
-        int frames = (int)(minutes * 60f / host.FrameSeconds);
+        int frames = (int)(minutes * minute);
         saveMes = 0;
         restarts = 0;
         playing = 0f;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Memory once a simulated minute, outside the timed frames: the process's resident set and the live managed heap.
+        var memory = new List<(long rss, long heap)> { MemorySample() };
+        long before = GC.GetAllocatedBytesForCurrentThread(), sampleBytes = 0;
         var sw = Stopwatch.StartNew();
-        // Frames of plain running (no crash, save-me or new run in them) are counted apart: those must make nothing.
+        // Frames of plain running (no crash, save-me or new run in them) are counted apart.
         long runningBytes = 0;
         int runningFrames = 0;
         for (int i = 0; i < frames; i++)
@@ -147,15 +156,33 @@ public static class RunnerBench
                 runningBytes += GC.GetAllocatedBytesForCurrentThread() - a;
                 runningFrames++;
             }
+            if ((i + 1) % minute == 0)
+            {
+                sw.Stop();
+                long s0 = GC.GetAllocatedBytesForCurrentThread();
+                memory.Add(MemorySample());
+                sampleBytes += GC.GetAllocatedBytesForCurrentThread() - s0;
+                sw.Start();
+            }
         }
         sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - sampleBytes;
         float seconds = frames * host.FrameSeconds;
-        Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall");
-        Console.WriteLine($"runner: {seconds / sw.Elapsed.TotalSeconds:F0} simulated seconds per wall second");
-        Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame after warm-up ({bytes} bytes over {frames} frames)");
+        float coldSeconds = coldFrames * host.FrameSeconds;
+        Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall, after {coldSeconds + 600f:F0} simulated s of warm-up");
+        Console.WriteLine($"runner: {seconds / sw.Elapsed.TotalSeconds:F0} simulated seconds per wall second in steady state");
+        Console.WriteLine($"runner: {coldSeconds / cold.Elapsed.TotalSeconds:F0} simulated seconds per wall second cold (the first {coldSeconds:F0} simulated s after boot)");
+        Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame in steady state ({bytes} bytes over {frames} frames)");
         Console.WriteLine($"runner: {runningBytes / (double)Math.Max(1, runningFrames):F2} bytes per frame of plain running ({runningBytes} bytes over {runningFrames} frames; swipes, jumps, rolls, power-ups and flights)");
         Console.WriteLine($"runner: score of the last run {Modules.scorePlayer:F0}, speed {Modules.speedGame:F3}, state {Modules.statusGame}");
         Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me, {restarts} falls off the track each followed by a new run");
+        var (rss0, heap0) = memory[0];
+        var (rss1, heap1) = memory[^1];
+        Console.WriteLine($"runner: memory at the start of the measured minutes: {Mb(rss0)} MB resident, {Mb(heap0)} MB managed heap");
+        Console.WriteLine($"runner: memory at the end ({memory.Count - 1} simulated minutes later): {Mb(rss1)} MB resident, {Mb(heap1)} MB managed heap; highest {Mb(memory.Max(m => m.rss))} MB resident, {Mb(memory.Max(m => m.heap))} MB heap");
     }
+
+    static (long rss, long heap) MemorySample() => (Environment.WorkingSet, GC.GetTotalMemory(forceFullCollection: true));
+
+    static string Mb(long bytes) => (bytes / 1048576.0).ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Extensions.Logging;
+using System.Text.RegularExpressions;
 using Npgsql;
 using Zandorel.Protocol;
 using Zandorel.Server;
@@ -8,62 +8,67 @@ using Zandorel.Server;
 namespace Zandorel.Bench;
 
 /// <summary>
-/// Score posts from many concurrent loopback clients against a fresh server, compared with its
-/// trivial /health endpoint, then a check that every post answered "Done" is in the stored totals.
-/// Arguments: [--postgres CONNECTION] [--clients 64] [--posts 20000] [--seconds 20].
+/// The stand-alone server program on a fresh store, loaded from many concurrent loopback clients: its
+/// trivial /health endpoint, then score posts, and the ratio of the two rates; then a check that every
+/// post answered "Done" is in the stored totals, and the same again with the server killed (SIGKILL)
+/// in the middle of the load and the store reopened.
+/// Arguments: [--postgres CONNECTION] [--clients 256] [--posts 100000] [--seconds 10].
 /// </summary>
-public static class ServerLoad
+public static partial class ServerLoad
 {
     public static async Task RunAsync(string[] args)
     {
         var postgres = Argument(args, "--postgres");
-        var clients = int.Parse(Argument(args, "--clients") ?? "64", CultureInfo.InvariantCulture);
-        var total = int.Parse(Argument(args, "--posts") ?? "20000", CultureInfo.InvariantCulture);
-        var budget = TimeSpan.FromSeconds(double.Parse(Argument(args, "--seconds") ?? "20", CultureInfo.InvariantCulture));
+        var clients = int.Parse(Argument(args, "--clients") ?? "256", CultureInfo.InvariantCulture);
+        var total = int.Parse(Argument(args, "--posts") ?? "100000", CultureInfo.InvariantCulture);
+        var budget = TimeSpan.FromSeconds(double.Parse(Argument(args, "--seconds") ?? "10", CultureInfo.InvariantCulture));
 
-        var options = new ServerOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            LogLevel = LogLevel.Warning,
-            // The load comes from one address and few devices: lift the limits for the measurement.
-            PostsPerMinutePerAddress = int.MaxValue,
-            PostsPerMinutePerDevice = int.MaxValue,
-        };
         var folder = Path.Combine(Path.GetTempPath(), "zandorel-bench-" + Guid.NewGuid().ToString("N"));
         var schema = "zb_" + Guid.NewGuid().ToString("N");
+        var storage = new ServerOptions { DataDir = folder };
         if (postgres is not null)
         {
             await ExecuteAsync(postgres, $"CREATE SCHEMA {schema}");
-            options.Postgres = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
+            storage.Postgres = new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString();
         }
-        else
-            options.DataDir = folder;
 
         try
         {
-            await using var server = await ScoreServer.StartAsync(options);
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = server.Address };
-            Console.WriteLine($"server load: {clients} clients, up to {total} requests or {budget.TotalSeconds:0} s per phase, {(postgres is null ? "SQLite" : "PostgreSQL")}");
+            Console.WriteLine($"server load: {clients} clients, up to {total} requests or {budget.TotalSeconds:0} s per phase, " +
+                $"{(postgres is null ? "SQLite in " + folder : "PostgreSQL")}, server in its own process");
+            using (var server = ServerChild.Start(storage))
+            {
+                using var http = Client(await server.AddressAsync(), clients);
+                await RunPhaseAsync(clients, 2000, budget, (_, _) => HealthAsync(http));          // warm-up
+                var health = await RunPhaseAsync(clients, total, budget, (_, _) => HealthAsync(http));
+                // Each device posts from several clients at once, so rows are contended as well.
+                var devices = Math.Max(1, clients / 4);
+                var posts = await RunPhaseAsync(clients, total, budget, (client, n) => PostAsync(http, $"bench-{client % devices}", n));
 
-            await RunPhaseAsync(clients, 500, budget, (_, _) => HealthAsync(http));          // warm-up
-            var health = await RunPhaseAsync(clients, total, budget, (_, _) => HealthAsync(http));
-            // Each device posts from several clients at once, so rows are contended as well.
-            var devices = Math.Max(1, clients / 4);
-            var posts = await RunPhaseAsync(clients, total, budget, (client, n) => PostAsync(http, $"bench-{client % devices}", n));
+                Report("health", health);
+                Report("post", posts);
+                Console.WriteLine($"post/health throughput ratio: {posts.PerSecond / health.PerSecond:0.00}");
+                server.Stop();
+                await CheckAsync(storage, "after a clean stop", posts.DonePerClient, device => $"bench-{device}", devices, client => client % devices);
+            }
 
-            Report("health", health);
-            Report("post", posts);
-            Console.WriteLine($"post/health throughput ratio: {posts.PerSecond / health.PerSecond:0.00}");
-
-            var rows = await server.Store.SnapshotAsync(CancellationToken.None);
-            var wins = rows.Sum(r => r.Wins);
-            var losses = rows.Sum(r => r.Losses);
-            var lost = wins != posts.Done || losses != 2L * posts.Done;
-            Console.WriteLine(lost
-                ? $"LOST POSTS: {posts.Done} answered Done, but {wins} wins and {losses} losses are stored (expected {posts.Done} and {2L * posts.Done})"
-                : $"no post lost: {posts.Done} answered Done, {posts.Failed} refused, {wins} wins and {losses} losses stored over {rows.Count} devices");
-            if (lost)
-                Environment.ExitCode = 1;
+            // The same load, with the process killed once a few thousand posts have been answered.
+            using (var server = ServerChild.Start(storage))
+            {
+                using var http = Client(await server.AddressAsync(), clients);
+                var killAfter = Math.Min(5000, total / 2);
+                var answered = 0;
+                var killed = RunPhaseAsync(clients, total, budget, async (client, n) =>
+                {
+                    var ok = await PostAsync(http, $"kill-{client}", n);
+                    if (ok && Interlocked.Increment(ref answered) == killAfter)
+                        server.Kill();
+                    return ok;
+                });
+                var phase = await killed;
+                Console.WriteLine($"kill during load: SIGKILL after {killAfter} posts answered Done; {phase.Done} answered Done in all, {phase.Failed} failed");
+                await CheckAsync(storage, "after SIGKILL under load", phase.DonePerClient, client => $"kill-{client}", clients, client => client);
+            }
         }
         finally
         {
@@ -74,7 +79,28 @@ public static class ServerLoad
         }
     }
 
-    private sealed record Phase(int Done, int Failed, double Seconds, double[] LatenciesMs)
+    private static HttpClient Client(Uri address, int clients) =>
+        new(new SocketsHttpHandler { MaxConnectionsPerServer = clients }) { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
+
+    /// <summary>Reopens the store and checks that each device holds at least the wins its "Done" answers promised.</summary>
+    private static async Task CheckAsync(ServerOptions storage, string when, int[] donePerClient, Func<int, string> deviceName, int devices, Func<int, int> deviceOf)
+    {
+        var promised = new long[devices];
+        for (var client = 0; client < donePerClient.Length; client++)
+            promised[deviceOf(client)] += donePerClient[client];
+        await using var store = await ScoreStore.OpenAsync(storage, CancellationToken.None);
+        var stored = (await store.SnapshotAsync(CancellationToken.None)).ToDictionary(r => r.IdUser, r => r.Wins);
+        var missing = Enumerable.Range(0, devices).Sum(d => Math.Max(0, promised[d] - stored.GetValueOrDefault(deviceName(d))));
+        if (missing > 0)
+        {
+            Console.WriteLine($"LOST POSTS {when}: {missing} posts answered Done are not stored");
+            Environment.ExitCode = 1;
+        }
+        else
+            Console.WriteLine($"no post lost {when}: {promised.Sum()} answered Done, all stored");
+    }
+
+    private sealed record Phase(int Done, int Failed, double Seconds, double[] LatenciesMs, int[] DonePerClient)
     {
         public double PerSecond => (Done + Failed) / Seconds;
     }
@@ -92,7 +118,16 @@ public static class ServerLoad
             while ((n = Interlocked.Increment(ref next)) < total && Stopwatch.GetTimestamp() < deadline)
             {
                 var t0 = Stopwatch.GetTimestamp();
-                if (await request(client, n))
+                bool ok;
+                try
+                {
+                    ok = await request(client, n);
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or System.Net.Sockets.SocketException)
+                {
+                    ok = false;
+                }
+                if (ok)
                     done++;
                 latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
@@ -101,7 +136,7 @@ public static class ServerLoad
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var all = perClient.SelectMany(c => c.latencies).Order().ToArray();
         var done = perClient.Sum(c => c.done);
-        return new Phase(done, all.Length - done, seconds, all);
+        return new Phase(done, all.Length - done, seconds, all, [.. perClient.Select(c => c.done)]);
     }
 
     private static async Task<bool> HealthAsync(HttpClient http) => await http.GetStringAsync("health") == "ok";
@@ -128,7 +163,7 @@ public static class ServerLoad
     {
         double Percentile(double p) => phase.LatenciesMs.Length == 0 ? 0 : phase.LatenciesMs[(int)Math.Min(phase.LatenciesMs.Length - 1, p * phase.LatenciesMs.Length)];
         Console.WriteLine($"{what}: {phase.Done + phase.Failed} requests in {phase.Seconds:0.00} s = {phase.PerSecond:0} /s, " +
-            $"latency p50 {Percentile(0.50):0.00} ms, p99 {Percentile(0.99):0.00} ms");
+            $"{phase.Failed} failed, latency p50 {Percentile(0.50):0.00} ms, p99 {Percentile(0.99):0.00} ms");
     }
 
     private static string? Argument(string[] args, string name)
@@ -143,5 +178,74 @@ public static class ServerLoad
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
         await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>The server program built beside the bench, on the given store, with the post limits lifted (the load comes from one address).</summary>
+    private sealed partial class ServerChild : IDisposable
+    {
+        private readonly Process process;
+        private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        private ServerChild(Process process) => this.process = process;
+
+        [GeneratedRegex(@"listening on (http://[^/,\s]+/)")]
+        private static partial Regex ListeningLine();
+
+        public static ServerChild Start(ServerOptions storage)
+        {
+            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Zandorel.Server"))
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            string[] args = ["--urls", "http://127.0.0.1:0", "--posts-per-address", int.MaxValue.ToString(CultureInfo.InvariantCulture),
+                "--posts-per-device", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--data-dir", storage.DataDir!];
+            foreach (var arg in args)
+                start.ArgumentList.Add(arg);
+            if (storage.Postgres is { } postgres)
+            {
+                start.ArgumentList.Add("--postgres");
+                start.ArgumentList.Add(postgres);
+            }
+            var child = new ServerChild(new Process { StartInfo = start, EnableRaisingEvents = true });
+            child.process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null && ListeningLine().Match(e.Data) is { Success: true } match)
+                    child.listening.TrySetResult(new Uri(match.Groups[1].Value));
+            };
+            child.process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                    Console.Error.WriteLine("server: " + e.Data);
+            };
+            child.process.Exited += (_, _) => child.listening.TrySetException(new InvalidOperationException("the server exited at start"));
+            child.process.Start();
+            child.process.BeginOutputReadLine();
+            child.process.BeginErrorReadLine();
+            return child;
+        }
+
+        public Task<Uri> AddressAsync() => listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+        public void Kill() => process.Kill();
+
+        /// <summary>SIGTERM, and wait for the clean stop.</summary>
+        public void Stop()
+        {
+            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+                process.WaitForExit();
+            }
+            process.Dispose();
+        }
     }
 }

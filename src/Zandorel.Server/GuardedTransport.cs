@@ -33,6 +33,7 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
         var socket = endpoint switch
         {
             IPEndPoint ip => new Socket(ip.AddressFamily, SocketType.Stream, ProtocolType.Tcp),
+            UnixDomainSocketEndPoint => new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified),
             _ => throw new NotSupportedException($"cannot listen on {endpoint}"),
         };
         try
@@ -87,7 +88,8 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
                             transport.log.LogWarning("At the limit of {Connections} open connections: refusing new ones", transport.maxConnections);
                         continue;
                     }
-                    accepted.NoDelay = true;
+                    if (accepted.ProtocolType == ProtocolType.Tcp)
+                        accepted.NoDelay = true;
                     var connection = contexts.Create(accepted);
                     connection.ConnectionClosed.Register(static state => Interlocked.Decrement(ref ((GuardedTransport)state!).open), transport);
                     return connection;
@@ -139,7 +141,8 @@ internal sealed class GuardedTransport(ILoggerFactory loggers) : IConnectionList
         {
             try
             {
-                accepted.LingerState = new LingerOption(true, 0);
+                if (accepted.ProtocolType == ProtocolType.Tcp)
+                    accepted.LingerState = new LingerOption(true, 0);
             }
             catch (SocketException)
             {

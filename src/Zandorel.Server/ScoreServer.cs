@@ -74,7 +74,8 @@ public static class ScoreServer
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(address => new Uri(address.EndsWith('/') ? address : address + "/")).ToList();
-            await WarmUpAsync(addresses[0], ct);
+            if (options.WarmUp)
+                await WarmUpAsync(addresses, ct);
             // What is free once the server runs, less a reserve for the database, the log and code loaded
             // later. A limit set above it is lowered: at the descriptor limit the runtime itself fails.
             var descriptors = DescriptorLimit.Read();
@@ -108,9 +109,14 @@ public static class ScoreServer
     // The runtime opens an assembly's file the first time its code runs, and keeps it open. Once
     // connections hold every descriptor that open fails, and the failure sticks: every later request
     // fails too. So the serving paths run once before the first client comes, over a real connection.
-    private static async Task WarmUpAsync(Uri address, CancellationToken ct)
+    private static async Task WarmUpAsync(IReadOnlyList<Uri> addresses, CancellationToken ct)
     {
-        var host = address.Host is "0.0.0.0" or "[::]" or "localhost" ? "127.0.0.1" : address.Host.Trim('[', ']');
+        // Any TCP address serves; a server on Unix sockets only is warmed up by its first clients.
+        var tcp = addresses.Select(a => (Address: a, Ip: a.Host is "0.0.0.0" or "[::]" or "localhost" ? System.Net.IPAddress.Loopback
+                : System.Net.IPAddress.TryParse(a.Host.Trim('[', ']'), out var ip) ? ip : null))
+            .FirstOrDefault(a => a.Ip is not null);
+        if (tcp.Ip is null)
+            return;
         var board = $"table={WireValues.ScoreTable}&limit=1";
         string[] requests =
         [
@@ -121,7 +127,7 @@ public static class ScoreServer
         foreach (var request in requests)
         {
             using var client = new System.Net.Sockets.TcpClient();
-            await client.ConnectAsync(System.Net.IPAddress.Parse(host), address.Port, ct);
+            await client.ConnectAsync(tcp.Ip, tcp.Address.Port, ct);
             var stream = client.GetStream();
             await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request), ct);
             await stream.CopyToAsync(Stream.Null, ct);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Zandorel.Protocol;
@@ -45,7 +46,7 @@ internal sealed class ScoreStore : IAsyncDisposable
     // One statement, so concurrent posts of one device serialise on the row and none is lost.
     private const string Upsert = """
         INSERT INTO scores (id_user, name, avatar, country, score, best_at, wins, losses, drop_outs, updated_at)
-        VALUES (@id, @name, @avatar, @country, @score, @now, @win, @lose, @fail, @now)
+        VALUES (@id, @name, @avatar, @country, @score, @best_at, @win, @lose, @fail, @now)
         ON CONFLICT (id_user) DO UPDATE SET
             name = excluded.name,
             avatar = excluded.avatar,
@@ -58,9 +59,12 @@ internal sealed class ScoreStore : IAsyncDisposable
             updated_at = excluded.updated_at
         """;
 
-    // Waits out another process's write instead of failing at once. Set on every open: the pool does not
-    // say which connections are new, and the statement costs next to nothing.
-    private const string BusyTimeout = "PRAGMA busy_timeout = 5000";
+    // Waits out another process's write instead of failing at once, and syncs every commit: "Done" is
+    // answered only after it. Set on every open: the pool does not say which connections are new, and the
+    // statements cost next to nothing.
+    // The log is copied back into the file by a checkpoint every second beside the writer; the writer
+    // itself checkpoints only if that falls far behind.
+    private const string ConnectionSettings = "PRAGMA busy_timeout = 5000; PRAGMA synchronous = FULL; PRAGMA wal_autocheckpoint = 20000";
 
     // Ties go to whoever reached the score first.
     private const string CountryBoard =
@@ -74,14 +78,29 @@ internal sealed class ScoreStore : IAsyncDisposable
 
     private const int DefaultPostgresPoolSize = 20;
 
+    // Posts committed together at most; a batch is whatever queued while the last one was being synced.
+    private const int MaxBatch = 1024;
+
+    // Each SQLite reader holds a few descriptors (the file, its log and its index); bounded so that
+    // readers cannot take the descriptors connections need.
+    private const int MaxReaders = 16;
+
     private readonly Func<DbConnection> connect;
     private readonly NpgsqlDataSource? postgres;
     private readonly string? sqlite;
+    private readonly SemaphoreSlim readers = new(MaxReaders, MaxReaders);
 
-    // SQLite has one writer at a time; queueing here is cheaper than its busy-wait back-off.
-    private readonly SemaphoreSlim? writeGate;
+    // One writer drains the queue: every post waits for the synced commit of its batch, and one sync
+    // covers the whole batch instead of one per post.
+    private readonly Channel<PendingPost> queue = Channel.CreateBounded<PendingPost>(
+        new BoundedChannelOptions(64 * MaxBatch) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private Task writer = Task.CompletedTask;
+    private Task checkpoints = Task.CompletedTask;
+    private readonly CancellationTokenSource closing = new();
 
     public string Description { get; }
+
+    private sealed record PendingPost(ScorePost Post, long NowMs, TaskCompletionSource Stored);
 
     private ScoreStore(NpgsqlDataSource postgres, string description)
     {
@@ -94,7 +113,6 @@ internal sealed class ScoreStore : IAsyncDisposable
     {
         connect = () => new SqliteConnection(sqlite);
         this.sqlite = sqlite;
-        writeGate = new SemaphoreSlim(1, 1);
         Description = description;
     }
 
@@ -133,6 +151,9 @@ internal sealed class ScoreStore : IAsyncDisposable
             if (store.sqlite is not null)
                 await ExecuteAsync(connection, "PRAGMA journal_mode=WAL", ct);
             await ExecuteAsync(connection, Schema, ct);
+            store.writer = Task.Run(store.WriteAsync, CancellationToken.None);
+            if (store.sqlite is not null)
+                store.checkpoints = Task.Run(store.CheckpointAsync, CancellationToken.None);
             return store;
         }
         catch
@@ -142,34 +163,163 @@ internal sealed class ScoreStore : IAsyncDisposable
         }
     }
 
+    /// <summary>Completes once the post is durably stored, with the posts queued beside it.</summary>
     public async Task PostAsync(ScorePost post, long nowMs, CancellationToken ct)
     {
-        if (writeGate is not null)
-            await writeGate.WaitAsync(ct);
+        var pending = new PendingPost(post, nowMs, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
         try
         {
-            await using var connection = await OpenConnectionAsync(ct);
-            await using var command = connection.CreateCommand();
-            command.CommandText = Upsert;
-            Add(command, "@id", post.IdUser);
-            Add(command, "@name", post.Name);
-            Add(command, "@avatar", post.Avatar);
-            Add(command, "@country", post.Country);
-            Add(command, "@score", post.Score);
-            Add(command, "@win", post.Win);
-            Add(command, "@lose", post.Lose);
-            Add(command, "@fail", post.Fail);
-            Add(command, "@now", nowMs);
-            await command.ExecuteNonQueryAsync(ct);
+            await queue.Writer.WriteAsync(pending, ct);
         }
-        finally
+        catch (ChannelClosedException)
         {
-            writeGate?.Release();
+            throw new ObjectDisposedException(nameof(ScoreStore), "the score store is closing");
         }
+        await pending.Stored.Task;
+    }
+
+    private async Task WriteAsync()
+    {
+        var batch = new List<PendingPost>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
+                batch.Add(pending);
+            try
+            {
+                await CommitAsync(batch);
+                foreach (var pending in batch)
+                    pending.Stored.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                // Nothing of the batch is stored (it was one transaction): every post in it has failed.
+                foreach (var pending in batch)
+                    pending.Stored.TrySetException(e);
+            }
+        }
+    }
+
+    private async Task CheckpointAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(closing.Token))
+            {
+                try
+                {
+                    await using var connection = await OpenConnectionAsync(closing.Token);
+                    await ExecuteAsync(connection, "PRAGMA wal_checkpoint(PASSIVE)", closing.Token);
+                }
+                catch (DbException)
+                {
+                    // Tried again in a second; until then the writer's own checkpoint is the fallback.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Closing.
+        }
+    }
+
+    private async Task CommitAsync(List<PendingPost> batch)
+    {
+        var rows = Fold(batch);
+        await using var connection = await OpenConnectionAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+        if (connection is NpgsqlConnection npgsql)
+        {
+            // One round trip for the whole batch.
+            await using var commands = new NpgsqlBatch(npgsql, (NpgsqlTransaction)transaction);
+            foreach (var row in rows)
+            {
+                var command = new NpgsqlBatchCommand(Upsert);
+                foreach (var (name, value) in Parameters(row))
+                    command.Parameters.Add(new NpgsqlParameter(name, value));
+                commands.BatchCommands.Add(command);
+            }
+            await commands.ExecuteNonQueryAsync(CancellationToken.None);
+        }
+        else
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = Upsert;
+            var parameters = Parameters(rows[0]).Select(p =>
+            {
+                var parameter = command.CreateParameter();
+                parameter.ParameterName = p.Name;
+                command.Parameters.Add(parameter);
+                return parameter;
+            }).ToArray();
+            foreach (var row in rows)
+            {
+                var i = 0;
+                foreach (var (_, value) in Parameters(row))
+                    parameters[i++].Value = value;
+                await command.ExecuteNonQueryAsync(CancellationToken.None);
+            }
+        }
+        await transaction.CommitAsync(CancellationToken.None);
+    }
+
+    /// <summary>One device's posts of a batch, as one row change.</summary>
+    private sealed record FoldedPost(ScorePost Latest, long Score, long BestAt, long Win, long Lose, long Fail, long UpdatedAt);
+
+    // Several posts of one device in a batch become one statement with the same outcome as applying them
+    // in order: the latest details, the highest score with the time it was first reached, the summed races.
+    private static List<FoldedPost> Fold(List<PendingPost> batch)
+    {
+        var byDevice = new Dictionary<string, int>(StringComparer.Ordinal);
+        var rows = new List<FoldedPost>(batch.Count);
+        foreach (var (post, now, _) in batch)
+        {
+            if (!byDevice.TryGetValue(post.IdUser, out var at))
+            {
+                byDevice[post.IdUser] = rows.Count;
+                rows.Add(new FoldedPost(post, post.Score, now, post.Win, post.Lose, post.Fail, now));
+                continue;
+            }
+            var row = rows[at];
+            var higher = post.Score > row.Score;
+            rows[at] = new FoldedPost(post, higher ? post.Score : row.Score, higher ? now : row.BestAt,
+                row.Win + post.Win, row.Lose + post.Lose, row.Fail + post.Fail, now);
+        }
+        return rows;
+    }
+
+    private static IEnumerable<(string Name, object Value)> Parameters(FoldedPost row)
+    {
+        yield return ("@id", row.Latest.IdUser);
+        yield return ("@name", row.Latest.Name);
+        yield return ("@avatar", row.Latest.Avatar);
+        yield return ("@country", row.Latest.Country);
+        yield return ("@score", row.Score);
+        yield return ("@best_at", row.BestAt);
+        yield return ("@win", row.Win);
+        yield return ("@lose", row.Lose);
+        yield return ("@fail", row.Fail);
+        yield return ("@now", row.UpdatedAt);
     }
 
     /// <summary>Rows highest first; <paramref name="country"/> is used by the country board only.</summary>
     public async Task<IReadOnlyList<BoardRow>> BoardAsync(Board board, string? country, int limit, CancellationToken ct)
+    {
+        await readers.WaitAsync(ct);
+        try
+        {
+            return await ReadBoardAsync(board, country, limit, ct);
+        }
+        finally
+        {
+            readers.Release();
+        }
+    }
+
+    private async Task<IReadOnlyList<BoardRow>> ReadBoardAsync(Board board, string? country, int limit, CancellationToken ct)
     {
         await using var connection = await OpenConnectionAsync(ct);
         await using var command = connection.CreateCommand();
@@ -213,7 +363,7 @@ internal sealed class ScoreStore : IAsyncDisposable
         {
             await connection.OpenAsync(ct);
             if (sqlite is not null)
-                await ExecuteAsync(connection, BusyTimeout, ct);
+                await ExecuteAsync(connection, ConnectionSettings, ct);
             return connection;
         }
         catch
@@ -240,6 +390,12 @@ internal sealed class ScoreStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        // Posts already queued are stored before the storage closes.
+        queue.Writer.TryComplete();
+        await writer;
+        await closing.CancelAsync();
+        await checkpoints;
+        closing.Dispose();
         if (postgres is not null)
             await postgres.DisposeAsync();
         if (sqlite is not null)
@@ -248,6 +404,6 @@ internal sealed class ScoreStore : IAsyncDisposable
             await using var connection = new SqliteConnection(sqlite);
             SqliteConnection.ClearPool(connection);
         }
-        writeGate?.Dispose();
+        readers.Dispose();
     }
 }

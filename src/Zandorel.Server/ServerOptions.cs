@@ -43,10 +43,11 @@ public sealed class ServerOptions
     public TimeSpan BodyTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
     /// <summary>
-    /// Loads all the server's code before serving, so that it still runs when connections have taken every
-    /// descriptor. Costs a moment at start; a server reachable only from this machine may skip it.
+    /// Runs one request through the serving code before the first client comes, so that its code is loaded
+    /// while descriptors are still free (a load that fails at the descriptor limit fails for good). Costs a
+    /// moment at start; a server only this machine can reach may skip it.
     /// </summary>
-    public bool LoadCodeFirst { get; set; } = true;
+    public bool WarmUp { get; set; } = true;
 
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 

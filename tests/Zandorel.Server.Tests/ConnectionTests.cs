@@ -75,6 +75,37 @@ public class ConnectionTests
         Assert.InRange(notices, 1, started.Elapsed.TotalSeconds + 1);
     }
 
+    [Fact]
+    public async Task ConnectionsOverTheLimitAreRefusedUntilIdleOnesAreClosed()
+    {
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o =>
+        {
+            o.MaxConnections = 5;
+            o.KeepAliveTimeout = TimeSpan.FromSeconds(1);
+        });
+        var address = server.Server.Address;
+        var idle = (await Task.WhenAll(Enumerable.Range(0, 5).Select(_ => ConnectIdleAsync(address)))).OfType<Socket>().ToList();
+        Assert.Equal(5, idle.Count);
+        await Task.Delay(200);
+
+        using (var over = new HttpClient { BaseAddress = address })
+            await Assert.ThrowsAnyAsync<HttpRequestException>(() => over.GetStringAsync("health"));
+
+        // The server closes the idle ones itself, and each closed one frees its place.
+        var buffer = new byte[16];
+        foreach (var socket in idle)
+        {
+            using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            Assert.Equal(0, await socket.ReceiveAsync(buffer, SocketFlags.None, patience.Token));
+            socket.Dispose();
+        }
+        for (var round = 0; round < 3; round++)
+        {
+            using var fresh = new HttpClient { BaseAddress = address };
+            Assert.Equal("Done", await PostScoreAsync(fresh, $"after-{round}"));
+        }
+    }
+
     [Theory]
     [InlineData("", "")]                                                                 // nothing: closed without an answer
     [InlineData("POST /" + ScriptPaths.PostScore + " HTTP/1.1\r\nHost: t\r\n", "")]       // headers never finished

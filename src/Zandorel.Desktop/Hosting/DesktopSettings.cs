@@ -87,9 +87,10 @@ internal sealed class DesktopSettings
     public void ApplyTo(Action<string> log)
     {
         Modules.SetServerAddress(ServerAddress);
-        Modules.linkChange = LinkChange;
-        Modules.linkIconGame = LinkIcon;
-        Modules.linkShortFB = LinkShort;
+        // Links left at their defaults follow the server, wherever it is (--server included).
+        if (LinkChange != GameSettings.DefaultLinkChange) Modules.linkChange = LinkChange;
+        if (LinkIcon != GameSettings.DefaultLinkIcon) Modules.linkIconGame = LinkIcon;
+        if (LinkShort != GameSettings.DefaultLinkShort) Modules.linkShortFB = LinkShort;
         Modules.linkPrivacyPolicy = PrivacyPolicy;
         Modules.adsFailLoads = AdsFailLoads;
         Modules.maxTime = (float)RequestTimeoutSeconds;

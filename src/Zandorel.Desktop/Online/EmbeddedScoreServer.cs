@@ -84,6 +84,8 @@ public sealed class EmbeddedScoreServer : IAsyncDisposable
             Urls = $"http://{address.Authority}",
             DataDir = dataDir,
             LogLevel = LogLevel.Warning,
+            // Only this machine reaches it, and the game's start should not wait for it.
+            WarmUp = false,
         };
         try
         {

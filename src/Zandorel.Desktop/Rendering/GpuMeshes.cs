@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using PrimitiveShape = Zandorel.Platform.PrimitiveShape;
 using PlatformMesh = Zandorel.Platform.Mesh;
 
 namespace Zandorel.Desktop.Rendering;
@@ -28,13 +29,7 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (mesh.Shape is { } shape)
         {
-            var key = PrimitiveKey.For(shape, model, sides);
-            if (!primitives.TryGetValue(key, out var gpu))
-            {
-                gpu = Upload(PrimitiveGeometry.Build(key), false);
-                primitives.Add(key, gpu);
-            }
-            return gpu;
+            return Get(PrimitiveKey.For(shape, model, sides));
         }
         if (!custom.TryGetValue(mesh, out var triangles))
         {
@@ -44,10 +39,29 @@ internal sealed class GpuMeshes : IDisposable
         return triangles;
     }
 
-    /// <summary>Uploads every level of detail a mesh drawn with <paramref name="model"/> may take.</summary>
+    /// <summary>
+    /// Uploads every level of detail a mesh drawn with <paramref name="model"/> may take, and for a capsule every
+    /// shape of its ends too: animated limbs stretch, which changes how high their round ends are.
+    /// </summary>
     public void Prepare(PlatformMesh mesh, in Matrix4x4 model)
     {
-        foreach (var sides in PrimitiveKey.SideLevels) Get(mesh, model, sides);
+        foreach (var sides in PrimitiveKey.SideLevels)
+        {
+            Get(mesh, model, sides);
+            if (mesh.Shape != PrimitiveShape.Capsule) continue;
+            var key = PrimitiveKey.For(PrimitiveShape.Capsule, model, sides);
+            for (byte cap = 1; cap <= PrimitiveKey.MaxCapsuleCap; cap++) Get(key with { Detail = cap });
+        }
+    }
+
+    GpuMesh Get(PrimitiveKey key)
+    {
+        if (!primitives.TryGetValue(key, out var gpu))
+        {
+            gpu = Upload(PrimitiveGeometry.Build(key), false);
+            primitives.Add(key, gpu);
+        }
+        return gpu;
     }
 
     unsafe GpuMesh Upload(MeshData data, bool twoSided)

@@ -16,6 +16,8 @@ internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, 
 {
     public const float CellSize = 2.5f;
     public const int MaxCells = 128;
+    /// <summary>The most a capsule's end shape takes: 16 32nds of the unit height make it a sphere.</summary>
+    public const byte MaxCapsuleCap = 16;
 
     /// <summary>Segments around a round shape, coarsest first.</summary>
     public static ReadOnlySpan<byte> SideLevels => [8, 12, 16, 20];
@@ -66,7 +68,7 @@ internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, 
     {
         float radius = 0.5f * (MathF.Abs(s.X) + MathF.Abs(s.Z)) * 0.5f;
         float height = MathF.Max(MathF.Abs(s.Y), 1e-4f);
-        return (byte)Math.Clamp((int)MathF.Round(radius / height * 32f), 1, 16);
+        return (byte)Math.Clamp((int)MathF.Round(radius / height * 32f), 1, MaxCapsuleCap);
     }
 }
 

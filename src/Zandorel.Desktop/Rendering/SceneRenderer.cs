@@ -32,8 +32,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Cached delegates: sorting with them allocates nothing.
     static readonly Comparison<DrawItem> farthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     static readonly Comparison<DrawItem> byBatch = (a, b) => a.Key.CompareTo(b.Key);
+    static readonly Comparison<Run> nearestFirst = (a, b) => a.Nearest.CompareTo(b.Nearest);
+
+    /// <summary>Solid items that share a mesh and a look, drawn in one call; <see cref="Nearest"/> is the depth of its nearest.</summary>
+    readonly record struct Run(int Start, int End, float Nearest);
 
     DrawItem[] solid = new DrawItem[256], transparent = new DrawItem[64];
+    Run[] runs = new Run[128];
     int solidCount, transparentCount, drawCalls, drawnMeshes, drawnTriangles;
     Matrix4x4[] instances = new Matrix4x4[64];
     readonly List<ParticleSystem> particleSystems = new();
@@ -41,7 +46,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly GpuMeshes meshes = new();
     readonly TextureCache textures;
-    readonly WorldProgram single, instanced;
+    // Single draws and instanced batches, each with and without a picture.
+    readonly WorldProgram single, instanced, singleFlat, instancedFlat;
     readonly Shader skyShader;
     readonly RenderTexture2D clouds;
     Material material;
@@ -51,8 +57,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
-        single = new WorldProgram(instanced: false);
-        instanced = new WorldProgram(instanced: true);
+        single = new WorldProgram(instanced: false, textured: true);
+        instanced = new WorldProgram(instanced: true, textured: true);
+        singleFlat = new WorldProgram(instanced: false, textured: false);
+        instancedFlat = new WorldProgram(instanced: true, textured: false);
         skyShader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         if (!Raylib.IsShaderValid(skyShader)) throw new InvalidOperationException("The sky shader did not compile; see the log above.");
         locSkyClouds = Location(skyShader, "uClouds");
@@ -122,18 +130,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         single.SetFrame(render, view, projection);
         instanced.SetFrame(render, view, projection);
+        singleFlat.SetFrame(render, view, projection);
+        instancedFlat.SetFrame(render, view, projection);
 
         // Pixels a unit spans at depth 1.
         float pixelsPerUnit = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         solidCount = Cull(solid, solidCount, view, pixelsPerUnit);
         solid.AsSpan(0, solidCount).Sort(byBatch);
+        int runCount = 0;
         for (int i = 0; i < solidCount;)
         {
             int end = i + 1;
-            while (end < solidCount && solid[end].Key == solid[i].Key && ReferenceEquals(solid[end].Renderer.Material, solid[i].Renderer.Material)) end++;
-            DrawRun(i, end);
+            float nearest = solid[i].Depth - solid[i].Radius;
+            while (end < solidCount && solid[end].Key == solid[i].Key && ReferenceEquals(solid[end].Renderer.Material, solid[i].Renderer.Material))
+            {
+                nearest = MathF.Min(nearest, solid[end].Depth - solid[end].Radius);
+                end++;
+            }
+            if (runCount == runs.Length) Array.Resize(ref runs, runs.Length * 2);
+            runs[runCount++] = new Run(i, end, nearest);
             i = end;
         }
+        // Nearest first: hidden pixels then fail the depth test before they are shaded.
+        runs.AsSpan(0, runCount).Sort(nearestFirst);
+        for (int i = 0; i < runCount; i++) DrawRun(runs[i].Start, runs[i].End);
         DrawSky(render, rotation, aspect);
         transparentCount = Cull(transparent, transparentCount, view, pixelsPerUnit);
         if (transparentCount > 0)
@@ -149,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
+        GpuQueue.Submit();
         // Drop references so destroyed objects are not kept alive until the next frame.
         Array.Clear(solid);
         Array.Clear(transparent);
@@ -242,7 +263,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = end - start;
         if (instances.Length < n) instances = new Matrix4x4[Math.Max(n, instances.Length * 2)];
         for (int i = 0; i < n; i++) instances[i] = Matrix4x4.Transpose(solid[start + i].Model);
-        PrepareSurface(instanced, first.Renderer.Material, first.Mesh, (first.Key & 1) != 0);
+        var look = first.Renderer.Material;
+        PrepareSurface(look.Texture != null ? instanced : instancedFlat, look, first.Mesh, (first.Key & 1) != 0);
         fixed (Matrix4x4* transforms = instances) Raylib.DrawMeshInstanced(first.Mesh.Mesh, material, transforms, n);
         drawCalls++;
         drawnMeshes += n;
@@ -251,7 +273,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSingle(ref DrawItem item)
     {
-        PrepareSurface(single, item.Renderer.Material, item.Mesh, (item.Key & 1) != 0);
+        var look = item.Renderer.Material;
+        PrepareSurface(look.Texture != null ? single : singleFlat, look, item.Mesh, (item.Key & 1) != 0);
         Raylib.DrawMesh(item.Mesh.Mesh, material, Matrix4x4.Transpose(item.Model));
         drawCalls++;
         drawnMeshes++;
@@ -395,6 +418,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(sprite);
         single.Dispose();
         instanced.Dispose();
+        singleFlat.Dispose();
+        instancedFlat.Dispose();
         Raylib.UnloadShader(skyShader);
         Raylib.UnloadRenderTexture(clouds);
         // The default material's texture belongs to raylib; only the map array is ours.

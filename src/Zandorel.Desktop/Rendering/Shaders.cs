@@ -55,9 +55,13 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Lambert sun plus ambient (or unlit), emission, then linear distance fog.</summary>
-    public const string WorldFragment = """
-        #version 330
+    /// <summary>
+    /// Lambert sun plus ambient (or unlit), emission, then linear distance fog. Most surfaces have no picture:
+    /// their form skips the texture lookup, which a software rasteriser pays for at every pixel.
+    /// </summary>
+    public static string WorldFragment(bool textured) => "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + WorldFragmentBody;
+
+    const string WorldFragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -74,7 +78,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 albedo = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
             float sun = max(dot(n, -uLightDirection), 0.0);
             vec3 lit = mix(albedo.rgb * (uAmbient + uLightColor * sun), albedo.rgb, uUnlit) + uEmission;

@@ -5,7 +5,7 @@ using Color = Zandorel.Platform.Color;
 
 namespace Zandorel.Desktop.Rendering;
 
-/// <summary>One compiled form of the scene shader (single draws or instanced batches) and its uniforms.</summary>
+/// <summary>One compiled form of the scene shader (single draws or instanced batches, with or without a picture) and its uniforms.</summary>
 internal sealed class WorldProgram : IDisposable
 {
     public readonly Shader Shader;
@@ -13,9 +13,9 @@ internal sealed class WorldProgram : IDisposable
     Color lastEmission;
     float lastUnlit;
 
-    public WorldProgram(bool instanced)
+    public WorldProgram(bool instanced, bool textured)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex(instanced), Shaders.WorldFragment);
+        Shader = Raylib.LoadShaderFromMemory(Shaders.WorldVertex(instanced), Shaders.WorldFragment(textured));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The scene shader did not compile; see the log above.");
         // Raylib feeds instance matrices through the model-matrix slot.
         if (instanced) unsafe { Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform"); }

@@ -14,7 +14,6 @@ public interface IMissionLink
     void StepMissionItem();
     void StepChallengeLetter(string value, int index);
     void PayReward(int kind, string title, int amount);
-    void ShowRunBanners();
     GameObject? MissionModel();
     bool FindChallengeModel(string value, out GameObject? model);
 }

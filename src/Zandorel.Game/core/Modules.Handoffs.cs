@@ -39,6 +39,4 @@ public static partial class Modules
 
     /// <summary>The kind of power-up a timer panel shows (none when the object is no timer panel).</summary>
     internal static TypeItems? PanelKind(GameObject panel) => links.Frontend.PanelKind(panel);
-
-    internal static void ShowRunBanners() => links.Missions.ShowRunBanners();
 }

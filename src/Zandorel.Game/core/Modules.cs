@@ -189,8 +189,7 @@ public static partial class Modules
         colorListLine = new Color(235 / 255f, 235 / 255f, 235 / 255f, 1f);
         SetServerAddress(GameSettings.DefaultServerAddress);
         requestTime = 0.1f; maxTime = 10f;
-        linkChange = GameSettings.DefaultLinkChange; linkStoreGame = "?index=0";
-        linkIconGame = GameSettings.DefaultLinkIcon; linkShortFB = GameSettings.DefaultLinkShort;
+        linkStoreGame = "?index=0";
 
         itemBonusViewAds = "Skis"; numberSkisBonus = new Vector2(1, 3); numberKeyBonus = new Vector2(1, 2);
         timeShowInterstitial = 2; runTimeShowInterstitial = 0;
@@ -223,6 +222,10 @@ public static partial class Modules
         linkGetDataMultiplayer = b + "GetDataMultiplayerZR.php";
         linkGetMissions = b + "GetMissions.php";
         linkGetChallenge = b + "GetChallenge.php";
+        // The link page, the share picture and the short link are the server's own pages too.
+        linkChange = b + "Others/ChangeLink.php";
+        linkIconGame = b + "Others/Icons/IconVortakin.png";
+        linkShortFB = b;
     }
 
     /// <summary>The time-use pair of a power-up, both bounds raised by its upgrade level.</summary>

@@ -11,7 +11,7 @@ public sealed class PageConstructHero : Behaviour
 {
     public Text? textKey, textCoin, textHighScore;
     public GameObject? panelBuyHero, panelBuySkis;
-    public Text? textTabHero, textTabSkis, textPlay;
+    public Text? textTabHero, textTabSkis, textPlay, textHome, textRank;
     public Text? textValueHero, textValueSkis;
     public Text? textNoteHero, textNoteSkis;
     public GameObject? contentHero, contentSkis;
@@ -57,6 +57,8 @@ public sealed class PageConstructHero : Behaviour
         PageShopItems.SetLabel(textTabHero, AllLanguages.Get("heroCharacters"), AllLanguages.FontA);
         PageShopItems.SetLabel(textTabSkis, AllLanguages.Get("heroHoverboard"), AllLanguages.FontA);
         PageShopItems.SetLabel(textPlay, AllLanguages.Get("menuPlay"), AllLanguages.FontA);
+        PageShopItems.SetLabel(textHome, AllLanguages.Get("playGoHome"), AllLanguages.FontA);
+        PageShopItems.SetLabel(textRank, AllLanguages.Get("menuTopRun"), AllLanguages.FontA);
         if (textNoteHero != null) textNoteHero.Font = AllLanguages.FontB;
         if (textNoteSkis != null) textNoteSkis.Font = AllLanguages.FontB;
         if (textValueHero != null) textValueHero.Font = AllLanguages.FontA;

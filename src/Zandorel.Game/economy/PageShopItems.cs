@@ -9,7 +9,7 @@ public sealed class PageShopItems : Behaviour
     public Text? textCoin, textKey, textHighScore;
     public List<Text> listTextBuyItem = new();
     public List<Text> listTextUpgrades = new();
-    public Text? textSingleUse, textPlay;
+    public Text? textSingleUse, textPlay, textHome, textRank;
     public List<Text> listTextButtonBuy = new();
     public List<BuyItemController> listBuyItem = new();
     public List<UpgradesController> listUpgrades = new();
@@ -42,6 +42,8 @@ public sealed class PageShopItems : Behaviour
         for (int i = 0; i < listTextUpgrades.Count; i++) SetLabel(listTextUpgrades[i], AllLanguages.Get("shopUpgrades"), AllLanguages.FontA);
         SetLabel(textSingleUse, AllLanguages.Get("shopSingleUse"), AllLanguages.FontA);
         SetLabel(textPlay, AllLanguages.Get("menuPlay"), AllLanguages.FontA);
+        SetLabel(textHome, AllLanguages.Get("playGoHome"), AllLanguages.FontA);
+        SetLabel(textRank, AllLanguages.Get("menuTopRun"), AllLanguages.FontA);
         for (int i = 0; i < listTextButtonBuy.Count; i++) SetLabel(listTextButtonBuy[i], AllLanguages.Get("shopButtonBuy"), AllLanguages.FontA);
         for (int i = 0; i < listUpgrades.Count; i++) listUpgrades[i].ChangeLanguage();
         for (int i = 0; i < listBuyItem.Count; i++) listBuyItem[i].ChangeLanguage();

@@ -14,6 +14,9 @@ public abstract class CooldownGift : Behaviour
     public GameObject? messageBox;
     public bool allowClick;
     public Text? textTitle, textInfo, textStatus;
+    /// <summary>The strip that shows for a second what the video earned, and its label.</summary>
+    public GameObject? panelNotice;
+    public Text? textNotice;
 
     protected abstract List<string> Title { get; }
     protected abstract List<string> Info { get; }
@@ -68,11 +71,27 @@ public abstract class CooldownGift : Behaviour
     public void CallReward(bool obj)
     {
         if (!obj) return;
+        int before = Held;
         Modules.RewardGift();
-        textNumMenu?.SetNumber(Prize == "Key" ? Modules.totalKey : Modules.totalSkis);
+        textNumMenu?.SetNumber(Held);
+        int earned = Held - before;
+        if (earned <= 0 || panelNotice == null) return;
+        if (textNotice != null) textNotice.Value = "+" + earned;
+        panelNotice.SetActive(true);
+        CancelInvoke(nameof(HideNotice));
+        Invoke(nameof(HideNotice), 1f);
     }
 
-    protected override void OnDisable() => CancelInvoke(nameof(UpdateTime));
+    int Held => Prize == "Key" ? Modules.totalKey : Modules.totalSkis;
+
+    public void HideNotice() => panelNotice?.SetActive(false);
+
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(UpdateTime));
+        CancelInvoke(nameof(HideNotice));
+        HideNotice();
+    }
 }
 
 public sealed class CooldownKey : CooldownGift

@@ -10,6 +10,13 @@ internal static class DialogSteps
 
     public static void Close(GameObject dialog) => dialog.GetComponent<Animator>()?.SetTrigger("TriClose");
 
+    /// <summary>A dialog on its way out (its close asked for or playing) takes no more presses.</summary>
+    public static bool Closing(GameObject dialog)
+    {
+        var a = dialog.GetComponent<Animator>();
+        return a != null && (a.IsTriggerSet("TriClose") || a.IsInState(DialogAnimations.ClosingState) || a.IsInState(DialogAnimations.ClosedState));
+    }
+
     public static void Label(Text? label, List<string> message, bool fontA = true)
     {
         if (label == null) return;
@@ -30,6 +37,17 @@ internal static class DialogSteps
     }
 }
 
+/// <summary>The back key does what the dialog's close button does, until the dialog starts closing.</summary>
+public sealed class CloseOnBack : Behaviour
+{
+    public Button? closeButton;
+
+    protected override void Update()
+    {
+        if (closeButton != null && World!.Input.BackPressed && !DialogSteps.Closing(GameObject)) closeButton.Press();
+    }
+}
+
 /// <summary>Lets a dialog's animations hide it at the end of closing and play its sound when opening.</summary>
 public sealed class DeactiveMessageBox : Behaviour
 {
@@ -46,8 +64,7 @@ public sealed class MessagePauseGame : Behaviour
 
     public void ShowMessageBox()
     {
-        var share = butShareVideo?.GetComponent<Button>();
-        if (share != null) share.Interactable = false;
+        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         UpdateLanguages();
         DialogSteps.SetTimeScale(0f);
     }
@@ -66,6 +83,7 @@ public sealed class MessagePauseGame : Behaviour
 
     public void ButtonCloseClick()
     {
+        if (DialogSteps.Closing(GameObject)) return;
         DialogSteps.Close(GameObject);
         if (countTimeResume != null)
         {
@@ -82,6 +100,7 @@ public sealed class MessagePauseGame : Behaviour
 
     public void ButtonHomeClick()
     {
+        if (DialogSteps.Closing(GameObject)) return;
         ADSController.CheckShowAds();
         DialogSteps.SetTimeScale(1f);
         Modules.UpdateIndexRunTerrain();
@@ -104,6 +123,8 @@ public sealed class MessageTimeCount : Behaviour
     {
         DialogSteps.Label(textStartIn, AllLanguages.playStartIn);
         if (effectTimeShow == null) return;
+        // A number left by a countdown that was cut short would count on from where it stopped.
+        foreach (var left in GameObject.GetComponentsInChildren<UpdateCountTime>(true)) World!.DestroyImmediate(left.GameObject);
         var number = World!.Instantiate(effectTimeShow, Transform);
         number.SetActive(true);
         number.Transform.LocalPosition = pointShow;
@@ -154,8 +175,7 @@ public sealed class MessageSaveMe : Behaviour
 
     public void StartShowMessage()
     {
-        var share = butShareVideo?.GetComponent<Button>();
-        if (share != null) share.Interactable = false;
+        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         DialogSteps.Label(textSaveMe, AllLanguages.playSaveMe);
         DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
         if (totalTextKey != null)
@@ -186,7 +206,8 @@ public sealed class MessageSaveMe : Behaviour
 
     public void ButtonSaveMeClick()
     {
-        if (tunTime >= totalTime) return;
+        // One press per offer: the closing dialog must not buy a second save-me.
+        if (!mesShow || tunTime >= totalTime) return;
         DialogSteps.ButtonSound();
         if (!Modules.HandleReborn() && Modules.mesNotEnoughKey != null)
         {

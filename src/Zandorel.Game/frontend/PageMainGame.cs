@@ -61,6 +61,8 @@ public sealed class PageMainGame : Behaviour
     int shownMissing = int.MinValue;
     double lastEffectAvatar = double.NegativeInfinity;
     bool playRequested;
+    // The rating request offers itself once a launch; the menu's button asks again whenever the player likes.
+    bool rateOffered;
     GameObject? placedHero;
 
     GameObject[] Dialogs => [mesSetting!, mesPauseGame!, mesSaveMeBox!, mesNotEnoughKey!, getSkisBox!, getKeysBox!, missionsBox!, challengeBox!,
@@ -127,7 +129,9 @@ public sealed class PageMainGame : Behaviour
         containShopItem?.SetActive(false);
         containHighScore?.SetActive(false);
         containOpenBox?.SetActive(false);
-        GameObject.SendMessage("UpdateMenuMessages");
+        // The offer dialogs say again whether a mission or challenge is still active after the run.
+        missionsBox?.GetComponent<OfferDialog>()?.UpdateLanguage();
+        challengeBox?.GetComponent<OfferDialog>()?.UpdateLanguage();
         textTotalSkis?.SetNumber(Modules.totalSkis);
         textTotalKeys?.SetNumber(Modules.totalKey);
         Modules.ResetGame();
@@ -247,12 +251,13 @@ public sealed class PageMainGame : Behaviour
             Modules.autoTapPlay = false;
             ClickPlayGame(false);
         }
-        else if (Modules.totalUseGame >= 3 && Modules.clickRate == 0) Invoke(nameof(ShowRateBox), 1f);
+        else if (!rateOffered && Modules.totalUseGame >= 3 && Modules.clickRate == 0) Invoke(nameof(ShowRateBox), 1f);
     }
 
     public void ShowRateBox()
     {
-        if (Modules.statusGame != StatusGame.menu || containMainGame is not { ActiveSelf: true } || containUIMenu is not { ActiveSelf: true } || !CheckNoMessageShow()) return;
+        if (rateOffered || Modules.statusGame != StatusGame.menu || containMainGame is not { ActiveSelf: true } || containUIMenu is not { ActiveSelf: true } || !CheckNoMessageShow()) return;
+        rateOffered = true;
         ButtonRateClick();
     }
 
@@ -360,13 +365,14 @@ public sealed class PageMainGame : Behaviour
     {
         if (Modules.dataMissionsUse.Length > 0)
         {
-            GameObject.SendMessage("UpdateProgressMissions");
+            Modules.UpdatePanelMissions();
             panelMissions?.SetActive(true);
         }
         if (Modules.dataChallengeUse.Length > 0)
         {
-            GameObject.SendMessage("UpdateProgressChallenge");
+            Modules.UpdatePanelChallenge();
             panelChallenge?.SetActive(true);
+            CancelInvoke(nameof(AudoHideChallenge));
             Invoke(nameof(AudoHideChallenge), 2f);
         }
     }
@@ -604,26 +610,23 @@ public sealed class PageMainGame : Behaviour
 
     void SetStatusButShareVideo() => Disable(butShareVideo);
 
-    static void Disable(GameObject? button)
-    {
-        var b = button?.GetComponent<Button>();
-        if (b != null) b.Interactable = false;
-    }
+    static void Disable(GameObject? button) => button?.GetComponent<ButtonStatus>()?.Disable();
 
     // ---- Menu counters and key texts ----
 
     public void EffectAddSkisKeys()
     {
         if (Modules.statusGame != StatusGame.menu) return;
+        // A gain flies up as "+n"; a spend only sets the counter.
         if (Modules.totalSkis != oldValueSkis)
         {
-            Modules.ShowPointsEffect(Modules.totalSkis - oldValueSkis, Vector3.Zero, parentSkis, 0.3f);
+            if (Modules.totalSkis > oldValueSkis) Modules.ShowPointsEffect(Modules.totalSkis - oldValueSkis, Vector3.Zero, parentSkis, 0.3f);
             oldValueSkis = Modules.totalSkis;
             Invoke(nameof(UpdateNewTotalSkis), 0.3f);
         }
         if (Modules.totalKey != oldValueKeys)
         {
-            Modules.ShowPointsEffect(Modules.totalKey - oldValueKeys, Vector3.Zero, parentKey, 0.3f);
+            if (Modules.totalKey > oldValueKeys) Modules.ShowPointsEffect(Modules.totalKey - oldValueKeys, Vector3.Zero, parentKey, 0.3f);
             oldValueKeys = Modules.totalKey;
             Invoke(nameof(UpdateNewTotalKey), 0.3f);
         }
@@ -669,7 +672,6 @@ public sealed class PageMainGame : Behaviour
         if (Modules.startViewOnline)
         {
             panelViewEnemy?.SetActive(true);
-            panelViewEnemy?.SendMessage("ResetView");
             return;
         }
         if (panelHighScoreNow == null) return;

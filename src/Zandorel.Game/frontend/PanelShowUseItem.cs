@@ -40,6 +40,8 @@ public sealed class PanelShowUseItem : Behaviour
                 a.ResetTrigger("TriClose");
                 a.SetTrigger("TriOpen");
             }
+            // Picked up again while closing: the panel stays, and so does the power-up.
+            p.CancelInvoke(nameof(DestroyPanel));
             p.closing = false;
             p.ResetTime(Modules.GetTimeItemUse(codeItem));
             return;

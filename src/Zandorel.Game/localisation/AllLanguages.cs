@@ -13,7 +13,7 @@ public static class AllLanguages
     public const string gameName = "Zandorel";
 
     public static readonly List<bool> listSupport = [true, true, true, true, true, true, true, true, true, true, true];
-    public static readonly List<string> listLanguage = ["English", "Русский", "Français", "Deutsche", "Español", "Português", "عربى", "日本語", "한국어", "中文", "Tiếng Việt"];
+    public static readonly List<string> listLanguage = ["English", "Русский", "Français", "Deutsch", "Español", "Português", "عربى", "日本語", "한국어", "中文", "Tiếng Việt"];
     public static readonly List<string> listLangShort = ["EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN"];
 
     /// <summary>Flags and the two fonts of each language; the start-up step fills them from the scene's resources.</summary>
@@ -36,7 +36,7 @@ public static class AllLanguages
         menuClickView = Empty, menuSetting = Empty, menuLanguage = Empty, menuBGMusic = Empty,
         menuActionSound = Empty, menuLevelEffect = Empty, menuSkyEffect = Empty, menuSensitivity = Empty,
         menuCompititor = Empty, menuCurvedWorld = Empty, menuPrivacyPolicy = Empty, menuQuitGame = Empty,
-        menuInforDetail = Empty, menuInforStart = Empty, menuInforEnd = Empty, menuMessageInvite = Empty,
+        menuInforDetail = Empty, menuVideoStandIn = Empty, menuInforStart = Empty, menuInforEnd = Empty, menuMessageInvite = Empty,
         menuTitleInvite = Empty, playBonus = Empty, playRoad = Empty, playWinTop = Empty, playLoseTop = Empty,
         playWinDown = Empty, playLoseDown = Empty, playYouWin = Empty, playYouLose = Empty, playCoins = Empty,
         playWinXTimes = Empty, playBonusTitle = Empty, playBonusButton = Empty, playBonusContent = Empty,
@@ -70,6 +70,12 @@ public static class AllLanguages
         int i = Modules.indexLanguage;
         return (uint)i < (uint)list.Count ? list[i] : list.Count > 0 ? list[0] : "";
     }
+
+    /// <summary>
+    /// <paramref name="text"/> in the current language when it is one of <paramref name="message"/>'s texts in any
+    /// language (a "No name" stored or posted in another language); any other text as it is.
+    /// </summary>
+    public static string InCurrentLanguage(List<string> message, string text) => message.Contains(text) ? At(message) : text;
 
     /// <summary>Font A or B of the current language.</summary>
     public static UiFont FontA => Font(listFontLangA, FontFace.A);

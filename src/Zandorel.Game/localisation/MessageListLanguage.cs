@@ -46,6 +46,8 @@ public sealed class MessageListLanguage : Behaviour
     {
         Modules.indexLanguage = indexLang;
         Modules.SaveSettingValue();
+        // A player without a name is called so in the language now shown (the name also goes out with the scores).
+        Modules.fbName = AllLanguages.InCurrentLanguage(AllLanguages.topNoName, Modules.fbName);
         settingBox?.GetComponent<MessageSetting>()?.StartShowMessage();
         pauseBox?.GetComponent<MessagePauseGame>()?.UpdateLanguages();
         Modules.pageMainGame?.ChangeAllLanguage();

@@ -11,7 +11,7 @@ namespace Zandorel.Game;
 /// </summary>
 public sealed class PageAchievement : Behaviour
 {
-    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName;
+    public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName, textHome, textShop;
     public Text? textTopFriendA, textTopFriendB, textTopFriendC, textTopCountryA, textTopCountryB, textTopCountryC;
     public Text? textTopWorldA, textTopWorldB, textTopWorldC, textTopMultiplayerA, textTopMultiplayerB, textTopMultiplayerC;
     public Text? textLoginFB, textNoteBonus, textLoadingA, textLoadingB, textLoadingC, textLoadingD;
@@ -45,8 +45,9 @@ public sealed class PageAchievement : Behaviour
         {
             CountUp(textHighScore, Modules.RoundToInt(Modules.scorePlayer));
             CountUp(textHighCoin, Modules.coinPlayer);
-            SetDoubleCoin(open: true);
-            BlinkDoubleCoin();
+            // Doubling nothing would cost the player a video for no coins.
+            SetDoubleCoin(open: Modules.coinPlayer > 0);
+            if (doubleCoinOpen) BlinkDoubleCoin();
         }
         else
         {
@@ -235,6 +236,8 @@ public sealed class PageAchievement : Behaviour
     {
         var font = AllLanguages.FontA;
         Set(textPlay, "menuPlay", font);
+        Set(textHome, "playGoHome", font);
+        Set(textShop, "menuShop", font);
         Set(textScore, "topScore", font);
         Set(textDoubleCoin, "topDoubleCoin", font);
         Set(textNoName, "topNoName", font);
@@ -276,8 +279,9 @@ public sealed class PageAchievement : Behaviour
     {
         doubleCoinOpen = open;
         blinkOn = false;
-        if (doubleCoin != null) doubleCoin.Interactable = open;
-        PaintDoubleCoin(colorBlinkCoinA, colorBlinkTextA);
+        var status = doubleCoin?.GetComponent<ButtonStatus>();
+        if (open) status?.Enable();
+        else status?.Disable();
     }
 
     void PaintDoubleCoin(Color background, Color label)

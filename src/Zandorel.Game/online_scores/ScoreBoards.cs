@@ -45,7 +45,7 @@ public static class ScoreBoards
             var (line, row) = rows[i];
             var item = i == 0 ? first : world.Instantiate(first, content.Transform);
             if (item.GetComponent<Image>() is { } background && line % 2 == 1) background.Color = Modules.colorListLine;
-            SetText(item, "Name", row.Name);
+            SetText(item, "Name", AllLanguages.InCurrentLanguage(AllLanguages.topNoName, row.Name));
             SetText(item, "Score", row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetText(item, "Index", (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             avatars.Add(null);

@@ -543,7 +543,7 @@ public sealed partial class HeroController : Behaviour
     public void RemoveGuide()
     {
         Modules.panelGameGuide?.SetActive(false);
-        Modules.ShowRunBanners();
+        Modules.pageMainGame?.ShowMissionsChallenge();
     }
 
     public void SetBackObjectFollow()

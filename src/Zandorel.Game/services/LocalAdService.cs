@@ -4,8 +4,9 @@ namespace Zandorel.Game;
 
 /// <summary>
 /// A local stand-in of the advertising service. An interstitial is a full-screen card about one of the game's
-/// own features with a close button; a rewarded video is a full-screen screen with a 5-second countdown, and
-/// only a video watched to its end pays. Loads take <see cref="loadSeconds"/> and fail while
+/// own features with a close button; a rewarded video is a full-screen screen that says it is a stand-in and
+/// counts down 5 seconds with a filling bar; at the end it goes by itself and pays, so the player sees the
+/// reward arrive. Closed before its end, it pays nothing. Loads take <see cref="loadSeconds"/> and fail while
 /// <see cref="Modules.adsFailLoads"/> is set, so every failure path can be seen. Real time is used
 /// throughout: ads show while the game is paused too.
 /// </summary>
@@ -31,6 +32,7 @@ public sealed class LocalAdService : Behaviour
     public float videoSeconds = 5f;
     public GameObject? interstitialCard, videoScreen;
     public Text? cardTitle, cardNote, videoCount, videoNote;
+    public Image? videoProgress;
     public Button? videoClose;
 
     Ad? showing;
@@ -84,7 +86,8 @@ public sealed class LocalAdService : Behaviour
         }
         videoLeft = videoSeconds;
         shownCount = -1;
-        SetText(videoNote, AllLanguages.At(AllLanguages.menuInforDetail), AllLanguages.FontB);
+        SetText(videoNote, AllLanguages.At(AllLanguages.menuVideoStandIn), AllLanguages.FontB);
+        ShowCount();
         videoScreen?.SetActive(true);
     }
 
@@ -99,24 +102,35 @@ public sealed class LocalAdService : Behaviour
 
     protected override void Update()
     {
-        if (showing is not { Kind: Kind.RewardedVideo } || videoLeft <= 0f) return;
+        if (showing is not { Kind: Kind.RewardedVideo }) return;
         videoLeft -= Time.UnscaledDeltaTime;
+        ShowCount();
+        if (videoLeft > 0f) return;
+        var pay = rewarded;
+        Hide();
+        pay?.Invoke();
+    }
+
+    void ShowCount()
+    {
         int count = (int)MathF.Ceiling(MathF.Max(videoLeft, 0f));
         if (count != shownCount && videoCount != null)
         {
             shownCount = count;
             videoCount.Value = count.ToString();
         }
-        if (videoLeft > 0f) return;
-        var pay = rewarded;
-        rewarded = null;
-        pay?.Invoke();
+        if (videoProgress != null) videoProgress.FillAmount = Math.Clamp(1f - videoLeft / videoSeconds, 0f, 1f);
     }
 
     /// <summary>The close button of either screen: a video closed before its end pays nothing.</summary>
     public void CloseAd()
     {
         Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Hide();
+    }
+
+    void Hide()
+    {
         showing = null;
         rewarded = null;
         interstitialCard?.SetActive(false);

@@ -22,6 +22,8 @@ public sealed class ItemInformation : Behaviour
     public bool startNow;
 
     MoveToMagnet? pull;
+    float spinAngle = float.NaN;
+    Quaternion spin;
 
     bool KeepsPartsHidden => typeItem == TypeItems.coin || heightItem;
 
@@ -97,7 +99,17 @@ public sealed class ItemInformation : Behaviour
     {
         if (!startNow) return;
         if (meshShow != null && meshShow.ActiveInHierarchy)
-            meshShow.Transform.Rotate(new Vector3(0f, speedRotate * Time.DeltaTime, 0f));
+        {
+            // The turn per step is the same step after step: worked out once.
+            float angle = speedRotate * Time.DeltaTime;
+            if (angle != spinAngle)
+            {
+                spinAngle = angle;
+                spin = EulerMath.FromEuler(0f, angle, 0f);
+            }
+            var mesh = meshShow.Transform;
+            mesh.LocalRotation = mesh.LocalRotation * spin;
+        }
         float z = Transform.Position.Z;
         if (Modules.statusGame == StatusGame.play && z <= -Modules.rangeHireBack) { Hide(); return; }
         if (!KeepsPartsHidden || !checkShowItems || IsPulled) return;

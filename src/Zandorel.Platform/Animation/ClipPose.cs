@@ -10,6 +10,8 @@ namespace Zandorel.Platform;
 public sealed class ClipPose
 {
     readonly Dictionary<string, Transform> parts = new(StringComparer.Ordinal);
+    string[]? setPaths;
+    Transform?[] setParts = [];
 
     internal ClipPose(Transform root) => Root = root;
 
@@ -24,6 +26,26 @@ public sealed class ClipPose
         if (found != null) parts[path] = found;
         else parts.Remove(path);
         return found;
+    }
+
+    /// <summary>
+    /// The parts at <paramref name="paths"/>, index for index (null where missing), for a clip that poses the same
+    /// parts every frame: resolved once for this array, then only checked, with no lookup by name.
+    /// </summary>
+    public ReadOnlySpan<Transform?> Parts(string[] paths)
+    {
+        if (!ReferenceEquals(paths, setPaths))
+        {
+            setPaths = paths;
+            setParts = new Transform?[paths.Length];
+        }
+        for (int i = 0; i < paths.Length; i++)
+        {
+            var t = setParts[i];
+            if (paths[i].Length == 0) setParts[i] = Root;
+            else if (t == null || t == Root || t.GameObject.IsDestroyed || !t.IsChildOf(Root)) setParts[i] = Part(paths[i]);
+        }
+        return setParts;
     }
 
     public void SetPosition(string path, Vector3 localPosition)

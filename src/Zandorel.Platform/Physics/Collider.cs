@@ -98,15 +98,29 @@ public sealed class BoxCollider : Collider
     public Vector3 Center;
     public Vector3 Size = Vector3.One;
 
+    // The box last worked out, for the transform, world matrix and shape it was worked out from: the step and
+    // every query in between ask again for colliders that did not move.
+    Bounds known;
+    Transform? knownFor;
+    int knownVersion;
+    Vector3 knownCenter, knownSize;
+
     internal override Bounds ComputeBounds()
     {
-        var m = Transform.LocalToWorldMatrix;
+        var t = Transform;
+        var m = t.LocalToWorldMatrix;
+        if (knownFor == t && knownVersion == t.worldVersion && knownCenter == Center && knownSize == Size) return known;
         var center = Vector3.Transform(Center, m);
         var h = Vector3.Abs(Size) * 0.5f;
         var extents = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
             MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
             MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
-        return Bounds.FromMinMax(center - extents, center + extents);
+        known = Bounds.FromMinMax(center - extents, center + extents);
+        knownFor = t;
+        knownVersion = t.worldVersion;
+        knownCenter = Center;
+        knownSize = Size;
+        return known;
     }
 }

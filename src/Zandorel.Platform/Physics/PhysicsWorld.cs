@@ -28,6 +28,8 @@ public sealed class PhysicsWorld
     readonly List<Push> pushes = new();
     int nextActiveId;
     long stepNumber;
+    // Bumped by every change that can alter which colliders make up a body; the bodies are gathered again only then.
+    int structure, gatheredStructure = -1;
 
     internal PhysicsWorld() { }
 
@@ -41,8 +43,12 @@ public sealed class PhysicsWorld
 
     // ---- registration -------------------------------------------------------------------------
 
+    /// <summary>Something under a body may have come, gone, moved, woken or slept: gather the bodies again.</summary>
+    internal void HierarchyChanged() => structure++;
+
     internal void AddCollider(Collider c)
     {
+        structure++;
         c.slot = colliders.Count;
         colliders.Add(c);
         c.activeId = ++nextActiveId;
@@ -51,6 +57,7 @@ public sealed class PhysicsWorld
 
     internal void RemoveCollider(Collider c)
     {
+        structure++;
         int last = colliders.Count - 1;
         var moved = colliders[last];
         colliders[c.slot] = moved;
@@ -65,12 +72,14 @@ public sealed class PhysicsWorld
 
     internal void AddBody(Rigidbody b)
     {
+        structure++;
         b.slot = bodies.Count;
         bodies.Add(b);
     }
 
     internal void RemoveBody(Rigidbody b)
     {
+        structure++;
         int last = bodies.Count - 1;
         var moved = bodies[last];
         bodies[b.slot] = moved;
@@ -87,7 +96,11 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         stepNumber++;
-        GatherBodyColliders();
+        if (gatheredStructure != structure)
+        {
+            GatherBodyColliders();
+            gatheredStructure = structure;
+        }
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

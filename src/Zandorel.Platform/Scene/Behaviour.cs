@@ -14,7 +14,7 @@ public abstract class Behaviour : Component
     bool awoken;
     internal bool started;
     internal bool running;          // OnEnable ran without a matching OnDisable
-    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1, tickSlot = -1;
     internal bool startQueued;
 
     public bool Enabled
@@ -104,7 +104,7 @@ public abstract class Behaviour : Component
     internal override void ResetCopiedState()
     {
         awoken = started = running = startQueued = false;
-        updateSlot = fixedSlot = lateSlot = -1;
+        updateSlot = fixedSlot = lateSlot = tickSlot = -1;
     }
 
     // Delayed calls by operation name, following the time scale.

@@ -21,7 +21,11 @@ public abstract class Component
     internal virtual void SetLive(bool live) { }
 
     /// <summary>The component or its object is destroyed.</summary>
-    internal virtual void OnRemoved() => IsRemoved = true;
+    internal virtual void OnRemoved()
+    {
+        IsRemoved = true;
+        gameObject?.World?.Physics.HierarchyChanged();
+    }
 
     /// <summary>Copies this component for a copy of its template; engine state is reset by <see cref="ResetCopiedState"/>.</summary>
     internal Component CloneFor(GameObject owner)

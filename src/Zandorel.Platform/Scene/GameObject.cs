@@ -71,6 +71,7 @@ public sealed class GameObject
         if (c.gameObject != null) throw new InvalidOperationException("A component belongs to one object.");
         c.gameObject = this;
         components.Add(c);
+        World?.Physics.HierarchyChanged();
         c.OnAttached();
         if (liveNotified) c.SetLive(true);
     }
@@ -169,20 +170,27 @@ public sealed class GameObject
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag here and below and runs the enable/disable transitions.</summary>
-    internal void RefreshHierarchy()
+    internal void RefreshHierarchy() => Refresh(top: true);
+
+    void Refresh(bool top)
     {
         var parent = Transform.Parent;
+        bool wasActive = activeInHierarchy;
         activeInHierarchy = activeSelf && (parent == null || parent.GameObject.activeInHierarchy);
+        if (wasActive != activeInHierarchy) World?.Physics.HierarchyChanged();
         var live = IsLive;
-        if (live != liveNotified)
+        bool liveChanged = live != liveNotified;
+        if (liveChanged)
         {
             liveNotified = live;
             // Snapshot: a behaviour may add or remove components while it is enabled.
             for (int i = 0; i < components.Count; i++)
                 if (!components[i].IsRemoved) components[i].SetLive(live);
         }
+        // Below an object whose state stayed as it was, every state stays as it was (a hidden branch stays hidden).
+        if (!top && wasActive == activeInHierarchy && !liveChanged) return;
         for (int i = 0; i < Transform.children.Count; i++)
-            Transform.children[i].GameObject.RefreshHierarchy();
+            Transform.children[i].GameObject.Refresh(top: false);
     }
 
     internal void MarkDestroyed()

@@ -14,8 +14,13 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool worldDirty = true;
+    internal int worldVersion;   // bumps whenever the world matrix is worked out again
     Transform? parent;
     internal readonly List<Transform> children = new();
+    // The children whose world matrix was last computed from this one's: only they need marking when this
+    // one moves, so moving a piece costs its posed parts, not every object under it.
+    List<Transform>? cleanChildren;
+    Transform? listedIn;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -66,9 +71,27 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = parent == null ? local : local * parent.LocalToWorldMatrix;
+                // Scale, then rotation, then translation, written out rather than multiplied.
+                var local = Matrix4x4.CreateFromQuaternion(localRotation);
+                if (localScale != Vector3.One)
+                {
+                    local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+                    local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+                    local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+                }
+                local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
+                if (parent == null) localToWorld = local;
+                else
+                {
+                    localToWorld = local * parent.LocalToWorldMatrix;
+                    if (listedIn != parent)
+                    {
+                        (parent.cleanChildren ??= new()).Add(this);
+                        listedIn = parent;
+                    }
+                }
                 worldDirty = false;
+                worldVersion++;
             }
             return localToWorld;
         }
@@ -136,6 +159,7 @@ public sealed class Transform
 
         var oldParent = parent;
         oldParent?.children.Remove(this);
+        Unlist();
         parent = newParent;
         newParent?.children.Add(this);
         MarkDirty();
@@ -148,6 +172,7 @@ public sealed class Transform
             LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         GameObject.OnParentChanged(oldParent?.GameObject);
+        GameObject.World?.Physics.HierarchyChanged();
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -159,6 +184,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        GameObject.World?.Physics.HierarchyChanged();
     }
 
     public void SetSiblingIndex(int index)
@@ -166,6 +192,7 @@ public sealed class Transform
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        GameObject.World?.Physics.HierarchyChanged();
     }
 
     /// <summary>Depth-first search of the descendants (not this one) for the first object named <paramref name="name"/>.</summary>
@@ -206,7 +233,22 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        var list = cleanChildren;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            c.listedIn = null;
+            c.MarkDirty();
+        }
+        list.Clear();
+    }
+
+    /// <summary>Leaves the parent's list of clean children (a move to another parent, a destruction).</summary>
+    internal void Unlist()
+    {
+        listedIn?.cleanChildren!.Remove(this);
+        listedIn = null;
     }
 
     internal void CopyPoseFrom(Transform other)

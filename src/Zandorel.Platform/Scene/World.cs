@@ -11,16 +11,15 @@ public sealed class World
     readonly List<GameObject> roots = new();
     readonly List<Behaviour?> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     readonly List<Behaviour> startQueue = new();
-    readonly List<IFrameTicked> ticked = new();
+    readonly List<(Behaviour? owner, IFrameTicked? tick)> ticked = new();
     readonly List<(GameObject target, double due)> timedDestroys = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly Dictionary<string, Action<World>> sceneBuilders = new();
     readonly HashSet<GameObject> keptOnLoad = new();
     string? pendingScene;
-    bool updatersHoles, fixedHoles, lateHoles;
+    bool updatersHoles, fixedHoles, lateHoles, tickedHoles;
     double fixedAccumulator;
-    int tickCursor = -1;   // index being ticked, so a removal during the pass skips nobody
 
     public World(PlatformServices services, float fixedDeltaTime = 0.02f)
     {
@@ -165,7 +164,11 @@ public sealed class World
         if (target.IsDestroyed) return;
         target.MarkDestroyed();
         var parent = target.Transform.Parent;
-        if (parent != null) parent.children.Remove(target.Transform);
+        if (parent != null)
+        {
+            parent.children.Remove(target.Transform);
+            target.Transform.Unlist();
+        }
         else roots.Remove(target);
     }
 
@@ -205,9 +208,9 @@ public sealed class World
         RunPhase(updaters, Phase.Update);
         Scheduler.Run(t.Time);
         Coroutines.RunFrame();
-        // A tick may hide objects (an animation event closing a dialog), which unregisters them mid-pass.
-        for (tickCursor = 0; tickCursor < ticked.Count; tickCursor++) ticked[tickCursor].Tick(t);
-        tickCursor = -1;
+        // A tick may hide objects (an animation event closing a dialog), which leaves a hole mid-pass.
+        for (int i = 0; i < ticked.Count; i++) ticked[i].tick?.Tick(t);
+        CompactTicked();
         RunPhase(lateUpdaters, Phase.Late);
         ProcessDestroys();
         if (pendingScene != null) SwitchScene();
@@ -274,7 +277,7 @@ public sealed class World
         if (hooks.Fixed && b.fixedSlot < 0) { b.fixedSlot = fixedUpdaters.Count; fixedUpdaters.Add(b); }
         if (hooks.Late && b.lateSlot < 0) { b.lateSlot = lateUpdaters.Count; lateUpdaters.Add(b); }
         if (!b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
-        if (b is IFrameTicked tick) ticked.Add(tick);
+        if (b is IFrameTicked tick && b.tickSlot < 0) { b.tickSlot = ticked.Count; ticked.Add((b, tick)); }
     }
 
     internal void Unregister(Behaviour b)
@@ -282,13 +285,23 @@ public sealed class World
         if (b.updateSlot >= 0) { updaters[b.updateSlot] = null; b.updateSlot = -1; updatersHoles = true; }
         if (b.fixedSlot >= 0) { fixedUpdaters[b.fixedSlot] = null; b.fixedSlot = -1; fixedHoles = true; }
         if (b.lateSlot >= 0) { lateUpdaters[b.lateSlot] = null; b.lateSlot = -1; lateHoles = true; }
-        if (b is IFrameTicked tick)
+        if (b.tickSlot >= 0) { ticked[b.tickSlot] = default; b.tickSlot = -1; tickedHoles = true; }
+    }
+
+    void CompactTicked()
+    {
+        if (!tickedHoles) return;
+        tickedHoles = false;
+        int w = 0;
+        for (int r = 0; r < ticked.Count; r++)
         {
-            int i = ticked.IndexOf(tick);
-            if (i < 0) return;
-            ticked.RemoveAt(i);
-            if (i <= tickCursor) tickCursor--;
+            var entry = ticked[r];
+            if (entry.owner == null) continue;
+            ticked[w] = entry;
+            entry.owner.tickSlot = w;
+            w++;
         }
+        ticked.RemoveRange(w, ticked.Count - w);
     }
 
     void ProcessDestroys()

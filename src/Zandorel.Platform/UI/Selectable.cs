@@ -102,7 +102,10 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         PointerUp?.Invoke(this);
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData e)
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>A click that comes from a key rather than the pointer (the back key on a close button).</summary>
+    public void Press()
     {
         if (!IsInteractable) return;
         OnClick.Invoke(this, "Click");

@@ -223,6 +223,25 @@ public sealed class SceneRendererTests(DisplayFixture display)
     }
 
     [Fact]
+    public void The_sky_fills_what_the_scene_leaves_open_and_shows_through_transparent_surfaces()
+    {
+        var world = Scene();
+        world.Render.SkyTop = world.Render.SkyHorizon = Color.Blue;
+        // A solid square in the middle, and a half-transparent red one over the sky below the horizon.
+        Add(world, Mesh.Quad, Unlit(Color.White), new Vector3(0, 0, 10), new Vector3(2));
+        var red = new Vector3(-2f, -2f, 10);
+        Add(world, Mesh.Quad, Unlit(new Color(1, 0, 0, 0.5f), transparent: true), red, new Vector3(1f));
+        var shot = Render(world);
+        AssertColour((255, 255, 255), shot.At(0.5, 0.5));
+        // Below the horizon there are no clouds and, without fog, the sky is its own colour.
+        AssertColour((0, 0, 255), shot.At(0.5, 0.95));
+        var view = CameraMath.View(Vector3.Zero, Quaternion.Identity);
+        var projection = CameraMath.Projection(Fov, W / (float)H, 0.3f, 300f);
+        Assert.True(CameraMath.WorldToScreen(red, view, projection, world.Render.Bend, W, H, out var pixel));
+        AssertColour((128, 0, 128), shot.At(pixel.X / W, pixel.Y / H));
+    }
+
+    [Fact]
     public void Particles_are_drawn_as_billboards_in_their_colour()
     {
         var world = Scene();

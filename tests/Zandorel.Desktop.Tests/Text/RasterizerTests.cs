@@ -141,7 +141,7 @@ public sealed class RasterizerTests(FontsFixture fixture)
     [Fact]
     public void The_eleven_language_names_render_into_one_picture()
     {
-        string[] names = ["English", "Русский", "Français", "Deutsche", "Español", "Português", "عربى", "日本語", "한국어", "中文", "Tiếng Việt"];
+        string[] names = ["English", "Русский", "Français", "Deutsch", "Español", "Português", "عربى", "日本語", "한국어", "中文", "Tiếng Việt"];
         using var rasterizer = new TextRasterizer(fixture.Fonts);
         var requests = names.Select((name, language) => new TextRequest(
             name, language, FontFace.A, 40, SKColors.White, BoxWidth: 360, BoxHeight: 60,

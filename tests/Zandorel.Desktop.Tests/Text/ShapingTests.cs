@@ -12,7 +12,7 @@ public sealed class ShapingTests(FontsFixture fixture) : IDisposable
 
     public static TheoryData<int, string> LanguageNames => new()
     {
-        { 0, "English" }, { 1, "Русский" }, { 2, "Français" }, { 3, "Deutsche" }, { 4, "Español" },
+        { 0, "English" }, { 1, "Русский" }, { 2, "Français" }, { 3, "Deutsch" }, { 4, "Español" },
         { 5, "Português" }, { 6, "عربى" }, { 7, "日本語" }, { 8, "한국어" }, { 9, "中文" }, { 10, "Tiếng Việt" },
     };
 

@@ -45,6 +45,28 @@ public class MysteryBoxTests
     }
 
     [Fact]
+    public void The_prompt_pill_is_as_wide_as_its_text_in_every_state()
+    {
+        var s = new EconomyStage();
+        Modules.totalMysteryBox = 1;
+        s.Open(s.Scene.MysteryBoxPageObject);
+        var label = s.BoxPage.textStatus!;
+        var pill = s.Scene.MysteryBoxPageObject.Transform.FindDeep("StatusPill")!.GameObject.GetComponent<UiRect>()!;
+        float gap = pill.Size.X - label.GameObject.GetComponent<UiRect>()!.Size.X;
+        void Fits(string text)
+        {
+            Assert.Equal(text, label.Value);
+            Assert.Equal(60f + 16f * text.Length, pill.Size.X, 0.01f);
+            Assert.Equal(pill.Size.X - gap, label.GameObject.GetComponent<UiRect>()!.Size.X, 0.01f);
+        }
+        s.Host.Frame();
+        Fits("Tap to open!");
+        s.Host.Tap("TapScene");
+        s.Host.RunSeconds(1.1f);
+        Fits("Tap to continue");
+    }
+
+    [Fact]
     public void Taps_while_a_box_opens_do_nothing()
     {
         var s = new EconomyStage();

@@ -1,3 +1,4 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
@@ -7,7 +8,7 @@ public class WalletTests : IDisposable
 {
     readonly MemoryPreferences store = new();
 
-    public WalletTests() => GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1), Preferences = store });
+    public WalletTests() => _ = new GameStage(new() { Seed = 1, Preferences = store });
 
     public void Dispose() => Modules.RestoreProcessDefaults();
 

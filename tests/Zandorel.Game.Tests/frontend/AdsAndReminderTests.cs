@@ -42,7 +42,17 @@ public sealed class AdsAndReminderTests
         Assert.DoesNotContain(true, results);
 
         ads.RequestRewardBasedVideo(true, results.Add);
-        s.Host.RunSeconds(6.5f);
+        s.Host.RunSeconds(1f);
+        Assert.Equal("Stand-in video: no real ad is shown", s.TextOf("VideoNote"));
+        var counted = new List<string>();
+        while (s.Shown("VideoScreen") && counted.Count < 600)
+        {
+            counted.Add(s.TextOf("VideoCount"));
+            s.Host.Frame();
+        }
+        // Counted down second by second, then gone by itself, paid.
+        Assert.Equal(["5", "4", "3", "2", "1"], counted.Distinct());
+        Assert.False(s.Shown("VideoScreen"));
         Assert.Contains(true, results);
 
         results.Clear();

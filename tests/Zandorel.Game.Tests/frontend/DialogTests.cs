@@ -14,7 +14,7 @@ public sealed class DialogTests
         s.Host.Tap("ButtonPause");
         Assert.True(s.Shown("MesPauseGame"));
         Assert.Equal(0f, s.World.Time.TimeScale);
-        Assert.Equal("SETTINGS", s.World.Find("MesPauseGame")!.FindChild("Title")!.GetComponent<Text>()!.Value);
+        Assert.Equal("PAUSED", s.World.Find("MesPauseGame")!.FindChild("Title")!.GetComponent<Text>()!.Value);
         double gameTime = s.World.Time.Time;
         s.Host.RunSeconds(1f);
         Assert.Equal(gameTime, s.World.Time.Time);
@@ -147,5 +147,149 @@ public sealed class DialogTests
         }
         Assert.Equal(["10", "20", "30", "40", "50", "60", "70", "80", "90", "100"], shown);
         Assert.Equal(before, (label.Color, label.FontSize));
+    }
+
+    [Fact]
+    public void A_second_press_on_save_me_while_it_closes_spends_nothing()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Holdings.Hold(WalletItem.Keys, 10);
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
+        s.Host.RunSeconds(0.4f);
+        s.Tap("ButtonSaveMe");
+        Assert.Equal(9, Modules.totalKey);
+        Assert.True(s.Shown("MesSaveMeBox"), "the offer is still closing");
+        s.Tap("ButtonSaveMe");
+        Assert.Equal(9, Modules.totalKey);
+        Assert.Equal(1, Modules.timeSaveMe);
+        s.Host.RunSeconds(0.5f);
+        Assert.False(s.Shown("MesSaveMeBox"));
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+    }
+
+    [Fact]
+    public void A_second_back_press_while_pause_closes_leaves_no_number_and_the_next_resume_counts_three_seconds()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        s.Host.PressBack();
+        s.Await(() => s.World.Time.TimeScale == 1f, 5f, "the countdown did not end");
+        Assert.Empty(s.Page.mesCountTime!.GetComponentsInChildren<UpdateCountTime>(true));
+
+        s.Host.RunSeconds(0.5f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(2.6f);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        s.Await(() => s.World.Time.TimeScale == 1f, 1.5f, "the second countdown did not end");
+    }
+
+    [Fact]
+    public void A_power_up_picked_up_while_its_panel_closes_keeps_its_panel_and_goes_on()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        // A short magnet, so its panel closes before the hero meets anything.
+        Modules.timeUseMagnet = new System.Numerics.Vector2(1f, 1f);
+        Modules.levelUpgradeMagnet = 0;
+        s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
+        var panel = Modules.containMesItems!.GetComponentInChildren<PanelShowUseItem>()!;
+        var animator = panel.GetComponent<Animator>()!;
+        s.Await(() => animator.IsInState(DialogAnimations.ClosingState), 3f, "the magnet's time did not run out");
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Modules.timeUseMagnet = new System.Numerics.Vector2(5f, 5f);
+        s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
+        s.Host.RunSeconds(1f);
+        Assert.True(Modules.useMagnet, "the second magnet was ended by the first one's close");
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(panel.runTimeCool < panel.totalTime);
+    }
+
+    [Theory]
+    [InlineData("ButtonSkisMenu", "GetSkisBox")]
+    [InlineData("ButtonKeyMenu", "GetKeysBox")]
+    [InlineData("ButtonRate", "RateBox")]
+    [InlineData("ButtonMissions", null)]
+    [InlineData("ButtonChallenge", null)]
+    public void The_back_key_closes_a_menu_dialog_as_its_close_button_does(string button, string? dialogName)
+    {
+        var s = new FrontStage();
+        var dialog = dialogName != null ? s.World.Find(dialogName)! : button == "ButtonMissions" ? s.Page.missionsBox! : s.Page.challengeBox!;
+        s.Tap(button);
+        Assert.True(dialog.ActiveInHierarchy);
+        s.Host.RunSeconds(0.5f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.5f);
+        Assert.False(dialog.ActiveInHierarchy);
+        Assert.False(s.Shown("MesSetting"));
+        s.Host.PressBack();
+        Assert.True(s.Shown("MesSetting"), "with the dialog gone the back key opens the settings");
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_first_game_bonus_and_the_game_goes_on_to_its_page()
+    {
+        var s = new FrontStage();
+        s.StartRun();
+        Holdings.Hold(WalletItem.Keys, 0);
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Await(() => s.Shown("BonusFirstBox"), 6f, "no first-game bonus");
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        Assert.False(s.Shown("BonusFirstBox"));
+        Assert.False(Modules.containMainGame!.ActiveSelf);
+        Assert.Equal(1, Modules.bonusFirst);
+    }
+
+    [Fact]
+    public void Every_dialog_title_stays_clear_of_its_close_button()
+    {
+        var s = new FrontStage();
+        var closes = new List<GameObject>();
+        void Collect(Transform t)
+        {
+            if (t.GameObject.Name == "ButtonClose") closes.Add(t.GameObject);
+            for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i));
+        }
+        foreach (var root in s.World.Roots) Collect(root.Transform);
+        int checkedTitles = 0;
+        foreach (var close in closes)
+        {
+            var box = close.Transform.Parent!.GameObject;
+            var title = box.GetComponentsInChildren<Text>(true).FirstOrDefault(t => t.GameObject.Name is "Title" or "TextTitle");
+            if (title == null) continue;
+            checkedTitles++;
+            var overlap = title.GetComponent<UiRect>()!.ReferenceRect.Intersect(close.GetComponent<UiRect>()!.ReferenceRect);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"the title of '{box.Name}' runs under its close button");
+        }
+        Assert.True(checkedTitles >= 4, "the dialogs with a title and a close button were not found");
+    }
+
+    [Fact]
+    public void A_gift_video_watched_to_its_end_shows_what_it_earned_for_a_second()
+    {
+        var device = new FixedDevice();
+        var s = new FrontStage(options: new() { Device = device });
+        int keys = Modules.totalKey;
+        s.Tap("ButtonKeyMenu");
+        var gift = s.Find<CooldownKey>("GetKeysBox");
+        device.Advance(TimeSpan.FromSeconds(16));
+        s.Await(() => gift.allowClick, 2f, "the gift's cooldown did not end");
+        s.Tap("ButtonViewAds");
+        s.Await(() => s.Shown("VideoScreen"), 2f, "no video");
+        s.Await(() => !s.Shown("VideoScreen"), 7f, "the video did not end");
+        Assert.True(s.Shown("Notice"));
+        int earned = Modules.totalKey - keys;
+        Assert.True(earned >= 1);
+        Assert.Equal("+" + earned, s.TextOf("TextNotice"));
+        Assert.Equal(Modules.totalKey.ToString(), s.TextOf("TextTotalKeys"));
+        s.Host.RunSeconds(1.1f);
+        Assert.False(s.Shown("Notice"));
     }
 }

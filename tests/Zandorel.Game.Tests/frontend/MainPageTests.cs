@@ -86,4 +86,87 @@ public sealed class MainPageTests
             Assert.True(s.Host.RunUntil(() => s.World.Time.TimeScale == 1f, 5f));
         }
     }
+
+    [Fact]
+    public void Mission_and_challenge_panels_start_each_run_afresh_and_belong_to_the_run()
+    {
+        var s = new FrontStage();
+        Modules.totalScore = 1_000_000f;
+        Modules.dataMissionsUse = "M1;1;0;4;0;100";
+        Modules.dataChallengeUse = "C1;1;GO;0;100,200";
+        // As applying them in their dialogs does.
+        Modules.ParseMissions();
+        Modules.ParseChallenge();
+        s.StartRun();
+        string MissionLabel() => Modules.GetChildGameObject(Modules.GetChildGameObject(Modules.panelMissions!, "TextMissions")!, "TextMissions")!.GetComponent<Text>()!.Value;
+        string Word() => string.Concat(Modules.GetChildGameObject(Modules.panelChallenge!, "Content")!.GetComponentsInChildren<Text>().Select(t => t.Value));
+        Assert.True(s.Shown("PanelMissions"));
+        Assert.Equal("0/4", MissionLabel());
+        Assert.True(s.Shown("PanelChallenge"));
+        Assert.Equal("GO", Word());
+
+        // Over the pause dimming nothing of the run shows.
+        s.Tap("ButtonPause");
+        s.Host.RunSeconds(0.4f);
+        var covered = Assert.Throws<InvalidOperationException>(() => UiDriver.PointOf(s.World, "PanelMissions"));
+        Assert.Contains("covered by 'MesPauseGame'", covered.Message);
+        s.Host.PressBack();
+        s.Await(() => s.World.Time.TimeScale == 1f, 5f, "the run did not resume");
+        s.Host.RunSeconds(2f);
+        Assert.False(s.Shown("PanelChallenge"), "the challenge banner hides after two seconds");
+
+        s.Hero.RunFunctionItem(TypeItems.missions, 0f, false);
+        Assert.Equal("1/4", MissionLabel());
+        CrashToResults(s);
+        Assert.False(s.Shown("PanelMissions"), "the mission panel stays with the run");
+        s.Tap("ButtonPlay");
+        s.Await(() => Modules.statusGame == StatusGame.play, 6f, "the next run did not start");
+        Assert.Equal("0/4", MissionLabel());
+    }
+
+    [Fact]
+    public void The_menu_key_counter_shows_a_gain_with_a_plus_and_a_spend_without_one()
+    {
+        var s = new FrontStage();
+        Holdings.Hold(WalletItem.Keys, 5);
+        s.Host.RunSeconds(2.5f);
+        var effects = () => s.Page.parentKey!.GetComponentsInChildren<Text>(true).Where(t => t.GameObject.Name == "TextXPoint").Select(t => t.Value).ToList();
+        Assert.Contains(effects(), v => v.StartsWith('+') && v != "+0");
+
+        s.StartRun();
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
+        s.Host.RunSeconds(0.4f);
+        s.Tap("ButtonSaveMe");
+        Assert.Equal(4, Modules.totalKey);
+        s.Host.RunSeconds(0.5f);
+        s.Tap("ButtonPause");
+        s.Host.RunSeconds(0.4f);
+        s.Tap("ButtonHome");
+        s.Host.RunSeconds(2.5f);
+        Assert.DoesNotContain(effects(), v => v.Contains('-'));
+        Assert.Equal("4", s.TextOf("TextTotalKeys"));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(12, true)]
+    public void Double_coins_is_offered_only_for_coins_of_the_run_and_its_video_pays_where_it_shows(int coins, bool offered)
+    {
+        var s = new FrontStage();
+        Modules.totalScore = 1_000_000f;
+        s.StartRun();
+        for (int i = 0; i < coins; i++) s.Hero.RunFunctionItem(TypeItems.coin, 0f, false);
+        CrashToResults(s);
+        int total = Modules.totalCoin;
+        Assert.Equal(offered, s.Find<Button>("DoubleCoin").Interactable);
+        s.Tap("DoubleCoin");
+        s.Host.RunSeconds(1.5f);
+        Assert.Equal(offered, s.Shown("VideoScreen"));
+        if (!offered) return;
+        s.Await(() => !s.Shown("VideoScreen"), 6f, "the video did not end by itself");
+        Assert.Equal(total + coins, Modules.totalCoin);
+        s.Host.RunSeconds(0.5f);
+        Assert.Equal((coins * 2).ToString(), s.TextOf("TextHighCoin"));
+    }
 }

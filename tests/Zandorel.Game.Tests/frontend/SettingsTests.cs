@@ -35,7 +35,7 @@ public sealed class SettingsTests
         s.Host.Tap("ButtonLanguage");
         s.Host.RunSeconds(0.4f);
         Assert.True(s.Shown("ListLanguageBox"));
-        Assert.Equal("Deutsche", s.World.Find("ItemDE")!.FindChild("Name")!.GetComponent<Text>()!.Value);
+        Assert.Equal("Deutsch", s.World.Find("ItemDE")!.FindChild("Name")!.GetComponent<Text>()!.Value);
         Assert.Equal(new UiFont(FontFace.A, 7), s.World.Find("ItemJP")!.FindChild("Name")!.GetComponent<Text>()!.Font);
         // Layout runs with each hit test; the fresh entries are placed by this one.
         s.World.Ui.HitTest(Vector2.Zero);
@@ -47,7 +47,7 @@ public sealed class SettingsTests
         Assert.Equal("DE", settings.valueLanguage!.Value);
         Assert.Equal(new UiFont(FontFace.A, 3), settings.textTitle.Font);
         var pause = s.World.Find("MesPauseGame")!.GetComponent<MessagePauseGame>()!;
-        Assert.Equal("EINSTELLUNGEN", pause.textSetting!.Value);
+        Assert.Equal("PAUSE", pause.textSetting!.Value);
         Assert.Equal("MENÜ", pause.textGoHome!.Value);
         Assert.Equal("Tippen zum Spielen", Label(s, "TextTapToPlay"));
         Assert.Equal("SHOP", s.Page.textButShop!.Value);
@@ -127,5 +127,39 @@ public sealed class SettingsTests
         s.Host.Tap("ButtonRateNow");
         Assert.Equal([Modules.linkChange + Modules.linkStoreGame], opener.Opened);
         Assert.Equal(1, Modules.clickRate);
+    }
+
+    [Fact]
+    public void The_rating_link_follows_the_server_and_the_request_offers_itself_once_a_launch()
+    {
+        var opener = new RecordingOpener();
+        var s = new FrontStage(options: new() { Seed = 3, UrlOpener = opener });
+        // As the host does with the configured address (settings or --server).
+        Modules.SetServerAddress("http://192.0.2.7:6000");
+        Modules.totalUseGame = 3;
+        void RunAndGoHome()
+        {
+            s.StartRun();
+            s.Host.PressBack();
+            s.Host.RunSeconds(0.4f);
+            s.Host.Tap("ButtonHome");
+            s.Host.RunSeconds(0.7f);
+            if (s.Shown("InterstitialCard")) s.Host.Tap("ButtonCloseAd");
+        }
+        RunAndGoHome();
+        s.Await(() => s.Shown("RateBox"), 2f, "the rating request did not offer itself");
+        s.Host.RunSeconds(0.4f);
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.5f);
+        Assert.False(s.Shown("RateBox"));
+
+        RunAndGoHome();
+        s.Host.RunSeconds(2f);
+        Assert.False(s.Shown("RateBox"), "it offered itself twice in one launch");
+
+        s.Host.Tap("ButtonRate");
+        s.Host.RunSeconds(0.4f);
+        s.Host.Tap("ButtonRateNow");
+        Assert.Equal(["http://192.0.2.7:6000/Others/ChangeLink.php?index=0"], opener.Opened);
     }
 }

@@ -150,7 +150,7 @@ public sealed class MissionRulesTests
         Modules.dataMissionsUse = "M1;1;0;4;0;100";
         Modules.dataChallengeUse = "C1;1;GO;0;100,200";
         Modules.ResetGame();
-        Modules.ShowRunBanners();
+        Modules.pageMainGame!.ShowMissionsChallenge();
         Assert.True(Modules.panelMissions!.ActiveSelf);
         Assert.Equal("0/4", MissionLabel());
         Assert.Same(Modules.listMissions[0].icon, Modules.GetChildGameObject(Modules.panelMissions, "IconMissions")!.GetComponent<Image>()!.Picture);

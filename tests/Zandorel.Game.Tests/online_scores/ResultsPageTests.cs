@@ -80,7 +80,8 @@ public sealed class ResultsPageTests : IAsyncLifetime
         Assert.Equal("9876", page.textHighScore!.Value);
         Assert.Equal("4321", page.textHighCoin!.Value);
         Assert.False(page.doubleCoin!.Interactable);
-        Assert.Equal(page.colorBlinkCoinA, page.doubleCoin.TargetGraphic!.Color);
+        var look = page.doubleCoin.GetComponent<ButtonStatus>()!;
+        Assert.Equal((look.disableColorBackground, look.disableColorText), (page.doubleCoin.TargetGraphic!.Color, page.textDoubleCoin!.Color));
 
         // The rewarded video's result changes nothing while the offer is closed.
         page.CallReward(true);
@@ -111,6 +112,25 @@ public sealed class ResultsPageTests : IAsyncLifetime
         Assert.False(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
         page.CallReward(true);
         Assert.Equal(1100, Modules.totalCoin);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Double_coins_is_offered_after_a_run_only_when_the_run_took_coins(int coins, bool offered)
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.scorePlayer = 10;
+        Modules.coinPlayer = coins;
+        Modules.HandleGameOver();
+        game.RunSeconds(0.6f);
+        var page = Scene.ResultsPage!;
+        var look = page.doubleCoin!.GetComponent<ButtonStatus>()!;
+        Assert.Equal(offered, page.doubleCoin.Interactable);
+        Assert.Equal(offered, page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
+        if (!offered) Assert.Equal(look.disableColorBackground, page.doubleCoin.TargetGraphic!.Color);
+        else Assert.NotEqual(look.disableColorBackground, page.doubleCoin.TargetGraphic!.Color);
     }
 
     [Theory]

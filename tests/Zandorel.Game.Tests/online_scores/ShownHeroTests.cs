@@ -1,3 +1,4 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.online_scores;
@@ -15,17 +16,17 @@ public class ShownHeroTests : IDisposable
     [InlineData("007")]
     public void The_new_best_and_results_pages_show_the_character_the_player_runs_with(string code)
     {
-        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(4) });
-        var host = new HeadlessHost(world, 1f / 60f);
+        var s = new GameStage(new() { Seed = 4 });
+        var host = s.Host;
         host.Frames(3);
         Modules.codeHeroUse = code;
-        var scene = MainScene.Last!;
+        var scene = s.Scene;
 
         // A run that beats the best score: the new-best page, then the results page after a tap.
         Modules.scorePlayer = Modules.totalScore + 50;
         Modules.HandleGameOver();
         host.Frame();
-        var best = Modules.containHighScore!.Transform.Find("MainCamera")!.GameObject.GetComponent<PageHighScore>()!;
+        var best = GameStage.PageOf<PageHighScore>(Modules.containHighScore!);
         Assert.Equal(code, IdOf(best.myHero));
         host.Tap("TapToContinue");
         host.Frame();
@@ -35,8 +36,7 @@ public class ShownHeroTests : IDisposable
         // And from the menu's ranking button.
         scene.ResultsPage.ButtonGoHomeClick();
         host.Frames(3);
-        Modules.SwitchPage(Modules.containMainGame, Modules.containAchievement);
-        host.Frame();
+        s.Open(Modules.containAchievement);
         Assert.Equal(code, IdOf(scene.ResultsPage.mainCharacter));
     }
 }

@@ -15,22 +15,35 @@ struct RigPose
 
     public static RigPose Stand => new() { HipsY = HeroRig.HipsHeight };
 
+    static readonly string[] Joints = ["Hips", "Torso", "Head", "ArmL", "ArmR", "ElbowL", "ElbowR", "LegL", "LegR", "KneeL", "KneeR"];
+
     public readonly void Apply(ClipPose p)
     {
-        p.SetRotation("", Model);
-        p.SetPosition("", ModelPos);
-        p.SetPosition("Hips", new Vector3(0f, HipsY, 0f));
-        p.SetRotation("Hips", Hips);
-        p.SetRotation("Torso", Torso);
-        p.SetRotation("Head", Head);
-        p.SetRotation("ArmL", ArmL);
-        p.SetRotation("ArmR", ArmR);
-        p.SetRotation("ElbowL", ElbowL);
-        p.SetRotation("ElbowR", ElbowR);
-        p.SetRotation("LegL", LegL);
-        p.SetRotation("LegR", LegR);
-        p.SetRotation("KneeL", KneeL);
-        p.SetRotation("KneeR", KneeR);
+        var root = p.Root;
+        root.LocalRotation = EulerMath.FromEuler(Model);
+        root.LocalPosition = ModelPos;
+        // The joints are found once per rig and array, then posed directly every frame.
+        var j = p.Parts(Joints);
+        if (j[0] is { } hips)
+        {
+            hips.LocalPosition = new Vector3(0f, HipsY, 0f);
+            hips.LocalRotation = EulerMath.FromEuler(Hips);
+        }
+        Turn(j[1], Torso);
+        Turn(j[2], Head);
+        Turn(j[3], ArmL);
+        Turn(j[4], ArmR);
+        Turn(j[5], ElbowL);
+        Turn(j[6], ElbowR);
+        Turn(j[7], LegL);
+        Turn(j[8], LegR);
+        Turn(j[9], KneeL);
+        Turn(j[10], KneeR);
+    }
+
+    static void Turn(Transform? joint, Vector3 degrees)
+    {
+        if (joint != null) joint.LocalRotation = EulerMath.FromEuler(degrees);
     }
 }
 

@@ -24,8 +24,8 @@ public static class FrontendPages
         }
         if (Modules.listIconItem.Count == 0) Modules.listIconItem = Icons.PowerUps();
         Modules.iconAvatarNull ??= Icons.Avatar();
-        Modules.iconHeadStart ??= Icons.PowerUps()[5];
-        Modules.iconScoreBooster ??= Icons.StarIcon();
+        Modules.iconHeadStart ??= Icons.HeadStart();
+        Modules.iconScoreBooster ??= Icons.ScoreBooster();
 
         // The six pages; each holds the object "MainCamera" that carries its behaviour.
         var containMainGame = world.CreateObject("ContainMainGame", scene.Root.Transform);
@@ -53,6 +53,8 @@ public static class FrontendPages
         };
         page.missionsBox = scene.MissionsDialog is { } missions ? missions.messageBox ?? missions.GameObject : null;
         page.challengeBox = scene.ChallengeDialog is { } challenge ? challenge.messageBox ?? challenge.GameObject : null;
+        foreach (var box in new[] { page.missionsBox, page.challengeBox })
+            if (box != null) CloseOnBack(box, box.FindChild("ButtonClose")?.GetComponent<Button>());
         if (Modules.listHeroUse.Count > 0) page.listHeroUse.AddRange(Modules.listHeroUse); else page.listHeroUse.Add(scene.HeroTemplate);
         if (Modules.listSkisUse.Count > 0) page.listSkisUse.AddRange(Modules.listSkisUse); else page.listSkisUse.Add(scene.BoardTemplate);
 
@@ -85,7 +87,7 @@ public static class FrontendPages
         page.containUIMenu = menu;
 
         var skis = Button(menu, "ButtonSkisMenu", TopLeft, new Vector2(82f, -40f), new Vector2(140f, 48f), Glass, cam, nameof(PageMainGame.ButtonSkisMenuClick));
-        Panel(skis.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 26f), Color.White, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
+        Panel(skis.GameObject, "Icon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(40f, 40f), Color.White, Icons.Hoverboard());
         page.textTotalSkis = page.textSkis = Label(skis.GameObject, "TextTotalSkis", new Vector2(1f, 0.5f), new Vector2(-42f, 0f), new Vector2(72f, 36f), "0", 24, Color.White);
         Label(skis.GameObject, "Plus", new Vector2(1f, 0.5f), new Vector2(4f, 14f), new Vector2(22f, 22f), "+", 20, Sun);
         page.parentSkis = Node(menu, "ParentSkis", TopLeft, new Vector2(120f, -86f), new Vector2(80f, 30f));
@@ -173,10 +175,12 @@ public static class FrontendPages
         guide.SetActive(false);
         page.panelGameGuide = guide;
 
-        // The mission and challenge banners and the reward panel come with the missions' canvas.
-        page.panelMissions = Modules.panelMissions ?? Banner(play, "PanelMissions", new Vector2(0f, -200f), Grass);
-        page.panelChallenge = Modules.panelChallenge ?? Banner(play, "PanelChallenge", new Vector2(0f, -250f), new Color(0.55f, 0.3f, 0.85f));
-        page.panelBonus = Modules.panelBonus ?? Banner(play, "PanelBonus", new Vector2(0f, -300f), Sun);
+        // The mission and challenge banners and the reward panel come with the missions' content; they belong
+        // to the run's layer, so they go with it and stay under the dialogs.
+        // The mission panel sits under the pause button, the challenge word below the scores, clear of both.
+        page.panelMissions = InRun(play, Modules.panelMissions, new Vector2(-160f, 220f)) ?? Banner(play, "PanelMissions", new Vector2(0f, -200f), Grass);
+        page.panelChallenge = InRun(play, Modules.panelChallenge, new Vector2(0f, 140f)) ?? Banner(play, "PanelChallenge", new Vector2(0f, -250f), new Color(0.55f, 0.3f, 0.85f));
+        page.panelBonus = InRun(play, Modules.panelBonus, null) ?? Banner(play, "PanelBonus", new Vector2(0f, -300f), Sun);
 
         var crack = Fill(play, "PanelCrackGlass");
         crack.AddComponent(new Image { Color = Color.White, Picture = CrackedGlass(), RaycastTarget = false });
@@ -193,6 +197,14 @@ public static class FrontendPages
 
         page.panelTextEffectBonus = TextBanner(play, "PanelTextEffectBonus", "TextEffectBonusRoadRun", withBonus: false);
         page.panelTextEffectWinLose = TextBanner(play, "PanelTextEffectWinLose", "TextEffectWinLoseRun", withBonus: true);
+    }
+
+    static GameObject? InRun(GameObject play, GameObject? panel, Vector2? at)
+    {
+        if (panel == null) return null;
+        panel.Transform.SetParent(play.Transform, worldPositionStays: false);
+        if (at is { } p && panel.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = p;
+        return panel;
     }
 
     static GameObject TimerPanel(string name, Color color)
@@ -257,6 +269,23 @@ public static class FrontendPages
     }
 
     /// <summary>A padlock over a dimmed square: the button is there but cannot be used now.</summary>
+    /// <summary>
+    /// A share-video button: its look says whether a recording waits to be shared. Without a recorder
+    /// there never is one, so it starts switched off.
+    /// </summary>
+    static GameObject ShareVideoButton(Text label)
+    {
+        var button = label.Transform.Parent!.GameObject;
+        var status = button.AddComponent(new ButtonStatus
+        {
+            myBackground = button.GetComponent<Image>(), myText = label,
+            enableColorBackground = Sky, enableColorText = Color.White,
+            disableColorBackground = new Color(0.45f, 0.5f, 0.58f), disableColorText = new Color(0.78f, 0.8f, 0.84f),
+        });
+        status.Disable();
+        return button;
+    }
+
     static Picture LockPicture() => Icons.Centred("IconLock", 64, static (x, y) =>
     {
         var dim = new Color(0f, 0f, 0f, 0.55f);
@@ -332,8 +361,7 @@ public static class FrontendPages
         Panel(resume.GameObject, "PlayIcon", Center, Vector2.Zero, new Vector2(168f, 56f), Color.White, Icons.Play());
         pauseDialog.textGoHome = LabelledButton(pauseBox, "ButtonHome", Center, new Vector2(0f, -28f), new Vector2(280f, 64f), Brick, pause, nameof(MessagePauseGame.ButtonHomeClick), "", 26);
         pauseDialog.textButUpVideo = LabelledButton(pauseBox, "ButShareVideo", Center, new Vector2(0f, -110f), new Vector2(280f, 56f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 20);
-        pauseDialog.butShareVideo = pauseDialog.textButUpVideo.Transform.Parent!.GameObject;
-        pauseDialog.butShareVideo.GetComponent<Button>()!.Interactable = false;
+        pauseDialog.butShareVideo = ShareVideoButton(pauseDialog.textButUpVideo);
         page.mesPauseGame = pause;
 
         var count = Fill(layer, "MesCountTime");
@@ -357,14 +385,13 @@ public static class FrontendPages
         ring.Fill = FillMethod.Radial360;
         ring.FillOrigin = FillOrigin.Top;
         var save = Button(saveBox, "ButtonSaveMe", Center, new Vector2(0f, 40f), new Vector2(110f, 110f), Sun, saveMe, nameof(MessageSaveMe.ButtonSaveMeClick), picture: Icons.Disc("SaveDisc", Sun, new Color(0.9f, 0.55f, 0.05f)));
-        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.KeyLight());
+        Panel(save.GameObject, "Key", Center, new Vector2(-18f, 0f), new Vector2(40f, 40f), Color.White, Icons.Key());
         saveDialog.textKey = Label(save.GameObject, "TextKey", Center, new Vector2(22f, 0f), new Vector2(50f, 44f), "1", 32, Color.White);
         saveDialog.iconCooldown = ring;
         Panel(saveBox, "KeysOwnedIcon", Bottom, new Vector2(-40f, 90f), new Vector2(30f, 30f), Color.White, Icons.Key());
         saveDialog.totalTextKey = Label(saveBox, "TotalTextKey", Bottom, new Vector2(20f, 90f), new Vector2(80f, 32f), "0", 24, Color.White);
         saveDialog.textButUpVideo = LabelledButton(saveBox, "ButShareVideo", Bottom, new Vector2(0f, 40f), new Vector2(260f, 48f), Sky, cam, nameof(PageMainGame.ButtonUploadVideo), "", 18);
-        saveDialog.butShareVideo = saveDialog.textButUpVideo.Transform.Parent!.GameObject;
-        saveDialog.butShareVideo.GetComponent<Button>()!.Interactable = false;
+        saveDialog.butShareVideo = ShareVideoButton(saveDialog.textButUpVideo);
         page.mesSaveMeBox = saveMe;
 
         var (keysDialog, keysBox) = Dialog(layer, "MesNotEnoughKey", new Vector2(360f, 300f), new Color(0.12f, 0.2f, 0.45f));
@@ -374,6 +401,7 @@ public static class FrontendPages
         page.textTotalKeySave = Label(keysBox, "TextTotalKeySave", Center, new Vector2(0f, -34f), new Vector2(200f, 36f), "", 24, Sun);
         page.textButApply = LabelledButton(keysBox, "ButtonApply", Bottom, new Vector2(-82f, 44f), new Vector2(150f, 56f), Grass, keysDialog, nameof(MessageBuyKeys.ButtonApply), "");
         page.textButCancel = LabelledButton(keysBox, "ButtonCancel", Bottom, new Vector2(82f, 44f), new Vector2(150f, 56f), Brick, keysDialog, nameof(MessageBuyKeys.ButtonCancel), "");
+        CloseOnBack(keysDialog, page.textButCancel.Transform.Parent!.GameObject.GetComponent<Button>());
         page.mesNotEnoughKey = keysDialog;
 
         var (bonus, bonusBox) = Dialog(layer, "BonusFirstBox", new Vector2(380f, 340f), new Color(0.12f, 0.2f, 0.45f));
@@ -381,19 +409,20 @@ public static class FrontendPages
         page.textTitleBonusFirst = Title(bonusBox, "", Sun);
         page.textContentBonusFirst = Label(bonusBox, "TextContentBonusFirst", Center, new Vector2(0f, 20f), new Vector2(340f, 160f), "", 24, Color.White, FontFace.B);
         page.textButtonBonusFirst = LabelledButton(bonusBox, "ButtonOkay", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, bonus, nameof(MessageBonusFirst.ButtonCloseBox), "");
+        CloseOnBack(bonus, page.textButtonBonusFirst.Transform.Parent!.GameObject.GetComponent<Button>());
         page.bonusFirstBox = bonus;
 
         // Rating.
         var (rate, rateBox) = Dialog(layer, "RateBox", new Vector2(360f, 280f), new Color(0.12f, 0.2f, 0.45f));
         var rateDialog = rate.AddComponent(new MessageRate());
         rateDialog.textTitle = Title(rateBox, "", Sun);
-        CloseButton(rateBox, rate, nameof(MessageRate.ButtonCloseClick));
+        CloseOnBack(rate, CloseButton(rateBox, rate, nameof(MessageRate.ButtonCloseClick)));
         Panel(rateBox, "Stars", Center, new Vector2(0f, 40f), new Vector2(60f, 60f), Color.White, Icons.StarIcon());
         rateDialog.textNote = Label(rateBox, "TextNote", Center, new Vector2(0f, -20f), new Vector2(320f, 50f), "", 24, Color.White, FontFace.B);
         rateDialog.textButton = LabelledButton(rateBox, "ButtonRateNow", Bottom, new Vector2(0f, 44f), new Vector2(200f, 56f), Grass, rate, nameof(MessageRate.ButtonRateClick), "");
         page.rateBox = rate;
 
-        page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Board(new Color(0.1f, 0.55f, 0.95f)));
+        page.getSkisBox = GiftDialog(layer, "GetSkisBox", new CooldownSkis(), page.textTotalSkis, Icons.Hoverboard());
         page.getKeysBox = GiftDialog(layer, "GetKeysBox", new CooldownKey(), page.textTotalKeys, Icons.Key());
 
         page.mesSetting = SettingsDialog(layer, out var settings);
@@ -422,13 +451,16 @@ public static class FrontendPages
         return number;
     }
 
+    /// <summary>The back key presses the dialog's close button.</summary>
+    static void CloseOnBack(GameObject dialog, Button? close) => dialog.AddComponent(new CloseOnBack { closeButton = close });
+
     static GameObject GiftDialog(GameObject layer, string name, CooldownGift gift, Text? menuCounter, Picture icon)
     {
         var (dialog, box) = Dialog(layer, name, new Vector2(380f, 380f), new Color(0.12f, 0.2f, 0.45f));
         gift.messageBox = dialog;
         gift.textNumMenu = menuCounter;
         gift.textTitle = Title(box, "", Sun);
-        CloseButton(box, dialog, nameof(CooldownGift.ButtonCloseClick));
+        CloseOnBack(dialog, CloseButton(box, dialog, nameof(CooldownGift.ButtonCloseClick)));
         Panel(box, "Icon", Center, new Vector2(0f, 90f), new Vector2(80f, 60f), Color.White, icon);
         gift.textInfo = Label(box, "TextInfo", Center, new Vector2(0f, 20f), new Vector2(340f, 70f), "", 22, Color.White, FontFace.B);
         Panel(box, "ProgressBack", Center, new Vector2(0f, -40f), new Vector2(300f, 22f), new Color(0f, 0f, 0f, 0.5f));
@@ -437,6 +469,12 @@ public static class FrontendPages
         bar.FillAmount = 0f;
         gift.runProgress = bar;
         gift.textStatus = LabelledButton(box, "ButtonViewAds", Bottom, new Vector2(0f, 50f), new Vector2(240f, 60f), Sky, dialog, nameof(CooldownGift.ButtonViewAdsClick), "");
+        // What the video earned, for a second, over the bar.
+        var notice = Panel(box, "Notice", Center, new Vector2(0f, -40f), new Vector2(320f, 52f), Grass).GameObject;
+        Panel(notice, "Icon", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(56f, 42f), Color.White, icon);
+        gift.textNotice = Label(notice, "TextNotice", Center, new Vector2(30f, 0f), new Vector2(160f, 46f), "", 34, Color.White);
+        notice.SetActive(false);
+        gift.panelNotice = notice;
         dialog.AddComponent(gift);
         return dialog;
     }
@@ -533,7 +571,13 @@ public static class FrontendPages
         video.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.05f, 0.98f) });
         Panel(video, "Screen", Center, new Vector2(0f, 60f), new Vector2(440f, 260f), new Color(0.2f, 0.5f, 0.95f));
         Panel(video, "Hero", Center, new Vector2(0f, 60f), new Vector2(200f, 100f), Color.White, Icons.Board(Grass));
-        service.videoCount = Label(video, "VideoCount", Center, new Vector2(0f, -140f), new Vector2(160f, 100f), "5", 80, Sun);
+        Panel(video, "PlayIcon", Center, new Vector2(0f, 60f), new Vector2(300f, 100f), new Color(1f, 1f, 1f, 0.35f), Icons.Play());
+        Panel(video, "VideoBarBack", Center, new Vector2(0f, -85f), new Vector2(440f, 14f), new Color(1f, 1f, 1f, 0.2f));
+        var bar = Panel(video, "VideoProgress", Center, new Vector2(0f, -85f), new Vector2(440f, 14f), Sun);
+        bar.Fill = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+        service.videoProgress = bar;
+        service.videoCount = Label(video, "VideoCount", Center, new Vector2(0f, -150f), new Vector2(160f, 100f), "5", 80, Sun);
         service.videoNote = Label(video, "VideoNote", Center, new Vector2(0f, -240f), new Vector2(420f, 80f), "", 24, Paper, FontFace.B);
         var closeVideo = Button(video, "ButtonCloseVideo", TopRight, new Vector2(-36f, -36f), new Vector2(52f, 52f), Brick, holder, nameof(LocalAdService.CloseAd));
         Label(closeVideo.GameObject, "X", Center, Vector2.Zero, new Vector2(40f, 40f), "X", 28, Color.White);

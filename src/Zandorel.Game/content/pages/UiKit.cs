@@ -90,7 +90,8 @@ public static class UiKit
     {
         var size = box.GetComponent<UiRect>()!.SizeDelta;
         var bar = Panel(box, "TitleBar", Top, new Vector2(0f, -34f), new Vector2(size.X, 56f), strip);
-        return Label(bar.GameObject, "Title", Center, Vector2.Zero, new Vector2(size.X - 90f, 46f), text, 28, Color.White);
+        // As narrow on the left as the corner's close button needs on the right, so a long title stays clear of it.
+        return Label(bar.GameObject, "Title", Center, Vector2.Zero, new Vector2(size.X - 124f, 46f), text, 28, Color.White);
     }
 
     /// <summary>The round close button in a box's top-right corner.</summary>

@@ -123,22 +123,6 @@ public static partial class Modules
         panelChallenge?.SetActive(true);
     }
 
-    // The run begins: show the active mission and, for two seconds, the active challenge.
-    static void ShowMissionBanners()
-    {
-        if (dataMissionsUse.Length > 0)
-        {
-            UpdatePanelMissions();
-            panelMissions?.SetActive(true);
-        }
-        if (dataChallengeUse.Length > 0)
-        {
-            UpdatePanelChallenge();
-            panelChallenge?.SetActive(true);
-            Hero?.Invoke(nameof(HeroController.AudoHideChallenge), 2f);
-        }
-    }
-
     /// <summary>The in-run mission panel: the item's icon and "picked up/required".</summary>
     public static void UpdatePanelMissions()
     {
@@ -238,7 +222,6 @@ public static partial class Modules
         public void StepMissionItem() => UpdateValueMissions();
         public void StepChallengeLetter(string value, int index) => UpdateValueChallenge(value, index);
         public void PayReward(int kind, string title, int amount) => BonusMissionsChallenge(kind, title, amount);
-        public void ShowRunBanners() => ShowMissionBanners();
 
         public GameObject? MissionModel()
         {

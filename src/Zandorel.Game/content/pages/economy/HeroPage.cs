@@ -50,7 +50,7 @@ static class HeroPage
         for (int i = 0; i < Hoverboards.Count; i++) page.valueScrollSkis.Add(ScrollFor(i, Hoverboards.Count));
         page.audioHero.AddRange(voices);
 
-        page.textPlay = BottomButtons(container, mainCamera);
+        (page.textHome, page.textPlay, page.textRank) = BottomButtons(container, mainCamera);
         container.SetActive(false);
         return container;
     }

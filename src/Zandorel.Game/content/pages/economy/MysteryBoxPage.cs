@@ -10,14 +10,14 @@ static class MysteryBoxPage
     /// <summary>Prize amounts per kind (lowest, highest): coins pay hundreds, the rest a few at a time.</summary>
     static readonly (int kind, Picture icon, Vector2 range)[] Prizes =
     [
-        (0, ShopIcons.CoinPicture, new Vector2(150, 1500)),
-        (1, ShopIcons.KeyPicture, new Vector2(1, 3)),
-        (2, ShopIcons.Board, new Vector2(1, 3)),
-        (3, ShopIcons.HeadStart, new Vector2(1, 2)),
-        (4, ShopIcons.ScoreBooster, new Vector2(1, 2)),
+        (0, Icons.Coin(), new Vector2(150, 1500)),
+        (1, Icons.Key(), new Vector2(1, 3)),
+        (2, Icons.Hoverboard(), new Vector2(1, 3)),
+        (3, Icons.HeadStart(), new Vector2(1, 2)),
+        (4, Icons.ScoreBooster(), new Vector2(1, 2)),
     ];
 
-    static readonly Picture ChestClosed = ShopIcons.Chest;
+    static readonly Picture ChestClosed = Icons.MysteryBox();
     static readonly Picture Glow = Rays("MysteryGlow", new Color(1f, 0.85f, 0.3f, 0.55f), 12);
     static readonly Picture Flash = Rays("MysteryFlash", new Color(1f, 1f, 0.85f, 0.95f), 20);
 
@@ -46,7 +46,13 @@ static class MysteryBoxPage
 
         page.textTitleItem = Label(container, "TextTitleItem", new Vector2(0, -130), new Vector2(440, 44), "", 32, Gold);
         page.textNoteItem = Label(container, "TextNoteItem", new Vector2(0, -180), new Vector2(420, 60), "", 20, Soft, face: FontFace.B);
-        page.textStatus = Label(container, "TextStatus", new Vector2(0, 150), new Vector2(440, 50), "", 30, Color.White, anchor: new Vector2(0.5f, 0f));
+        // The prompt sits on a pill as wide as its text.
+        var pill = Rect(container, "StatusPill", new Vector2(0, 150), new Vector2(300, 58), new Vector2(0.5f, 0f));
+        var pillImage = pill.AddComponent<Image>();
+        pillImage.Color = new Color(0f, 0f, 0f, 0.38f);
+        pillImage.RaycastTarget = false;
+        page.textStatus = Label(container, "TextStatus", new Vector2(0, 150), new Vector2(276, 50), "", 30, Color.White, anchor: new Vector2(0.5f, 0f));
+        page.textStatus.GameObject.AddComponent(new AutoScaleUILabel { background = pill.GetComponent<UiRect>(), widthStart = 60f, widthPerUnit = 16f });
 
         page.mysteryBox = BoxTemplate();
         page.effectAura = AuraTemplate();
@@ -66,7 +72,6 @@ static class MysteryBoxPage
         var img = body.AddComponent<Image>();
         img.Picture = ChestClosed;
         img.RaycastTarget = false;
-        Label(body, "Question", new Vector2(0, -30), new Vector2(60, 60), "?", 48, Color.White);
 
         var idle = new AnimationClip("BoxIdle", 1.6f, WrapMode.Loop) { Pose = (p, t) => p.SetPosition("Chest", new Vector3(0, 40 + 10 * MathF.Sin(t / 1.6f * MathF.Tau), 0)) };
         var open = new AnimationClip("BoxOpen", 0.4f)

@@ -12,16 +12,16 @@ static class ShopPage
 
     static readonly (int code, string name, Picture icon)[] Upgrades =
     [
-        (0, "JETPACK", ShopIcons.Jetpack), (1, "SUPER SNEAKER", ShopIcons.Sneaker), (2, "COIN MAGNET", ShopIcons.Magnet),
-        (3, "2X MULTIPLIER", ShopIcons.Multiplier), (4, "HOVERBIKE", ShopIcons.Hoverbike), (5, "HOVERBOARD", ShopIcons.Board),
+        (0, "JETPACK", Icons.Jetpack()), (1, "SUPER SNEAKER", Icons.Sneaker()), (2, "COIN MAGNET", Icons.Magnet()),
+        (3, "2X MULTIPLIER", Icons.Multiplier()), (4, "HOVERBIKE", Icons.Hoverbike()), (5, "HOVERBOARD", Icons.Hoverboard()),
     ];
 
     static readonly (int code, string name, Picture icon, int price)[] SingleUse =
     [
-        (EconomyRules.ItemHoverboard, "HOVERBOARD", ShopIcons.Board, PriceHoverboard),
-        (EconomyRules.ItemChestBox, "CHEST BOX", ShopIcons.Chest, PriceChestBox),
-        (EconomyRules.ItemHeadStart, "HEADSTART", ShopIcons.HeadStart, PriceHeadStart),
-        (EconomyRules.ItemScoreBooster, "SCOREBOOSTER", ShopIcons.ScoreBooster, PriceScoreBooster),
+        (EconomyRules.ItemHoverboard, "HOVERBOARD", Icons.Hoverboard(), PriceHoverboard),
+        (EconomyRules.ItemChestBox, "CHEST BOX", Icons.MysteryBox(), PriceChestBox),
+        (EconomyRules.ItemHeadStart, "HEADSTART", Icons.HeadStart(), PriceHeadStart),
+        (EconomyRules.ItemScoreBooster, "SCOREBOOSTER", Icons.ScoreBooster(), PriceScoreBooster),
     ];
 
     public static GameObject Build(GameObject root)
@@ -46,7 +46,7 @@ static class ShopPage
         for (int i = 0; i < SingleUse.Length; i++) BuildSingleUseRow(buy, i, mainCamera, page, coin);
         page.panelBuyItem = buy;
 
-        page.textPlay = BottomButtons(container, mainCamera);
+        (page.textHome, page.textPlay, page.textRank) = BottomButtons(container, mainCamera);
         container.SetActive(false);
         return container;
     }

@@ -83,14 +83,22 @@ static class Widgets
         return (coin, key, best);
     }
 
-    /// <summary>The home, play and rank buttons along the bottom of a page.</summary>
-    public static Text BottomButtons(GameObject page, GameObject target)
+    /// <summary>The home, play and rank buttons along the bottom of a page; their labels follow the page's language.</summary>
+    public static (Text home, Text play, Text rank) BottomButtons(GameObject page, GameObject target)
     {
         var bar = Rect(page, "BottomBar", new Vector2(0, 50), new Vector2(480, 100), new Vector2(0.5f, 0f));
-        Button(bar, "ButtonHome", new Vector2(-170, 0), new Vector2(100, 70), RowBlue, target, "ButtonGoHomeClick", label: "HOME", fontSize: 20);
-        var play = Button(bar, "ButtonPlay", new Vector2(0, 0), new Vector2(200, 76), Green, target, "ButtonPlayClick", label: "PLAY", fontSize: 30);
-        Button(bar, "ButtonRank", new Vector2(170, 0), new Vector2(100, 70), RowBlue, target, "ButtonRankClick", label: "RANK", fontSize: 20);
-        return play.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        var home = Button(bar, "ButtonHome", new Vector2(-170, 0), new Vector2(116, 70), RowBlue, target, "ButtonGoHomeClick", label: AllLanguages.Get("playGoHome"), fontSize: 20);
+        var play = Button(bar, "ButtonPlay", new Vector2(0, 0), new Vector2(190, 76), Green, target, "ButtonPlayClick", label: AllLanguages.Get("menuPlay"), fontSize: 30);
+        var rank = Button(bar, "ButtonRank", new Vector2(170, 0), new Vector2(116, 70), RowBlue, target, "ButtonRankClick", label: AllLanguages.Get("menuTopRun"), fontSize: 20);
+        return (LabelOf(home), LabelOf(play), LabelOf(rank));
+    }
+
+    // A button's word stays on one line and shrinks to fit rather than breaking in two.
+    static Text LabelOf(Button button)
+    {
+        var label = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        label.Wrap = false;
+        return label;
     }
 
     /// <summary>A page container: a canvas over the screen with its backdrop and the "MainCamera" object for the page behaviour.</summary>

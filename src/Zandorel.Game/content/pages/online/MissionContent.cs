@@ -146,7 +146,8 @@ static class MissionContent
         OnlineUi.Panel("Band", frame, new Vector2(0, 215), new Vector2(420, 70), accent);
         var controller = box.AddComponent<T>();
         controller.messageBox = box;
-        controller.textTitle = OnlineUi.Label("TextTitle", frame, new Vector2(0, 215), new Vector2(380, 56), "", 36, OnlineUi.Navy);
+        // Clear of the close button in the band's corner.
+        controller.textTitle = OnlineUi.Label("TextTitle", frame, new Vector2(0, 215), new Vector2(300, 56), "", 36, OnlineUi.Navy);
         controller.textInfo = OnlineUi.Label("TextInfo", frame, new Vector2(0, 140), new Vector2(380, 40), "", 26, accent, FontFace.B);
         var content = OnlineUi.Widget("Content", frame, new Vector2(0, 40), new Vector2(380, 140));
         controller.textNoContent = OnlineUi.Label("TextNoContent", content, Vector2.Zero, new Vector2(360, 60), "", 30, Color.White);

@@ -48,15 +48,15 @@ static class ScorePages
 
         // Wallet along the top.
         OnlineUi.Panel("WalletBar", container, new Vector2(0, 370), new Vector2(480, 60), OnlineUi.Navy);
-        OnlineUi.Widget("CoinIcon", container, new Vector2(-200, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = OnlineUi.Badge("Coin", OnlineUi.Gold, Color.FromBytes(190, 120, 0));
+        OnlineUi.Widget("CoinIcon", container, new Vector2(-200, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = Icons.Coin();
         page.textCoin = OnlineUi.Label("TextCoin", container, new Vector2(-120, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
-        OnlineUi.Widget("KeyIcon", container, new Vector2(60, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = OnlineUi.Badge("Key", OnlineUi.Sky, Color.FromBytes(30, 80, 170));
+        OnlineUi.Widget("KeyIcon", container, new Vector2(60, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = Icons.Key();
         page.textKey = OnlineUi.Label("TextKey", container, new Vector2(140, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
 
         // The run's summary and the double-coins offer.
         var summary = OnlineUi.Widget("Summary", container, new Vector2(0, 255), new Vector2(440, 150));
         summary.AddComponent<Image>().Color = OnlineUi.Navy.WithAlpha(0.85f);
-        page.textScore = OnlineUi.Label("TextScore", summary, new Vector2(-110, 45), new Vector2(200, 34), "SCORE", 26, OnlineUi.Gold);
+        page.textScore = OnlineUi.Label("TextScore", summary, new Vector2(-110, 45), new Vector2(200, 34), "", 26, OnlineUi.Gold);
         page.textHighScore = OnlineUi.Label("TextHighScore", summary, new Vector2(-110, 5), new Vector2(200, 50), "0", 44, Color.White);
         page.textHighCoin = OnlineUi.Label("TextHighCoin", summary, new Vector2(110, 35), new Vector2(200, 50), "0", 40, OnlineUi.Gold);
         page.textHighScore.GameObject.AddComponent<EffectUpScore>();
@@ -64,6 +64,12 @@ static class ScorePages
         var (doubleCoin, _, doubleLabel) = OnlineUi.Button("DoubleCoin", summary, new Vector2(110, -30), new Vector2(190, 52), "", Color.White, camera, nameof(PageAchievement.DoubleCoins), 22);
         page.doubleCoin = doubleCoin;
         page.textDoubleCoin = doubleLabel;
+        doubleCoin.GameObject.AddComponent(new ButtonStatus
+        {
+            myBackground = doubleCoin.TargetGraphic as Image, myText = doubleLabel,
+            enableColorBackground = page.colorBlinkCoinA, enableColorText = page.colorBlinkTextA,
+            disableColorBackground = Color.FromBytes(120, 130, 150), disableColorText = Color.FromBytes(200, 205, 215),
+        });
         page.textNoteBonus = OnlineUi.Label("TextNoteBonus", summary, new Vector2(-110, -50), new Vector2(200, 30), "", 16, OnlineUi.Cream, FontFace.B);
 
         // Tabs above the boards.
@@ -97,8 +103,8 @@ static class ScorePages
         page.panelFBLogin = login;
 
         // Home, shop and play along the bottom.
-        OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "HOME", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 26);
-        OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "SHOP", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 26);
+        page.textHome = OnlineUi.Button("ButtonGoHome", container, new Vector2(-160, -345), new Vector2(110, 70), "", OnlineUi.Navy, camera, nameof(PageAchievement.ButtonGoHomeClick), 26).label;
+        page.textShop = OnlineUi.Button("ButtonShop", container, new Vector2(-40, -345), new Vector2(110, 70), "", Color.FromBytes(240, 150, 30), camera, nameof(PageAchievement.ButtonShopClick), 26).label;
         page.textPlay = OnlineUi.Button("ButtonPlay", container, new Vector2(130, -345), new Vector2(190, 70), "", Color.FromBytes(40, 190, 70), camera, nameof(PageAchievement.ButtonPlayClick), 32).label;
 
         page.pointShowHero = new Vector3(0, -1.2f, 6f);
