@@ -442,6 +442,6 @@ public sealed class PageConstructHero : Behaviour
 
     protected override void Update()
     {
-        if (World!.Input.BackPressed) ButtonGoHomeClick();
+        if (Modules.BackPressed) ButtonGoHomeClick();
     }
 }

@@ -117,6 +117,6 @@ public sealed class PageOpenMysteryBox : Behaviour
 
     protected override void Update()
     {
-        if (World!.Input.BackPressed) TapScene();
+        if (Modules.BackPressed) TapScene();
     }
 }

@@ -81,7 +81,7 @@ public sealed class PageShopItems : Behaviour
 
     protected override void Update()
     {
-        if (World!.Input.BackPressed) ButtonGoHomeClick();
+        if (Modules.BackPressed) ButtonGoHomeClick();
     }
 
     /// <summary>Play from a page: straight into a run, or through the main page's reset when the last run is over.</summary>

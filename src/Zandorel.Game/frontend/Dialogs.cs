@@ -44,7 +44,7 @@ public sealed class CloseOnBack : Behaviour
 
     protected override void Update()
     {
-        if (closeButton != null && World!.Input.BackPressed && !DialogSteps.Closing(GameObject)) closeButton.Press();
+        if (closeButton != null && Modules.BackPressed && !DialogSteps.Closing(GameObject)) closeButton.Press();
     }
 }
 
@@ -78,7 +78,7 @@ public sealed class MessagePauseGame : Behaviour
 
     protected override void Update()
     {
-        if (World!.Input.BackPressed || World.Input.WasPressed(GameKey.Pause)) ButtonCloseClick();
+        if (Modules.BackPressed || World!.Input.WasPressed(GameKey.Pause)) ButtonCloseClick();
     }
 
     public void ButtonCloseClick()

@@ -87,6 +87,9 @@ public static partial class Modules
 
     // ---- Gift time stamps and prizes (saved data and rewards are implemented by their owners) ----
 
+    /// <summary>The back key this frame for the pages and dialogs; an ad on screen takes it itself.</summary>
+    internal static bool BackPressed => world != null && world.Input.BackPressed && ADSController.Instance?.service?.HoldsBackKey != true;
+
     internal static DateTime DeviceNow() => world?.Services.Device?.Now ?? DateTime.Now;
 
     internal static DateTime LoadTimeStamp(string key) => links.Save.LoadTimeStamp(key);

@@ -500,7 +500,7 @@ public sealed class PageMainGame : Behaviour
         if (input.WasPressed(GameKey.Up)) Swipe("up", true);
         if (input.WasPressed(GameKey.Down)) Swipe("down", true);
         if (input.WasPressed(GameKey.Hoverboard) && Modules.statusGame == StatusGame.play) Hero?.UseSkis();
-        if (input.BackPressed || input.WasPressed(GameKey.Pause)) BackKey(input.BackPressed);
+        if (Modules.BackPressed || input.WasPressed(GameKey.Pause)) BackKey(Modules.BackPressed);
         if (mesAniStart) StepStartIntro();
     }
 

@@ -62,7 +62,7 @@ public sealed class MessageListLanguage : Behaviour
 
     protected override void Update()
     {
-        if (World!.Input.BackPressed) CloseListLanguage();
+        if (Modules.BackPressed) CloseListLanguage();
     }
 }
 

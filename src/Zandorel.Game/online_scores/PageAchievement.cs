@@ -222,7 +222,7 @@ public sealed class PageAchievement : Behaviour
 
     protected override void Update()
     {
-        if (World != null && World.Input.WasPressed(GameKey.Back)) ButtonGoHomeClick();
+        if (Modules.BackPressed) ButtonGoHomeClick();
     }
 
     protected override void OnDisable()

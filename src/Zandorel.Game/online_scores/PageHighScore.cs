@@ -44,7 +44,7 @@ public sealed class PageHighScore : Behaviour
             float step = speedMove * World.Time.DeltaTime, left = to.Length();
             t.LocalPosition = left <= step ? pointShowHero : t.LocalPosition + to / left * step;
         }
-        if (World != null && World.Input.WasPressed(GameKey.Back)) TapToContinue();
+        if (Modules.BackPressed) TapToContinue();
     }
 
     public void TapToContinue()

@@ -100,8 +100,20 @@ public sealed class LocalAdService : Behaviour
 
     public bool IsShowing => showing != null;
 
+    /// <summary>On screen, or closed by this frame's back key: either way the press is the ad's.</summary>
+    public bool HoldsBackKey => showing != null || (World != null && backTakenFrame == World.Time.FrameCount);
+
+    long backTakenFrame = -1;
+
     protected override void Update()
     {
+        // Over everything, the ad takes the back key as its close button.
+        if (showing != null && World!.Input.BackPressed)
+        {
+            backTakenFrame = World.Time.FrameCount;
+            CloseAd();
+            return;
+        }
         if (showing is not { Kind: Kind.RewardedVideo }) return;
         videoLeft -= Time.UnscaledDeltaTime;
         ShowCount();

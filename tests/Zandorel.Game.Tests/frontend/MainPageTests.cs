@@ -42,7 +42,7 @@ public sealed class MainPageTests
     }
 
     /// <summary>A crash, the save-me left to run out and the first-game bonus closed: the results page.</summary>
-    static void CrashToResults(FrontStage s)
+    static void CrashToResults(FrontStage s, bool closeAd = true)
     {
         s.Hero.ColliderWithBarrier(TypeFalling.front);
         Assert.True(s.Host.RunUntil(() => s.Shown("MesSaveMeBox"), 3f), "no save-me offer");
@@ -55,7 +55,7 @@ public sealed class MainPageTests
         Assert.True(s.Host.RunUntil(() => s.Shown("ButtonPlay"), 3f), "no results page");
         s.Host.RunSeconds(1f);
         // The interstitial that the pacing shows after some runs is closed as a player would.
-        if (s.Shown("InterstitialCard")) s.Host.Tap("ButtonCloseAd");
+        if (closeAd && s.Shown("InterstitialCard")) s.Host.Tap("ButtonCloseAd");
     }
 
     [Theory]
@@ -168,5 +168,24 @@ public sealed class MainPageTests
         Assert.Equal(total + coins, Modules.totalCoin);
         s.Host.RunSeconds(0.5f);
         Assert.Equal((coins * 2).ToString(), s.TextOf("TextHighCoin"));
+    }
+
+    [Fact]
+    public void The_back_key_over_an_ad_closes_the_ad_and_nothing_under_it()
+    {
+        var s = new FrontStage();
+        Modules.totalScore = 1_000_000f;
+        Modules.runTimeShowInterstitial = Modules.timeShowInterstitial - 1;
+        s.StartRun();
+        CrashToResults(s, closeAd: false);
+        Assert.True(s.Shown("InterstitialCard"));
+        s.Host.PressBack();
+        s.Host.Frame();
+        Assert.False(s.Shown("InterstitialCard"));
+        Assert.True(s.Shown("ButtonPlay"), "the back key also left the results page");
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.5f);
+        Assert.True(s.Shown("TapToPlay"));
+        Assert.False(s.Shown("MesSetting"));
     }
 }
