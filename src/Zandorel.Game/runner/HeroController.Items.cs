@@ -46,6 +46,7 @@ public sealed partial class HeroController
                     cam.timeFollow = 0.5f;
                 }
                 Invoke(nameof(SetBackObjectFollow), 2f);
+                LetOffBurst(obj);
                 return;
             case TypeItems.startTunner:
                 Modules.SetAllowHoverbike(false);
@@ -66,6 +67,16 @@ public sealed partial class HeroController
         item.ResetItem();
         if (k != TypeItems.trampoline && k != TypeItems.roadBonus) obj.SetActive(false);
         RunFunctionItem(k, at.X, false);
+    }
+
+    // A copy of the gate's one-shot effect, left in the world where it is: it removes itself.
+    void LetOffBurst(GameObject gate)
+    {
+        var burst = gate.FindChild(TrackPieces.GateBurst);
+        if (burst == null) return;
+        var copy = World!.Instantiate(burst);
+        copy.Transform.Position = burst.Transform.Position;
+        copy.SetActive(true);
     }
 
     void TakeBalloon(GameObject pickup, ItemInformation item)

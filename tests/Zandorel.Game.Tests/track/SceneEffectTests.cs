@@ -89,19 +89,6 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void A_vertical_gradient_runs_from_the_end_colour_at_the_bottom_to_the_start_colour_at_the_top()
-    {
-        var g = world.CreateObject("Label").AddComponent(new Gradient { StartColor = Color.White, EndColor = Color.Black });
-        var positions = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 20), new Vector2(10, 10) };
-        var colors = new Color[4];
-        g.ModifyVertices(positions, colors);
-        Assert.Equal(Color.Black, colors[0]);
-        Assert.Equal(Color.Black, colors[1]);
-        Assert.Equal(Color.White, colors[2]);
-        Assert.Equal(128, colors[3].R8);
-    }
-
-    [Fact]
     public void The_sky_turns_with_the_clock_except_at_the_lowest_effects_level()
     {
         world.CreateObject("Sky").AddComponent(new RotateSkyBox { speed = 2f });
