@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["runner"] = a => { RunnerBench.Run(a); return Task.CompletedTask; },
     ["save"] = a => { SaveBench.Run(a); return Task.CompletedTask; },
     ["frontend"] = a => { FrontendBench.Run(a); return Task.CompletedTask; },
+    ["soak"] = a => { SoakBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["text"] = _ =>
     {

@@ -37,12 +37,28 @@ static class SaveBench
         host.Frame();
         var firstFrame = DateTime.UtcNow - started;
         var compute = Stopwatch.StartNew();
-        host.RunUntil(() => world.ActiveScene == Scenes.MainGame, 120f);
+        // Frame by frame: the longest frame, and the frames that only built the main scene (no game time passes in them).
+        double longest = 0;
+        string longestScene = "";
+        int buildFrames = 0;
+        while (world.ActiveScene != Scenes.MainGame && world.Time.Time < 120f)
+        {
+            bool building = world.IsBuildingScene;
+            long t0 = Stopwatch.GetTimestamp();
+            host.Frame();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (building || world.IsBuildingScene) buildFrames++;
+            if (ms > longest) { longest = ms; longestScene = world.IsBuildingScene ? "building the main scene" : world.ActiveScene; }
+        }
+        long f0 = Stopwatch.GetTimestamp();
         host.Frame();
+        double first = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
         compute.Stop();
+        double interactive = firstFrame.TotalSeconds + world.Time.Time + buildFrames * host.FrameSeconds;
         Console.WriteLine($"process start to first loading frame: {firstFrame.TotalMilliseconds:F0} ms");
-        Console.WriteLine($"loading sequence: {world.Time.Time:F2} s of game time (1.0 s wait, one piece per 0.02 s step, 1.2 s curtain)");
-        Console.WriteLine($"  computing it headless took {compute.Elapsed.TotalMilliseconds:F0} ms, so on a 60 fps window the menu is interactive about {firstFrame.TotalSeconds + world.Time.Time:F2} s after process start");
+        Console.WriteLine($"loading sequence: {world.Time.Time:F2} s of game time (1.0 s wait, one piece per 0.02 s step, 1.2 s curtain), then the main scene built over {buildFrames} frames");
+        Console.WriteLine($"  computing it headless took {compute.Elapsed.TotalMilliseconds:F0} ms; the longest frame {longest:F0} ms ({longestScene}), the main scene's first frame {first:F0} ms");
+        Console.WriteLine($"  so on a 60 fps window the menu is interactive about {interactive:F2} s after process start");
     }
 
     static void Measure(string folder, int loads, int saves)

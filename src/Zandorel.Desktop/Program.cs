@@ -44,21 +44,26 @@ internal static class Program
         var settings = DesktopSettings.Load(paths.SettingsFile, log.Write);
         if (options.ServerUrl != null) settings.ServerAddress = options.ServerUrl;
         log.Write($"start: zandorel {VersionText()}, data {data}, server {settings.ServerAddress}, language {options.Language ?? "(saved)"}");
-        using var host = DesktopHost.Open(options, settings.FrameRateCap, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
-        if (host == null) return 1;
-
         // A loopback server address with nothing behind it: serve it ourselves (a second window finds ours,
-        // and takes over when ours goes). Raylib stays on this thread: the start is waited for here, not awaited.
-        var embedded = EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server"),
-            note => log.Write("server: " + note)).GetAwaiter().GetResult();
-        log.Write("server: " + embedded.Note);
+        // and takes over when ours goes). It starts beside the window, off this thread: the game's first request
+        // comes seconds later, after the loading scene, and a request that finds nothing yet fails like any unanswered one.
+        var embedded = Task.Run(async () =>
+        {
+            var started = await EmbeddedScoreServer.StartIfNeededAsync(settings.ServerAddress, Path.Combine(data, "server"),
+                note => log.Write("server: " + note));
+            log.Write("server: " + started.Note);
+            return started;
+        });
         try
         {
+            using var host = DesktopHost.Open(options, settings.FrameRateCap, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
+            if (host == null) return 1;
             return RunGame(options, settings, host, log, data);
         }
         finally
         {
-            embedded.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Raylib stays on this thread: the stop is waited for here, not awaited.
+            embedded.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

@@ -66,6 +66,8 @@ internal sealed class DesktopHost : IDisposable
             log.Write("window: no display");
             return null;
         }
+        // The fonts load beside the window, which takes as long again to open.
+        var fontsLoading = Task.Run(FontSet.LoadDefault);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         host.OpenWindow(options.Width, options.Height);
@@ -73,6 +75,7 @@ internal sealed class DesktopHost : IDisposable
         {
             error.WriteLine("zandorel: cannot open a window (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
             log.Write("window: could not open");
+            fontsLoading.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             return null;
         }
         // Esc is the game's back key, not a way out.
@@ -82,7 +85,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetTargetFPS(options.BenchSeconds != null ? 0 : frameRateCap);
         try
         {
-            host.fonts = FontSet.LoadDefault();
+            host.fonts = fontsLoading.GetAwaiter().GetResult();
             host.rasterizer = new TextRasterizer(host.fonts);
             host.text = new TextTextures(host.rasterizer);
             host.scene = new SceneRenderer(host.pictures);
@@ -155,6 +158,8 @@ internal sealed class DesktopHost : IDisposable
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             world.Step(frameSeconds);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            // A scene built in steps has its meshes readied step by step, so its first frame has little left to do.
+            if (world.IsBuildingScene) scene.Prepare(world);
             if (world.ActiveScene != shownScene)
             {
                 log.Write("scene: " + (shownScene = world.ActiveScene));
@@ -209,11 +214,34 @@ internal sealed class DesktopHost : IDisposable
                     State = bench.WouldKeep(shown - now) ? FrameState?.Invoke() ?? "" : "",
                 });
             }
+            LogStartUp(frame, world.ActiveScene, updated - now, drawn - updated, painted - drawn);
             if (finished) break;
         }
         if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart, (stepBytes, sceneBytes, interfaceBytes));
         log.Write($"closed after {frame} frames");
         return exitCode;
+    }
+
+    // Start-up in the log: when the first frame showed, and every frame of the first seconds that took too long.
+    const double StartUpSeconds = 15.0, SlowFrameSeconds = 0.05;
+    readonly double processStartedAgo = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    readonly Stopwatch sinceOpen = Stopwatch.StartNew();
+    double lastFrameShown;
+    string lastSceneShown = "";
+
+    void LogStartUp(long frame, string sceneName, double update, double draw, double paint)
+    {
+        double shown = sinceOpen.Elapsed.TotalSeconds, took = shown - lastFrameShown, sinceStart = processStartedAgo + shown;
+        lastFrameShown = shown;
+        var c = CultureInfo.InvariantCulture;
+        if (frame == 1) log.Write(string.Create(c, $"start-up: first frame shown {sinceStart * 1000:F0} ms after the process started"));
+        if (sceneName != lastSceneShown)
+        {
+            lastSceneShown = sceneName;
+            log.Write(string.Create(c, $"start-up: scene {sceneName} shown and taking input {sinceStart:F2} s after the process started"));
+        }
+        if (frame > 1 && sinceStart < StartUpSeconds && took > SlowFrameSeconds)
+            log.Write(string.Create(c, $"start-up: frame {frame} took {took * 1000:F0} ms (update {update * 1000:F0}, scene {draw * 1000:F0}, interface {paint * 1000:F0}; {sceneName}, shown {sinceStart:F2} s after the process started)"));
     }
 
     void Report(FrameStats bench, long allocated, (long Step, long Scene, long Interface) parts)

@@ -6,6 +6,7 @@ namespace Zandorel.Desktop.Hosting;
 internal sealed class HostLog : IDisposable
 {
     readonly StreamWriter? writer;
+    readonly Lock gate = new();   // the embedded server writes from its own thread
 
     public HostLog(string folder)
     {
@@ -24,8 +25,11 @@ internal sealed class HostLog : IDisposable
     public void Write(string message)
     {
         var line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " " + message;
-        try { writer?.WriteLine(line); }
-        catch (IOException) { }
+        lock (gate)
+        {
+            try { writer?.WriteLine(line); }
+            catch (IOException) { }
+        }
     }
 
     public void Dispose() => writer?.Dispose();

@@ -353,7 +353,7 @@ public static partial class Modules
             var barrier = c.GetComponent<BarrierInformation>();
             if (barrier != null && barrier.parentBarrier != null && !barrier.neverDestroy)
             {
-                barrier.parentBarrier.SendMessage("ResetBarrier");
+                barrier.parentBarrier.GetComponent<BarrierController>()?.ResetBarrier();
                 barrier.parentBarrier.SetActive(false);
                 continue;
             }

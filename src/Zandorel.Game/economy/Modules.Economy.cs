@@ -46,7 +46,7 @@ public static partial class Modules
     internal static void CountUpBestScore(Text? label)
     {
         if (label == null) return;
-        if (!label.GameObject.SendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
+        if (!label.GameObject.TrySendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
     }
 
     internal static void SaveUpgradeLevel(int codeItem)

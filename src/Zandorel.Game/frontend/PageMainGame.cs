@@ -178,7 +178,8 @@ public sealed class PageMainGame : Behaviour
 
         if (Modules.mainCharacter != null && !Modules.mainCharacter.IsDestroyed)
         {
-            Modules.mainCharacter.SendMessage("RemoveShadow");
+            // A crash has already taken the shadow away with its behaviour.
+            Modules.mainCharacter.GetComponent<ShadowFixed>()?.RemoveShadow();
             world.DestroyImmediate(Modules.mainCharacter);
         }
         Modules.mainCharacter = null;

@@ -83,6 +83,13 @@ public sealed class Animator : Behaviour, IFrameTicked, IClipEventSink
 
     protected override void OnEnable() => Enter(controller == null ? -1 : 0);
 
+    // By its start every behaviour of the object is attached: each state event must have a receiver.
+    protected override void Start()
+    {
+        if (controller == null) return;
+        foreach (var state in controller.states) NameChecks.CheckEvents(GameObject, state.events, $"state '{state.Name}'");
+    }
+
     protected override void OnDisable() => Array.Clear(pending);
 
     void Enter(int state)

@@ -111,7 +111,12 @@ public abstract class Behaviour : Component
     public void Invoke(string method, float delay) => RequireWorld().Scheduler.Add(this, method, delay, -1f);
     public void InvokeRepeating(string method, float delay, float rate) => RequireWorld().Scheduler.Add(this, method, delay, rate);
     public void CancelInvoke() => World?.Scheduler.CancelAll(this);
-    public void CancelInvoke(string method) => World?.Scheduler.Cancel(this, method);
+    public void CancelInvoke(string method)
+    {
+        // A cancel of an operation this behaviour lacks is a misspelt name: it would leave the real call pending.
+        if (!MethodCache.Has(this, method)) throw new MissingMethodException(GetType().Name, method);
+        World?.Scheduler.Cancel(this, method);
+    }
     public bool IsInvoking() => World?.Scheduler.IsPending(this, null) ?? false;
     public bool IsInvoking(string method) => World?.Scheduler.IsPending(this, method) ?? false;
 

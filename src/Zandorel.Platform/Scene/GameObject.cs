@@ -139,9 +139,19 @@ public sealed class GameObject
 
     /// <summary>
     /// Calls the operation <paramref name="method"/> on every behaviour of this object that has one
-    /// (no parameter, or one parameter when <paramref name="argument"/> is given). Returns whether any did.
+    /// (no parameter, or one parameter when <paramref name="argument"/> is given). Returns whether any did;
+    /// with <see cref="NameChecks.Strict"/> on, a message nothing receives throws.
     /// </summary>
     public bool SendMessage(string method, object? argument = null)
+    {
+        bool any = TrySendMessage(method, argument);
+        if (!any && NameChecks.Strict)
+            throw new MissingMethodException($"No behaviour on '{Name}' receives '{method}'{(argument == null ? "" : " with a " + argument.GetType().Name)}.");
+        return any;
+    }
+
+    /// <summary>As <see cref="SendMessage"/>, for a message that may have no receiver: returns whether any behaviour took it.</summary>
+    public bool TrySendMessage(string method, object? argument = null)
     {
         var any = false;
         for (int i = 0; i < components.Count; i++)

@@ -15,7 +15,9 @@ public sealed class World
     readonly List<(GameObject target, double due)> timedDestroys = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
-    readonly Dictionary<string, Action<World>> sceneBuilders = new();
+    readonly Dictionary<string, Func<World, IEnumerable<object?>>> sceneBuilders = new();
+    IEnumerator<object?>? building;   // a scene built in steps, one step a frame
+    string? buildingName;
     readonly HashSet<GameObject> keptOnLoad = new();
     string? pendingScene;
     bool updatersHoles, fixedHoles, lateHoles, tickedHoles;
@@ -50,11 +52,21 @@ public sealed class World
     /// <summary>Runs each frame right before the behaviours' Update (the interface dispatches pointer events here).</summary>
     public event Action? BeforeUpdate;
 
-    /// <summary>Name of the scene that was loaded last ("" before any).</summary>
+    /// <summary>Name of the scene that was loaded last ("" before any); a scene built in steps counts once its last step is done.</summary>
     public string ActiveScene { get; private set; } = "";
 
     /// <summary>Declares how a named scene is built.</summary>
-    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = build;
+    public void RegisterScene(string name, Action<World> build) => sceneBuilders[name] = w => { build(w); return []; };
+
+    /// <summary>
+    /// Declares a scene built in steps (each <c>yield</c> ends one), so no single frame holds the whole build. The
+    /// frames in between are drawn but run nothing else and let no time pass: to the scene's behaviours it was
+    /// built at once, as a scene of one step is.
+    /// </summary>
+    public void RegisterSceneInSteps(string name, Func<World, IEnumerable<object?>> build) => sceneBuilders[name] = build;
+
+    /// <summary>A scene is being built in steps: the frames until it is done only build.</summary>
+    public bool IsBuildingScene => building != null;
 
     /// <summary>Keeps a root object (and its subtree) when another scene replaces the current one.</summary>
     public void KeepOnLoad(GameObject root)
@@ -68,11 +80,17 @@ public sealed class World
     {
         if (!sceneBuilders.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}' is registered.", nameof(name));
         pendingScene = name;
-        if (immediately) SwitchScene();
+        if (immediately)
+        {
+            SwitchScene();
+            while (building != null) BuildStep();
+        }
     }
 
     void SwitchScene()
     {
+        // A scene still being built is finished first, then replaced.
+        while (building != null) BuildStep();
         var name = pendingScene!;
         pendingScene = null;
         for (int i = roots.Count - 1; i >= 0; i--)
@@ -81,8 +99,18 @@ public sealed class World
             if (!keptOnLoad.Contains(r)) DestroyImmediate(r);
         }
         Scheduler.CancelAllExcept(keptOnLoad);
-        ActiveScene = name;
-        sceneBuilders[name](this);
+        building = sceneBuilders[name](this).GetEnumerator();
+        buildingName = name;
+        BuildStep();
+    }
+
+    void BuildStep()
+    {
+        if (building!.MoveNext()) return;
+        building.Dispose();
+        building = null;
+        ActiveScene = buildingName!;
+        buildingName = null;
     }
 
     /// <summary>Raised after each physics step's notifications (tests and recorders observe steps).</summary>
@@ -175,6 +203,13 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> real seconds.</summary>
     public void Step(float frameSeconds)
     {
+        if (building != null)
+        {
+            BuildStep();
+            if (pendingScene != null) SwitchScene();
+            Input.EndFrame();
+            return;
+        }
         if (!(frameSeconds >= 0f) || !float.IsFinite(frameSeconds)) frameSeconds = 0f;
         var t = Time;
         t.FrameCount++;

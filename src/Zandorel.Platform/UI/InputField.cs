@@ -17,6 +17,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UiEvent OnValueChanged = new();
     public UiEvent OnSubmit = new();
 
+    protected override IEnumerable<(UiEvent, string)> Events() => [(OnValueChanged, "Value changed"), (OnSubmit, "Submit")];
+
     public event Action<string>? ValueChanged;
     public event Action<string>? Submitted;
 

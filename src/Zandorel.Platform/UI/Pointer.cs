@@ -77,6 +77,14 @@ public sealed class PointerTrigger : Behaviour, IPointerDownHandler, IPointerHel
     public UiEvent OnUp = new();
     public UiEvent OnClick = new();
 
+    protected override void Start()
+    {
+        OnDown.CheckReceivers(this, "Pointer down");
+        OnHeld.CheckReceivers(this, "Pointer held");
+        OnUp.CheckReceivers(this, "Pointer up");
+        OnClick.CheckReceivers(this, "Click");
+    }
+
     void IPointerDownHandler.OnPointerDown(PointerEventData e) => OnDown.Invoke(this, "Pointer down");
     void IPointerHeldHandler.OnPointerHeld(PointerEventData e) => OnHeld.Invoke(this, "Pointer held");
     void IPointerUpHandler.OnPointerUp(PointerEventData e) => OnUp.Invoke(this, "Pointer up");

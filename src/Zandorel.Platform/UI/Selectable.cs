@@ -58,6 +58,14 @@ public abstract class Selectable : Behaviour
 
     protected override void OnEnable() => RefreshTint();
 
+    // By its start every behaviour is attached, so each wired call must find its operation.
+    protected override void Start()
+    {
+        foreach (var (e, name) in Events()) e.CheckReceivers(this, name);
+    }
+
+    protected virtual IEnumerable<(UiEvent, string)> Events() => [];
+
     protected override void OnDisable()
     {
         pressed = false;
@@ -81,6 +89,8 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     public UiEvent OnClick = new();
     public UiEvent OnDown = new();
     public UiEvent OnUp = new();
+
+    protected override IEnumerable<(UiEvent, string)> Events() => [(OnClick, "Click"), (OnDown, "Pointer down"), (OnUp, "Pointer up")];
 
     public event Action<Button>? Clicked;
     public event Action<Button>? PointerDown;

@@ -15,6 +15,8 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IPoi
     /// <summary>Authored calls made whenever the value changes (no argument; read <see cref="Value"/>).</summary>
     public UiEvent OnValueChanged = new();
 
+    protected override IEnumerable<(UiEvent, string)> Events() => [(OnValueChanged, "Value changed")];
+
     public event Action<float>? ValueChanged;
 
     public float Min

@@ -51,6 +51,8 @@ public static class UiDriver
         var canvas = NearestCanvas(go) ?? throw new InvalidOperationException($"Widget '{name}' is hidden: it is not under a canvas.");
         if (!canvas.IsActiveAndEnabled) throw new InvalidOperationException($"Widget '{name}' is hidden: its canvas '{canvas.Name}' is disabled.");
 
+        // Where the player sees it: laid out as a drawn frame is, fresh list entries included.
+        world.Ui.UpdateLayout();
         var rect = UiRect.ToScreen(UiFrame.Of(go.Transform).Reference, world.Screen);
         var center = rect.Center;
         var screen = new UiBounds(0f, 0f, world.Screen.Width, world.Screen.Height);

@@ -30,6 +30,15 @@ public sealed class UiEvent
 
     public void Clear() => Calls.Clear();
 
+    /// <summary>In strict mode, throws for a call whose target has no such operation, before anyone presses.</summary>
+    internal void CheckReceivers(Component source, string eventName)
+    {
+        if (!NameChecks.Strict) return;
+        foreach (var call in Calls)
+            if (call.Target != null && !call.Target.IsDestroyed && !NameChecks.Receives(call.Target, call.Method))
+                throw new MissingMethodException($"{eventName} of '{source.Name}' calls '{call.Method}' on '{call.Target.Name}', which has no such operation.");
+    }
+
     /// <summary>Runs every call in order. A call whose target lacks the operation is a wiring fault and throws.</summary>
     internal void Invoke(Component source, string eventName)
     {
@@ -38,7 +47,7 @@ public sealed class UiEvent
             var call = Calls[i];
             if (call.Target == null || call.Target.IsDestroyed)
                 throw new InvalidOperationException($"{eventName} of '{source.Name}' calls '{call.Method}' on an object that does not exist.");
-            if (!call.Target.SendMessage(call.Method, call.Argument))
+            if (!call.Target.TrySendMessage(call.Method, call.Argument))
                 throw new MissingMethodException($"{eventName} of '{source.Name}' calls '{call.Method}' on '{call.Target.Name}', which has no such operation.");
         }
     }

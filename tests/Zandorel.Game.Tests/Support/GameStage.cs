@@ -23,6 +23,8 @@ class GameStage
         public IHttpService? Http { get; init; }
         public IDeviceInfo? Device { get; init; }
         public IUrlOpener? UrlOpener { get; init; }
+        /// <summary>The score server's address, applied after the boot as the desktop host applies its setting.</summary>
+        public string? ServerAddress { get; init; }
         /// <summary>A real store folder: the stage opens its store and device, and <see cref="Restart"/> reopens them.</summary>
         public SaveFolder? Folder { get; init; }
         /// <summary>Start as a player's start does, in the loading scene; otherwise straight into the main scene with its pools built.</summary>
@@ -54,6 +56,7 @@ class GameStage
         };
         World = o.ThroughLoading ? GameBoot.Boot(services) : GameBoot.BootMainGame(services);
         Host = new HeadlessHost(World, o.FrameSeconds, o.Width, o.Height);
+        if (o.ServerAddress != null) Modules.SetServerAddress(o.ServerAddress);
     }
 
     public MainScene Scene => MainScene.Last ?? throw new InvalidOperationException("the main scene has not loaded");

@@ -180,9 +180,8 @@ public class RunFlowTests
     public void The_save_me_offer_opens_after_a_crash_except_in_an_online_race(bool online, bool offered)
     {
         var s = new RunnerStage();
-        var box = s.World.CreateObject("SaveMe");
+        var box = Modules.mesSaveMeBox!;
         box.SetActive(false);
-        Modules.mesSaveMeBox = box;
         Modules.startViewOnline = online;
         s.Hero.ColliderWithBarrier(TypeFalling.front);
         s.Host.RunSeconds(1.1f);

@@ -97,6 +97,29 @@ public class QueryTests
     }
 
     [Fact]
+    public void Queries_see_a_box_reshaped_or_carried_by_its_parent_after_it_was_last_asked_about()
+    {
+        var world = TestWorld.New();
+        var holder = world.CreateObject("holder");
+        var floor = world.CreateObject("floor", holder.Transform).AddComponent<BoxCollider>();
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 4);
+
+        floor.Size = new Vector3(1, 3, 1);
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(3.5f, hit.Distance, 4);
+        floor.Center = new Vector3(0, 1, 0);
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(2.5f, hit.Distance, 4);
+
+        holder.Transform.Position = new Vector3(0, -1, 0);
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(3.5f, hit.Distance, 4);
+        holder.Transform.Position = new Vector3(4, 0, 0);
+        Assert.False(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY));
+    }
+
+    [Fact]
     public void Bad_query_input_is_refused_clearly()
     {
         var physics = TestWorld.New().Physics;

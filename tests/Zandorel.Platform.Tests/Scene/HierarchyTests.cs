@@ -176,4 +176,95 @@ public class SceneLoadingTests
         Assert.Equal(1, kept.Pings);
         Assert.Throws<ArgumentException>(() => world.LoadScene("Nowhere"));
     }
+
+    [Fact]
+    public void World_positions_follow_the_parent_an_object_is_under_now()
+    {
+        var world = TestWorld.New();
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var mid = world.CreateObject("mid", a.Transform);
+        var leaf = world.CreateObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.Transform.Position);
+
+        // A grandparent's move reaches a grandchild worked out through it.
+        a.Transform.Position = new Vector3(0, 0, 4);
+        Assert.Equal(new Vector3(1, 0, 4), leaf.Transform.Position);
+
+        // Moved under another parent: that parent's moves count, the old one's no longer do.
+        leaf.Transform.SetParent(b.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(1, 0, 0), leaf.Transform.Position);
+        b.Transform.Position = new Vector3(0, 5, 0);
+        Assert.Equal(new Vector3(1, 5, 0), leaf.Transform.Position);
+        a.Transform.Position = new Vector3(9, 0, 0);
+        Assert.Equal(new Vector3(1, 5, 0), leaf.Transform.Position);
+
+        // And back again, then the first parent moves once more.
+        leaf.Transform.SetParent(mid.Transform, worldPositionStays: false);
+        Assert.Equal(new Vector3(10, 0, 0), leaf.Transform.Position);
+        a.Transform.Position = new Vector3(0, 2, 0);
+        Assert.Equal(new Vector3(1, 2, 0), leaf.Transform.Position);
+
+        // A destroyed child leaves no trace in its parent's moves.
+        world.DestroyImmediate(leaf);
+        a.Transform.Position = Vector3.Zero;
+        Assert.Equal(Vector3.Zero, mid.Transform.Position);
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    static IEnumerable<object?> ThreeSteps(World w)
+    {
+        w.CreateObject("first").AddComponent<Ticker>();
+        yield return null;
+        w.CreateObject("second");
+        yield return null;
+        w.CreateObject("third");
+    }
+
+    [Fact]
+    public void A_scene_built_in_steps_takes_a_frame_a_step_and_runs_nothing_until_it_is_done()
+    {
+        var world = TestWorld.New();
+        world.RegisterScene("Loading", w => w.CreateObject("bar"));
+        world.RegisterSceneInSteps("Main", ThreeSteps);
+        world.LoadScene("Loading", immediately: true);
+        world.Step(0.1f);
+        double time = world.Time.Time;
+        long frames = world.Time.FrameCount;
+
+        world.LoadScene("Main");
+        world.Step(0.1f);   // the switch: the old scene goes, the first step runs
+        Assert.Null(world.Find("bar"));
+        Assert.NotNull(world.Find("first"));
+        Assert.Null(world.Find("second"));
+        Assert.True(world.IsBuildingScene);
+        Assert.Equal("Loading", world.ActiveScene);
+        var ticker = world.Find("first")!.GetComponent<Ticker>()!;
+
+        world.Step(0.1f);
+        Assert.NotNull(world.Find("second"));
+        Assert.Null(world.Find("third"));
+        world.Step(0.1f);
+        Assert.NotNull(world.Find("third"));
+        Assert.Equal("Main", world.ActiveScene);
+        Assert.False(world.IsBuildingScene);
+        // No time passed and no behaviour ran in the frames that only built.
+        Assert.Equal(0, ticker.Updates);
+        Assert.Equal(time + 0.1, world.Time.Time, 6);
+        Assert.Equal(frames + 1, world.Time.FrameCount);
+
+        world.Step(0.1f);
+        Assert.Equal(1, ticker.Updates);
+
+        // Loaded at once, every step runs before the call returns.
+        world.LoadScene("Main", immediately: true);
+        Assert.NotNull(world.Find("third"));
+        Assert.Equal("Main", world.ActiveScene);
+    }
 }

@@ -10,7 +10,8 @@ public sealed partial class MainScene
     public GameObject HeroPageObject { get; private set; } = null!;
     public GameObject MysteryBoxPageObject { get; private set; } = null!;
 
-    internal void BuildEconomy()
+    /// <summary>Built in steps (catalogue, then each page), each in a frame of its own while the scene loads.</summary>
+    internal IEnumerable<object?> BuildEconomy()
     {
         var boards = Hoverboards.Build();
         var heroes = Characters.Build(HeroClips, boards[0], Hoverboards.CarriedBoardSwitch());
@@ -19,9 +20,12 @@ public sealed partial class MainScene
         list.listHeroUse.AddRange(heroes);
         list.listSkisUse.AddRange(boards);
         catalogue.AddComponent(list);
+        yield return null;
 
         ShopPageObject = ShopPage.Build(Root);
+        yield return null;
         HeroPageObject = HeroPage.Build(Root, Characters.Voices());
+        yield return null;
         MysteryBoxPageObject = MysteryBoxPage.Build(Root);
         Modules.containShopItem = ShopPageObject;
         Modules.containHeroConstruct = HeroPageObject;

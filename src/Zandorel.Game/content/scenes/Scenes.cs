@@ -12,13 +12,14 @@ public static class Scenes
     public static void Register(World world)
     {
         world.RegisterScene(Loading, LoadingScene.Build);
-        world.RegisterScene(MainGame, BuildMain);
+        world.RegisterSceneInSteps(MainGame, BuildMain);
     }
 
-    static void BuildMain(World world)
+    // One part a frame while the curtain is closed, so no frame holds the whole build.
+    static IEnumerable<object?> BuildMain(World world)
     {
         var scene = new MainScene(world, world.CreateObject(MainGame));
         // Order matters: the track and the hero exist before the pages that wire them.
-        MainSceneParts.Build(scene);
+        return MainSceneParts.Build(scene);
     }
 }
