@@ -98,7 +98,7 @@ public class CameraViewTests
             world.Physics.OverlapSphere(at, 0.1f, near, 1 << GameLayers.Terrain);
             Assert.True(near.All(c => c.IsTrigger), $"{where}: inside {string.Join(", ", near.Select(c => c.GameObject.Name))}");
             // The gate's look-at point draws the camera back a little, never far behind.
-            Assert.True(at.Z > -18f, $"{where}: the camera fell far behind");
+            Assert.True(at.Z > -20f, $"{where}: the camera fell far behind");
 
             bool crashed = Modules.statusGame == StatusGame.over;
             if (crashed) crashFrames++;

@@ -186,7 +186,7 @@ public static class TrackPieces
         // touched: the camera, keeping its offset from this point, drops back and low and watches the hero
         // run through the arch.
         var marker = TrackPickups.Marker(p.Displays, TypeItems.nextGate, new Vector3(0, 3f, -10f));
-        var look = TrackKit.Node(marker, "LookAt", new Vector3(0, -2f, -4f));
+        var look = TrackKit.Node(marker, "LookAt", new Vector3(0, -2f, -3f));
         marker.GetComponent<ItemInformation>()!.pointFllow = look;
         // Sparks showering from the lintel as the hero runs through: each pass lets off a copy that plays
         // its sound and removes itself when its sparks are done.
