@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
@@ -164,6 +165,31 @@ public sealed class ResultsPageTests : IAsyncLifetime
             Assert.Equal(("3", "B"), (built[1].index, built[1].name));
             Assert.Equal(Color.White, built[1].back);
         }
+    }
+
+    [Fact]
+    public void A_long_board_stays_inside_its_area_and_scrolls_to_its_last_row()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        Modules.containAchievement!.SetActive(true);
+        var page = Scene.ResultsPage!;
+        page.CallStart();
+        Assert.True(game.RunUntil(() => page.statusPost));
+        web.Answer = string.Join("\n", Enumerable.Range(1, 12).Select(i => $"Runner{i};Null;{1000 - i}"));
+        Assert.True(game.RunUntil(() => page.panelTopCountry != null));
+        game.RunSeconds(0.2f);
+
+        // The last row lies below the board: the board clips it and takes no tap for it.
+        var board = page.panelTopCountry!;
+        var content = Modules.GetChildGameObject(board, "Content")!.GetComponent<UiRect>()!;
+        var area = board.GetComponent<UiRect>()!;
+        Assert.True(content.Size.Y > area.Size.Y + 200f, $"twelve rows ({content.Size.Y}) are taller than the board ({area.Size.Y})");
+        Assert.NotNull(board.GetComponent<RectMask>());
+        float top = content.AnchoredPosition.Y;
+        game.Host.Drag(board.Name, new Vector2(0f, 400f), 12);
+        game.RunSeconds(0.5f);
+        Assert.True(content.AnchoredPosition.Y > top + 150f, $"the rows scrolled from {top} to {content.AnchoredPosition.Y}");
     }
 
     [Fact]

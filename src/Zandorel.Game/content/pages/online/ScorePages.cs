@@ -10,18 +10,27 @@ static class ScorePages
     static readonly Color BoardBack = Color.FromBytes(250, 250, 252);
     static readonly Color Tab = Color.FromBytes(20, 60, 130);
 
-    /// <summary>A board template: "Content" holding the first row "Item" with Avatar, Name, Score and Index.</summary>
+    /// <summary>
+    /// A board template: "Content" holding the first row "Item" with Avatar, Name, Score and Index. The rows
+    /// scroll inside the board, so a long list never runs out of it.
+    /// </summary>
     public static GameObject BoardTemplate(string name, Color accent)
     {
         var board = new GameObject(name);
         var rect = board.AddComponent<UiRect>();
         rect.SizeDelta = new Vector2(440, 330);
+        board.AddComponent<RectMask>();
         var content = new GameObject("Content", board.Transform);
         var contentRect = content.AddComponent<UiRect>();
-        contentRect.Stretch(0, 0, 0, 0);
+        contentRect.AnchorMin = new Vector2(0f, 1f);
+        contentRect.AnchorMax = new Vector2(1f, 1f);
+        contentRect.Pivot = new Vector2(0.5f, 1f);
+        contentRect.SizeDelta = Vector2.Zero;
         var layout = content.AddComponent<LayoutGroup>();
         layout.Axis = LayoutAxis.Vertical;
         layout.Spacing = 2;
+        layout.FitContent = true;
+        board.AddComponent(new ScrollList { Content = contentRect, Viewport = rect, Vertical = true, Horizontal = false });
         var item = new GameObject("Item", content.Transform);
         item.AddComponent<UiRect>().SizeDelta = new Vector2(440, 54);
         item.AddComponent<LayoutElement>().PreferredHeight = 54;
@@ -140,8 +149,7 @@ static class ScorePages
         OnlineUi.Panel("TopBand", container, new Vector2(0, 290), new Vector2(480, 220), Color.FromBytes(250, 170, 30).WithAlpha(0.92f));
         OnlineUi.Panel("TopEdge", container, new Vector2(0, 178), new Vector2(480, 8), OnlineUi.Gold);
         for (int i = 0; i < 5; i++)
-            OnlineUi.Widget("Star" + i, container, new Vector2(-180 + i * 90, 350 - (i % 2) * 14), new Vector2(34, 34)).AddComponent<Image>().Picture =
-                OnlineUi.Badge("Star", Color.FromBytes(255, 235, 120), Color.FromBytes(255, 200, 40));
+            OnlineUi.Widget("Star" + i, container, new Vector2(-180 + i * 90, 350 - (i % 2) * 14), new Vector2(34, 34)).AddComponent<Image>().Picture = Icons.StarIcon();
         var camera = new GameObject("MainCamera", container.Transform);
         var page = camera.AddComponent<PageHighScore>();
         page.textTitleHighScore = OnlineUi.Label("TextTitleHighScore", container, new Vector2(0, 295), new Vector2(440, 70), "", 44, Color.White);
