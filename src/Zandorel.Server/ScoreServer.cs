@@ -43,6 +43,7 @@ public static class ScoreServer
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => services.GetRequiredService<GuardedTransport>());
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
+        await Rooms.RelaySetup.AddAsync(builder.Services, options);
         // The host process owns Ctrl+C and SIGTERM; an embedded server must not take them from the game.
         builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
         builder.Logging.ClearProviders();
@@ -71,6 +72,7 @@ public static class ScoreServer
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zandorel.Server");
             refusals = new RefusalLog(log, options.RefusalSummaryPeriod);
             new Scripts(store, offers, limiter, refusals, options, shareIcon, log).Map(app);
+            Rooms.RelaySetup.Map(app, options);
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!
                 .Addresses.Select(address => new Uri(address.EndsWith('/') ? address : address + "/")).ToList();
@@ -185,6 +187,8 @@ public sealed class RunningServer : IAsyncDisposable
     public Uri Address => Addresses[0];
 
     internal ScoreStore Store { get; }
+
+    internal Rooms.RoomRelay Relay => app.Services.GetRequiredService<Rooms.RoomRelay>();
 
     /// <summary>Stops listening and lets running requests finish; safe to call more than once.</summary>
     public Task StopAsync()

@@ -49,6 +49,27 @@ public sealed class ServerOptions
     /// </summary>
     public bool WarmUp { get; set; } = true;
 
+    /// <summary>A Redis server (HOST:PORT, or a StackExchange.Redis configuration) holding the rooms, so that several servers serve one lobby.</summary>
+    public string? Redis { get; set; }
+
+    /// <summary>Prefix of the relay's Redis keys and channels; lobbies with different prefixes share a Redis without meeting.</summary>
+    public string RedisPrefix { get; set; } = "zandorel";
+
+    /// <summary>Rooms open at once at most, over all servers of a lobby.</summary>
+    public int RelayMaxRooms { get; set; } = 10_000;
+
+    /// <summary>Relay connections this server holds at most (they also count against <see cref="MaxConnections"/>).</summary>
+    public int RelayMaxConnections { get; set; } = 10_000;
+
+    /// <summary>The largest relayed message or object state, in bytes of its arguments; larger ones are dropped.</summary>
+    public int RelayMessageBytes { get; set; } = 32 * 1024;
+
+    /// <summary>Calls one relay connection may make per second (twice that in a burst); more are dropped.</summary>
+    public int RelayMessagesPerSecond { get; set; } = 40;
+
+    /// <summary>A room member silent for this long is dropped, so the other member learns of it in time.</summary>
+    public TimeSpan RelayTimeout { get; set; } = TimeSpan.FromMilliseconds(750);
+
     public LogLevel LogLevel { get; set; } = LogLevel.Information;
 
     /// <summary>Where the log goes instead of the console, for a host that has its own log (the game's file).</summary>
@@ -83,6 +104,16 @@ public sealed class ServerOptions
             throw new ArgumentException("The per-address post limit must be at least 1 per minute.", nameof(PostsPerMinutePerAddress));
         if (MaxConnections is < 1)
             throw new ArgumentException("The connection limit must be at least 1.", nameof(MaxConnections));
+        if (RelayMaxRooms < 1 || RelayMaxConnections < 1)
+            throw new ArgumentException("The relay's room and connection limits must be at least 1.", nameof(RelayMaxRooms));
+        if (RelayMessageBytes < 1024)
+            throw new ArgumentException("Relayed messages must be allowed at least 1024 bytes.", nameof(RelayMessageBytes));
+        if (RelayMessagesPerSecond < 5)
+            throw new ArgumentException("The relay must accept at least 5 calls a second per connection.", nameof(RelayMessagesPerSecond));
+        if (RelayTimeout < TimeSpan.FromMilliseconds(200))
+            throw new ArgumentException("The relay's silence timeout must be at least 200 ms.", nameof(RelayTimeout));
+        if (string.IsNullOrWhiteSpace(RedisPrefix) || RedisPrefix.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
+            throw new ArgumentException("The Redis prefix must be a non-empty word.", nameof(RedisPrefix));
         if (StorePage is not null
             && !(Uri.TryCreate(StorePage, UriKind.Absolute, out var store) && (store.Scheme == Uri.UriSchemeHttps || store.Scheme == Uri.UriSchemeHttp)))
             throw new ArgumentException($"The store page must be an absolute http or https address, not \"{StorePage}\".", nameof(StorePage));

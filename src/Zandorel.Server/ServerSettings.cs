@@ -23,8 +23,17 @@ public static class ServerSettings
         ("--posts-per-address", nameof(ServerOptions.PostsPerMinutePerAddress), "accepted posts per minute per sender address (default 600)"),
         ("--known-proxies", nameof(ServerOptions.KnownProxies), "reverse proxies (addresses or networks, separated by ',') whose X-Forwarded-For is believed"),
         ("--max-connections", nameof(ServerOptions.MaxConnections), "open connections at most (default: from the descriptor limit)"),
+        ("--redis", nameof(ServerOptions.Redis), "Redis server (HOST:PORT) holding the race rooms, so several servers serve one lobby (default: rooms live in this process)"),
+        ("--redis-prefix", nameof(ServerOptions.RedisPrefix), "prefix of the relay's Redis keys and channels (default zandorel)"),
+        ("--relay-max-rooms", nameof(ServerOptions.RelayMaxRooms), "race rooms open at once at most, over the whole lobby (default 10000)"),
+        ("--relay-max-connections", nameof(ServerOptions.RelayMaxConnections), "race connections this server holds at most (default 10000)"),
+        ("--relay-message-bytes", nameof(ServerOptions.RelayMessageBytes), "largest relayed message or picture in bytes; larger ones are dropped (default 32768)"),
+        ("--relay-messages-per-second", nameof(ServerOptions.RelayMessagesPerSecond), "calls per second per race connection, twice that in a burst (default 40)"),
+        ("--relay-timeout-ms", RelayTimeoutKey, "a room member silent this long is dropped and the other told (default 750)"),
         ("--log-level", nameof(ServerOptions.LogLevel), "Trace, Debug, Information, Warning, Error, Critical or None (default Information)"),
     ];
+
+    private const string RelayTimeoutKey = "RelayTimeoutMs";
 
     /// <summary>
     /// Parses the command line on top of appsettings.json and the environment. Returns the options to start
@@ -35,7 +44,7 @@ public static class ServerSettings
         var valueOptions = Values.Select(v => (Option: new Option<string>(v.Flag) { Description = v.Help, HelpName = "value" }, v.Key)).ToList();
         var jsonLogs = new Option<bool>("--json-logs") { Description = "one JSON object per log line" };
         var version = new VersionOption();
-        var root = new Command(ProgramName, "The Zandorel score server: boards, score posts, missions and challenges over HTTP.")
+        var root = new Command(ProgramName, "The Zandorel score server: boards, score posts, missions and challenges over HTTP, and the rooms of online races.")
         {
             new HelpOption(),
             version,
@@ -117,6 +126,14 @@ public static class ServerSettings
         options.PostsPerMinutePerDevice = Number(config, nameof(ServerOptions.PostsPerMinutePerDevice)) ?? options.PostsPerMinutePerDevice;
         options.PostsPerMinutePerAddress = Number(config, nameof(ServerOptions.PostsPerMinutePerAddress)) ?? options.PostsPerMinutePerAddress;
         options.MaxConnections = Number(config, nameof(ServerOptions.MaxConnections));
+        options.Redis = Text(config, nameof(ServerOptions.Redis));
+        options.RedisPrefix = Text(config, nameof(ServerOptions.RedisPrefix)) ?? options.RedisPrefix;
+        options.RelayMaxRooms = Number(config, nameof(ServerOptions.RelayMaxRooms)) ?? options.RelayMaxRooms;
+        options.RelayMaxConnections = Number(config, nameof(ServerOptions.RelayMaxConnections)) ?? options.RelayMaxConnections;
+        options.RelayMessageBytes = Number(config, nameof(ServerOptions.RelayMessageBytes)) ?? options.RelayMessageBytes;
+        options.RelayMessagesPerSecond = Number(config, nameof(ServerOptions.RelayMessagesPerSecond)) ?? options.RelayMessagesPerSecond;
+        if (Number(config, RelayTimeoutKey) is { } timeout)
+            options.RelayTimeout = TimeSpan.FromMilliseconds(timeout);
         if (Text(config, nameof(ServerOptions.KnownProxies)) is { } proxies)
             options.KnownProxies = [.. proxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Network)];
         if (Text(config, nameof(ServerOptions.LogLevel)) is { } level)

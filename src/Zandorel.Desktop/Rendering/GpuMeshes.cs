@@ -24,12 +24,15 @@ internal sealed class GpuMeshes : IDisposable
 
     public int Count => primitives.Count + custom.Count;
 
-    /// <summary>The GPU mesh for a scene mesh drawn with <paramref name="model"/>, round shapes at <paramref name="sides"/> segments.</summary>
-    public GpuMesh Get(PlatformMesh mesh, in Matrix4x4 model, byte sides)
+    /// <summary>
+    /// The GPU mesh for a scene mesh drawn with <paramref name="model"/>, round shapes at <paramref name="sides"/>
+    /// segments, cut for the bend as coarsely as <paramref name="coarseness"/> allows (see <see cref="PrimitiveKey"/>).
+    /// </summary>
+    public GpuMesh Get(PlatformMesh mesh, in Matrix4x4 model, byte sides, int coarseness)
     {
         if (mesh.Shape is { } shape)
         {
-            return Get(PrimitiveKey.For(shape, model, sides));
+            return Get(PrimitiveKey.For(shape, model, sides, coarseness));
         }
         if (!custom.TryGetValue(mesh, out var triangles))
         {
@@ -45,13 +48,19 @@ internal sealed class GpuMeshes : IDisposable
     /// </summary>
     public void Prepare(PlatformMesh mesh, in Matrix4x4 model)
     {
-        foreach (var sides in PrimitiveKey.SideLevels)
+        if (mesh.Shape is not { } shape)
         {
-            Get(mesh, model, sides);
-            if (mesh.Shape != PrimitiveShape.Capsule) continue;
-            var key = PrimitiveKey.For(PrimitiveShape.Capsule, model, sides);
-            for (byte cap = 1; cap <= PrimitiveKey.MaxCapsuleCap; cap++) Get(key with { Detail = cap });
+            Get(mesh, model, 0, 0);
+            return;
         }
+        for (int coarseness = 0; coarseness <= PrimitiveKey.MaxCoarseness; coarseness++)
+            foreach (var sides in PrimitiveKey.SideLevels)
+            {
+                var key = PrimitiveKey.For(shape, model, sides, coarseness);
+                Get(key);
+                if (shape != PrimitiveShape.Capsule) continue;
+                for (byte cap = 1; cap <= PrimitiveKey.MaxCapsuleCap; cap++) Get(key with { Detail = cap });
+            }
     }
 
     GpuMesh Get(PrimitiveKey key)

@@ -5,12 +5,14 @@ namespace Zandorel.Desktop.Rendering;
 
 /// <summary>
 /// Which tessellation of a primitive to draw. The world bend moves vertices by their depth ahead of the camera,
-/// so a shape is cut only along the local axes that run along the track's depth (world z), into cells of at most
-/// 2.5 world units: the bend is at most a few thousandths per unit squared, so a chord of 2.5 units strays from
-/// the curve by well under a hundredth of a unit. Across and up the track a face stays whole; the camera looks
-/// along the track, so depth hardly changes there. Cell counts are powers of two, so the many sizes of a scene
-/// share a few tessellations. Round shapes come in a few levels of <see cref="Sides"/>, chosen by their size on
-/// screen. Axes and levels a shape does not use stay zero so copies share.
+/// so a shape is cut only along the local axes that run along the track's depth (world z). Near the camera the
+/// cells are at most 2.5 world units long: the bend is at most a few thousandths per unit squared, so a chord of
+/// 2.5 units strays from the curve by well under a hundredth of a unit. Farther away a stray of the same size
+/// covers less of the screen, so cells double in length with distance (<see cref="CoarsenessFor"/>). Across and
+/// up the track a face stays whole; the camera looks along the track, so depth hardly changes there. Cell counts
+/// are powers of two, so the many sizes of a scene share a few tessellations. Round shapes come in a few levels
+/// of <see cref="Sides"/>, chosen by their size on screen. Axes and levels a shape does not use stay zero so
+/// copies share.
 /// </summary>
 internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, byte CellsY, byte CellsZ, byte Detail, byte Sides)
 {
@@ -22,14 +24,19 @@ internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, 
     /// <summary>Segments around a round shape, coarsest first.</summary>
     public static ReadOnlySpan<byte> SideLevels => [8, 12, 16, 20];
 
+    /// <summary>The coarsest cells are <see cref="CellSize"/> · 2^<see cref="MaxCoarseness"/> long.</summary>
+    public const int MaxCoarseness = 6;
+
     /// <summary>
     /// The key for <paramref name="shape"/> drawn with <paramref name="model"/> (System.Numerics row-vector form,
-    /// so row i is local axis i in the world) at <paramref name="sides"/> segments around.
+    /// so row i is local axis i in the world) at <paramref name="sides"/> segments around, its cells
+    /// <see cref="CellSize"/> · 2^<paramref name="coarseness"/> long.
     /// </summary>
-    public static PrimitiveKey For(PrimitiveShape shape, in Matrix4x4 model, byte sides)
+    public static PrimitiveKey For(PrimitiveShape shape, in Matrix4x4 model, byte sides, int coarseness = 0)
     {
-        // How far each local axis of the unit shape reaches along the track.
-        byte x = Cells(model.M13), y = Cells(model.M23), z = Cells(model.M33);
+        // How far each local axis of the unit shape reaches along the track, in cells.
+        float cell = CellSize * (1 << Math.Clamp(coarseness, 0, MaxCoarseness));
+        byte x = Cells(model.M13 / cell), y = Cells(model.M23 / cell), z = Cells(model.M33 / cell);
         return shape switch
         {
             PrimitiveShape.Box or PrimitiveShape.Wedge => new(shape, x, y, z, 0, 0),
@@ -54,9 +61,22 @@ internal readonly record struct PrimitiveKey(PrimitiveShape Shape, byte CellsX, 
     static Vector3 Scale(in Matrix4x4 m) => new(
         new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 
-    static byte Cells(float extent)
+    /// <summary>
+    /// How coarse the cells of a shape may be whose nearest point is <paramref name="depth"/> ahead, seen at
+    /// <paramref name="pixelsPerUnit"/> (pixels a unit spans at depth 1) under a bend of at most
+    /// <paramref name="bend"/>: a chord of length L strays from the bent curve by bend/1000 · L²/4, which is kept
+    /// under half a pixel.
+    /// </summary>
+    public static int CoarsenessFor(float depth, float pixelsPerUnit, float bend)
     {
-        int needed = Math.Clamp((int)MathF.Ceiling(MathF.Abs(extent) / CellSize - 1e-3f), 1, MaxCells);
+        if (bend <= 1e-4f) return MaxCoarseness;
+        float longest = MathF.Sqrt(2000f * MathF.Max(depth, 1e-3f) / (bend * MathF.Max(pixelsPerUnit, 1f)));
+        return longest <= 2f * CellSize ? 0 : Math.Min(MaxCoarseness, System.Numerics.BitOperations.Log2((uint)(longest / CellSize)));
+    }
+
+    static byte Cells(float cells)
+    {
+        int needed = Math.Clamp((int)MathF.Ceiling(MathF.Abs(cells) - 1e-3f), 1, MaxCells);
         return (byte)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed);
     }
 

@@ -37,10 +37,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Solid items that share a mesh and a look, drawn in one call; <see cref="Nearest"/> is the depth of its nearest.</summary>
     readonly record struct Run(int Start, int End, float Nearest);
 
-    DrawItem[] solid = new DrawItem[256], transparent = new DrawItem[64];
-    Run[] runs = new Run[128];
+    // Sized for a busy run, so that growing them does not allocate during play.
+    DrawItem[] solid = new DrawItem[2048], transparent = new DrawItem[256];
+    Run[] runs = new Run[512];
     int solidCount, transparentCount, drawCalls, drawnMeshes, drawnTriangles;
-    Matrix4x4[] instances = new Matrix4x4[64];
+    // How many items the scene walk found, culled or not: the part of the lists to clear afterwards.
+    int collectedSolid, collectedTransparent;
+    Matrix4x4[] instances = new Matrix4x4[512];
     readonly List<ParticleSystem> particleSystems = new();
     Camera? camera;
 
@@ -112,10 +115,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         Collect(world);
+        (collectedSolid, collectedTransparent) = (solidCount, transparentCount);
         drawCalls = drawnMeshes = drawnTriangles = 0;
         if (camera == null)
         {
             Raylib.ClearBackground(ToRaylib(Color.Black));
+            Forget();
             return;
         }
         Raylib.ClearBackground(ToRaylib(camera.Background));
@@ -135,7 +140,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Pixels a unit spans at depth 1.
         float pixelsPerUnit = height / 2f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        solidCount = Cull(solid, solidCount, view, pixelsPerUnit);
+        var b = render.Bend;
+        float bend = b.Enabled ? MathF.Max(MathF.Abs(b.BendX), MathF.Abs(b.BendY)) : 0f;
+        solidCount = Cull(solid, solidCount, view, pixelsPerUnit, bend);
         solid.AsSpan(0, solidCount).Sort(byBatch);
         int runCount = 0;
         for (int i = 0; i < solidCount;)
@@ -155,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         runs.AsSpan(0, runCount).Sort(nearestFirst);
         for (int i = 0; i < runCount; i++) DrawRun(runs[i].Start, runs[i].End);
         DrawSky(render, rotation, aspect);
-        transparentCount = Cull(transparent, transparentCount, view, pixelsPerUnit);
+        transparentCount = Cull(transparent, transparentCount, view, pixelsPerUnit, bend);
         if (transparentCount > 0)
         {
             transparent.AsSpan(0, transparentCount).Sort(farthestFirst);
@@ -170,9 +177,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         GpuQueue.Submit();
-        // Drop references so destroyed objects are not kept alive until the next frame.
-        Array.Clear(solid);
-        Array.Clear(transparent);
+        Forget();
+    }
+
+    /// <summary>Drops references, so destroyed objects are not kept alive until the next frame.</summary>
+    void Forget()
+    {
+        Array.Clear(solid, 0, collectedSolid);
+        Array.Clear(transparent, 0, collectedTransparent);
         particleSystems.Clear();
     }
 
@@ -228,9 +240,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Drops what lies wholly behind the near plane or beyond the far one (the bend moves only x and y), and
-    /// picks each kept item's tessellation by its size on screen, <paramref name="pixelsPerUnit"/> at depth 1.
+    /// picks each kept item's tessellation by its size on screen (<paramref name="pixelsPerUnit"/> at depth 1) and, for
+    /// the cuts the bend needs, by its distance under a bend of at most <paramref name="bend"/>.
     /// </summary>
-    int Cull(DrawItem[] items, int count, in Matrix4x4 view, float pixelsPerUnit)
+    int Cull(DrawItem[] items, int count, in Matrix4x4 view, float pixelsPerUnit, float bend)
     {
         float near = camera!.NearClip, far = camera.FarClip;
         int kept = 0;
@@ -240,8 +253,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             item.Depth = Vector3.Transform(item.Model.Translation, view).Z;
             // A round shape's radius is about half its scale, seen at its nearest.
             float halfSize = 0.5f * item.Size;
-            float pixels = halfSize * pixelsPerUnit / MathF.Max(item.Depth - halfSize, near);
-            var mesh = item.Mesh = meshes.Get(item.Renderer.Mesh, item.Model, PrimitiveKey.SidesFor(pixels));
+            float nearest = MathF.Max(item.Depth - halfSize, near);
+            float pixels = halfSize * pixelsPerUnit / nearest;
+            // A box's corners reach 0.87 of its size from its centre.
+            int coarseness = PrimitiveKey.CoarsenessFor(MathF.Max(item.Depth - 0.87f * item.Size, near), pixelsPerUnit, bend);
+            var mesh = item.Mesh = meshes.Get(item.Renderer.Mesh, item.Model, PrimitiveKey.SidesFor(pixels), coarseness);
             item.Radius = mesh.Radius * item.Size;
             if (item.Depth + item.Radius < near || item.Depth - item.Radius > far) continue;
             bool mirrored = item.Model.GetDeterminant() < 0f;

@@ -70,6 +70,36 @@ public class PrimitiveGeometryTests
         Assert.True(longest <= PrimitiveKey.CellSize * 1.001f, $"{shape} at ({sx}, {sy}, {sz}) turned {turnDegrees}° has an edge spanning {longest:F2} units of depth");
     }
 
+    [Theory]
+    // nearest depth, pixels a unit spans at depth 1 (540 x 900 and 1080 x 1800 at 60°), bend
+    [InlineData(1f, 780f, 1.4f)]
+    [InlineData(12f, 780f, 1.4f)]
+    [InlineData(60f, 780f, 1.4f)]
+    [InlineData(250f, 780f, 1.4f)]
+    [InlineData(60f, 1560f, 1.4f)]
+    [InlineData(60f, 780f, 0.2f)]
+    [InlineData(3000f, 780f, 0.05f)]
+    public void Cells_grow_with_distance_only_while_the_bend_strays_under_half_a_pixel(float depth, float pixelsPerUnit, float bend)
+    {
+        static float Stray(int coarseness, float depth, float pixelsPerUnit, float bend)
+        {
+            float cell = PrimitiveKey.CellSize * (1 << coarseness);
+            return bend / 1000f * cell * cell / 4f * pixelsPerUnit / depth;
+        }
+        int k = PrimitiveKey.CoarsenessFor(depth, pixelsPerUnit, bend);
+        Assert.InRange(k, 0, PrimitiveKey.MaxCoarseness);
+        if (k > 0) Assert.True(Stray(k, depth, pixelsPerUnit, bend) <= 0.5f, $"cells of level {k} stray {Stray(k, depth, pixelsPerUnit, bend):F2} px");
+        if (k < PrimitiveKey.MaxCoarseness) Assert.True(Stray(k + 1, depth, pixelsPerUnit, bend) > 0.5f, $"level {k + 1} would do");
+    }
+
+    [Fact]
+    public void Without_a_bend_shapes_are_not_cut_along_the_track()
+    {
+        int k = PrimitiveKey.CoarsenessFor(5f, 780f, 0f);
+        var m = PrimitiveGeometry.Build(PrimitiveKey.For(PrimitiveShape.Box, Matrix4x4.CreateScale(1f, 1f, 100f), 12, k));
+        Assert.Equal(12, m.TriangleCount);
+    }
+
     [Fact]
     public void A_stretched_capsule_keeps_round_ends()
     {
