@@ -28,8 +28,17 @@ public abstract class Selectable : Behaviour
         }
     }
 
-    /// <summary>Interactable and live: pointer events act.</summary>
-    public bool IsInteractable => interactable && IsActiveAndEnabled;
+    /// <summary>Interactable, live and not inside a panel that is closing: pointer events act.</summary>
+    public bool IsInteractable => interactable && IsActiveAndEnabled && !InClosingPanel();
+
+    // A panel on its way out takes no more presses (a second press would act twice).
+    bool InClosingPanel()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Animator>() is { } a && (a.IsInState(DialogAnimations.ClosingState) || a.IsInState(DialogAnimations.ClosedState)))
+                return true;
+        return false;
+    }
 
     public bool IsPressed => pressed;
 

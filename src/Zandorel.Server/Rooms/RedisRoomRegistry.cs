@@ -35,7 +35,7 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         end
         """;
 
-    private static readonly string Create = (Common + """
+    private static readonly string Create = Script("""
         local name, id, player, max = ARGV[2], ARGV[3], ARGV[4], tonumber(ARGV[5])
         if redis.call('SCARD', index) >= max then return {'TooManyRooms'} end
         if redis.call('EXISTS', roomkey(name)) == 1 then return {'NameTaken'} end
@@ -47,15 +47,15 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         return {'Done', name, '1', id, encoded}
         """);
 
-    private static readonly string Join = (Common + "return seat(ARGV[2], ARGV[3], ARGV[4])");
+    private static readonly string Join = Script("return seat(ARGV[2], ARGV[3], ARGV[4])");
 
-    private static readonly string JoinRandom = (Common + """
+    private static readonly string JoinRandom = Script("""
         local first = redis.call('ZRANGE', open, 0, 0)
         if #first == 0 then return {'NoOpenRoom'} end
         return seat(first[1], ARGV[2], ARGV[3])
         """);
 
-    private static readonly string Leave = (Common + """
+    private static readonly string Leave = Script("""
         local name, id = ARGV[2], ARGV[3]
         local key = roomkey(name)
         if redis.call('EXISTS', key) == 0 then return {'NotMember'} end
@@ -77,14 +77,14 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         return {'Left', name, r[1], master, encoded}
         """);
 
-    private static readonly string Get = (Common + """
+    private static readonly string Get = Script("""
         local key = roomkey(ARGV[2])
         if redis.call('EXISTS', key) == 0 then return {'NotFound'} end
         local r = redis.call('HMGET', key, 'open', 'master', 'members')
         return {'Done', ARGV[2], r[1], r[2], r[3]}
         """);
 
-    private static readonly string SetOpen = (Common + """
+    private static readonly string SetOpen = Script("""
         local name, id, isopen = ARGV[2], ARGV[3], ARGV[4]
         local key = roomkey(name)
         local r = redis.call('HMGET', key, 'master', 'members', 'seq')
@@ -94,7 +94,7 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         return 1
         """);
 
-    private static readonly string List = (Common + """
+    private static readonly string List = Script("""
         local names = redis.call('ZRANGE', open, 0, tonumber(ARGV[2]) - 1)
         local out = {}
         for _, name in ipairs(names) do
@@ -106,6 +106,8 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         end
         return out
         """);
+
+    private static string Script(string body) => Common + "\n" + body;
 
     private readonly ConnectionMultiplexer redis;
     private readonly IDatabase db;

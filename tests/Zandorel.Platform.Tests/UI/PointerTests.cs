@@ -32,6 +32,26 @@ public class PointerTests
         Assert.Equal(expectB, string.Join(" ", b.Events.Where(e => e != "held")));
     }
 
+    [Fact]
+    public void A_button_in_a_panel_that_is_closing_takes_no_press()
+    {
+        var f = new UiFixture();
+        var camera = f.World.CreateObject("MainCamera");
+        var page = camera.AddComponent<Page>();
+        var box = f.Panel("Box", Vector2.Zero, new Vector2(300, 300)).GameObject;
+        var animator = box.AddComponent(new Animator { Controller = DialogAnimations.CreateController("Hide", closeSeconds: 1f) });
+        var ok = f.Button("Ok", Vector2.Zero, new Vector2(120, 60), box);
+        ok.OnClick.Add(camera, "ButtonPlay");
+        f.Host.Frame();
+        f.Host.TapScreen(f.Screen(240, 400));
+        Assert.Equal(["ButtonPlay"], page.Calls);
+
+        animator.SetTrigger(DialogAnimations.CloseTrigger);
+        f.Host.Frame();
+        f.Host.TapScreen(f.Screen(240, 400));
+        Assert.Equal(["ButtonPlay"], page.Calls);
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0f)]
