@@ -88,5 +88,6 @@ static class UiBench
             foreach (var run in TextMarkup.Runs(text.Value, text.DrawColor, text.RichText)) Count += run.Length;
         }
         public void DrawCaret(InputField field, UiBounds textRect, UiBounds clip) => Count++;
+        public void DrawRect(UiBounds screenRect, Color color) => Count++;
     }
 }

@@ -78,6 +78,7 @@ internal sealed class DesktopHost : IDisposable
             fontsLoading.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             return null;
         }
+        host.SetIcon();
         // Esc is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 400);
@@ -103,6 +104,20 @@ internal sealed class DesktopHost : IDisposable
         host.audio = new RaylibAudio();
         log.Write($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, sound {(host.audio.IsAvailable ? "on" : "off: no device")}");
         return host;
+    }
+
+    /// <summary>The same picture the desktop menu shows, so a task bar shows the window with it.</summary>
+    void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Icons", "zandorel-128.png");
+        if (!File.Exists(path))
+        {
+            log.Write("window: no icon at " + path);
+            return;
+        }
+        var icon = Raylib.LoadImage(path);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
     }
 
     bool closeRequested;

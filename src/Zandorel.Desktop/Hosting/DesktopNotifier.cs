@@ -1,25 +1,39 @@
-using System.Diagnostics;
+using Tmds.DBus.Protocol;
 
 namespace Zandorel.Desktop.Hosting;
 
-/// <summary>Shows a due reminder as a desktop notification (notify-send), or logs it where there is none.</summary>
+/// <summary>Shows a notification through the desktop's notification service on the session bus.</summary>
 internal static class DesktopNotifier
 {
-    public static void Show(string title, string message, Action<string> log)
+    public const string AppName = "Zandorel";
+    public const string Icon = "org.zandorel.Zandorel";
+
+    /// <summary>Shows it; the reason it could not, or null when it was shown.</summary>
+    public static string? Show(string title, string message)
     {
-        var psi = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true };
-        psi.ArgumentList.Add("--app-name=Zandorel");
-        psi.ArgumentList.Add("--");
-        psi.ArgumentList.Add(title);
-        psi.ArgumentList.Add(message);
+        if (string.IsNullOrEmpty(DBusAddress.Session)) return "no session bus (DBUS_SESSION_BUS_ADDRESS is not set)";
         try
         {
-            using var p = Process.Start(psi);
-            log($"reminder shown: {title}");
+            using var connection = new DBusConnection(DBusAddress.Session);
+            connection.ConnectAsync().AsTask().WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+            using var writer = connection.GetMessageWriter();
+            writer.WriteMethodCallHeader("org.freedesktop.Notifications", "/org/freedesktop/Notifications",
+                "org.freedesktop.Notifications", "Notify", "susssasa{sv}i", MessageFlags.None);
+            writer.WriteString(AppName);
+            writer.WriteUInt32(0);
+            writer.WriteString(Icon);
+            writer.WriteString(title);
+            writer.WriteString(message);
+            writer.WriteArray(Array.Empty<string>());
+            writer.WriteDictionary(new Dictionary<string, VariantValue>());
+            writer.WriteInt32(-1);
+            connection.CallMethodAsync(writer.CreateMessage(), (m, _) => m.GetBodyReader().ReadUInt32(), null)
+                .WaitAsync(TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+            return null;
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException or IOException or System.Net.Sockets.SocketException)
         {
-            log($"reminder due (no desktop notifications here): {title}: {message}");
+            return "the notification service did not answer: " + e.Message;
         }
     }
 }

@@ -22,6 +22,8 @@ internal sealed class DesktopSettings
     public bool AdsFailLoads { get; set; }
     /// <summary>Seconds before a web request counts as failed.</summary>
     public double RequestTimeoutSeconds { get; set; } = 10;
+    /// <summary>Return reminders a few days after the last start; off, none is scheduled and none is left scheduled.</summary>
+    public bool Reminders { get; set; } = true;
     /// <summary>Frames per second the window draws at most, whatever the screen's refresh; 0 draws as fast as it can.</summary>
     public int FrameRateCap { get; set; } = 60;
 
@@ -93,6 +95,7 @@ internal sealed class DesktopSettings
         if (LinkShort != GameSettings.DefaultLinkShort) Modules.linkShortFB = LinkShort;
         Modules.linkPrivacyPolicy = PrivacyPolicy;
         Modules.adsFailLoads = AdsFailLoads;
+        LocalNotifications.SwitchedOn = Reminders;
         Modules.maxTime = (float)RequestTimeoutSeconds;
         if (SaveKey != GameSettings.DefaultSaveKey)
         {

@@ -1,36 +1,40 @@
-using System.Globalization;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Zandorel.Platform;
+using ZLogger;
 
 namespace Zandorel.Desktop.Hosting;
 
-/// <summary>A plain text log in the state folder; a log that cannot be written never stops the game.</summary>
+/// <summary>The log of the data folder (see <see cref="FileLogs"/>); a log that cannot be written never stops the game.</summary>
 internal sealed class HostLog : IDisposable
 {
-    readonly StreamWriter? writer;
-    readonly Lock gate = new();   // the embedded server writes from its own thread
+    readonly ILogger host;
 
-    public HostLog(string folder)
+    public HostLog(string folder, LogLevel level)
     {
         try
         {
-            Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, "zandorel.log");
-            writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            Factory = FileLogs.Create(folder, level);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"zandorel: cannot write the log in {folder}: {e.Message}");
+            Factory = NullLoggerFactory.Instance;
         }
+        host = Factory.CreateLogger("Host");
     }
 
-    public void Write(string message)
+    /// <summary>Where the game's own code gets its loggers, through its platform services.</summary>
+    public ILoggerFactory Factory { get; }
+
+    public void Write(string message) => host.ZLogInformation($"{message}");
+
+    /// <summary>A writer of information lines under <paramref name="category"/>, for the parts that take a plain callback.</summary>
+    public Action<string> For(string category)
     {
-        var line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + " " + message;
-        lock (gate)
-        {
-            try { writer?.WriteLine(line); }
-            catch (IOException) { }
-        }
+        var logger = Factory.CreateLogger(category);
+        return message => logger.ZLogInformation($"{message}");
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose() => Factory.Dispose();
 }

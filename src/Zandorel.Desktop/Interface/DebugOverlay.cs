@@ -40,8 +40,8 @@ internal sealed class DebugOverlay(TextTextures text)
 
     public void Draw(ScreenInfo screen)
     {
-        float size = FontSize * screen.ScaleY;
-        float x = 8f * screen.ScaleX, y = 8f * screen.ScaleY;
+        float size = FontSize * screen.Scale;
+        float x = 8f * screen.Scale, y = 8f * screen.Scale;
         if (lines.Count == 0 && fpsLength == 0) return;
         // Lines set in taller fallback fonts (CJK) take more room; each advances by its own height.
         var all = new TextSize();

@@ -165,7 +165,7 @@ internal sealed unsafe class UiPainter : IUiPainter
     {
         var colour = label.DrawColor;
         if (colour.A <= 0f || label.Chars.IsEmpty || clipRect.Width <= 0f || clipRect.Height <= 0f) return;
-        float size = label.FittedFontSize(text) * screen.ScaleY;
+        float size = label.FittedFontSize(text) * screen.Scale;
         if (size < 1f) return;
         // An opening or closing dialog scales its labels: lay them out at rest and scale the picture, so the
         // animation neither rasterises a text per frame nor lets it spill out of its shrinking box.
@@ -192,7 +192,7 @@ internal sealed unsafe class UiPainter : IUiPainter
     public void DrawCaret(InputField field, UiBounds textRect, UiBounds clipRect)
     {
         if (field.TextComponent is not { } label || (int)(Raylib.GetTime() * 2.0) % 2 == 1) return;
-        float size = label.FittedFontSize(text) * screen.ScaleY;
+        float size = label.FittedFontSize(text) * screen.Scale;
         if (size < 1f) return;
         var value = field.Value;
         int caret = field.CaretPosition;
@@ -219,6 +219,12 @@ internal sealed unsafe class UiPainter : IUiPainter
         };
         Clip(clipRect);
         Raylib.DrawRectangle((int)MathF.Round(x), (int)MathF.Round(top), Math.Max(1, (int)(size * 0.08f)), (int)line, SceneRenderer.ToRaylib(label.DrawColor));
+    }
+
+    public void DrawRect(UiBounds screenRect, Color color)
+    {
+        Clip(new UiBounds(0, 0, screen.Width, screen.Height));
+        Raylib.DrawRectangleRec(new Rectangle(screenRect.X, Top(screenRect.Top), screenRect.Width, screenRect.Height), SceneRenderer.ToRaylib(color));
     }
 
     float Width(string s, UiFont font, float size) => s.Length == 0 ? 0f : text.Measure(TextTextures.Request(s, font, size, Color.White)).Width;

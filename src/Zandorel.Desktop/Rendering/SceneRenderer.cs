@@ -161,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Nearest first: hidden pixels then fail the depth test before they are shaded.
         runs.AsSpan(0, runCount).Sort(nearestFirst);
         for (int i = 0; i < runCount; i++) DrawRun(runs[i].Start, runs[i].End);
-        DrawSky(render, rotation, aspect);
+        DrawSky(render, rotation, aspect, width, height);
         transparentCount = Cull(transparent, transparentCount, view, pixelsPerUnit, bend);
         if (transparentCount > 0)
         {
@@ -314,7 +314,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Behind the solid surfaces already drawn: depth tested at the far plane, writing no depth.</summary>
-    void DrawSky(RenderSettings render, Quaternion rotation, float aspect)
+    void DrawSky(RenderSettings render, Quaternion rotation, float aspect, int width, int height)
     {
         float tan = MathF.Tan(Math.Clamp(camera!.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         float turn = render.SkyRotation * MathF.PI / 180f;
@@ -332,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.BeginShaderMode(skyShader);
         // After the mode change: the batch binds extra textures for its next draw only.
         Raylib.SetShaderValueTexture(skyShader, locSkyClouds, clouds.Texture);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), ToRaylib(Color.White));
+        Raylib.DrawRectangle(0, 0, width, height, ToRaylib(Color.White));
         Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
     }

@@ -94,7 +94,6 @@ public static partial class Modules
     public static int curvedWorld;
     public static int clickRate;
     public static int totalUseGame;
-    public static Vector2 KTCScenes;
 
     // 9. Missions and challenges.
     public static bool newMissions, newChallenge;
@@ -173,7 +172,6 @@ public static partial class Modules
 
         indexLanguage = 0; autoCheckLang = 1; volumeBackground = 1; volumeAction = 1; reducedEffect = 0;
         valueSensitivity = 60; countryEnemy = 1; curvedWorld = 1; clickRate = 0; totalUseGame = 0;
-        KTCScenes = new Vector2(480, 800);
 
         newMissions = newChallenge = false;
         dataMissionsUse = dataChallengeUse = dataMissionsNew = dataChallengeNew = dataMissionsOld = dataChallengeOld = "";

@@ -50,7 +50,7 @@ public sealed class ButtonDownItem : Behaviour
             myScrollrect.DecelerationRate = 0f;
         }
         var world = World!;
-        pullUp = world.Input.PointerPosition.Y / world.Screen.Height * Modules.KTCScenes.Y < pointWorld;
+        pullUp = world.Screen.ToReference(world.Input.PointerPosition).Y < pointWorld;
         CloseItemOther();
     }
 

@@ -420,7 +420,7 @@ public sealed class PageMainGame : Behaviour
     public void InputButtonDown()
     {
         var p = World!.Input.PointerPosition;
-        float near = 10f * World.Screen.ScaleX;
+        float near = 10f * World.Screen.Scale;
         if (Vector2.Distance(p, oldTap) <= near)
         {
             if (Modules.statusGame == StatusGame.play) Hero?.UseSkis();
@@ -450,12 +450,12 @@ public sealed class PageMainGame : Behaviour
         string swipe;
         if (dx > dy)
         {
-            if (dx <= minSwipeDistX * screen.ScaleX) return;
+            if (dx <= minSwipeDistX * screen.Scale) return;
             swipe = p.X > startPos.X ? "right" : "left";
         }
         else
         {
-            if (dy <= minSwipeDistY * screen.ScaleY) return;
+            if (dy <= minSwipeDistY * screen.Scale) return;
             swipe = p.Y > startPos.Y ? "up" : "down";
         }
         Swipe(swipe, oldSwipe.Length == 0);

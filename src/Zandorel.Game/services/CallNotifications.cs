@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -34,13 +36,17 @@ public sealed class CallNotifications : Behaviour
     protected override void Start()
     {
         service ??= GetComponent<LocalNotifications>();
-        Schedule(Modules.DeviceNow());
+        Reschedule();
     }
 
+    /// <summary>At a start, and when the player leaves the window: the reminder is counted from now.</summary>
+    public void Reschedule() => Schedule(Modules.DeviceNow());
+
+    /// <summary>Replaces the reminder with one counted from <paramref name="now"/>; switched off, only cancels it.</summary>
     public void Schedule(DateTime now)
     {
         service?.Cancel(ReminderId);
-        if (dayOfWeek.Count != 7) return;
+        if (!LocalNotifications.SwitchedOn || dayOfWeek.Count != 7) return;
         int extra = CountToDate(minDate, now);
         int n = minDate + extra;
         int row = RowOf(((int)now.DayOfWeek + n) % 7);
@@ -75,9 +81,10 @@ public sealed class CallNotifications : Behaviour
 }
 
 /// <summary>
-/// The local-notification stand-in: it keeps the one pending reminder per id in a small file of the data
-/// folder, and when one comes due while the game runs it is handed to <see cref="ShowDesktop"/> (the desktop
-/// host shows it as a system notification).
+/// The local-notification service: it keeps the one pending reminder per id in a small file of the data
+/// folder and hands it to the system's scheduler (<see cref="PlatformServices.Reminders"/>), which shows it
+/// also after the game has closed. Where the system has none, the game keeps it itself: one that comes due
+/// while the game runs goes to <see cref="ShowDesktop"/>.
 /// </summary>
 public sealed class LocalNotifications : Behaviour
 {
@@ -85,7 +92,12 @@ public sealed class LocalNotifications : Behaviour
     {
         public DateTime Due { get; init; }
         public string Colour { get; init; } = "255,68,68,255";
+        /// <summary>The system's scheduler shows this one; the game does not.</summary>
+        public bool BySystem { get; init; }
     }
+
+    /// <summary>The player's switch (settings.json "reminders"): off, nothing is scheduled and nothing is left scheduled.</summary>
+    public static bool SwitchedOn = true;
 
     /// <summary>The data folder the reminders are kept in (set by the host; none keeps them in memory only).</summary>
     public static string? Folder;
@@ -107,17 +119,28 @@ public sealed class LocalNotifications : Behaviour
         }
     }
 
+    ILogger? log;
+    ILogger Log => log ??= World?.Services.Logs.CreateLogger("Reminders") ?? NullLogger.Instance;
+
     public void Cancel(int id)
     {
         Load();
+        World?.Services.Reminders?.Cancel(id);
         if (pending.Remove(id)) Save();
     }
 
     public void Schedule(Notice notice, DateTime now)
     {
         Load();
-        pending[notice.Id] = notice with { Due = now.AddSeconds(notice.DelaySeconds) };
+        var system = World?.Services.Reminders;
+        bool bySystem = false;
+        if (system?.Unavailable is { } why) Log.LogInformation("in-game only ({Why})", why);
+        else if (system != null)
+            bySystem = system.Schedule(notice.Id, TimeSpan.FromSeconds(notice.DelaySeconds), TimeSpan.FromSeconds(notice.RepeatSeconds));
+        else Log.LogInformation("in-game only (no system scheduler)");
+        pending[notice.Id] = notice with { Due = now.AddSeconds(notice.DelaySeconds), BySystem = bySystem };
         Save();
+        Log.LogInformation("{Id} due {Due:yyyy-MM-dd HH:mm}, {By}", notice.Id, now.AddSeconds(notice.DelaySeconds), bySystem ? "scheduled with the system" : "kept by the game");
     }
 
     protected override void Start() => InvokeRepeating(nameof(CheckDue), 1f, 30f);
@@ -129,7 +152,7 @@ public sealed class LocalNotifications : Behaviour
         Load();
         due.Clear();
         foreach (var n in pending.Values)
-            if (n.Due <= now) due.Add(n);
+            if (n.Due <= now && !n.BySystem) due.Add(n);
         foreach (var n in due)
         {
             ShowDesktop?.Invoke(n.Title, n.Message);
@@ -162,7 +185,7 @@ public sealed class LocalNotifications : Behaviour
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             // A damaged file only loses the reminder, which the next start schedules again.
-            Console.Error.WriteLine("Reminders file unreadable, starting empty: " + e.Message);
+            Log.LogWarning("{Path} unreadable, starting empty: {Reason}", path, e.Message);
         }
     }
 
@@ -178,7 +201,7 @@ public sealed class LocalNotifications : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("Reminders file not written: " + e.Message);
+            Log.LogWarning("{Path} not written: {Reason}", path, e.Message);
         }
     }
 }

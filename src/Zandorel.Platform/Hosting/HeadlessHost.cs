@@ -82,7 +82,7 @@ public sealed class HeadlessHost
     {
         var s = World.Screen;
         var from = new Vector2(s.Width / 2f, s.Height / 2f);
-        var to = from + new Vector2(dxReference * s.ScaleX, dyReference * s.ScaleY);
+        var to = from + s.ToScreen(new Vector2(dxReference, dyReference));
         DragScreen(from, to, frames);
     }
 }

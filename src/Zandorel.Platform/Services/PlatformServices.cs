@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
 namespace Zandorel.Platform;
 
 /// <summary>The platform services a world reaches. Tests hand in doubles; hosts hand in the real ones.</summary>
@@ -13,4 +16,8 @@ public sealed class PlatformServices
     public IRoomService? Rooms { get; init; }
     /// <summary>Sound output of the host; null plays through a silent headless backend.</summary>
     public IAudioBackend? Audio { get; init; }
+    /// <summary>The system's reminder scheduler, for reminders that reach a player who closed the game; null keeps them in-game.</summary>
+    public ISystemReminders? Reminders { get; init; }
+    /// <summary>Where the game's code gets its loggers; the host's writes the data folder's log.</summary>
+    public ILoggerFactory Logs { get; init; } = NullLoggerFactory.Instance;
 }

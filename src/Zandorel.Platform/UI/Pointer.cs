@@ -19,11 +19,11 @@ public sealed class PointerEventData
     public GameObject? PressedObject { get; internal set; }
     public bool IsDragging { get; internal set; }
 
-    /// <summary><see cref="Position"/> in reference pixels (480 × 800).</summary>
+    /// <summary><see cref="Position"/> in reference pixels.</summary>
     public Vector2 ReferencePosition => ToReference(Position);
 
     /// <summary>A screen point in reference pixels.</summary>
-    public Vector2 ToReference(Vector2 screenPoint) => new(screenPoint.X / screen.ScaleX, screenPoint.Y / screen.ScaleY);
+    public Vector2 ToReference(Vector2 screenPoint) => screen.ToReference(screenPoint);
 }
 
 /// <summary>The pointer went down on this object or a child.</summary>

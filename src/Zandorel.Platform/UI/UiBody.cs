@@ -143,8 +143,6 @@ internal static class UiPhysics
     /// <summary>The box in the parent's frame, unscaled.</summary>
     static UiBounds Box(Transform t)
     {
-        var parent = t.Parent;
-        var parentLocal = parent == null ? UiFrame.Screen.Local : UiFrame.Of(parent).Local;
-        return UiRect.InParent(t, parentLocal, scaled: false);
+        return UiRect.InParent(t, UiFrame.OfParent(t).Local, scaled: false);
     }
 }

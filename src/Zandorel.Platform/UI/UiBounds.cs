@@ -29,7 +29,7 @@ public readonly record struct UiBounds(float X, float Y, float Width, float Heig
 
 /// <summary>
 /// Where a widget sits: its rectangle in its own unscaled frame (origin at its pivot), and how that frame
-/// maps into the canvas's reference space (480 × 800, origin bottom left).
+/// maps into the canvas's reference space (the window in reference pixels, origin bottom left).
 /// </summary>
 internal readonly struct UiFrame(Vector2 origin, Vector2 scale, UiBounds local)
 {
@@ -37,10 +37,16 @@ internal readonly struct UiFrame(Vector2 origin, Vector2 scale, UiBounds local)
     public readonly Vector2 Scale = scale;
     public readonly UiBounds Local = local;
 
-    /// <summary>The frame of a canvas: the whole reference screen, centred.</summary>
-    public static UiFrame Screen => new(
-        new Vector2(ScreenInfo.ReferenceWidth * 0.5f, ScreenInfo.ReferenceHeight * 0.5f), Vector2.One,
-        new UiBounds(-ScreenInfo.ReferenceWidth * 0.5f, -ScreenInfo.ReferenceHeight * 0.5f, ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight));
+    /// <summary>
+    /// The frame of a canvas on <paramref name="screen"/>: the whole window in reference pixels, or for a
+    /// design-width canvas a column of the reference width centred on it. Without a window, the reference screen.
+    /// </summary>
+    public static UiFrame Root(ScreenInfo? screen, CanvasFit fit = CanvasFit.Window)
+    {
+        var size = screen?.LayoutSize ?? new Vector2(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+        float width = fit == CanvasFit.DesignWidth ? MathF.Min(size.X, ScreenInfo.ReferenceWidth) : size.X;
+        return new UiFrame(size * 0.5f, Vector2.One, new UiBounds(-width * 0.5f, -size.Y * 0.5f, width, size.Y));
+    }
 
     /// <summary>The rectangle in reference space (a negative scale mirrors it; the result is normalised).</summary>
     public UiBounds Reference
@@ -72,8 +78,11 @@ internal readonly struct UiFrame(Vector2 origin, Vector2 scale, UiBounds local)
     /// <summary>The frame of any transform: walks up to its canvas (or, outside any canvas, to its root, laid out on the screen).</summary>
     public static UiFrame Of(Transform t)
     {
-        if (t.GameObject.GetComponent<Canvas>() != null) return Screen;
+        if (t.GameObject.GetComponent<Canvas>() is { } canvas) return Root(t.GameObject.World?.Screen, canvas.Fit);
         var parent = t.Parent;
-        return (parent == null ? Screen : Of(parent)).Child(t);
+        return (parent == null ? Root(t.GameObject.World?.Screen) : Of(parent)).Child(t);
     }
+
+    /// <summary>The frame a transform's parent gives it: its parent's, or the window's for a root.</summary>
+    public static UiFrame OfParent(Transform t) => t.Parent is { } parent ? Of(parent) : Root(t.GameObject.World?.Screen);
 }

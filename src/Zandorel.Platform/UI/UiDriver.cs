@@ -16,8 +16,7 @@ public static class UiDriver
     public static void Drag(this HeadlessHost host, string name, Vector2 deltaReference, int frames = 6)
     {
         var from = PointOf(host.World, name);
-        var s = host.World.Screen;
-        host.DragScreen(from, from + new Vector2(deltaReference.X * s.ScaleX, deltaReference.Y * s.ScaleY), frames);
+        host.DragScreen(from, from + host.World.Screen.ToScreen(deltaReference), frames);
     }
 
     /// <summary>Taps an input to focus it and types <paramref name="text"/> into it.</summary>

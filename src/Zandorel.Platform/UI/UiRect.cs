@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Zandorel.Platform;
 
 /// <summary>
-/// Layout of a widget inside its parent's rectangle, in reference pixels (480 × 800, y up). The anchors are
+/// Layout of a widget inside its parent's rectangle, in reference pixels (480 × 800 at the reference shape, y up). The anchors are
 /// points of the parent's rectangle (0..1 each way); apart they stretch the widget with the parent. The
 /// anchored position is where the pivot sits relative to the anchors; it is the transform's local x and y,
 /// so moving the transform moves the widget. The transform's scale scales the widget about its pivot;
@@ -62,8 +62,8 @@ public sealed class UiRect : Component
 
     internal static UiBounds ToScreen(UiBounds reference, ScreenInfo? screen)
     {
-        float sx = screen?.ScaleX ?? 1f, sy = screen?.ScaleY ?? 1f;
-        return new UiBounds(reference.X * sx, reference.Y * sy, reference.Width * sx, reference.Height * sy);
+        float s = screen?.Scale ?? 1f;
+        return new UiBounds(reference.X * s, reference.Y * s, reference.Width * s, reference.Height * s);
     }
 
     /// <summary>Sets the size along one axis (0 = x, 1 = y), whatever the anchors.</summary>
@@ -71,9 +71,7 @@ public sealed class UiRect : Component
     {
         float span = AnchorMax[axis] - AnchorMin[axis];
         if (span == 0f) { SizeDelta[axis] = size; return; }
-        var parent = Transform.Parent;
-        var parentSize = parent == null ? UiFrame.Screen.Local.Size : UiFrame.Of(parent).Local.Size;
-        SizeDelta[axis] = size - span * parentSize[axis];
+        SizeDelta[axis] = size - span * UiFrame.OfParent(Transform).Local.Size[axis];
     }
 
     /// <summary>

@@ -10,10 +10,12 @@ public interface IUiPainter
 {
     /// <summary>An image in <see cref="Graphic.DrawColor"/>; <see cref="Image.FitRect"/>, <see cref="Image.FilledRect"/> and <see cref="Image.RadialSweep"/> give its shape.</summary>
     void DrawImage(Image image, UiBounds screenRect, UiBounds clip);
-    /// <summary>A label; its sizes are reference pixels, drawn at the window's vertical scale, and <see cref="Text.FittedFontSize"/> gives the size to use.</summary>
+    /// <summary>A label; its sizes are reference pixels, drawn at <see cref="ScreenInfo.Scale"/>, and <see cref="Text.FittedFontSize"/> gives the size to use.</summary>
     void DrawText(Text text, UiBounds screenRect, UiBounds clip);
     /// <summary>The caret of the focused input, right after its text.</summary>
     void DrawCaret(InputField field, UiBounds textRect, UiBounds clip);
+    /// <summary>A plain rectangle: the sides beside a design-width canvas.</summary>
+    void DrawRect(UiBounds screenRect, Color color);
 }
 
 /// <summary>
@@ -126,13 +128,12 @@ public sealed class UiSystem
 
     GameObject? Hit(Vector2 screenPoint)
     {
-        var s = world.Screen;
-        var p = new Vector2(screenPoint.X / s.ScaleX, screenPoint.Y / s.ScaleY);
+        var p = world.Screen.ToReference(screenPoint);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            var hit = HitNode(c.Transform, UiFrame.Screen, p);
+            var hit = HitNode(c.Transform, UiFrame.Root(world.Screen, c.Fit), p);
             if (hit != null) return hit;
         }
         return null;
@@ -167,8 +168,18 @@ public sealed class UiSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (c.IsActiveAndEnabled) PaintNode(painter, c.Transform, UiFrame.Screen, screen);
+            if (!c.IsActiveAndEnabled) continue;
+            var frame = UiFrame.Root(s, c.Fit);
+            if (c.Sides.A > 0f) PaintSides(painter, UiRect.ToScreen(frame.Reference, s), c.Sides);
+            PaintNode(painter, c.Transform, frame, screen);
         }
+    }
+
+    void PaintSides(IUiPainter painter, UiBounds column, Color color)
+    {
+        var s = world.Screen;
+        if (column.X > 0f) painter.DrawRect(new UiBounds(0f, 0f, column.X, s.Height), color);
+        if (column.Right < s.Width) painter.DrawRect(new UiBounds(column.Right, 0f, s.Width - column.Right, s.Height), color);
     }
 
     void PaintNode(IUiPainter painter, Transform t, in UiFrame frame, UiBounds clip)
@@ -298,9 +309,7 @@ public sealed class UiSystem
 
     bool PastThreshold(Vector2 screenDelta)
     {
-        var s = world.Screen;
-        var d = new Vector2(screenDelta.X / s.ScaleX, screenDelta.Y / s.ScaleY);
-        return d.Length() >= DragThreshold;
+        return world.Screen.ToReference(screenDelta).Length() >= DragThreshold;
     }
 
     void Release(Vector2 pos)

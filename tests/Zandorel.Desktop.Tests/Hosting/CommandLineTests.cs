@@ -25,6 +25,8 @@ public class CommandLineTests
         { "--frames 60 --screenshot /tmp/out.png", "frames 60 shot /tmp/out.png" },
         { "--bench-seconds 30", "bench 30" },
         { "--bench-seconds 0.5", "bench 0.5" },
+        { "--log-level warning", "log Warning" },
+        { "--log-level=None", "log None" },
     };
 
     [Theory]
@@ -38,14 +40,15 @@ public class CommandLineTests
     public static TheoryData<string, string> Refused => new()
     {
         { "--bogus", "unknown option '--bogus'" },
-        { "game.sav", "unknown option 'game.sav'" },
+        { "game.sav", "unexpected argument 'game.sav'" },
         { "--windowed --fullscreen", "exclude each other" },
         { "--size", "needs a value" },
         { "--size 540", "--size wants" },
         { "--size 0x900", "--size wants" },
+        { "--size 0x0", "--size wants WIDTHxHEIGHT between 120 and 16384 pixels, not '0x0'" },
         { "--size 540x99999", "--size wants" },
         { "--size -540x900", "--size wants" },
-        { "--server ftp://host/", "http or https" },
+        { "--server ftp://x", "--server wants an http or https address, not 'ftp://x'" },
         { "--server localhost:8080", "http or https" },
         { "--language XX", "unknown language 'XX'" },
         { "--seed twelve", "whole number" },
@@ -55,7 +58,11 @@ public class CommandLineTests
         { "--bench-seconds 0", "up to 3600" },
         { "--bench-seconds NaN", "up to 3600" },
         { "--data-dir=", "needs a value" },
-        { "--help=yes", "takes no value" },
+        { "--help=yes", "unexpected argument 'yes'" },
+        { "--log-level loud", "--log-level wants Trace, Debug" },
+        { "--log-level 3", "--log-level wants Trace, Debug" },
+        { "--windowed=no", "unexpected argument 'no'" },
+        { "--version --seed 1", "cannot be combined" },
     };
 
     [Theory]
@@ -66,15 +73,34 @@ public class CommandLineTests
         Assert.Contains(message, error);
     }
 
-    [Fact]
-    public void The_executable_exits_with_code_2_on_an_unknown_flag_and_0_on_help()
+    public static TheoryData<string, int, string> Runs => new()
     {
-        var bad = ProgramRun.Run(null, "--no-such-flag");
-        Assert.Equal(CommandLine.UsageExitCode, bad.ExitCode);
-        Assert.Contains("unknown option '--no-such-flag'", bad.Error);
-        var help = ProgramRun.Run(null, "--help");
-        Assert.Equal(0, help.ExitCode);
-        Assert.Contains("--data-dir DIR", help.Output);
+        { "--no-such-flag", 2, "zandorel: unknown option '--no-such-flag'" },
+        { "--size 0x0", 2, "zandorel: --size wants WIDTHxHEIGHT" },
+        { "--language XX", 2, "zandorel: unknown language 'XX'" },
+        { "--server ftp://x", 2, "zandorel: --server wants an http or https address" },
+        { "--help", 0, "--data-dir <DIR>" },
+        { "--version", 0, "zandorel " },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_executable_answers_help_and_version_and_refuses_a_bad_line_in_one_line_with_code_2(string line, int exitCode, string text)
+    {
+        var run = ProgramRun.Run(null, Split(line));
+        Assert.Equal(exitCode, run.ExitCode);
+        if (exitCode == 0)
+        {
+            Assert.StartsWith(text == "zandorel " ? text : "", run.Output);
+            Assert.Contains(text, run.Output);
+            Assert.Equal("", run.Error);
+        }
+        else
+        {
+            Assert.Equal("", run.Output);
+            Assert.StartsWith(text, run.Error);
+            Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
     }
 
     [Fact]
@@ -109,6 +135,7 @@ public class CommandLineTests
         if (o.Frames != null) parts.Add("frames " + o.Frames);
         if (o.ScreenshotPath != null) parts.Add("shot " + o.ScreenshotPath);
         if (o.BenchSeconds != null) parts.Add("bench " + o.BenchSeconds.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (o.LogLevel != Microsoft.Extensions.Logging.LogLevel.Information) parts.Add("log " + o.LogLevel);
         return parts.Count == 0 ? "default" : string.Join(' ', parts);
     }
 }

@@ -127,7 +127,10 @@ public sealed class RasterizerTests(FontsFixture fixture)
         var left = rasterizer.Render(Label("SHOP") with { BoxWidth = 300, BoxHeight = 100 });
         var right = rasterizer.Render(Label("SHOP") with
         {
-            BoxWidth = 300, BoxHeight = 100, Horizontal = HorizontalAlignment.Right, Vertical = VerticalAlignment.Bottom,
+            BoxWidth = 300,
+            BoxHeight = 100,
+            Horizontal = HorizontalAlignment.Right,
+            Vertical = VerticalAlignment.Bottom,
         });
         Assert.InRange(left.OffsetX, -3, 2);
         Assert.InRange(left.OffsetY, -3, 10);

@@ -29,7 +29,8 @@ sealed class GlThread
             ready.Set();
             if (error != null) return;
             foreach (var item in work.GetConsumingEnumerable()) item();
-        }) { IsBackground = true, Name = "gl" };
+        })
+        { IsBackground = true, Name = "gl" };
         thread.Start();
         ready.Wait();
         startError = error;

@@ -8,7 +8,7 @@ using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
 namespace Zandorel.Desktop.Tests.Window;
 
 /// <summary>
-/// A headlessly driven world drawn by the window's own renderer and painter at a portrait size, saved under
+/// A headlessly driven world drawn by the window's own renderer and painter (portrait by default), saved under
 /// TestResults/screenshots for a person to look at, and returned as RGBA bytes for checks.
 /// </summary>
 static class WindowShots
@@ -26,38 +26,39 @@ static class WindowShots
 
     static TextTextures Text() => text ??= new TextTextures(new TextRasterizer(FontSet.LoadDefault()));
 
-    /// <summary>Draws the interface, over the 3D scene when <paramref name="withScene"/>, and saves it as <paramref name="name"/>.png.</summary>
-    public static byte[] Shoot(DisplayFixture display, World world, string name, bool withScene) => GlThread.On(display).Run(() =>
+    /// <summary>
+    /// Draws the interface, over the 3D scene when <paramref name="withScene"/>, at <paramref name="width"/> ×
+    /// <paramref name="height"/> (the world's screen takes that size) and saves it as <paramref name="name"/>.png.
+    /// It draws off screen, so the size may exceed the display's.
+    /// </summary>
+    public static byte[] Shoot(DisplayFixture display, World world, string name, bool withScene, int width = Width, int height = Height) => GlThread.On(display).Run(() =>
     {
-        Raylib.SetWindowSize(Width, Height);
         pictures ??= new TextureCache();
         painter ??= new UiPainter(Text(), pictures);
         if (withScene) scene ??= new SceneRenderer(pictures);
         world.Ui.TextMeasurer = Text();
-        world.Screen.Resize(Width, Height);
-        byte[] rgba = [];
-        // Twice: the first frame after a resize may still be the old size.
-        for (int pass = 0; pass < 2; pass++)
+        world.Screen.Resize(width, height);
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
+        if (withScene) scene!.Draw(world, width, height);
+        else Raylib.ClearBackground(new Raylib_cs.Color(90, 160, 220, 255));
+        painter.Paint(world);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        // A texture's rows run from the bottom; blending leaves its alpha below one where a translucent widget is.
+        Raylib.ImageFlipVertical(ref image);
+        byte[] rgba;
+        unsafe
         {
-            Raylib.BeginDrawing();
-            if (withScene) scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            else Raylib.ClearBackground(new Raylib_cs.Color(90, 160, 220, 255));
-            painter.Paint(world);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            if (pass == 1)
-            {
-                Directory.CreateDirectory(Folder);
-                Raylib.ExportImage(image, Path.Combine(Folder, name + ".png"));
-                unsafe { rgba = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray(); }
-            }
-            Raylib.UnloadImage(image);
-            Raylib.EndDrawing();
+            var pixels = new Span<byte>(image.Data, width * height * 4);
+            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+            rgba = pixels.ToArray();
         }
-        // The window is shared with the other drawing tests, which read it back at its own size.
-        Raylib.SetWindowSize(GlThread.Width, GlThread.Height);
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
+        Directory.CreateDirectory(Folder);
+        Raylib.ExportImage(image, Path.Combine(Folder, name + ".png"));
+        Raylib.UnloadImage(image);
         return rgba;
     });
 

@@ -5,8 +5,8 @@ namespace Zandorel.Platform.Tests.UI;
 
 public class HitTestTests
 {
-    /// <summary>On 960 × 900 a reference pixel is 2 screen pixels wide and 1.125 high.</summary>
-    static UiFixture StretchedWindow()
+    /// <summary>On 960 × 900 a reference pixel is 1.125 screen pixels both ways, and the window is 853.33 reference pixels wide.</summary>
+    static UiFixture WideWindow()
     {
         var f = new UiFixture(960, 900);
         var panel = f.Widget("Panel", Vector2.Zero, Vector2.Zero);
@@ -30,13 +30,13 @@ public class HitTestTests
     }
 
     [Theory]
-    [InlineData("Panel", 40, 45, 800, 765)]        // reference 20..420 × 40..720
-    [InlineData("Corner", 620, 742.5, 200, 56.25)] // top right of the panel, 10 in
-    [InlineData("Scaled", 100, 67.5, 200, 90)]     // 50 × 40 at (50, 60), doubled about its pivot
-    [InlineData("Bar", 140, 410.625, 600, 33.75)]  // stretched across less 100, centred
-    public void Rectangles_follow_anchors_pivots_and_scale_on_a_stretched_window(string name, float x, float y, float w, float h)
+    [InlineData("Panel", 22.5, 45, 870, 765)]           // reference 20..793.33 × 40..720
+    [InlineData("Corner", 768.75, 742.5, 112.5, 56.25)] // top right of the panel, 10 in, at the window's right
+    [InlineData("Scaled", 56.25, 67.5, 112.5, 90)]      // 50 × 40 at (50, 60), doubled about its pivot
+    [InlineData("Bar", 78.75, 410.625, 757.5, 33.75)]   // stretched across less 100, centred
+    public void Rectangles_follow_anchors_pivots_and_scale_on_a_wide_window(string name, float x, float y, float w, float h)
     {
-        var f = StretchedWindow();
+        var f = WideWindow();
         var rect = UiDriver.Find<UiRect>(f.World, name).ScreenRect;
         Assert.Equal(x, rect.X, 3);
         Assert.Equal(y, rect.Y, 3);
@@ -45,11 +45,11 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Hit_test_on_a_stretched_window_uses_the_scaled_rectangles()
+    public void Hit_test_on_a_wide_window_uses_the_drawn_rectangles()
     {
-        var f = StretchedWindow();
-        Assert.Equal("Corner", f.Ui.HitTest(new Vector2(621, 743))?.Name);
-        Assert.Equal("Panel", f.Ui.HitTest(new Vector2(619, 743))?.Name);
+        var f = WideWindow();
+        Assert.Equal("Corner", f.Ui.HitTest(new Vector2(770, 743))?.Name);
+        Assert.Equal("Panel", f.Ui.HitTest(new Vector2(767, 743))?.Name);
         Assert.Equal("Scaled", f.Ui.HitTest(f.Screen(140, 130))?.Name); // outside its unscaled size, inside its scaled one
         Assert.Null(f.Ui.HitTest(new Vector2(30, 30)));
 
@@ -133,13 +133,14 @@ public class HitTestTests
         Assert.Equal([clicked], log);
     }
 
-    sealed class RecordingPainter : IUiPainter
+    internal sealed class RecordingPainter : IUiPainter
     {
         public readonly List<string> Drawn = new();
         public readonly Dictionary<string, UiBounds> Clips = new();
         public void DrawImage(Image image, UiBounds screenRect, UiBounds clip) { Drawn.Add(image.Name); Clips[image.Name] = clip; }
         public void DrawText(Text text, UiBounds screenRect, UiBounds clip) => Drawn.Add(text.Name + ":" + text.Value);
         public void DrawCaret(InputField field, UiBounds textRect, UiBounds clip) => Drawn.Add("caret:" + field.CaretPosition);
+        public void DrawRect(UiBounds screenRect, Color color) => Drawn.Add("rect:" + screenRect);
     }
 
     [Fact]

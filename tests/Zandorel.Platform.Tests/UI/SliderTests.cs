@@ -7,8 +7,8 @@ public class SliderTests
 {
     static (UiFixture f, Slider slider, List<float> changes) Build(bool wholeNumbers, float max)
     {
-        var f = new UiFixture(960, 900);
-        var go = f.Widget("Sensitivity", Vector2.Zero, new Vector2(200, 20)); // reference x 140..340
+        var f = new UiFixture(960, 1600);
+        var go = f.Widget("Sensitivity", Vector2.Zero, new Vector2(200, 20)); // reference x 140..340, twice as large on screen
         go.AddComponent<Image>();
         var slider = go.AddComponent<Slider>();
         slider.WholeNumbers = wholeNumbers;

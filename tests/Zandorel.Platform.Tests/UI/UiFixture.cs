@@ -46,7 +46,7 @@ sealed class UiFixture
     }
 
     /// <summary>Screen point of a reference-pixel point on this window.</summary>
-    public Vector2 Screen(float x, float y) => new(x * World.Screen.ScaleX, y * World.Screen.ScaleY);
+    public Vector2 Screen(float x, float y) => World.Screen.ToScreen(new Vector2(x, y));
 }
 
 /// <summary>Counts what a widget receives, in order.</summary>

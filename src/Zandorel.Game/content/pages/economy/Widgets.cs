@@ -106,7 +106,7 @@ static class Widgets
     {
         var container = new GameObject(name, root.Transform);
         container.AddComponent<UiRect>().Stretch();
-        container.AddComponent(new Canvas { SortOrder = sortOrder });
+        container.AddComponent(new Canvas { SortOrder = sortOrder, Fit = CanvasFit.DesignWidth, Sides = backdrop });
         var bg = Fill(container, "Backdrop").AddComponent<Image>();
         bg.Color = backdrop;
         var mainCamera = new GameObject("MainCamera", container.Transform);

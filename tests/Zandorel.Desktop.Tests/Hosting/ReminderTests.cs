@@ -1,0 +1,136 @@
+using Xunit.Abstractions;
+using Zandorel.Desktop.Hosting;
+using Zandorel.Desktop.Tests.Window;
+using Zandorel.Game;
+using Zandorel.Platform;
+using DayOfWeek = Zandorel.Game.DayOfWeek;
+
+namespace Zandorel.Desktop.Tests.Hosting;
+
+/// <summary>
+/// The return reminder as the desktop keeps it: a user timer where the user's systemd runs, replaced at each
+/// start and gone when switched off; the game's own copy, with a log line saying so, where it does not.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
+{
+    readonly string dir = Directory.CreateTempSubdirectory("zandorel-reminders-").FullName;
+
+    public void Dispose()
+    {
+        LocalNotifications.Folder = null;
+        LocalNotifications.SwitchedOn = true;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    (CallNotifications call, LocalNotifications service, string log) Game(ISystemReminders timers)
+    {
+        LocalNotifications.Folder = dir;
+        var logs = FileLogs.Create(Path.Combine(dir, "logs"), Microsoft.Extensions.Logging.LogLevel.Information);
+        var world = new World(new PlatformServices { Random = new SeededRandom(1), Reminders = timers, Logs = logs });
+        var holder = world.CreateObject("Reminders");
+        var service = holder.AddComponent(new LocalNotifications());
+        var call = holder.AddComponent(new CallNotifications { service = service });
+        for (int i = 0; i < 7; i++) call.dayOfWeek.Add(new DayOfWeek { dayName = i.ToString(), time = "18:30:00" });
+        return (call, service, Path.Combine(dir, "logs", FileLogs.FileName));
+    }
+
+    /// <summary>The log as its writer thread has put it down by now.</summary>
+    static string ReadLog(string path)
+    {
+        for (int i = 0; i < 50 && !File.Exists(path); i++) Thread.Sleep(100);
+        Thread.Sleep(300);
+        return File.ReadAllText(path);
+    }
+
+    [Fact]
+    public void A_user_timer_is_scheduled_replaced_at_a_start_and_gone_when_switched_off()
+    {
+        var timers = new UserTimerReminders(dir, output.WriteLine);
+        if (timers.Unavailable != null)
+        {
+            output.WriteLine("skipped: " + timers.Unavailable);
+            return;
+        }
+        var (call, service, _) = Game(timers);
+        var now = DateTime.Now;
+        try
+        {
+            call.Schedule(now);
+            Assert.Equal([timers.UnitName(CallNotifications.ReminderId) + ".timer"], timers.Listed());
+            Assert.True(Assert.Single(service.Pending).BySystem);
+
+            // The next start replaces it.
+            call.Schedule(now.AddHours(1));
+            Assert.Single(timers.Listed());
+
+            LocalNotifications.SwitchedOn = false;
+            call.Schedule(now.AddHours(2));
+            Assert.Empty(timers.Listed());
+            Assert.Empty(service.Pending);
+        }
+        finally
+        {
+            timers.Cancel(CallNotifications.ReminderId);
+        }
+    }
+
+    [Fact]
+    public void Without_a_user_systemd_the_game_keeps_the_reminder_itself_and_says_so()
+    {
+        // An empty runtime folder and no bus: systemctl --user finds no manager, as on a machine without one.
+        var empty = Directory.CreateDirectory(Path.Combine(dir, "runtime")).FullName;
+        var timers = new UserTimerReminders(dir, output.WriteLine,
+            new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = empty, ["DBUS_SESSION_BUS_ADDRESS"] = null });
+        Assert.StartsWith("no user systemd", timers.Unavailable);
+        Assert.False(timers.Schedule(1, TimeSpan.FromDays(4), TimeSpan.FromDays(4)));
+
+        var (call, service, log) = Game(timers);
+        var shown = new List<string>();
+        LocalNotifications.ShowDesktop = (title, _) => shown.Add(title);
+        try
+        {
+            call.Schedule(DateTime.Now);
+            Assert.False(Assert.Single(service.Pending).BySystem);
+            Assert.Contains("info  Reminders: in-game only (no user systemd", ReadLog(log));
+            // One that is due now shows while the game runs.
+            service.Schedule(new LocalNotifications.Notice(CallNotifications.ReminderId, 0, 0, AllLanguages.gameName, "back", "app_icon"), DateTime.Now);
+            service.CheckDue();
+            Assert.Equal([AllLanguages.gameName], shown);
+
+            // Switched off: nothing kept, nothing shown.
+            LocalNotifications.SwitchedOn = false;
+            call.Schedule(DateTime.Now);
+            Assert.Empty(service.Pending);
+        }
+        finally
+        {
+            LocalNotifications.ShowDesktop = null;
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_whose_path_systemd_would_expand_is_not_given_to_a_timer()
+    {
+        var odd = Directory.CreateDirectory(Path.Combine(dir, "100%$HOME")).FullName;
+        Assert.Contains("holds '$' or '%'", new UserTimerReminders(odd, output.WriteLine).Unavailable);
+    }
+
+    [Fact]
+    public void The_notify_command_shows_a_kept_reminder_or_says_in_one_line_why_it_cannot()
+    {
+        LocalNotifications.Folder = dir;
+        var world = new World(new PlatformServices { Random = new SeededRandom(1) });
+        var service = world.CreateObject("Reminders").AddComponent(new LocalNotifications());
+        service.Schedule(new LocalNotifications.Notice(1, 60, 0, "Zandorel", "Hurry back", "app_icon"), DateTime.Now);
+        var file = Path.Combine(dir, LocalNotifications.FileName);
+
+        var noBus = ProgramRun.Run(null, "notify", "--id", "1", "--from", file);
+        Assert.Equal(1, noBus.ExitCode);
+        Assert.StartsWith("zandorel: reminder not shown: no session bus", noBus.Error);
+        Assert.Single(noBus.Error.Trim().Split('\n'));
+        // Cancelled since its timer was set: nothing to show, nothing wrong.
+        Assert.Equal(0, ProgramRun.Run(null, "notify", "--id", "7", "--from", file).ExitCode);
+        Assert.Equal(1, ProgramRun.Run(null, "notify", "--id", "1", "--from", Path.Combine(dir, "none.json")).ExitCode);
+    }
+}
