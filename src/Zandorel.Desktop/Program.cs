@@ -3,6 +3,7 @@ using Zandorel.Desktop.Hosting;
 using Zandorel.Desktop.Online;
 using Zandorel.Game;
 using Zandorel.Platform;
+using Zandorel.RoomClient;
 
 namespace Zandorel.Desktop;
 
@@ -71,6 +72,8 @@ internal static class Program
     {
         using var store = new SqlitePreferencesStore(data, log.For("Store"));
         using var http = new HttpService(new StbJpegCodec(), new HttpOptions { Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds) });
+        // Races go through the score server's room relay; nothing connects until the game asks.
+        using var rooms = Uri.TryCreate(settings.ServerAddress, UriKind.Absolute, out var server) ? new SignalRRoomService(server) : null;
         var services = new PlatformServices
         {
             Random = new SeededRandom(options.Seed ?? Environment.TickCount),
@@ -82,6 +85,7 @@ internal static class Program
             Http = http,
             Jpeg = new StbJpegCodec(),
             UrlOpener = new SystemUrlOpener(log.For("Links")),
+            Rooms = rooms,
         };
         GameSettings.LanguageOverride = options.Language;
         LocalNotifications.Folder = data;

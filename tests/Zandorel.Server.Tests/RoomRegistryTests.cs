@@ -101,5 +101,14 @@ public sealed class RoomRegistryTests
         var left = await ben.WaitAsync<RoomEvent.MemberLeft>();
         Assert.Equal(("Ann", ben.Service.MemberId), (left.Member.Name, left.MasterId));
         Assert.True(ben.Service.IsMaster);
+
+        // A server killed mid-race: the servers left take its members out of their rooms and tell the others.
+        await ann.WaitAsync<RoomEvent.RoomLeft>();
+        await ann.JoinAsync("Duo");
+        await ben.WaitAsync<RoomEvent.MemberJoined>();
+        west.Kill();
+        var dropped = await ann.WaitAsync<RoomEvent.MemberLeft>();
+        Assert.Equal(("Ben", ann.Service.MemberId), (dropped.Member.Name, dropped.MasterId));
+        await ben.WaitAsync<RoomEvent.Disconnected>();
     }
 }

@@ -62,7 +62,7 @@ public sealed class MessageSetting : Behaviour
     protected override void Update()
     {
         // The language list on top takes the back key itself.
-        if (Modules.BackPressed && listLanguages is not { ActiveSelf: true }) ButtonCloseMessage();
+        if (Modules.BackPressed && listLanguages is not { ActiveSelf: true } && !DialogSteps.Closing(GameObject)) ButtonCloseMessage();
     }
 
     public void ButtonLanguageClick()

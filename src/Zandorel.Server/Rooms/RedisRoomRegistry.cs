@@ -20,39 +20,43 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         local function reindex(name, isopen, count, seq)
           if isopen == '1' and count < 2 then redis.call('ZADD', open, seq, name) else redis.call('ZREM', open, name) end
         end
-        local function seat(name, id, player)
+        local function seat(name, id, player, sid)
           local key = roomkey(name)
           if redis.call('EXISTS', key) == 0 then return {'NotFound'} end
           local r = redis.call('HMGET', key, 'open', 'master', 'members', 'seq')
           local members = cjson.decode(r[3])
           if #members >= 2 then return {'Full'} end
           if r[1] ~= '1' then return {'Closed'} end
-          table.insert(members, {id = id, name = player})
+          table.insert(members, {id = id, name = player, s = sid})
           local encoded = cjson.encode(members)
           redis.call('HSET', key, 'members', encoded)
           reindex(name, r[1], #members, r[4])
+          redis.call('SADD', p .. ':members:' .. sid, name)
+          redis.call('SADD', p .. ':servers', sid)
           return {'Done', name, r[1], r[2], encoded}
         end
         """;
 
     private static readonly string Create = Script("""
-        local name, id, player, max = ARGV[2], ARGV[3], ARGV[4], tonumber(ARGV[5])
+        local name, id, player, max, sid = ARGV[2], ARGV[3], ARGV[4], tonumber(ARGV[5]), ARGV[6]
         if redis.call('SCARD', index) >= max then return {'TooManyRooms'} end
         if redis.call('EXISTS', roomkey(name)) == 1 then return {'NameTaken'} end
         local seq = redis.call('INCR', seqkey)
-        local encoded = cjson.encode({{id = id, name = player}})
+        local encoded = cjson.encode({{id = id, name = player, s = sid}})
         redis.call('HSET', roomkey(name), 'open', '1', 'master', id, 'seq', seq, 'members', encoded)
         redis.call('SADD', index, name)
+        redis.call('SADD', p .. ':members:' .. sid, name)
+        redis.call('SADD', p .. ':servers', sid)
         reindex(name, '1', 1, seq)
         return {'Done', name, '1', id, encoded}
         """);
 
-    private static readonly string Join = Script("return seat(ARGV[2], ARGV[3], ARGV[4])");
+    private static readonly string Join = Script("return seat(ARGV[2], ARGV[3], ARGV[4], ARGV[5])");
 
     private static readonly string JoinRandom = Script("""
         local first = redis.call('ZRANGE', open, 0, 0)
         if #first == 0 then return {'NoOpenRoom'} end
-        return seat(first[1], ARGV[2], ARGV[3])
+        return seat(first[1], ARGV[2], ARGV[3], ARGV[4])
         """);
 
     private static readonly string Leave = Script("""
@@ -60,9 +64,12 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         local key = roomkey(name)
         if redis.call('EXISTS', key) == 0 then return {'NotMember'} end
         local r = redis.call('HMGET', key, 'open', 'master', 'members', 'seq')
-        local members, kept = cjson.decode(r[3]), {}
-        for _, m in ipairs(members) do if m.id ~= id then table.insert(kept, m) end end
-        if #kept == #members then return {'NotMember', name, r[1], r[2], r[3]} end
+        local members, kept, leaver = cjson.decode(r[3]), {}, nil
+        for _, m in ipairs(members) do if m.id ~= id then table.insert(kept, m) else leaver = m end end
+        if not leaver then return {'NotMember', name, r[1], r[2], r[3]} end
+        local stays = false
+        for _, m in ipairs(kept) do if m.s == leaver.s then stays = true end end
+        if not stays then redis.call('SREM', p .. ':members:' .. leaver.s, name) end
         if #kept == 0 then
           redis.call('DEL', key)
           redis.call('SREM', index, name)
@@ -107,12 +114,59 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         return out
         """);
 
+    // The rooms of a server that stopped beating: its members are taken out, in one step however many
+    // servers reap at once, and each taken member is returned with the room, the master and who stays.
+    private static readonly string Reap = Script("""
+        local out = {}
+        for _, sid in ipairs(redis.call('SMEMBERS', p .. ':servers')) do
+          if redis.call('EXISTS', p .. ':alive:' .. sid) == 0 then
+            local mkey = p .. ':members:' .. sid
+            for _, name in ipairs(redis.call('SMEMBERS', mkey)) do
+              local key = roomkey(name)
+              if redis.call('EXISTS', key) == 1 then
+                local r = redis.call('HMGET', key, 'open', 'master', 'members', 'seq')
+                local kept, gone, master = {}, {}, r[2]
+                for _, m in ipairs(cjson.decode(r[3])) do
+                  if m.s == sid then table.insert(gone, m.id) else table.insert(kept, m) end
+                end
+                if #kept == 0 then
+                  redis.call('DEL', key)
+                  redis.call('SREM', index, name)
+                  redis.call('ZREM', open, name)
+                elseif #gone > 0 then
+                  local staying = {}
+                  for _, m in ipairs(kept) do table.insert(staying, m.id) end
+                  for _, id in ipairs(gone) do if id == master then master = kept[1].id end end
+                  redis.call('HSET', key, 'master', master, 'members', cjson.encode(kept))
+                  reindex(name, r[1], #kept, r[4])
+                  for _, id in ipairs(gone) do
+                    table.insert(out, name)
+                    table.insert(out, id)
+                    table.insert(out, master)
+                    table.insert(out, table.concat(staying, '\n'))
+                  end
+                end
+              end
+            end
+            redis.call('DEL', mkey)
+            redis.call('SREM', p .. ':servers', sid)
+          end
+        end
+        return out
+        """);
+
     private static string Script(string body) => Common + "\n" + body;
 
     private readonly ConnectionMultiplexer redis;
     private readonly IDatabase db;
     private readonly string prefix;
     private readonly int maxRooms;
+    // This server's members are marked with its id; its beat says it still holds them.
+    private readonly string serverId = Guid.NewGuid().ToString("N");
+    private readonly Timer heart;
+
+    /// <summary>How often this server says it is alive, and how long after its last word it counts as gone.</summary>
+    public static readonly TimeSpan Beat = TimeSpan.FromMilliseconds(500), Expiry = TimeSpan.FromSeconds(3);
 
     private RedisRoomRegistry(ConnectionMultiplexer redis, string prefix, int maxRooms)
     {
@@ -120,6 +174,21 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         db = redis.GetDatabase();
         this.prefix = prefix;
         this.maxRooms = maxRooms;
+        heart = new Timer(_ => _ = BeatAsync(), null, Beat, Beat);
+    }
+
+    private RedisKey AliveKey => $"{prefix}:alive:{serverId}";
+
+    private async Task BeatAsync()
+    {
+        try
+        {
+            await db.StringSetAsync(AliveKey, "1", Expiry);
+        }
+        catch (RedisException)
+        {
+            // Redis is away for a moment; the next beat tries again.
+        }
     }
 
     /// <exception cref="IOException">Redis cannot be reached.</exception>
@@ -129,7 +198,9 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         {
             var options = ConfigurationOptions.Parse(configuration);
             options.AbortOnConnectFail = true;
-            return new RedisRoomRegistry(await ConnectionMultiplexer.ConnectAsync(options), prefix, maxRooms);
+            var registry = new RedisRoomRegistry(await ConnectionMultiplexer.ConnectAsync(options), prefix, maxRooms);
+            await registry.BeatAsync();
+            return registry;
         }
         catch (Exception e) when (e is RedisException or ArgumentException)
         {
@@ -141,7 +212,7 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
     {
         while (true)
         {
-            var (answer, room) = Parse(await RunAsync(Create, name ?? RoomNames.Generate(), creator.Id, creator.Name, maxRooms));
+            var (answer, room) = Parse(await RunAsync(Create, name ?? RoomNames.Generate(), creator.Id, creator.Name, maxRooms, serverId));
             // A chosen name that clashes is chosen again; a name the player gave is refused.
             if (answer != RoomAnswer.NameTaken || name is not null)
                 return (answer, room);
@@ -149,10 +220,10 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
     }
 
     public async Task<(RoomAnswer, RoomState?)> JoinAsync(string name, MemberInfo member) =>
-        Parse(await RunAsync(Join, name, member.Id, member.Name));
+        Parse(await RunAsync(Join, name, member.Id, member.Name, serverId));
 
     public async Task<(RoomAnswer, RoomState?)> JoinRandomAsync(MemberInfo member) =>
-        Parse(await RunAsync(JoinRandom, member.Id, member.Name));
+        Parse(await RunAsync(JoinRandom, member.Id, member.Name, serverId));
 
     public async Task<(bool, RoomState?)> LeaveAsync(string room, string memberId)
     {
@@ -179,6 +250,18 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
         return rooms;
     }
 
+    public async Task<Departure[]> ReapAsync()
+    {
+        var flat = (RedisResult[])(await RunAsync(Reap))!;
+        var gone = new Departure[flat.Length / 4];
+        for (var i = 0; i < gone.Length; i++)
+        {
+            gone[i] = new Departure((string)flat[4 * i]!, (string)flat[4 * i + 1]!, (string)flat[4 * i + 2]!,
+                ((string)flat[4 * i + 3]!).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        return gone;
+    }
+
     private Task<RedisResult> RunAsync(string script, params RedisValue[] args) =>
         db.ScriptEvaluateAsync(script, keys: null, values: [prefix, .. args]);
 
@@ -201,5 +284,18 @@ internal sealed class RedisRoomRegistry : IRoomRegistry
 
     private sealed record StoredMember(string id, string name);
 
-    public async ValueTask DisposeAsync() => await redis.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await heart.DisposeAsync();
+        try
+        {
+            // Whatever this server still holds is reaped by the others at once.
+            await db.KeyDeleteAsync(AliveKey);
+        }
+        catch (RedisException)
+        {
+            // Then it expires.
+        }
+        await redis.DisposeAsync();
+    }
 }

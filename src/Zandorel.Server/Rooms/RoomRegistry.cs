@@ -30,7 +30,13 @@ internal interface IRoomRegistry : IAsyncDisposable
 
     /// <summary>Open rooms with a free seat, oldest first.</summary>
     Task<RoomListing[]> ListOpenAsync(int max);
+
+    /// <summary>Takes out the members of servers that have gone (crashed, cut off), so their rooms can be told.</summary>
+    Task<Departure[]> ReapAsync();
 }
+
+/// <summary>A member taken out of its room because its server went; <c>Staying</c> are the members to tell.</summary>
+internal sealed record Departure(string Room, string MemberId, string MasterId, string[] Staying);
 
 internal static class RoomNames
 {
@@ -145,6 +151,9 @@ internal sealed class MemoryRoomRegistry(int maxRooms) : IRoomRegistry
                 .ToArray());
         }
     }
+
+    // One process: its members cannot outlive it.
+    public Task<Departure[]> ReapAsync() => Task.FromResult<Departure[]>([]);
 
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 

@@ -36,6 +36,7 @@ internal sealed class RoomRelay : IAsyncDisposable
     private readonly ILogger log;
     private readonly OncePerSecond faultNotice = new();
     private readonly Timer sweeper;
+    private readonly Timer reaper;
     private int connections;
 
     public RoomRelay(IRoomRegistry registry, IHubContext<RoomHub> hub, ServerOptions options, ILoggerFactory loggers)
@@ -46,6 +47,7 @@ internal sealed class RoomRelay : IAsyncDisposable
         log = loggers.CreateLogger("Zandorel.Server.Relay");
         var every = TimeSpan.FromMilliseconds(Math.Clamp(options.RelayTimeout.TotalMilliseconds / 8, 20, 250));
         sweeper = new Timer(_ => Sweep(), null, every, every);
+        reaper = new Timer(_ => _ = ReapAsync(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
     }
 
     public RelayStats Stats { get; } = new();
@@ -391,12 +393,30 @@ internal sealed class RoomRelay : IAsyncDisposable
         }
     }
 
+    // Members of a server that went are told about here, by whichever server reaped them.
+    private async Task ReapAsync()
+    {
+        try
+        {
+            foreach (var gone in await registry.ReapAsync())
+            {
+                log.LogInformation("Took {Member} out of room {Room}: its server is gone", gone.MemberId, LogText.Clean(gone.Room));
+                await ToAsync(gone.Staying, RoomWire.Notices.MemberLeft, gone.MemberId, gone.MasterId);
+            }
+        }
+        catch (Exception e) when (e is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            log.LogWarning("Could not look for members of servers that went: {Error}", e.Message);
+        }
+    }
+
     private Task ToAsync(IEnumerable<string> connectionIds, string method, params object?[] args) =>
         Task.WhenAll(connectionIds.Select(id => hub.Clients.Client(id).SendCoreAsync(method, args)));
 
     public async ValueTask DisposeAsync()
     {
         await sweeper.DisposeAsync();
+        await reaper.DisposeAsync();
         await registry.DisposeAsync();
     }
 }
