@@ -12,6 +12,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["frontend"] = a => { FrontendBench.Run(a); return Task.CompletedTask; },
     ["soak"] = a => { SoakBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
+    ["relay"] = RelayBench.RunAsync,
     ["log"] = a => { LogBench.Run(a); return Task.CompletedTask; },
     ["text"] = _ =>
     {

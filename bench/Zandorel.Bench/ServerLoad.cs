@@ -181,7 +181,7 @@ public static partial class ServerLoad
     }
 
     /// <summary>The server program built beside the bench, on the given store, with the post limits lifted (the load comes from one address).</summary>
-    private sealed partial class ServerChild : IDisposable
+    internal sealed partial class ServerChild : IDisposable
     {
         private readonly Process process;
         private readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -191,7 +191,7 @@ public static partial class ServerLoad
         [GeneratedRegex(@"listening on (http://[^/,\s]+/)")]
         private static partial Regex ListeningLine();
 
-        public static ServerChild Start(ServerOptions storage)
+        public static ServerChild Start(ServerOptions storage, params string[] extra)
         {
             var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Zandorel.Server"))
             {
@@ -201,7 +201,7 @@ public static partial class ServerLoad
             };
             string[] args = ["--urls", "http://127.0.0.1:0", "--posts-per-address", int.MaxValue.ToString(CultureInfo.InvariantCulture),
                 "--posts-per-device", int.MaxValue.ToString(CultureInfo.InvariantCulture), "--data-dir", storage.DataDir!];
-            foreach (var arg in args)
+            foreach (var arg in args.Concat(extra))
                 start.ArgumentList.Add(arg);
             if (storage.Postgres is { } postgres)
             {
@@ -227,6 +227,8 @@ public static partial class ServerLoad
         }
 
         public Task<Uri> AddressAsync() => listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+        public int Id => process.Id;
 
         public void Kill() => process.Kill();
 

@@ -166,6 +166,9 @@ public sealed class RelayTests
         // An outsider in a room of its own, and a bare connection in no room.
         await using var outsider = await RawClient.ConnectAsync(address);
         await outsider.Connection.SendAsync(RoomWire.Calls.CreateRoom, "Elsewhere", "Eve");
+        // One room per connection: a second one is refused while in the first.
+        await outsider.Connection.SendAsync(RoomWire.Calls.CreateRoom, "Second", "Eve");
+        Assert.Equal([RoomAnswer.AlreadyInRoom], await outsider.JoinFailures(1));
         await outsider.Connection.SendAsync(RoomWire.Calls.Send, "SendStartGame", MessageTarget.All, Array.Empty<object>());
         await using var loner = await RawClient.ConnectAsync(address);
         await loner.Connection.SendAsync(RoomWire.Calls.Send, "SendStartGame", MessageTarget.All, Array.Empty<object>());

@@ -11,9 +11,10 @@ using Material = Raylib_cs.Material;
 namespace Zandorel.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's scene graph: the sky, every visible mesh renderer through the active camera (solid first,
-/// then transparent back to front), then the particles. Lists are kept between frames so a steady frame
-/// allocates nothing.
+/// Draws a world's scene graph through the active camera: the solid surfaces of every visible mesh renderer
+/// (batched by mesh and look, nearest batch first), the sky where they left the screen open, the transparent
+/// surfaces back to front, then the particles; then hands the frame so far to the rasteriser. Lists are kept
+/// between frames so a steady frame allocates nothing.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -44,7 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // How many items the scene walk found, culled or not: the part of the lists to clear afterwards.
     int collectedSolid, collectedTransparent;
     Matrix4x4[] instances = new Matrix4x4[512];
-    readonly List<ParticleSystem> particleSystems = new();
+    readonly List<ParticleSystem> particleSystems = new(64);
     Camera? camera;
 
     readonly GpuMeshes meshes = new();

@@ -270,7 +270,7 @@ public sealed class PageConstructHero : Behaviour
         if (textNoteHero != null) textNoteHero.Value = Modules.EntryText(AllLanguages.heroInfoHero, note);
         if (textValueHero != null)
         {
-            textValueHero.Value = ValueText(hero.idHero, hero.costHero, Modules.codeHeroUse, Modules.listHeroUnlock);
+            SetValue(textValueHero, ValueText(hero.idHero, hero.costHero, Modules.codeHeroUse, Modules.listHeroUnlock));
             valueOriginButBuyHero = textValueHero.Value;
         }
         int index = Modules.listHeroUse.IndexOf(template);
@@ -306,9 +306,16 @@ public sealed class PageConstructHero : Behaviour
         if (textNoteSkis != null) textNoteSkis.Value = Modules.EntryText(AllLanguages.heroInfoHoverboard, board.noteSkis);
         if (textValueSkis != null)
         {
-            textValueSkis.Value = ValueText(board.idSkis, board.costSkis, Modules.codeSkisUse, Modules.listSkisUnlock);
+            SetValue(textValueSkis, ValueText(board.idSkis, board.costSkis, Modules.codeSkisUse, Modules.listSkisUnlock));
             valueOriginButBuySkis = textValueSkis.Value;
         }
+    }
+
+    /// <summary>A value button's text; its coin shows only beside a price.</summary>
+    static void SetValue(Text label, string value)
+    {
+        label.Value = value;
+        label.Transform.Parent?.Find("IconCoin")?.GameObject.SetActive(value.Length > 0 && value.All(char.IsAsciiDigit));
     }
 
     static string ValueText(string code, int cost, string codeUse, List<string> owned) =>
@@ -349,7 +356,7 @@ public sealed class PageConstructHero : Behaviour
             }
             Modules.listHeroUnlock.Add(hero.idHero);
         }
-        textValueHero.Value = AllLanguages.Get("heroSelected");
+        SetValue(textValueHero, AllLanguages.Get("heroSelected"));
         valueOriginButBuyHero = textValueHero.Value;
         Modules.codeHeroUse = hero.idHero;
         // Saved at once, bought or not: a restart must not lose a choice the player paid for.
@@ -374,7 +381,7 @@ public sealed class PageConstructHero : Behaviour
             }
             Modules.listSkisUnlock.Add(board.idSkis);
         }
-        textValueSkis.Value = AllLanguages.Get("heroSelected");
+        SetValue(textValueSkis, AllLanguages.Get("heroSelected"));
         valueOriginButBuySkis = textValueSkis.Value;
         Modules.codeSkisUse = board.idSkis;
         Modules.SaveSkisChoice(!owned);
@@ -395,7 +402,7 @@ public sealed class PageConstructHero : Behaviour
         showErrorHero = true;
         if (textValueHero != null)
         {
-            textValueHero.Value = textError;
+            SetValue(textValueHero, textError);
             textValueHero.Color = colorError;
         }
         Invoke(nameof(ResetValueOriginHero), 1f);
@@ -405,7 +412,7 @@ public sealed class PageConstructHero : Behaviour
     {
         showErrorHero = false;
         if (textValueHero == null) return;
-        textValueHero.Value = valueOriginButBuyHero;
+        SetValue(textValueHero, valueOriginButBuyHero);
         textValueHero.Color = colorOriginButBuyHero;
     }
 
@@ -414,7 +421,7 @@ public sealed class PageConstructHero : Behaviour
         showErrorSkis = true;
         if (textValueSkis != null)
         {
-            textValueSkis.Value = textError;
+            SetValue(textValueSkis, textError);
             textValueSkis.Color = colorError;
         }
         Invoke(nameof(ResetValueOriginSkis), 1f);
@@ -424,7 +431,7 @@ public sealed class PageConstructHero : Behaviour
     {
         showErrorSkis = false;
         if (textValueSkis == null) return;
-        textValueSkis.Value = valueOriginButBuySkis;
+        SetValue(textValueSkis, valueOriginButBuySkis);
         textValueSkis.Color = colorOriginButBuySkis;
     }
 

@@ -104,11 +104,16 @@ public class HeroPageTests
         var s = OpenHeroPage();
         price = Template("003").costHero;
         Holdings.Hold(WalletItem.Coins, price);
+        // The coin stands beside a price only.
+        bool CoinShown() => s.HeroPage.textValueHero!.Transform.Parent!.Find("IconCoin")!.GameObject.ActiveSelf;
+        Assert.False(CoinShown());
         s.Host.Tap("ThumbHero003");
         Assert.Equal("003", s.HeroPage.codeHeroChoose);
         Assert.Equal(price.ToString(), s.HeroPage.textValueHero!.Value);
+        Assert.True(CoinShown());
 
         s.Host.Tap("ButtonValueHero");
+        Assert.False(CoinShown());
 
         Assert.Equal(0, Modules.totalCoin);
         Assert.Equal("003", Modules.codeHeroUse);
