@@ -30,6 +30,7 @@ public sealed class SignalRRoomService : IRoomService
 
     // Game side: touched only on the game's thread.
     private readonly List<OpenRoom> openRooms = [];
+    private readonly Queue<RoomEvent> following = new();
     private RoomView? room;
     private int nextObjectId;
     private int roundTripMs;
@@ -137,6 +138,8 @@ public sealed class SignalRRoomService : IRoomService
 
     public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next)
     {
+        if (following.TryDequeue(out next))
+            return true;
         while (inbox.TryDequeue(out var item))
         {
             // What an earlier connection still had in flight is not this connection's news.
@@ -188,7 +191,11 @@ public sealed class SignalRRoomService : IRoomService
             case MemberInfo member:
                 return Change(new RoomEvent.MemberJoined(new RoomMember(member.Id, member.Name)));
             case MemberLeftNotice gone:
-                return room?.Member(gone.MemberId) is { } leaver ? Change(new RoomEvent.MemberLeft(leaver, gone.MasterId)) : null;
+                if (room?.Member(gone.MemberId) is not { } leaver)
+                    return null;
+                if (room.MasterId != gone.MasterId)
+                    following.Enqueue(new RoomEvent.MasterChanged(gone.MasterId));
+                return Change(new RoomEvent.MemberLeft(leaver, gone.MasterId));
             case OpenNotice open:
                 return Change(new RoomEvent.OpenChanged(open.Open));
             case RoomMessage message:
@@ -220,6 +227,7 @@ public sealed class SignalRRoomService : IRoomService
 
     private void ForgetConnection()
     {
+        following.Clear();
         Connection = RoomConnection.Disconnected;
         MemberId = "";
         room = null;

@@ -113,6 +113,7 @@ public sealed class RelayTests
         Assert.Null(guest.Service.Room);
         var left = await owner.WaitAsync<RoomEvent.MemberLeft>();
         Assert.Equal(("Guest", owner.Service.MemberId), (left.Member.Name, left.MasterId));
+        Assert.DoesNotContain(await owner.SettleAsync(), e => e is RoomEvent.MasterChanged);
 
         // Closed by its master, the room takes nobody and is not listed.
         owner.Service.SetOpen(false);
@@ -128,6 +129,7 @@ public sealed class RelayTests
         Assert.False((await owner.WaitAsync<RoomEvent.RoomLeft>()).Kicked);
         var handover = await guest.WaitAsync<RoomEvent.MemberLeft>();
         Assert.Equal(guest.Service.MemberId, handover.MasterId);
+        Assert.Equal(guest.Service.MemberId, (await guest.WaitAsync<RoomEvent.MasterChanged>()).MasterId);
         Assert.True(guest.Service.IsMaster);
         guest.Service.LeaveRoom();
         await guest.WaitAsync<RoomEvent.RoomLeft>();
@@ -210,6 +212,13 @@ public sealed class RelayTests
         Assert.Equal(new byte[] { 7 }, (await master.WaitAsync<RoomEvent.ObjectState>()).State);
         Assert.DoesNotContain(await other.SettleAsync(), e => e is RoomEvent.Message);
         Assert.Equal(2, Interlocked.Read(ref server.Server.Relay.Stats.Oversized));
+
+        // A frame far past anything the server holds is skipped as it arrives, and the sender stays.
+        Assert.True(master.Service.Send("SendSyncAvatar", RoomTarget.Others, new byte[1024 * 1024]));
+        Assert.True(master.Service.Send("SendStartGame", RoomTarget.Others));
+        Assert.Equal("SendStartGame", (await other.WaitAsync<RoomEvent.Message>()).Name);
+        Assert.Equal(3, Interlocked.Read(ref server.Server.Relay.Stats.Oversized));
+        Assert.DoesNotContain(await master.SettleAsync(), e => e is RoomEvent.MemberLeft or RoomEvent.Disconnected);
         Assert.True(master.Service.InRoom && other.Service.InRoom);
     }
 

@@ -539,6 +539,8 @@ public sealed class PageMainGame : Behaviour
 
     public bool CheckNoMessageShow()
     {
+        // An ad on screen is over everything, as a dialog is.
+        if (ADSController.Instance?.service?.IsShowing == true) return false;
         var list = dialogs ??= Dialogs;
         for (int i = 0; i < list.Length; i++)
             if (list[i] is { ActiveSelf: true }) return false;

@@ -145,6 +145,9 @@ public abstract record RoomEvent
     /// <summary>The other member left; <paramref name="MasterId"/> is the master afterwards.</summary>
     public sealed record MemberLeft(RoomMember Member, string MasterId) : RoomEvent;
 
+    /// <summary>Follows <see cref="MemberLeft"/> when the master left and another member took its place.</summary>
+    public sealed record MasterChanged(string MasterId) : RoomEvent;
+
     public sealed record OpenChanged(bool Open) : RoomEvent;
 
     /// <summary>A named message; the sender and its role are the server's word, not the sender's.</summary>

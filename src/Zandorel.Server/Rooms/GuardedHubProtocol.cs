@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
@@ -8,16 +9,28 @@ using Microsoft.Extensions.Options;
 namespace Zandorel.Server.Rooms;
 
 /// <summary>
-/// The MessagePack hub protocol with one change: a frame that does not parse, or whose call does not
-/// bind to a hub method, becomes a call of <see cref="RoomHub.Malformed"/> instead of closing the
-/// connection or vanishing, so the relay drops it, counts it, and disconnects a client that keeps
-/// sending them. Frames are length-prefixed, so a bad one is skipped whole.
+/// The MessagePack hub protocol with two changes, so that the relay drops, counts and in the end
+/// disconnects what a client should not send instead of SignalR closing the connection at once or
+/// dropping it unseen: a frame that does not parse, or whose call does not bind to a hub method,
+/// becomes a call of <see cref="RoomHub.Malformed"/>; a frame longer than the limit is skipped as it
+/// streams in, never held, and becomes a call of <see cref="RoomHub.Oversized"/>. Frames are
+/// length-prefixed, so a bad one is skipped whole.
 /// </summary>
-internal sealed class GuardedHubProtocol(IOptions<MessagePackHubProtocolOptions> options) : IHubProtocol
+internal sealed class GuardedHubProtocol(IOptions<MessagePackHubProtocolOptions> options, ServerOptions server) : IHubProtocol
 {
     private static readonly InvocationMessage MalformedCall = new(nameof(RoomHub.Malformed), []);
+    private static readonly InvocationMessage OversizedCall = new(nameof(RoomHub.Oversized), []);
 
     private readonly MessagePackHubProtocol inner = new(options);
+    private readonly long frameLimit = RelaySetup.FrameLimit(server);
+
+    // The protocol is shared; the binder is one per connection, and so keys what is left of a frame being skipped.
+    private readonly ConditionalWeakTable<IInvocationBinder, Skip> skipping = new();
+
+    private sealed class Skip
+    {
+        public long Left;
+    }
 
     public string Name => inner.Name;
     public int Version => inner.Version;
@@ -26,8 +39,32 @@ internal sealed class GuardedHubProtocol(IOptions<MessagePackHubProtocolOptions>
     public bool TryParseMessage(ref ReadOnlySequence<byte> input, IInvocationBinder binder, [NotNullWhen(true)] out HubMessage? message)
     {
         message = null;
+        if (skipping.TryGetValue(binder, out var skip))
+        {
+            var drop = Math.Min(skip.Left, input.Length);
+            input = input.Slice(drop);
+            skip.Left -= drop;
+            if (skip.Left > 0)
+                return false;
+            skipping.Remove(binder);
+            message = OversizedCall;
+            return true;
+        }
         if (!TryReadLength(input, out var prefix, out var length))
             return false;
+        if (length > frameLimit)
+        {
+            var whole = prefix + length;
+            var drop = Math.Min(whole, input.Length);
+            input = input.Slice(drop);
+            if (drop == whole)
+            {
+                message = OversizedCall;
+                return true;
+            }
+            skipping.AddOrUpdate(binder, new Skip { Left = whole - drop });
+            return false;
+        }
         if (input.Length - prefix < length)
             return false;
         var frame = input.Slice(0, prefix + length);

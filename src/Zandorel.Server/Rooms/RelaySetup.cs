@@ -23,8 +23,8 @@ internal static class RelaySetup
         services.AddSingleton<RoomRelay>();
         var signalR = services.AddSignalR(hub =>
         {
-            // A frame past this closes the connection; a message past the relay's own limit is only dropped.
-            hub.MaximumReceiveMessageSize = FrameLimit(options);
+            // The relay's protocol skips longer frames itself (GuardedHubProtocol), so they are dropped and counted, not fatal.
+            hub.MaximumReceiveMessageSize = null;
             hub.MaximumParallelInvocationsPerClient = 1;
             hub.EnableDetailedErrors = false;
             // SignalR's own check for lobby clients; room members are held to the relay's tighter timeout.
@@ -51,5 +51,6 @@ internal static class RelaySetup
         });
     }
 
-    private static long FrameLimit(ServerOptions options) => 2L * options.RelayMessageBytes + 4096;
+    /// <summary>The longest frame held in memory; a message within the relay's limit fits with room to spare.</summary>
+    public static long FrameLimit(ServerOptions options) => 2L * options.RelayMessageBytes + 4096;
 }

@@ -34,4 +34,7 @@ internal sealed class RoomHub(RoomRelay relay) : Hub
 
     /// <summary>Stands in for a frame that did not parse or bind (see <see cref="GuardedHubProtocol"/>).</summary>
     public void Malformed() => relay.Malformed(Context.ConnectionId);
+
+    /// <summary>Stands in for a frame too long to hold (see <see cref="GuardedHubProtocol"/>).</summary>
+    public void Oversized() => relay.Oversized(Context.ConnectionId);
 }

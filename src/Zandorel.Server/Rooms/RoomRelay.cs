@@ -333,6 +333,15 @@ internal sealed class RoomRelay : IAsyncDisposable
         }
     }
 
+    public void Oversized(string connectionId)
+    {
+        if (peers.TryGetValue(connectionId, out var peer))
+        {
+            Volatile.Write(ref peer.LastHeard, Environment.TickCount64);
+            Fault(peer, ref Stats.Oversized, "a frame too long to hold");
+        }
+    }
+
     // Every call counts towards the rate and proves the connection alive. A refused connection has no peer: its calls are ignored.
     private Peer? Admit(string connectionId)
     {

@@ -146,6 +146,17 @@ public sealed class SettingsTests
             s.Host.RunSeconds(0.7f);
             if (s.Shown("InterstitialCard")) s.Host.Tap("ButtonCloseAd");
         }
+        // Not under an ad: it waits for a return to the menu with nothing over it.
+        Modules.runTimeShowInterstitial = Modules.timeShowInterstitial - 1;
+        s.StartRun();
+        s.Host.PressBack();
+        s.Host.RunSeconds(0.4f);
+        s.Host.Tap("ButtonHome");
+        s.Host.RunSeconds(1.5f);
+        Assert.True(s.Shown("InterstitialCard"));
+        Assert.False(s.Shown("RateBox"), "the rating request opened under the ad");
+        s.Host.Tap("ButtonCloseAd");
+
         RunAndGoHome();
         s.Await(() => s.Shown("RateBox"), 2f, "the rating request did not offer itself");
         s.Host.RunSeconds(0.4f);
