@@ -59,7 +59,7 @@ internal static class Program
         {
             using var host = DesktopHost.Open(options, settings.FrameRateCap, Path.Combine(data, "screenshots"), log, Console.Out, Console.Error);
             if (host == null) return 1;
-            return RunGame(options, settings, host, log, data);
+            return RunGame(options, settings, host, log, data, paths.SettingsFile);
         }
         finally
         {
@@ -68,8 +68,10 @@ internal static class Program
         }
     }
 
-    static int RunGame(LaunchOptions options, DesktopSettings settings, DesktopHost host, HostLog log, string data)
+    static int RunGame(LaunchOptions options, DesktopSettings settings, DesktopHost host, HostLog log, string data, string settingsFile)
     {
+        var keys = new KeyBindings();
+        settings.UseKeys(keys, settingsFile, log.For("Settings"));
         using var store = new SqlitePreferencesStore(data, log.For("Store"));
         using var http = new HttpService(new StbJpegCodec(), new HttpOptions { Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds) });
         // Races go through the score server's room relay; nothing connects until the game asks.
@@ -81,6 +83,7 @@ internal static class Program
             Preferences = store,
             Device = new SystemDeviceInfo(data, log.For("Device")),
             Logs = log.Factory,
+            Keys = keys,
             Reminders = new UserTimerReminders(data, log.For("Reminders")),
             Http = http,
             Jpeg = new StbJpegCodec(),

@@ -166,7 +166,7 @@ internal sealed class DesktopHost : IDisposable
             bool measured = benchStarted;
             int collections = GC.CollectionCount(0), texts = text!.Count, meshes = scene!.UploadedMeshes;
 
-            var commands = pump.Poll(device, world.Input, world.Ui);
+            var commands = pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
             if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
             if ((commands & HostCommands.ToggleDebugText) != 0) showDebugText = !showDebugText;
             world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

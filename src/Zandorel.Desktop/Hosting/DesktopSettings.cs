@@ -22,6 +22,8 @@ internal sealed class DesktopSettings
     public bool AdsFailLoads { get; set; }
     /// <summary>Seconds before a web request counts as failed.</summary>
     public double RequestTimeoutSeconds { get; set; } = 10;
+    /// <summary>The keyboard keys of each action, two each by name; the controls page rebinds them and saves them here.</summary>
+    public Dictionary<string, string[]> Keys { get; set; } = new KeyBindings().ToTable();
     /// <summary>Return reminders a few days after the last start; off, none is scheduled and none is left scheduled.</summary>
     public bool Reminders { get; set; } = true;
     /// <summary>Frames per second the window draws at most, whatever the screen's refresh; 0 draws as fast as it can.</summary>
@@ -75,6 +77,32 @@ internal sealed class DesktopSettings
         {
             log($"settings: frameRateCap {FrameRateCap} is outside 15..1000 (or 0 for none); using {defaults.FrameRateCap}");
             FrameRateCap = defaults.FrameRateCap;
+        }
+    }
+
+    /// <summary>Gives <paramref name="keys"/> the saved bindings (a refused table is logged and the defaults kept), and saves each change.</summary>
+    public void UseKeys(KeyBindings keys, string file, Action<string> log)
+    {
+        if (keys.Load(Keys, Input.KeyMap.IsKey) is { } why) log($"settings: keys not used ({why}); using the defaults");
+        keys.Changed += () =>
+        {
+            Keys = keys.ToTable();
+            Save(file, log);
+        };
+    }
+
+    /// <summary>Writes the whole file anew beside it and moves it over, so a failed write leaves the old one.</summary>
+    void Save(string file, Action<string> log)
+    {
+        try
+        {
+            var next = file + ".new";
+            File.WriteAllText(next, JsonSerializer.Serialize(this, json));
+            File.Move(next, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"settings: cannot write {file}: {e.Message}");
         }
     }
 

@@ -26,7 +26,7 @@ internal sealed class InputPump
     bool mouseWasDown;
     Vector2 lastPointer;
 
-    public HostCommands Poll(IInputDevice device, InputState input, UiSystem ui)
+    public HostCommands Poll(IInputDevice device, InputState input, UiSystem ui, KeyBindings keys)
     {
         var commands = HostCommands.None;
         bool typing = ui.FocusedField != null;
@@ -58,7 +58,9 @@ internal sealed class InputPump
                 Edit(ui, key);
                 continue;
             }
-            if (KeyMap.ToGameKey(key) is { } gameKey) input.PressKey(gameKey);
+            input.TypeKey(key.ToString());
+            // A page waiting for a key to bind takes it; the game's action would act on it too.
+            if (!input.CapturingKey && keys.ActionOf(key.ToString()) is { } gameKey) input.PressKey(gameKey);
         }
         for (int c = device.NextCharPressed(); c != 0; c = device.NextCharPressed())
             if (typing && Rune.IsValid(c) && !Rune.IsControl(new Rune(c))) ui.TypeText(char.ConvertFromUtf32(c));
@@ -103,19 +105,10 @@ internal sealed class InputPump
     }
 }
 
+/// <summary>Keyboard key names as the bindings hold them: raylib's own.</summary>
 internal static class KeyMap
 {
-    public static GameKey? ToGameKey(KeyboardKey key) => key switch
-    {
-        KeyboardKey.Left or KeyboardKey.A => GameKey.Left,
-        KeyboardKey.Right or KeyboardKey.D => GameKey.Right,
-        KeyboardKey.Up or KeyboardKey.W => GameKey.Up,
-        KeyboardKey.Down or KeyboardKey.S => GameKey.Down,
-        KeyboardKey.Space => GameKey.Hoverboard,
-        KeyboardKey.Escape or KeyboardKey.Backspace => GameKey.Back,
-        KeyboardKey.P => GameKey.Pause,
-        _ => null,
-    };
+    public static bool IsKey(string name) => Enum.TryParse<KeyboardKey>(name, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key) && !int.TryParse(name, out _);
 }
 
 /// <summary>

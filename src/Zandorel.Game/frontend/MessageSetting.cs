@@ -8,7 +8,7 @@ public sealed class MessageSetting : Behaviour
     public Text? valueLanguage, valueVolumeBG, valueVolumeAT, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld;
     public Image? iconFlag;
     public Slider? sliderSensitivity;
-    public GameObject? listLanguages, curvedWorld;
+    public GameObject? listLanguages, curvedWorld, controls;
     public Text? textTitle, textLanguage, textBGMusic, textAGMusic, textLevelEffect, textSkyEffect, textSensitivity, textCompetitor;
     public Text? textCurvedWorld, textButtonPrivacyPolicy, textButtonQuitGame;
 
@@ -61,8 +61,9 @@ public sealed class MessageSetting : Behaviour
 
     protected override void Update()
     {
-        // The language list on top takes the back key itself.
-        if (Modules.BackPressed && listLanguages is not { ActiveSelf: true } && !DialogSteps.Closing(GameObject)) ButtonCloseMessage();
+        // The language list or the controls on top take the back key themselves.
+        if (Modules.BackPressed && listLanguages is not { ActiveSelf: true } && controls is not { ActiveSelf: true } && !DialogSteps.Closing(GameObject))
+            ButtonCloseMessage();
     }
 
     public void ButtonLanguageClick()

@@ -53,7 +53,11 @@ public static class AllLanguages
         shopSneaker = Empty, shopCoinMagnet = Empty, shop2xMultiplier = Empty, shopHoverbike = Empty,
         shopDetailUpgrades = Empty, shopDetailHoverboard = Empty, shopDetailChestbox = Empty,
         shopDetailHeadstart = Empty, shopDetailScoreBooster = Empty, otherNewHighScore = Empty,
-        otherTapContinue = Empty, otherTapOpen = Empty, notifiTitle = Empty, notifiContent = Empty;
+        otherTapContinue = Empty, otherTapOpen = Empty, notifiTitle = Empty, notifiContent = Empty,
+        controlsTitle = Empty, controlsKeyboard = Empty, controlsMouse = Empty, controlsGamepad = Empty, controlsLeft = Empty,
+        controlsRight = Empty, controlsJump = Empty, controlsRoll = Empty, controlsHoverboard = Empty, controlsBack = Empty,
+        controlsPause = Empty, controlsPressKey = Empty, controlsTaken = Empty, controlsReserved = Empty, controlsDrag = Empty,
+        controlsDoubleClick = Empty;
 
     public static List<List<string>> heroInfoHero = new(), heroInfoHoverboard = new(), otherNameItemBonus = new(), otherInfoItemBonus = new();
 

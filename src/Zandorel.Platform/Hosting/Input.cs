@@ -45,6 +45,14 @@ public sealed class InputState
 
     public void PressKey(GameKey key) => pressCount[(int)key]++;
 
+    /// <summary>The name of the last keyboard key that went down this frame (see <see cref="KeyBindings"/>), or null.</summary>
+    public string? KeyName { get; private set; }
+
+    /// <summary>A page is waiting for a key to bind: keys go to <see cref="KeyName"/> only, not to the game's actions.</summary>
+    public bool CapturingKey { get; set; }
+
+    public void TypeKey(string name) => KeyName = name;
+
     public void PointerDown(Vector2 position)
     {
         PointerPosition = position;
@@ -66,6 +74,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         Array.Clear(pressCount);
+        KeyName = null;
         PointerPressed = false;
         PointerReleased = false;
         PointerHeld = pointerIsDown;

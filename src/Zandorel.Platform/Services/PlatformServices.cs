@@ -16,6 +16,8 @@ public sealed class PlatformServices
     public IRoomService? Rooms { get; init; }
     /// <summary>Sound output of the host; null plays through a silent headless backend.</summary>
     public IAudioBackend? Audio { get; init; }
+    /// <summary>The keyboard keys of the game's actions; the host loads and saves them.</summary>
+    public KeyBindings Keys { get; init; } = new();
     /// <summary>The system's reminder scheduler, for reminders that reach a player who closed the game; null keeps them in-game.</summary>
     public ISystemReminders? Reminders { get; init; }
     /// <summary>Where the game's code gets its loggers; the host's writes the data folder's log.</summary>

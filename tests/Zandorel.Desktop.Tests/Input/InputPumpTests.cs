@@ -9,7 +9,7 @@ namespace Zandorel.Desktop.Tests.Input;
 public class InputPumpTests
 {
     /// <summary>A window whose input the test scripts frame by frame.</summary>
-    sealed class ScriptedDevice : IInputDevice
+    internal sealed class ScriptedDevice : IInputDevice
     {
         public readonly Queue<KeyboardKey> Pressed = new();
         public readonly Queue<int> Typed = new();
@@ -52,7 +52,7 @@ public class InputPumpTests
 
     HostCommands Frame()
     {
-        var commands = pump.Poll(device, world.Input, world.Ui);
+        var commands = pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
         world.Step(1f / 60f);
         return commands;
     }
@@ -208,7 +208,7 @@ public class TypingTests
         device.Pressed.Enqueue(KeyboardKey.W);
         device.Pressed.Enqueue(KeyboardKey.A);
         device.Pressed.Enqueue(KeyboardKey.Space);
-        pump.Poll(device, world.Input, world.Ui);
+        pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
         Assert.Equal("wa日", field.Value);
         Assert.False(world.Input.WasPressed(GameKey.Up) || world.Input.WasPressed(GameKey.Left) || world.Input.WasPressed(GameKey.Hoverboard));
         host.Frame();
@@ -216,14 +216,14 @@ public class TypingTests
         device.Pressed.Enqueue(KeyboardKey.Backspace);
         device.Pressed.Enqueue(KeyboardKey.Left);
         device.Typed.Enqueue('d');
-        pump.Poll(device, world.Input, world.Ui);
+        pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
         Assert.Equal("wda", field.Value);
         Assert.False(world.Input.WasPressed(GameKey.Back) || world.Input.WasPressed(GameKey.Left));
         host.Frame();
 
         device.Pressed.Enqueue(KeyboardKey.Enter);
         device.Pressed.Enqueue(KeyboardKey.Escape);
-        pump.Poll(device, world.Input, world.Ui);
+        pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
         Assert.Equal("wda", submitted);
         Assert.False(field.IsFocused);
         Assert.True(world.Input.WasPressed(GameKey.Back));

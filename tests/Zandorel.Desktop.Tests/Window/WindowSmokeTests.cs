@@ -115,7 +115,8 @@ public sealed class WindowSmokeTests(DisplayFixture display) : IDisposable
         var output = new StringBuilder();
         var error = new StringBuilder();
         var p = ProgramRun.Start(display.Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5"], output, error);
-        var window = Tool("search", "--sync", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        // Only once it is shown: a window found before it is mapped refuses the focus.
+        var window = Tool("search", "--sync", "--onlyvisible", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Tool("windowfocus", "--sync", window);
         return new Game(p, output, error, window);
     }

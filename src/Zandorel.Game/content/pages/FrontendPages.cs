@@ -426,6 +426,10 @@ public static class FrontendPages
         page.getKeysBox = GiftDialog(layer, "GetKeysBox", new CooldownKey(), page.textTotalKeys, Icons.Key());
 
         page.mesSetting = SettingsDialog(layer, out var settings);
+        var controls = ControlsPage.Build(layer);
+        settings.controls = controls.GameObject;
+        Button(page.mesSetting.Transform.Find("Box")!.GameObject, "ButtonControls", TopLeft, new Vector2(32f, -34f), new Vector2(48f, 40f), Color.White,
+            controls.GameObject, nameof(ControlsDialog.Open), picture: ControlsPage.Icon());
         var languages = LanguageDialog(layer, settings, pause);
         settings.listLanguages = languages;
         page.listLanguageBox = languages;
