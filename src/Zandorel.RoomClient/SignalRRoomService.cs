@@ -60,6 +60,8 @@ public sealed class SignalRRoomService : IRoomService
         var address = new Uri(hubAddress + "?" + RoomWire.VersionQuery + "=" + Uri.EscapeDataString(version));
         lock (gate)
         {
+            // A connection the server ended is still to be let go of.
+            link?.Stop();
             link = new Link(this, ++generation, address);
             link.Start();
         }

@@ -43,7 +43,6 @@ public static class ScoreServer
         builder.Services.AddSingleton<IConnectionListenerFactory>(services => services.GetRequiredService<GuardedTransport>());
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         builder.Services.AddRoutingCore();
-        await Rooms.RelaySetup.AddAsync(builder.Services, options);
         // The host process owns Ctrl+C and SIGTERM; an embedded server must not take them from the game.
         builder.Services.AddSingleton<IHostLifetime, HostOwnedLifetime>();
         builder.Logging.ClearProviders();
@@ -62,11 +61,13 @@ public static class ScoreServer
         // Nothing is left behind when the start fails: the folder is removed again if this start made it.
         var createdFolder = options.Postgres is null ? FirstMissingFolder(options.ResolveDataDir()) : null;
         ScoreStore? store = null;
+        Rooms.IRoomRegistry? rooms = null;
         RefusalLog? refusals = null;
         WebApplication? app = null;
         try
         {
             store = await ScoreStore.OpenAsync(options, ct);
+            rooms = await Rooms.RelaySetup.AddAsync(builder.Services, options);
             var limiter = new PostLimiter(options.PostsPerMinutePerAddress, options.PostsPerMinutePerDevice, options.Clock);
             app = builder.Build();
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zandorel.Server");
@@ -98,6 +99,8 @@ public static class ScoreServer
         {
             if (app is not null)
                 await app.DisposeAsync();
+            else if (rooms is not null)
+                await rooms.DisposeAsync();
             if (refusals is not null)
                 await refusals.DisposeAsync();
             if (store is not null)

@@ -64,6 +64,15 @@ public sealed class RoomRegistryTests
         Assert.Equal(RoomAnswer.Done, (await registry.CreateAsync("Seat", Member("again"))).Answer);
     }
 
+    [Fact]
+    public async Task A_server_whose_Redis_does_not_answer_does_not_start()
+    {
+        var (exitCode, server) = await ServerProcess.RunAsync("--urls", "http://127.0.0.1:0", "--redis", "127.0.0.1:1");
+        await using var _ = server;
+        Assert.Equal(1, exitCode);
+        Assert.Contains(server.Errors, line => line.Contains("cannot reach Redis at 127.0.0.1:1", StringComparison.Ordinal));
+    }
+
     [RedisFact]
     public async Task Two_server_processes_on_one_Redis_put_their_players_in_one_room()
     {

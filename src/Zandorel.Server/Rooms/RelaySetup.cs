@@ -12,13 +12,15 @@ namespace Zandorel.Server.Rooms;
 /// <summary>Puts the room relay on the score server's host and port.</summary>
 internal static class RelaySetup
 {
+    /// <summary>Registers the relay; the registry it returns belongs to the services once they are built.</summary>
     /// <exception cref="IOException">The Redis of <see cref="ServerOptions.Redis"/> cannot be reached.</exception>
-    public static async Task AddAsync(IServiceCollection services, ServerOptions options)
+    public static async Task<IRoomRegistry> AddAsync(IServiceCollection services, ServerOptions options)
     {
         IRoomRegistry registry = options.Redis is { } redis
             ? await RedisRoomRegistry.ConnectAsync(redis, options.RedisPrefix, options.RelayMaxRooms)
             : new MemoryRoomRegistry(options.RelayMaxRooms);
-        services.AddSingleton(registry);
+        // Made by a factory, so the container disposes it with the app.
+        services.AddSingleton(_ => registry);
         services.AddSingleton(options);
         services.AddSingleton<RoomRelay>();
         var signalR = services.AddSignalR(hub =>
@@ -39,10 +41,13 @@ internal static class RelaySetup
             signalR.AddStackExchangeRedis(backplane, redisOptions =>
                 redisOptions.Configuration.ChannelPrefix = RedisChannel.Literal(options.RedisPrefix));
         }
+        return registry;
     }
 
     public static void Map(WebApplication app, ServerOptions options)
     {
+        // Made now, not at the first connection: its timers drop silent members and reap gone servers from the start.
+        app.Services.GetRequiredService<RoomRelay>();
         app.MapHub<RoomHub>("/" + RoomWire.HubPath, connection =>
         {
             // WebSockets only: a long-polling client could not be told of a dropped member in time.

@@ -426,7 +426,6 @@ internal sealed class RoomRelay : IAsyncDisposable
     {
         await sweeper.DisposeAsync();
         await reaper.DisposeAsync();
-        await registry.DisposeAsync();
     }
 }
 
