@@ -43,7 +43,7 @@ public static class RoomWire
     public static class Notices
     {
         public const string Welcome = "Welcome";             // (Welcome)
-        public const string Refused = "Refused";             // (string reason): the connection is closed after it
+        public const string Refused = "Refused";             // (RoomRefusal why, string notice): the connection is closed after it
         public const string Joined = "Joined";               // (RoomState, bool created)
         public const string JoinFailed = "JoinFailed";       // (string call, RoomAnswer): the call it answers
         public const string Left = "Left";                   // (RoomAnswer reason: Done, Kicked)
@@ -103,6 +103,13 @@ public enum MessageTarget
     Master = 1,
     /// <summary>Every member, the sender too.</summary>
     All = 2,
+}
+
+/// <summary>Why a connection is refused, for a game that words the notice in its own language.</summary>
+public enum RoomRefusal
+{
+    Version,
+    Full,
 }
 
 public enum RoomAnswer

@@ -165,7 +165,7 @@ public sealed class SignalRRoomService : IRoomService
                 MemberId = welcome.MemberId;
                 return new RoomEvent.Connected(welcome.MemberId);
             case RefusedNotice refused:
-                return new RoomEvent.Refused(refused.Notice);
+                return new RoomEvent.Refused(refused.Why == RoomRefusal.Version ? RefusalReason.Version : RefusalReason.Full, refused.Notice);
             case Lost lost:
                 if (Connection == RoomConnection.Disconnected && !lost.ByRequest)
                     return null;
@@ -248,7 +248,7 @@ public sealed class SignalRRoomService : IRoomService
 
     public void Dispose() => Disconnect();
 
-    private sealed record RefusedNotice(string Notice);
+    private sealed record RefusedNotice(RoomRefusal Why, string Notice);
     private sealed record Lost(string Reason, bool ByRequest);
     private sealed record Created(string Room);
     private sealed record JoinedNotice(RoomState Room);
@@ -288,9 +288,9 @@ public sealed class SignalRRoomService : IRoomService
                 Hear(welcome);
                 _ = Task.Run(() => RunAsync(welcome));
             });
-            connection.On<string>(RoomWire.Notices.Refused, notice =>
+            connection.On<RoomRefusal, string>(RoomWire.Notices.Refused, (why, notice) =>
             {
-                Hear(new RefusedNotice(notice));
+                Hear(new RefusedNotice(why, notice));
                 _ = Task.Run(() => EndAsync("refused by the server: " + notice));
             });
             connection.On<RoomState, bool>(RoomWire.Notices.Joined, (state, created) =>

@@ -307,22 +307,23 @@ public sealed class RelayTests
         Assert.Equal(0, server.Server.Relay.Connections);
     }
 
-    public static TheoryData<string, int, string> Refusals => new()
+    public static TheoryData<string, int, RefusalReason, string> Refusals => new()
     {
-        { "v0.9", 10, "v1.0" },
-        { "", 10, "v1.0" },
-        { RoomWire.ClientVersion, 1, "full" },
+        { "v0.9", 10, RefusalReason.Version, "v1.0" },
+        { "", 10, RefusalReason.Version, "v1.0" },
+        { RoomWire.ClientVersion, 1, RefusalReason.Full, "full" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task A_wrong_version_or_a_full_server_is_refused_with_a_notice(string version, int maxConnections, string notice)
+    public async Task A_wrong_version_or_a_full_server_is_refused_with_a_notice(string version, int maxConnections, RefusalReason reason, string notice)
     {
         await using var server = await StartAsync(options => options.RelayMaxConnections = maxConnections);
         using var holder = await Player.ConnectAsync(server.Server.Address, "First");
         using var player = new Player(server.Server.Address, "Late");
         player.Service.Connect(version);
         var refused = await player.WaitAsync<RoomEvent.Refused>();
+        Assert.Equal(reason, refused.Reason);
         Assert.Contains(notice, refused.Notice);
         Assert.False((await player.WaitAsync<RoomEvent.Disconnected>()).ByRequest);
         Assert.False(player.Service.IsConnected);

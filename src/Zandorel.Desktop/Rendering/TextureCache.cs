@@ -13,7 +13,8 @@ internal sealed class TextureCache : IDisposable
         public int Version;
     }
 
-    readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    // Room for every picture a session shows, so one first shown mid-run does not grow the table.
+    readonly Dictionary<Picture, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
 
     public Texture2D Get(Picture picture)
     {

@@ -75,6 +75,9 @@ public enum RoomConnection { Disconnected, Connecting, Connected }
 
 public enum RoomTarget { Others, Master, All }
 
+/// <summary>A client version the server does not take, or a server with no room for another connection.</summary>
+public enum RefusalReason { Version, Full }
+
 /// <summary>Which request a join failure answers.</summary>
 public enum JoinRequest { Create, Random, Named }
 
@@ -125,8 +128,11 @@ public abstract record RoomEvent
 {
     public sealed record Connected(string MemberId) : RoomEvent;
 
-    /// <summary>The server would not take this client; <paramref name="Notice"/> is for the player. Disconnected follows.</summary>
-    public sealed record Refused(string Notice) : RoomEvent;
+    /// <summary>
+    /// The server would not take this client; <paramref name="Notice"/> is its English text for the player,
+    /// <paramref name="Reason"/> lets the game word it itself. Disconnected follows.
+    /// </summary>
+    public sealed record Refused(RefusalReason Reason, string Notice) : RoomEvent;
 
     /// <summary>The connection ended or could not be made; <paramref name="ByRequest"/> when the game asked for it.</summary>
     public sealed record Disconnected(string Reason, bool ByRequest) : RoomEvent;

@@ -74,13 +74,13 @@ internal sealed class RoomRelay : IAsyncDisposable
         var version = context.GetHttpContext()?.Request.Query[RoomWire.VersionQuery].ToString() ?? "";
         if (version != RoomWire.ClientVersion)
         {
-            await RefuseAsync(context, $"This game (version {LogText.Clean(version.Length > 0 ? version : "unknown")}) cannot race on this server, which needs {RoomWire.ClientVersion}: update the game.");
+            await RefuseAsync(context, RoomRefusal.Version, $"This game (version {LogText.Clean(version.Length > 0 ? version : "unknown")}) cannot race on this server, which needs {RoomWire.ClientVersion}: update the game.");
             return;
         }
         if (Interlocked.Increment(ref connections) > options.RelayMaxConnections)
         {
             Interlocked.Decrement(ref connections);
-            await RefuseAsync(context, "The race server is full: try again in a minute.");
+            await RefuseAsync(context, RoomRefusal.Full, "The race server is full: try again in a minute.");
             return;
         }
         peers[context.ConnectionId] = new Peer(context, options.RelayMessagesPerSecond);
@@ -93,10 +93,10 @@ internal sealed class RoomRelay : IAsyncDisposable
     }
 
     // The notice goes out first; the client closes on it, and the server closes after a moment for a client that does not.
-    private async Task RefuseAsync(HubCallerContext context, string reason)
+    private async Task RefuseAsync(HubCallerContext context, RoomRefusal why, string notice)
     {
         Interlocked.Increment(ref Stats.Refused);
-        await hub.Clients.Client(context.ConnectionId).SendAsync(RoomWire.Notices.Refused, reason);
+        await hub.Clients.Client(context.ConnectionId).SendAsync(RoomWire.Notices.Refused, why, notice);
         _ = Task.Delay(TimeSpan.FromSeconds(1)).ContinueWith(_ => context.Abort(), TaskScheduler.Default);
     }
 
