@@ -118,7 +118,8 @@ public static class RunnerBench
         }
 
         // Cold: every power-up once (its first use makes clips, pools and models), then a simulated minute, while the
-        // JIT still compiles; warm-up: ten more simulated minutes, so what is measured after it is the steady state.
+        // JIT still compiles; warm-up: forty more simulated minutes, long enough for the tiered JIT to finish its work
+        // (a shorter one measures code still being profiled), so what is measured after it is the steady state.
         var cold = Stopwatch.StartNew();
         int coldFrames = 0;
         foreach (var kind in PowerUps)
@@ -131,7 +132,8 @@ public static class RunnerBench
         for (int i = 0; i < minute; i++) { Bot(); host.Frame(); }
         coldFrames += minute;
         cold.Stop();
-        for (int i = 0; i < 10 * minute; i++) { Bot(); host.Frame(); }
+        const int WarmUpMinutes = 40;
+        for (int i = 0; i < WarmUpMinutes * minute; i++) { Bot(); host.Frame(); }
 
         int frames = (int)(minutes * minute);
         saveMes = 0;
@@ -169,7 +171,7 @@ public static class RunnerBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before - sampleBytes;
         float seconds = frames * host.FrameSeconds;
         float coldSeconds = coldFrames * host.FrameSeconds;
-        Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall, after {coldSeconds + 600f:F0} simulated s of warm-up");
+        Console.WriteLine($"runner: {seconds / 60f:F1} simulated minutes in {sw.Elapsed.TotalSeconds:F2} s wall, after {coldSeconds + WarmUpMinutes * 60f:F0} simulated s of warm-up");
         Console.WriteLine($"runner: {seconds / sw.Elapsed.TotalSeconds:F0} simulated seconds per wall second in steady state");
         Console.WriteLine($"runner: {coldSeconds / cold.Elapsed.TotalSeconds:F0} simulated seconds per wall second cold (the first {coldSeconds:F0} simulated s after boot)");
         Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame in steady state ({bytes} bytes over {frames} frames)");

@@ -76,6 +76,24 @@ public sealed class CameraController : Behaviour
 
     public void StartAllowFollow() => allowFollow = true;
 
+    /// <summary>Holds the camera where it is until <see cref="StartAllowFollow"/> or <see cref="PlaceBehind"/>.</summary>
+    public void HoldView()
+    {
+        CancelInvoke(nameof(StartAllowFollow));
+        allowFollow = false;
+    }
+
+    /// <summary>Puts the camera at once at its follow pose behind <paramref name="target"/> and follows it.</summary>
+    public void PlaceBehind(GameObject target)
+    {
+        CancelInvoke(nameof(StartAllowFollow));
+        objectFollow = target;
+        velocityPoint = velocityRotate = Vector3.Zero;
+        Transform.Position = ClearOfTerrain(target, target.Transform.Position + deltaPoint);
+        Transform.EulerAngles = target.Transform.EulerAngles + deltaAngle;
+        allowFollow = true;
+    }
+
     public void CheckDoneAnimation()
     {
         var animator = GetComponent<Animator>();
@@ -108,13 +126,33 @@ public sealed class CameraController : Behaviour
         if (objectFollow == hero && !CeilingCorrectionOff(hero))
             offset.Y = CeilingOffset(deltaPoint.Y, target.Position.Y, heightBasic, heightUnder, heightMaxAllow, numConver);
         float dt = Time.DeltaTime;
-        Transform.Position = SmoothDamp(Transform.Position, target.Position + offset, ref velocityPoint, timeFollow, dt);
+        var place = target.Position + offset;
+        if (objectFollow == hero) place = ClearOfTerrain(hero!, place);
+        Transform.Position = SmoothDamp(Transform.Position, place, ref velocityPoint, timeFollow, dt);
         var e = Transform.EulerAngles;
         var current = new Vector3(NormalizeAngle(e.X), NormalizeAngle(e.Y), NormalizeAngle(e.Z));
         var te = target.EulerAngles;
         var goal = new Vector3(NormalizeAngle(te.X), NormalizeAngle(te.Y), NormalizeAngle(te.Z)) + deltaAngle;
         Transform.EulerAngles = SmoothDamp(current, goal, ref velocityRotate, timeFollow, dt);
     }
+
+    /// <summary>
+    /// The point on the way from the hero's middle to <paramref name="goal"/> short of any ground, roof,
+    /// tunnel or ramp in between, so the camera never sits inside them nor behind them.
+    /// </summary>
+    Vector3 ClearOfTerrain(GameObject hero, Vector3 goal)
+    {
+        var from = hero.Transform.Position + new Vector3(0f, HeroMiddle, 0f);
+        var way = goal - from;
+        float length = way.Length();
+        if (length < 1e-3f) return goal;
+        var dir = way / length;
+        if (!World!.Physics.Raycast(from, dir, out var hit, length + TerrainMargin, 1 << GameLayers.Terrain)) return goal;
+        return from + dir * MathF.Max(0f, hit.Distance - TerrainMargin);
+    }
+
+    const float HeroMiddle = 1.25f;
+    const float TerrainMargin = 0.5f;
 
     static bool CeilingCorrectionOff(GameObject hero)
     {

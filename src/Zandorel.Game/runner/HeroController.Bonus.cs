@@ -242,6 +242,9 @@ public sealed partial class HeroController
             case 0: SetAniFalling(); break;
             default: CallAniNew(aniIdleMenu, TypeAniRun.idleMenu, true, 1f, 0f, 1f); break;
         }
+        // The camera keeps its view of the road until the flash covers it: following a hero who fell
+        // off would show nothing but the sky under the road.
+        FollowCamera?.HoldView();
         var flash = Modules.panelBGEffectBonus;
         if (flash != null)
         {
@@ -295,6 +298,8 @@ public sealed partial class HeroController
         }
         FollowCamera?.ResetTimeFollow();
         Modules.terrainController?.SetNewScene(-1);
+        // Behind the flash the camera is put behind the hero, so the normal scene opens in its run view.
+        FollowCamera?.PlaceBehind(GameObject);
         Modules.runAffterDownBonus = true;
         if (FollowCamera != null) Modules.PlayAudioClipLoop(Modules.audioBackgrond, FollowCamera.GameObject);
         Modules.panelBGEffectBonus?.GetComponent<Animator>()?.SetTrigger("TriClose");

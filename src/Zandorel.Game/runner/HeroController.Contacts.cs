@@ -16,6 +16,8 @@ public sealed partial class HeroController
     public int sightCheckBack = 1;
     public GameObject? skisNow;
     public GameObject? itemCamera;
+    // Where the gate marker came from: it goes back there, hidden, for the next pass of its piece.
+    Transform? itemCameraHolder;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -261,9 +263,26 @@ public sealed partial class HeroController
         }
         var target = new Vector3(oldPointBefore.X, p.Y, 0f);
         p = MoveTowards(p, target, speedBack * DeltaTime);
+        p.Y = MathF.Max(p.Y, GroundTopAt(p));
         Position = p;
         if ((target.X - p.X) * sightCheckBack <= 0f) SetDoneBackHero();
     }
+
+    /// <summary>
+    /// The top of the ground the gliding hero's middle would be inside at <paramref name="p"/>: a ramp that
+    /// has risen in the lane he goes back to takes him onto its slope, rather than closing round him.
+    /// </summary>
+    float GroundTopAt(Vector3 p)
+    {
+        groundScratch.Clear();
+        Physics.OverlapSphere(p + new Vector3(0f, originPointY, 0f), 0.05f, groundScratch, 1 << GameLayers.Terrain);
+        float top = p.Y;
+        foreach (var c in groundScratch)
+            if (!c.IsTrigger) top = MathF.Max(top, c.Bounds.Max.Y);
+        return top;
+    }
+
+    readonly List<Collider> groundScratch = new();
 
     // The middle of the hero's shape (his feet are at ground level, below the bodies of trains), and the
     // point just past its side facing the way he moves.

@@ -36,6 +36,8 @@ public sealed partial class HeroController
             case TypeItems.nextGate:
                 if (item.pointFllow == null) return;
                 itemCamera = obj;
+                itemCameraHolder = obj.Transform.Parent;
+                // Left where it was touched, so the look-at point it carries holds still while the track runs on.
                 obj.Transform.SetParent(null, true);
                 var cam = FollowCamera;
                 if (cam != null)
@@ -44,6 +46,7 @@ public sealed partial class HeroController
                     cam.timeFollow = 0.5f;
                 }
                 Invoke(nameof(SetBackObjectFollow), 2f);
+                LetOffBurst(obj);
                 return;
             case TypeItems.startTunner:
                 Modules.SetAllowHoverbike(false);
@@ -64,6 +67,16 @@ public sealed partial class HeroController
         item.ResetItem();
         if (k != TypeItems.trampoline && k != TypeItems.roadBonus) obj.SetActive(false);
         RunFunctionItem(k, at.X, false);
+    }
+
+    // A copy of the gate's one-shot effect, left in the world where it is: it removes itself.
+    void LetOffBurst(GameObject gate)
+    {
+        var burst = gate.FindChild(TrackPieces.GateBurst);
+        if (burst == null) return;
+        var copy = World!.Instantiate(burst);
+        copy.Transform.Position = burst.Transform.Position;
+        copy.SetActive(true);
     }
 
     void TakeBalloon(GameObject pickup, ItemInformation item)

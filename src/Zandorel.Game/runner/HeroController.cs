@@ -107,16 +107,18 @@ public sealed partial class HeroController : Behaviour
         RunBackHero();
         RunFlyBalloon();
         if (body != null && body.IsSleeping) body.WakeUp();
-        if (!Playing) return;
+        if (Modules.statusGame is StatusGame.menu or StatusGame.start) return;
         var p = Position;
         if (p.Z != 0f)
         {
             // The track moves, never the hero: a push from the physics (a piece laid against him, a roof
-            // sliding under his feet) must not leave him off his depth.
+            // sliding under his feet, the edge of the bonus road he fell past) must not leave him off his
+            // depth, and the camera with him.
             p.Z = 0f;
             Position = p;
             if (body != null) body.Velocity = body.Velocity with { Z = 0f };
         }
+        if (!Playing) return;
         if (Modules.useBonus && p.Y < -5f)
         {
             SetDownBonusRoad(0);
@@ -554,8 +556,11 @@ public sealed partial class HeroController : Behaviour
         }
         if (itemCamera != null)
         {
-            Destroy(itemCamera);
+            // The marker belongs to a piece of the pool, which lays it again on its next pass.
+            if (itemCameraHolder != null && !itemCameraHolder.GameObject.IsDestroyed) itemCamera.Transform.SetParent(itemCameraHolder, true);
+            itemCamera.SetActive(false);
             itemCamera = null;
+            itemCameraHolder = null;
         }
     }
 

@@ -24,8 +24,16 @@ public sealed class BonusRoadDown : Behaviour
     public float runStart, runEnd, runTrap;
     public bool startRunStart, startRunEnd, startRunTrap;
 
+    Vector3 originPoint;
+
+    Transform Holder => (parentTran ?? GameObject).Transform;
+
+    protected override void Awake() => originPoint = Holder.LocalPosition;
+
     protected override void OnEnable()
     {
+        // Laid again, the platform is back where it was authored, however far it dropped last time.
+        Holder.LocalPosition = originPoint;
         statusRun = false;
         runStart = runEnd = runTrap = 0f;
         startRunStart = startRunEnd = startRunTrap = false;
@@ -50,20 +58,20 @@ public sealed class BonusRoadDown : Behaviour
 
     protected override void Update()
     {
-        var target = parentTran ?? GameObject;
+        var target = Holder;
         float dt = Time.DeltaTime;
         // Each phase moves for exactly its time, so the dip comes back to where it began.
         if (startRunStart)
         {
             float step = MathF.Min(dt, timeDownStart - runStart);
-            target.Transform.Translate(new Vector3(0f, -speedDownStart * step, 0f));
+            target.Translate(new Vector3(0f, -speedDownStart * step, 0f));
             runStart += step;
             if (runStart >= timeDownStart - 1e-5f) { startRunStart = false; startRunEnd = true; runEnd = 0f; }
         }
         else if (startRunEnd)
         {
             float step = MathF.Min(dt, timeDownEnd - runEnd);
-            target.Transform.Translate(new Vector3(0f, speedDownEnd * step, 0f));
+            target.Translate(new Vector3(0f, speedDownEnd * step, 0f));
             runEnd += step;
             if (runEnd >= timeDownEnd - 1e-5f)
             {
@@ -74,7 +82,7 @@ public sealed class BonusRoadDown : Behaviour
         else if (startRunTrap && runTrap < timeDownTrap)
         {
             float step = MathF.Min(dt, timeDownTrap - runTrap);
-            target.Transform.Translate(new Vector3(0f, -speedDownTrap * step, 0f));
+            target.Translate(new Vector3(0f, -speedDownTrap * step, 0f));
             runTrap += step;
         }
     }

@@ -21,8 +21,10 @@ public enum GradientType
 }
 
 /// <summary>
-/// A colour ramp over an interface element: the renderer passes the element's vertices when it rebuilds
-/// them, and gets <see cref="EndColor"/> at the low end and <see cref="StartColor"/> at the high end.
+/// A colour ramp over an interface element, <see cref="EndColor"/> at the low end and <see cref="StartColor"/>
+/// at the high end. Our interface draws pictures rather than vertex colours, so when it is switched on the
+/// ramp is painted into a strip of pixels, one per step along its axis, that the element's image stretches
+/// over its rectangle.
 /// </summary>
 public sealed class Gradient : Behaviour
 {
@@ -31,9 +33,27 @@ public sealed class Gradient : Behaviour
     public Color StartColor = Color.White;
     public Color EndColor = Color.Black;
 
-    public void ModifyVertices(ReadOnlySpan<Vector2> positions, Span<Color> colors)
+    const int Steps = 64;
+
+    protected override void OnEnable()
     {
-        if (!IsActiveAndEnabled || positions.Length == 0) return;
+        var image = GetComponent<Image>();
+        if (image == null) return;
+        bool vertical = GradientType == GradientType.Vertical;
+        // Pixel centres along the axis, low end first; picture rows run top to bottom.
+        var positions = new Vector2[Steps];
+        for (int i = 0; i < Steps; i++) positions[i] = vertical ? new Vector2(0f, i + 0.5f) : new Vector2(i + 0.5f, 0f);
+        var colors = new Color[Steps];
+        Shade(positions, colors);
+        image.Picture = vertical
+            ? Picture.Paint(1, Steps, "Gradient", (_, y) => colors[Steps - 1 - y])
+            : Picture.Paint(Steps, 1, "Gradient", (x, _) => colors[x]);
+    }
+
+    /// <summary>The ramp's colour at each position: low end <see cref="EndColor"/>, high end <see cref="StartColor"/>.</summary>
+    void Shade(ReadOnlySpan<Vector2> positions, Span<Color> colors)
+    {
+        if (positions.Length == 0) return;
         bool vertical = GradientType == GradientType.Vertical;
         float low = float.MaxValue, high = float.MinValue;
         foreach (var p in positions)

@@ -13,13 +13,9 @@ public sealed class CurvedController : Behaviour
     public bool mesRunXBend, mesRunYBend, mesRunXBias, mesRunYBias;
     public float valueXBend, valueYBend, valueXBias, valueYBias;
 
-    protected override void Start()
-    {
-        // The bend is the object's presence: with the setting off it stays flat until switched on.
-        if (Modules.curvedWorld == 0) GameObject.SetActive(false);
-    }
-
-    protected override void OnEnable() => SetBendEnabled(true);
+    // The setting is followed every frame, so switching it in the settings dialog bends or flattens the
+    // world at once.
+    protected override void Update() => SetBendEnabled(Modules.curvedWorld == 1);
 
     protected override void OnDisable() => SetBendEnabled(false);
 
@@ -31,7 +27,7 @@ public sealed class CurvedController : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (Modules.statusGame != StatusGame.play) return;
+        if (Modules.statusGame != StatusGame.play || Modules.curvedWorld != 1) return;
         var bend = World!.Render.Bend;
         var random = World.Services.Random;
         bend.BendX = Drift(bend.BendX, minXBend, maxXBend, speedXBend, ref mesRunXBend, ref valueXBend, random);

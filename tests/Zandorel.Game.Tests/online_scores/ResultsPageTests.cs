@@ -212,14 +212,20 @@ public sealed class ResultsPageTests : IAsyncLifetime
         Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null));
         game.RunSeconds(0.5f);
 
-        Picture? Avatar(int i) => Modules.GetChildGameObject(Modules.GetChildGameObject(page.panelTopCountry!, "Content")!.Transform.GetChild(i).GameObject, "Avatar")!.GetComponent<Image>()!.Picture;
+        GameObject Row(int i) => Modules.GetChildGameObject(page.panelTopCountry!, "Content")!.Transform.GetChild(i).GameObject;
+        Picture? Avatar(int i) => Modules.GetChildGameObject(Row(i), "Avatar")!.GetComponent<Image>()!.Picture;
+        bool Waiting(int i) => Modules.GetChildGameObject(Row(i), "AvatarWaiting")!.ActiveSelf;
         var shown = Avatar(0)!;
         Assert.Equal((128, 128), (shown.Width, shown.Height));
         // The bottom-left corner: every pixel from the blue part of the picture.
         Assert.True(shown.GetPixel(0, 0).B > 0.8f && shown.GetPixel(127, 0).R < 0.2f);
-        Assert.Same(ScorePages.Placeholder, Avatar(1));
-        Assert.Same(ScorePages.Placeholder, Avatar(2));
-        Assert.Same(ScorePages.Placeholder, Avatar(3));
+        // The placeholder over a row's picture goes once the picture is there, and stays over the others.
+        Assert.False(Waiting(0));
+        for (int i = 1; i <= 3; i++)
+        {
+            Assert.Null(Avatar(i));
+            Assert.True(Waiting(i));
+        }
         Assert.Null(page.listAvatarCountry[1]);
         Assert.Contains(broken.Received, r => r.Path.EndsWith("c.jpg"));
     }

@@ -114,6 +114,8 @@ public class HeroContactTests
         Assert.Null(gate.Transform.Parent);
         s.Host.RunSeconds(2.1f);
         Assert.Same(s.Hero.GameObject, s.Camera.objectFollow);
-        Assert.True(gate.IsDestroyed);
+        // The marker is put away for the next pass of its piece.
+        Assert.False(gate.ActiveSelf);
+        Assert.False(gate.IsDestroyed);
     }
 }

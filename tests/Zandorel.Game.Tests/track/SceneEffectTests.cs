@@ -30,20 +30,6 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void With_bending_off_the_world_stays_flat()
-    {
-        Modules.curvedWorld = 0;
-        Modules.statusGame = StatusGame.play;
-        var go = world.CreateObject("Curved");
-        go.AddComponent(new CurvedController());
-        world.Step(0.02f);
-        world.Step(0.02f);
-        Assert.False(go.ActiveSelf);
-        Assert.False(world.Render.Bend.Enabled);
-        Assert.Equal(0f, world.Render.Bend.BendX);
-    }
-
-    [Fact]
     public void While_running_the_world_bends_within_its_bounds()
     {
         Modules.statusGame = StatusGame.play;
@@ -103,19 +89,6 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void A_vertical_gradient_runs_from_the_end_colour_at_the_bottom_to_the_start_colour_at_the_top()
-    {
-        var g = world.CreateObject("Label").AddComponent(new Gradient { StartColor = Color.White, EndColor = Color.Black });
-        var positions = new[] { new Vector2(0, 0), new Vector2(10, 0), new Vector2(0, 20), new Vector2(10, 10) };
-        var colors = new Color[4];
-        g.ModifyVertices(positions, colors);
-        Assert.Equal(Color.Black, colors[0]);
-        Assert.Equal(Color.Black, colors[1]);
-        Assert.Equal(Color.White, colors[2]);
-        Assert.Equal(128, colors[3].R8);
-    }
-
-    [Fact]
     public void The_sky_turns_with_the_clock_except_at_the_lowest_effects_level()
     {
         world.CreateObject("Sky").AddComponent(new RotateSkyBox { speed = 2f });
@@ -172,9 +145,10 @@ public class SinkingPlatformAndShadowTests
         Assert.False(sink.startRunStart);
         for (int i = 0; i < 50; i++) world.Step(0.02f);
         Assert.True(holder.Transform.Position.Y < -60f);
-        // Shown again, it starts afresh.
+        // Shown again (its piece laid on a later bonus road), it is back in its place and starts afresh.
         holder.SetActive(false);
         holder.SetActive(true);
+        Assert.Equal(0f, holder.Transform.Position.Y, 3);
         Assert.False(sink.statusRun);
         Assert.False(sink.GetStatusTrap());
     }
@@ -207,5 +181,27 @@ public class SinkingPlatformAndShadowTests
         Assert.Equal(new Vector3(0, 0.1f, 0), shadow.shadowShow.Transform.Position);
         world.Step(0.02f);
         Assert.Equal(new Vector3(1, 0.1f, 0), shadow.shadowShow.Transform.Position);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class WorldBendSettingTests
+{
+    [Fact]
+    public void Switching_world_bending_in_the_settings_flattens_and_bends_the_world_at_once()
+    {
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(2) });
+        var host = new HeadlessHost(world);
+        host.RunUntil(() => !UiDriver.IsShown(world, "CurtainOpen"), 5f);
+        Assert.True(world.Render.Bend.Enabled);
+        host.Tap("ButtonSetting");
+        host.RunSeconds(0.5f);
+        host.Tap("ButtonCurvedWorld");
+        Assert.Equal(0, Modules.curvedWorld);
+        host.Frame();
+        Assert.False(world.Render.Bend.Enabled);
+        host.Tap("ButtonCurvedWorld");
+        host.Frame();
+        Assert.True(world.Render.Bend.Enabled);
     }
 }

@@ -185,7 +185,7 @@ public static class HeroRig
             aniStan = clips.Stan,
             aniAttack = clips.Attack,
             aniIdleStart = clips.IdleMenu,
-            pointZNear = -3f,
+            pointZNear = -6.5f,
             pointZFar = -16f,
         });
         return chaser;
@@ -210,6 +210,40 @@ public static class PoliceCar
         Parts.Shape(car, "BarBlue", Mesh.Box, Parts.Mat(0.1f, 0.3f, 1f, 1.5f), new Vector3(0.35f, 1.86f, -0.2f), new Vector3(0.6f, 0.18f, 0.35f));
         foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
             Parts.Shape(car, "Wheel", Mesh.Cylinder, tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f), new Vector3(0, 0, 90f));
+        // Parked behind the menu, now and then it flashes its lights.
+        var animator = car.AddComponent(new Animator { Controller = SirenController() });
+        car.AddComponent(new CallAniRandom { myAnimator = animator, timeRandom = new Vector2(2f, 6f) });
         return car;
+    }
+
+    public const string QuietState = "PoliceCarQuiet", SirenState = "PoliceCarSiren";
+
+    static readonly Vector3 BarScale = new(0.6f, 0.18f, 0.35f);
+
+    static AnimatorController SirenController()
+    {
+        var quiet = new AnimationClip(QuietState, 1f, WrapMode.Loop)
+        {
+            Pose = (p, _) =>
+            {
+                p.SetScale("BarRed", BarScale);
+                p.SetScale("BarBlue", BarScale);
+            },
+        };
+        // The red and the blue bar swell by turns, four times.
+        var siren = new AnimationClip(SirenState, 1.2f)
+        {
+            Pose = (p, t) =>
+            {
+                bool red = (int)(t / 0.15f) % 2 == 0;
+                p.SetScale("BarRed", red ? BarScale * 1.6f : BarScale);
+                p.SetScale("BarBlue", red ? BarScale : BarScale * 1.6f);
+            },
+        };
+        var c = new AnimatorController("PoliceCar");
+        c.AddState(QuietState, quiet, loop: true);
+        c.AddState(SirenState, siren).Then(QuietState);
+        c.FromAnyState("TriPlay", SirenState);
+        return c;
     }
 }

@@ -27,11 +27,16 @@ public static class RunnerEffects
         ColorStart = new Color(0.3f, 0.9f, 1f), ColorEnd = new Color(1f, 1f, 1f, 0f),
     }).GetComponent<ParticleSystem>()!;
 
-    /// <summary>Streaks rushing past the camera during a flight.</summary>
-    public static ParticleSystem SpeedLines(GameObject parent) => Effect(parent, "ParSpeedFly", new ParticleSystem
+    /// <summary>Streaks rushing past the camera during a flight, tilted to the shape of the screen.</summary>
+    public static ParticleSystem SpeedLines(GameObject parent)
     {
-        Loop = true, Burst = 0, Rate = 70f, LifetimeMin = 0.3f, LifetimeMax = 0.5f, SpeedMin = 2f, SpeedMax = 5f,
-        SizeStart = 0.12f, SizeEnd = 0.04f, Spread = 1f, MaxParticles = 64, Gravity = new Vector3(0, 0, -160f),
-        ColorStart = new Color(1f, 1f, 1f, 0.8f), ColorEnd = new Color(0.8f, 0.9f, 1f, 0f),
-    }).GetComponent<ParticleSystem>()!;
+        var lines = Effect(parent, "ParSpeedFly", new ParticleSystem
+        {
+            Loop = true, Burst = 0, Rate = 70f, LifetimeMin = 0.3f, LifetimeMax = 0.5f, SpeedMin = 2f, SpeedMax = 5f,
+            SizeStart = 0.12f, SizeEnd = 0.04f, Spread = 1f, MaxParticles = 64, Gravity = new Vector3(0, 0, -160f),
+            ColorStart = new Color(1f, 1f, 1f, 0.8f), ColorEnd = new Color(0.8f, 0.9f, 1f, 0f),
+        });
+        lines.AddComponent(new RotateParticleSpeed());
+        return lines.GetComponent<ParticleSystem>()!;
+    }
 }

@@ -165,6 +165,9 @@ public static class TrackPieces
         return p.Build();
     }
 
+    /// <summary>The gate marker's one-shot effect, let off when the hero passes the marker.</summary>
+    public const string GateBurst = "Burst";
+
     // 13: an arched gate; passing it turns the camera to its look-at point for a moment.
     static GameObject Gate(TrackKit kit)
     {
@@ -174,9 +177,28 @@ public static class TrackPieces
             p.Kit.Box(arch, "Tower", new Vector3(side * 9f, 6f, 0), new Vector3(2f, 12f, 2f), p.Theme.WallTop);
         p.Kit.Box(arch, "Lintel", new Vector3(0, 12.5f, 0), new Vector3(20f, 1.6f, 2.2f), p.Theme.TrainStripe);
         TrackKit.Shape(arch, "Emblem", Mesh.Torus, new Vector3(0, 12.5f, -1.2f), new Vector3(3f, 3f, 3f), p.Kit.Glow(new Color(1f, 0.8f, 0.2f)), new Vector3(90, 0, 0));
-        // Low and beyond the arch: the camera, keeping its offset from this point, sweeps through under the lintel.
-        var look = TrackKit.Node(arch, "LookAt", new Vector3(0, 1f, 12f));
-        TrackPickups.Marker(p.Displays, TypeItems.nextGate, new Vector3(0, 3f, -10f), look);
+        // A star turning inside the ring.
+        var star = TrackKit.Node(arch, "Star", new Vector3(0, 12.5f, -1.3f));
+        p.Kit.Box(star, "Slat", Vector3.Zero, new Vector3(2.2f, 0.3f, 0.1f), p.Theme.TrainStripe);
+        p.Kit.Box(star, "Slat", Vector3.Zero, new Vector3(0.3f, 2.2f, 0.1f), p.Theme.TrainStripe);
+        star.AddComponent(new RotateQuads { speedRotate = 120f });
+        // The point the camera follows for a moment, carried by the marker and left behind with it when
+        // touched: the camera, keeping its offset from this point, drops back and low and watches the hero
+        // run through the arch.
+        var marker = TrackPickups.Marker(p.Displays, TypeItems.nextGate, new Vector3(0, 3f, -10f));
+        var look = TrackKit.Node(marker, "LookAt", new Vector3(0, -2f, -3f));
+        marker.GetComponent<ItemInformation>()!.pointFllow = look;
+        // Sparks showering from the lintel as the hero runs through: each pass lets off a copy that plays
+        // its sound and removes itself when its sparks are done.
+        var burst = TrackKit.Node(marker, GateBurst, new Vector3(0, 8f, 14f));
+        burst.AddComponent(new ParticleSystem
+        {
+            PlayOnEnable = true, Duration = 0.4f, Burst = 70, LifetimeMin = 0.6f, LifetimeMax = 1.2f, SpeedMin = 3f, SpeedMax = 9f,
+            SizeStart = 0.4f, SizeEnd = 0.05f, Spread = 1f, MaxParticles = 80, Gravity = new Vector3(0, -6f, 0),
+            ColorStart = new Color(1f, 0.85f, 0.3f), ColorEnd = new Color(1f, 0.4f, 0.1f, 0f),
+        });
+        burst.AddComponent(new DestroyParticle { listSound = [TrackSounds.PowerUp, TrackSounds.Sparkle], timeMore = 0.8f });
+        burst.SetActive(false);
         TrackPickups.CoinLine(kit, p.Coins, -1, -12, 7);
         TrackPickups.CoinLine(kit, p.Coins, 1, -12, 7);
         return p.Build();

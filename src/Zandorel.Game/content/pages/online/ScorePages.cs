@@ -37,8 +37,13 @@ static class ScorePages
         item.AddComponent<Image>().Color = Color.White;
         OnlineUi.Label("Index", item, new Vector2(-192, 0), new Vector2(44, 40), "1", 26, accent);
         var avatar = OnlineUi.Widget("Avatar", item, new Vector2(-140, 0), new Vector2(44, 44)).AddComponent<Image>();
-        avatar.Picture = Placeholder;
         avatar.PreserveAspect = true;
+        // Over the row's picture until it has been downloaded.
+        var waiting = OnlineUi.Widget("AvatarWaiting", avatar.GameObject, Vector2.Zero, new Vector2(44, 44));
+        var placeholder = waiting.AddComponent<Image>();
+        placeholder.Picture = Placeholder;
+        placeholder.RaycastTarget = false;
+        waiting.AddComponent(new AutoDisableMe { imageCheck = avatar });
         OnlineUi.Label("Name", item, new Vector2(-10, 0), new Vector2(200, 40), "", 24, OnlineUi.Ink, FontFace.B, TextAlign.Left);
         OnlineUi.Label("Score", item, new Vector2(160, 0), new Vector2(110, 40), "0", 26, accent, FontFace.A, TextAlign.Right);
         return board;
@@ -56,7 +61,8 @@ static class ScorePages
         var page = camera.AddComponent<PageAchievement>();
 
         // Wallet along the top.
-        OnlineUi.Panel("WalletBar", container, new Vector2(0, 370), new Vector2(480, 60), OnlineUi.Navy);
+        OnlineUi.Panel("WalletBar", container, new Vector2(0, 370), new Vector2(480, 60), Color.White).GameObject
+            .AddComponent(new Gradient { StartColor = OnlineUi.Navy, EndColor = Color.Lerp(OnlineUi.Navy, Color.Black, 0.4f) });
         OnlineUi.Widget("CoinIcon", container, new Vector2(-200, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = Icons.Coin();
         page.textCoin = OnlineUi.Label("TextCoin", container, new Vector2(-120, 370), new Vector2(120, 40), "0", 28, Color.White, FontFace.A, TextAlign.Left);
         OnlineUi.Widget("KeyIcon", container, new Vector2(60, 370), new Vector2(40, 40)).AddComponent<Image>().Picture = Icons.Key();
