@@ -23,12 +23,10 @@ public sealed class SignalRRoomService : IRoomService
     private readonly Uri hubAddress;
     private readonly ConcurrentQueue<(int Generation, object Heard)> inbox = new();
 
-    // Network side: one connection at a time, replaced on each Connect.
-    private readonly Lock gate = new();
+    // Game side, all of it touched only on the game's thread: the network side only fills the inbox,
+    // each item marked with its connection's number so that a replaced connection's news is dropped.
     private Link? link;
     private int generation;
-
-    // Game side: touched only on the game's thread.
     private readonly List<OpenRoom> openRooms = [];
     private readonly Queue<RoomEvent> following = new();
     private RoomView? room;
@@ -58,31 +56,23 @@ public sealed class SignalRRoomService : IRoomService
             return;
         Connection = RoomConnection.Connecting;
         var address = new Uri(hubAddress + "?" + RoomWire.VersionQuery + "=" + Uri.EscapeDataString(version));
-        lock (gate)
-        {
-            // A connection the server ended is still to be let go of.
-            link?.Stop();
-            link = new Link(this, ++generation, address);
-            link.Start();
-        }
+        // A connection the server ended is still to be let go of.
+        link?.Stop();
+        link = new Link(this, ++generation, address);
+        link.Start();
     }
 
     public void Disconnect()
     {
-        Link? ending;
-        lock (gate)
-        {
-            ending = link;
-            link = null;
-            generation++;
-        }
-        if (ending is null)
+        if (link is null)
             return;
-        ending.Stop();
+        link.Stop();
+        link = null;
+        generation++;
         var was = Connection;
         ForgetConnection();
         if (was != RoomConnection.Disconnected)
-            inbox.Enqueue((generation, new Lost("disconnected by the game", ByRequest: true)));
+            following.Enqueue(new RoomEvent.Disconnected("disconnected by the game", ByRequest: true));
     }
 
     public bool CreateRoom(string? name, string player)
@@ -145,7 +135,7 @@ public sealed class SignalRRoomService : IRoomService
         while (inbox.TryDequeue(out var item))
         {
             // What an earlier connection still had in flight is not this connection's news.
-            if (item.Generation != Volatile.Read(ref generation))
+            if (item.Generation != generation)
                 continue;
             next = Apply(item.Heard);
             if (next is not null)
@@ -167,10 +157,10 @@ public sealed class SignalRRoomService : IRoomService
             case RefusedNotice refused:
                 return new RoomEvent.Refused(refused.Why == RoomRefusal.Version ? RefusalReason.Version : RefusalReason.Full, refused.Notice);
             case Lost lost:
-                if (Connection == RoomConnection.Disconnected && !lost.ByRequest)
+                if (Connection == RoomConnection.Disconnected)
                     return null;
                 ForgetConnection();
-                return new RoomEvent.Disconnected(lost.Reason, lost.ByRequest);
+                return new RoomEvent.Disconnected(lost.Reason, ByRequest: false);
             case Created created:
                 return new RoomEvent.RoomCreated(created.Room);
             case JoinedNotice joined:
@@ -236,20 +226,14 @@ public sealed class SignalRRoomService : IRoomService
         openRooms.Clear();
     }
 
-    private bool Call(string method, params object?[] args)
-    {
-        Link? current;
-        lock (gate)
-            current = link;
-        return current is not null && current.Queue(method, args);
-    }
+    private bool Call(string method, params object?[] args) => link is not null && link.Queue(method, args);
 
     private void Hear(int from, object heard) => inbox.Enqueue((from, heard));
 
     public void Dispose() => Disconnect();
 
     private sealed record RefusedNotice(RoomRefusal Why, string Notice);
-    private sealed record Lost(string Reason, bool ByRequest);
+    private sealed record Lost(string Reason);
     private sealed record Created(string Room);
     private sealed record JoinedNotice(RoomState Room);
     private sealed record JoinFailedNotice(string Call, RoomAnswer Answer);
@@ -319,7 +303,7 @@ public sealed class SignalRRoomService : IRoomService
             connection.Closed += error =>
             {
                 if (!stopped)
-                    Hear(new Lost(error?.Message ?? "the server closed the connection", ByRequest: false));
+                    Hear(new Lost(error?.Message ?? "the server closed the connection"));
                 stopped = true;
                 stop.Cancel();
                 return Task.CompletedTask;
@@ -337,7 +321,7 @@ public sealed class SignalRRoomService : IRoomService
             catch (Exception e) when (!stopped)
             {
                 stopped = true;
-                Hear(new Lost("cannot reach the race server: " + e.Message, ByRequest: false));
+                Hear(new Lost("cannot reach the race server: " + e.Message));
             }
             catch (Exception)
             {
@@ -377,7 +361,7 @@ public sealed class SignalRRoomService : IRoomService
             if (stopped)
                 return;
             stopped = true;
-            Hear(new Lost(reason, ByRequest: false));
+            Hear(new Lost(reason));
             await stop.CancelAsync();
             await connection.DisposeAsync();
         }

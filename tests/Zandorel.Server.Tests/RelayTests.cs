@@ -77,6 +77,12 @@ public sealed class RelayTests
         }
         await second.UntilAsync(s => s.Room!.Open == false, "the room closing");
         await first.UntilAsync(s => s.RoundTripMs > 0, "a round trip measured");
+
+        // Quitting mid-race: the quitter's own notice says it asked, and the other member is told.
+        second.Service.Disconnect();
+        Assert.True((await second.WaitAsync<RoomEvent.Disconnected>()).ByRequest);
+        Assert.Equal((false, null), (second.Service.IsConnected, second.Service.Room));
+        Assert.Equal("Ben", (await first.WaitAsync<RoomEvent.MemberLeft>()).Member.Name);
     }
 
     [Fact]
