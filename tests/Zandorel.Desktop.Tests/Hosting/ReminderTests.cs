@@ -132,5 +132,73 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
         // Cancelled since its timer was set: nothing to show, nothing wrong.
         Assert.Equal(0, ProgramRun.Run(null, "notify", "--id", "7", "--from", file).ExitCode);
         Assert.Equal(1, ProgramRun.Run(null, "notify", "--id", "1", "--from", Path.Combine(dir, "none.json")).ExitCode);
+
+        // With a notification service on the session bus: shown there, with the game's name and icon.
+        using var notifications = new RecordingNotifications();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { ProgramRun.Executable, "notify", "--id", "1", "--from", file }) psi.ArgumentList.Add(a);
+        psi.Environment["DBUS_SESSION_BUS_ADDRESS"] = notifications.Address;
+        using var shown = System.Diagnostics.Process.Start(psi)!;
+        var error = shown.StandardError.ReadToEnd();
+        Assert.True(shown.WaitForExit(TimeSpan.FromSeconds(60)));
+        Assert.True(shown.ExitCode == 0, error);
+        Assert.Equal([("Zandorel", "org.zandorel.Zandorel", "Zandorel", "Hurry back")], notifications.Shown);
+    }
+}
+
+/// <summary>
+/// The notification service of a desktop, on a private session bus: it records what it was asked to show.
+/// </summary>
+sealed class RecordingNotifications : Tmds.DBus.Protocol.IPathMethodHandler, IDisposable
+{
+    readonly System.Diagnostics.Process daemon;
+    readonly Tmds.DBus.Protocol.DBusConnection connection;
+    public readonly List<(string App, string Icon, string Title, string Body)> Shown = new();
+
+    public string Address { get; }
+    public string Path => "/org/freedesktop/Notifications";
+    public bool HandlesChildPaths => false;
+
+    public RecordingNotifications()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dbus-daemon") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--session", "--nofork", "--print-address=1", "--address=unix:tmpdir=/tmp" }) psi.ArgumentList.Add(a);
+        try { daemon = System.Diagnostics.Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("the notification test needs dbus-daemon (Debian package dbus-daemon; .ci/run installs it)", e);
+        }
+        Address = daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon printed no address");
+        connection = new Tmds.DBus.Protocol.DBusConnection(Address);
+        connection.ConnectAsync().AsTask().GetAwaiter().GetResult();
+        connection.AddMethodHandler(this);
+        connection.RequestNameAsync("org.freedesktop.Notifications", Tmds.DBus.Protocol.RequestNameOptions.None).GetAwaiter().GetResult();
+    }
+
+    public ValueTask HandleMethodAsync(Tmds.DBus.Protocol.MethodContext context)
+    {
+        var request = context.Request;
+        if (request.InterfaceAsString != "org.freedesktop.Notifications" || request.MemberAsString != "Notify")
+        {
+            context.ReplyUnknownMethodError();
+            return ValueTask.CompletedTask;
+        }
+        var reader = request.GetBodyReader();
+        string app = reader.ReadString();
+        reader.ReadUInt32();
+        string icon = reader.ReadString(), title = reader.ReadString(), body = reader.ReadString();
+        lock (Shown) Shown.Add((app, icon, title, body));
+        using var writer = context.CreateReplyWriter("u");
+        writer.WriteUInt32((uint)Shown.Count);
+        context.Reply(writer.CreateMessage());
+        return ValueTask.CompletedTask;
+    }
+
+    public void Dispose()
+    {
+        connection.Dispose();
+        if (!daemon.HasExited) daemon.Kill();
+        daemon.WaitForExit(5000);
+        daemon.Dispose();
     }
 }

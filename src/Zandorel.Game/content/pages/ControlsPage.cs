@@ -147,7 +147,7 @@ public static class ControlsPage
                     dialog, nameof(ControlsDialog.ButtonSlot), "", 20, index.ToString(System.Globalization.CultureInfo.InvariantCulture));
             }
             d.gestures[row] = Label(box, "Mouse" + action, Center, new Vector2(mouseX, y), new Vector2(84f, 48f), "", 16, Paper);
-            Label(box, "Pad" + action, Center, new Vector2(padX, y), new Vector2(64f, 48f), "", 18, Paper).Value = PadGlyph(row);
+            Label(box, "Pad" + action, Center, new Vector2(padX, y), new Vector2(64f, 48f), "", 18, Paper).Value = padGlyphs[row];
         }
         d.note = Label(box, "TextNote", Center, new Vector2(0f, y - 70f), new Vector2(420f, 60f), "", 18, Sun);
         return d;
@@ -164,8 +164,6 @@ public static class ControlsPage
         return edge || key ? new Color(0.85f, 0.88f, 0.95f) : new Color(0.15f, 0.45f, 0.9f);
     });
 
-    static string PadGlyph(int row) => row switch
-    {
-        0 => "L ←", 1 => "L →", 2 => "L ↑", 3 => "L ↓", 4 => "(A)", 5 => "(B)", _ => "—",
-    };
+    // The stick or d-pad for the moves, the face buttons for the board and back; the pause has none.
+    static readonly string[] padGlyphs = ["L ←", "L →", "L ↑", "L ↓", "(A)", "(B)", "—"];
 }
