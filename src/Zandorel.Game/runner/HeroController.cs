@@ -177,13 +177,34 @@ public sealed partial class HeroController : Behaviour
         stopMoveLeftRight = false;
         mesStartMove = true;
         addMoreMove = 0;
+        stallClock = 0f;
+        stallFrom = stallBest = Position.X * sightCheckMove;
     }
+
+    // A lane change held up by something solid the contacts did not report as a knock (the side of a
+    // rising ramp, a train met during a wall ride): the furthest point reached, measured over short
+    // spans, since the physics pushes him back only on the frames it steps.
+    float stallClock, stallFrom, stallBest;
+    const float StallSpan = 0.25f, StallProgress = 0.2f;
 
     void RunMoveLeftRight()
     {
         if (Modules.statusGame is StatusGame.flyScene or StatusGame.bonusEffect) mesStartMove = false;
         if (!mesStartMove || stopMoveLeftRight) return;
         var p = Position;
+        stallBest = MathF.Max(stallBest, p.X * sightCheckMove);
+        stallClock += DeltaTime;
+        if (stallClock >= StallSpan)
+        {
+            bool held = stallBest - stallFrom < StallProgress;
+            stallClock = 0f;
+            stallFrom = stallBest;
+            if (held)
+            {
+                KnockSideways();
+                return;
+            }
+        }
         var target = new Vector3(numberLaneNew * moveLeftRight, p.Y, 0f);
         p = MoveTowards(p, target, speedMove * DeltaTime);
         Position = p;

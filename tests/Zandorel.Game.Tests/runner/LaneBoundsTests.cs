@@ -10,13 +10,16 @@ public class LaneBoundsTests
     static readonly GameKey[] Keys = [GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Hoverboard, GameKey.Left, GameKey.Right];
 
     // Seeds whose random play once left the hero beside the track: off the outer lane where no wall
-    // stands, hanging against a train or a ground edge during a bounce-back, in the gap beside a wall.
+    // stands, hanging against a train or a ground edge during a bounce-back, in the gap beside a wall,
+    // held up against the side of a rising ramp or a train met during a wall ride.
     [Theory]
     [InlineData(1)]
     [InlineData(8)]
     [InlineData(54)]
     [InlineData(55)]
     [InlineData(77)]
+    [InlineData(118)]
+    [InlineData(145)]
     public void Random_play_on_the_real_track_keeps_the_hero_in_his_lanes(int seed)
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
