@@ -23,9 +23,9 @@ trap 'rm -rf "$work"' EXIT
 # Expand chars.txt and add the characters of the message tables.
 "$python" - "$(dirname "$0")/chars.txt" "$root/src/Zandorel.Game/localisation" "$work/unicodes.txt" <<'PY'
 import glob, os, re, sys
-spec, tables, target = sys.argv[1:4]
+chars, tables, target = sys.argv[1:4]
 points = set()
-for number, line in enumerate(open(spec, encoding="utf-8"), 1):
+for number, line in enumerate(open(chars, encoding="utf-8"), 1):
     line = line.rstrip("\n")
     if not line.strip() or line.startswith("#"):
         continue
@@ -46,7 +46,7 @@ for number, line in enumerate(open(spec, encoding="utf-8"), 1):
                 except UnicodeDecodeError:
                     pass
         continue
-    sys.exit(f"{spec}:{number}: cannot read '{line}'")
+    sys.exit(f"{chars}:{number}: cannot read '{line}'")
 for path in sorted(glob.glob(os.path.join(tables, "*.tsv"))):
     text = open(path, encoding="utf-8").read()
     points.update(ord(c) for c in text if c not in "\t\r\n")

@@ -20,13 +20,19 @@ public sealed class TrackScreensTests(DisplayFixture display)
         host.RunSeconds(1f);
         var track = Modules.terrainController!;
         var hero = run.Hero;
-        // Keys for every save-me, taken at once, so the run goes on for the shots.
+        // Keys for every save-me, taken at once, so the run goes on for the shots; a stumble into a slow
+        // obstacle halts the track until the hero moves, so the player jumps out of it.
+        float halted = 0f, offered = 0f;
         void Run(float seconds)
         {
             for (float t = 0f; t < seconds; t += 0.1f)
             {
                 Wallet.Earn(WalletItem.Keys, Math.Max(0, 999 - Modules.totalKey));
-                if (UiDriver.IsShown(world, "ButtonSaveMe")) host.Tap("ButtonSaveMe");
+                // Pressed once its dialog has opened, as a player would.
+                offered = UiDriver.IsShown(world, "ButtonSaveMe") ? offered + 0.1f : 0f;
+                if (offered > 0.6f) host.Tap("ButtonSaveMe");
+                halted = Modules.statusGame == StatusGame.play && Modules.speedAddMoreUse == 0f ? halted + 0.1f : 0f;
+                if (halted > 1f) host.PressKey(GameKey.Up);
                 host.RunSeconds(0.1f);
             }
         }
