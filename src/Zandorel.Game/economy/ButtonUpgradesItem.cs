@@ -37,10 +37,14 @@ public sealed class ButtonUpgradesItem : Behaviour
             ShowError(AllLanguages.Get("shopMaxLevel"));
             return;
         }
-        if (!Wallet.TrySpend(WalletItem.Coins, price)) return;
-        EconomyRules.SetUpgradeLevel(codeItem, level + 1);
+        // The price and the new level in one commit: a crash never takes the coins without the level.
+        using (SaveLoadData.Together())
+        {
+            if (!Wallet.TrySpend(WalletItem.Coins, price)) return;
+            EconomyRules.SetUpgradeLevel(codeItem, level + 1);
+            Modules.SaveUpgradeLevel(codeItem);
+        }
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
-        Modules.SaveUpgradeLevel(codeItem);
         Row?.LoadDataNow();
     }
 

@@ -347,20 +347,23 @@ public sealed class PageConstructHero : Behaviour
         var hero = template?.GetComponent<HeroController>();
         if (hero == null || textValueHero == null) return;
         bool owned = Modules.listHeroUnlock.Contains(hero.idHero);
-        if (!owned)
+        // The price, the unlock and the choice in one commit: a crash never takes the coins alone.
+        using (SaveLoadData.Together())
         {
-            if (!Pay(textValueHero))
+            if (!owned)
             {
-                ShowMessageErrorHero(AllLanguages.Get("heroNotEnough"));
-                return;
+                if (!Pay(textValueHero))
+                {
+                    ShowMessageErrorHero(AllLanguages.Get("heroNotEnough"));
+                    return;
+                }
+                Modules.listHeroUnlock.Add(hero.idHero);
             }
-            Modules.listHeroUnlock.Add(hero.idHero);
+            Modules.codeHeroUse = hero.idHero;
+            Modules.SaveHeroChoice(!owned);
         }
         SetValue(textValueHero, AllLanguages.Get("heroSelected"));
         valueOriginButBuyHero = textValueHero.Value;
-        Modules.codeHeroUse = hero.idHero;
-        // Saved at once, bought or not: a restart must not lose a choice the player paid for.
-        Modules.SaveHeroChoice(!owned);
         Modules.statusGame = StatusGame.over;
     }
 
@@ -372,19 +375,23 @@ public sealed class PageConstructHero : Behaviour
         var board = template?.GetComponent<SkisController>();
         if (board == null || textValueSkis == null) return;
         bool owned = Modules.listSkisUnlock.Contains(board.idSkis);
-        if (!owned)
+        // The price, the unlock and the choice in one commit: a crash never takes the coins alone.
+        using (SaveLoadData.Together())
         {
-            if (!Pay(textValueSkis))
+            if (!owned)
             {
-                ShowMessageErrorSkis(AllLanguages.Get("heroNotEnough"));
-                return;
+                if (!Pay(textValueSkis))
+                {
+                    ShowMessageErrorSkis(AllLanguages.Get("heroNotEnough"));
+                    return;
+                }
+                Modules.listSkisUnlock.Add(board.idSkis);
             }
-            Modules.listSkisUnlock.Add(board.idSkis);
+            Modules.codeSkisUse = board.idSkis;
+            Modules.SaveSkisChoice(!owned);
         }
         SetValue(textValueSkis, AllLanguages.Get("heroSelected"));
         valueOriginButBuySkis = textValueSkis.Value;
-        Modules.codeSkisUse = board.idSkis;
-        Modules.SaveSkisChoice(!owned);
         Modules.statusGame = StatusGame.over;
     }
 

@@ -78,9 +78,13 @@ public static class Wallet
         int coins = Slot(WalletItem.Coins), slot = Slot(item);
         if (counts[coins] < price) return BuyResult.NotEnoughCoins;
         if (IsFull(item)) return BuyResult.Full;
-        counts[coins] -= price;
-        counts[slot]++;
-        SaveLoadData.SaveDataTogether((StoreKeys[coins], Text(coins)), (StoreKeys[slot], Text(slot)));
+        using (SaveLoadData.Together())
+        {
+            counts[coins] -= price;
+            counts[slot]++;
+            Save(coins);
+            Save(slot);
+        }
         return BuyResult.Bought;
     }
 

@@ -51,31 +51,50 @@ public static class SaveLoadData
     internal static void RestoreProcessState()
     {
         khoaBiMat = KeySetting;
+        pending = null;
         sessionStore = new MemoryPreferences();
     }
 
     public static void SaveData(string varName, string data, bool MaHoa)
     {
-        var store = Store;
         data ??= "";
+        if (pending != null)
+        {
+            pending.Add((varName, data));
+            if (MaHoa) pending.Add((varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
+            return;
+        }
+        var store = Store;
         if (MaHoa) store.SetStrings((varName, data), (varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
         else store.SetString(varName, data);
         store.Save();
     }
 
-    /// <summary>Several checked values, each with its copy, in one commit: after a crash all of them are stored or none.</summary>
-    public static void SaveDataTogether(params ReadOnlySpan<(string varName, string data)> values)
+    // The saves of an open commit scope, written when it ends; null outside one.
+    static List<(string, string)>? pending;
+
+    /// <summary>
+    /// Holds every save made until the scope is disposed and writes them in one commit, so a crash keeps
+    /// all of them or none (a price paid and what it bought). Scopes do not nest.
+    /// </summary>
+    public static CommitScope Together()
     {
-        var entries = new (string, string)[values.Length * 2];
-        for (int i = 0; i < values.Length; i++)
+        if (pending != null) throw new InvalidOperationException("A commit scope is already open.");
+        pending = [];
+        return new CommitScope();
+    }
+
+    public readonly struct CommitScope : IDisposable
+    {
+        public void Dispose()
         {
-            var data = values[i].data ?? "";
-            entries[2 * i] = (values[i].varName, data);
-            entries[2 * i + 1] = (values[i].varName + CopySuffix, MaHoaVigenere(data, khoaBiMat));
+            var entries = pending;
+            pending = null;
+            if (entries is not { Count: > 0 }) return;
+            var store = Store;
+            store.SetStrings(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
+            store.Save();
         }
-        var store = Store;
-        store.SetStrings(entries);
-        store.Save();
     }
 
     public static string LoadData(string varName, bool MaHoa)
