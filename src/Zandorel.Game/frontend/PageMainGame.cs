@@ -373,9 +373,15 @@ public sealed class PageMainGame : Behaviour
         {
             Modules.UpdatePanelChallenge();
             panelChallenge?.SetActive(true);
-            CancelInvoke(nameof(AudoHideChallenge));
-            Invoke(nameof(AudoHideChallenge), 2f);
+            HideChallengeLater();
         }
+    }
+
+    /// <summary>The challenge banner shows for 2 s after each change.</summary>
+    public void HideChallengeLater()
+    {
+        CancelInvoke(nameof(AudoHideChallenge));
+        Invoke(nameof(AudoHideChallenge), 2f);
     }
 
     public void AudoHideChallenge() => panelChallenge?.SetActive(false);

@@ -194,14 +194,13 @@ public sealed partial class HeroController
                 break;
             case TypeItems.challenge:
                 Modules.StepChallengeLetter(valueChallenge ?? "", indexChallenge);
-                if (Modules.panelChallenge != null && Modules.panelChallenge.ActiveSelf) Invoke(nameof(AudoHideChallenge), 2f);
+                // The banner's own page hides it: the hero's delayed calls end with a crash, which left it up.
+                if (Modules.panelChallenge != null && Modules.panelChallenge.ActiveSelf) Modules.pageMainGame?.HideChallengeLater();
                 break;
         }
     }
 
     public void UpdateXPoint() => Modules.ShowXPointLabel();
-
-    public void AudoHideChallenge() => Modules.panelChallenge?.SetActive(false);
 
     // ---- Flight effects ----
 

@@ -170,6 +170,29 @@ public sealed class DialogTests
     }
 
     [Fact]
+    public void A_challenge_letter_shows_its_banner_for_two_seconds_even_when_a_crash_and_save_me_follow()
+    {
+        var s = new FrontStage();
+        Modules.dataChallengeUse = "C3;1;ZAND;2;4,5";
+        s.Page.ResetGame();
+        s.StartRun();
+        s.Host.RunSeconds(2.5f);
+        Assert.False(s.Shown("PanelChallenge"), "the run's opening banner stayed up");
+        Holdings.Hold(WalletItem.Keys, 10);
+        s.Hero.valueChallenge = "Z";
+        s.Hero.indexChallenge = 0;
+        s.Hero.RunFunctionItem(TypeItems.challenge, 0f, false);
+        Assert.True(s.Shown("PanelChallenge"));
+        s.Hero.ColliderWithBarrier(TypeFalling.front);
+        s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
+        s.Host.RunSeconds(0.4f);
+        s.Tap("ButtonSaveMe");
+        s.Host.RunSeconds(3f);
+        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.False(s.Shown("PanelChallenge"), "the banner stayed up after the save-me");
+    }
+
+    [Fact]
     public void A_second_back_press_while_pause_closes_leaves_no_number_and_the_next_resume_counts_three_seconds()
     {
         var s = new FrontStage();
