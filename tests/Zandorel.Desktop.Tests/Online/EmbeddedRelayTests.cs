@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Zandorel.Desktop.Online;
 using Zandorel.Platform;
 using Zandorel.Protocol;
@@ -11,15 +9,6 @@ namespace Zandorel.Desktop.Tests.Online;
 public sealed class EmbeddedRelayTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "zandorel-embedded-relay-" + Guid.NewGuid().ToString("N"));
-
-    static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     static async Task<T> NextAsync<T>(IRoomService rooms) where T : RoomEvent
     {
@@ -36,7 +25,7 @@ public sealed class EmbeddedRelayTests : IDisposable
     [Fact]
     public async Task The_second_window_finds_the_first_ones_server_and_the_two_meet_in_one_room()
     {
-        var address = $"http://127.0.0.1:{FreePort()}/";
+        var address = $"http://127.0.0.1:{LoopbackPort.Free()}/";
         await using var first = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir);
         await using var second = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir);
         Assert.Equal((EmbeddedState.StartedHere, EmbeddedState.FoundRunning), (first.State, second.State));

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Zandorel.Desktop.Online;
 
@@ -9,15 +8,6 @@ public sealed class EmbeddedScoreServerTests : IDisposable
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "zandorel-embedded-" + Guid.NewGuid().ToString("N"));
     static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(5) };
-
-    static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
 
     static async Task<string> PostScoreAsync(string address, string id, int score)
     {
@@ -38,7 +28,7 @@ public sealed class EmbeddedScoreServerTests : IDisposable
     [Fact]
     public async Task A_fresh_machine_gets_a_server_a_second_window_shares_it_and_closing_the_first_stops_it()
     {
-        var address = $"http://127.0.0.1:{FreePort()}/";
+        var address = $"http://127.0.0.1:{LoopbackPort.Free()}/";
         var first = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir);
         Assert.Equal(EmbeddedState.StartedHere, first.State);
         Assert.Equal("Done", await PostScoreAsync(address, "first-window", 700));
@@ -67,7 +57,7 @@ public sealed class EmbeddedScoreServerTests : IDisposable
     [Fact]
     public async Task When_the_window_serving_closes_one_of_the_others_takes_over_and_both_keep_posting()
     {
-        var address = $"http://127.0.0.1:{FreePort()}/";
+        var address = $"http://127.0.0.1:{LoopbackPort.Free()}/";
         var first = await EmbeddedScoreServer.StartIfNeededAsync(address, dataDir);
         Assert.Equal("Done", await PostScoreAsync(address, "first-window", 700));
         var notes = new System.Collections.Concurrent.ConcurrentQueue<string>();
@@ -114,7 +104,7 @@ public sealed class EmbeddedScoreServerTests : IDisposable
     [Fact]
     public async Task A_port_held_by_another_program_is_reported_and_left_alone()
     {
-        int port = FreePort();
+        int port = LoopbackPort.Free();
         using var other = new HttpListener();
         other.Prefixes.Add($"http://127.0.0.1:{port}/");
         other.Start();

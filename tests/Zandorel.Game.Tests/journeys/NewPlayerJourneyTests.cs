@@ -103,11 +103,7 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         p.Tap("ButtonSaveMe");
         p.WaitFor(() => Modules.statusGame == StatusGame.play, 5f, "the save-me did not bring the run back");
         Assert.Equal(keys - 1, Modules.totalKey);
-        CrashAndWaitForOffer(p);
-        p.WaitFor(() => p.Sees("ContainAchievement") || p.Sees("ContainHighScore") || p.Sees("ContainOpenBox"), 10f, "the lapsed offer led to no page");
-        CloseAdIfShown(p);
-        if (p.Sees("TapToContinue")) p.TapWhenShown("TapToContinue");
-        LeaveMysteryBox(p);
+        CrashAndReachResults(p);
         p.WaitFor(() => p.Sees("ContainAchievement"), 5f, "the results page never showed");
 
         // The shop: a head start and a mystery box, paid with the coins of those runs.
@@ -152,11 +148,7 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         p.WaitFor(() => Modules.useCable, 3f, $"the head start did not lift the hero (allowed {Modules.allowUseHoverbike}, {Modules.statusGame})");
         Assert.Equal(heads - 1, Modules.totalHeadStart);
         p.WaitFor(() => !Modules.useCable, 30f, "the head start's flight never ended");
-        CrashAndWaitForOffer(p);
-        p.WaitFor(() => p.Sees("ContainAchievement") || p.Sees("ContainHighScore") || p.Sees("ContainOpenBox"), 10f, "the lapsed offer led to no page");
-        CloseAdIfShown(p);
-        if (p.Sees("TapToContinue")) p.TapWhenShown("TapToContinue");
-        LeaveMysteryBox(p);
+        CrashAndReachResults(p);
         p.TapWhenShown("ButtonGoHome");
         p.WaitFor(() => p.Sees("TapToPlay"), 10f, "HOME did not lead to the menu");
 
@@ -173,11 +165,7 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
         p.WaitFor(() => p.Sees("PanelMissions"), 3f, "the run shows no mission panel");
         Assert.Contains($"0/{needed}", TextsIn(p, "PanelMissions"));
         Assert.True(p.Sees("PanelChallenge"), "the run shows no challenge panel");
-        CrashAndWaitForOffer(p);
-        p.WaitFor(() => p.Sees("ContainAchievement") || p.Sees("ContainHighScore") || p.Sees("ContainOpenBox"), 10f, "the lapsed offer led to no page");
-        CloseAdIfShown(p);
-        if (p.Sees("TapToContinue")) p.TapWhenShown("TapToContinue");
-        LeaveMysteryBox(p);
+        CrashAndReachResults(p);
         p.TapWhenShown("ButtonGoHome");
         p.WaitFor(() => p.Sees("TapToPlay"), 10f, "HOME did not lead to the menu");
 
@@ -264,6 +252,16 @@ public sealed class NewPlayerJourneyTests : IAsyncLifetime
             $"the hero never crashed ({Modules.statusGame}, hero at {Modules.mainCharacter?.Transform.Position}, score {Modules.scorePlayer:F0}, speed {Modules.speedGame:F2}, bonus {Modules.useBonus})");
         p.WaitFor(() => p.Sees("ButtonSaveMe"), 5f, "no save-me was offered after the crash");
         p.Wait(0.5f);
+    }
+
+    /// <summary>A crash whose save-me offer lapses, then on past the advert, the new best and any box to the results.</summary>
+    static void CrashAndReachResults(Player p)
+    {
+        CrashAndWaitForOffer(p);
+        p.WaitFor(() => p.Sees("ContainAchievement") || p.Sees("ContainHighScore") || p.Sees("ContainOpenBox"), 10f, "the lapsed offer led to no page");
+        CloseAdIfShown(p);
+        if (p.Sees("TapToContinue")) p.TapWhenShown("TapToContinue");
+        LeaveMysteryBox(p);
     }
 
     /// <summary>From the mystery-box page, when a box was picked up: open it and go on.</summary>
