@@ -28,7 +28,8 @@ public class ShownHeroTests : IDisposable
         host.Frame();
         var best = GameStage.PageOf<PageHighScore>(Modules.containHighScore!);
         Assert.Equal(code, IdOf(best.myHero));
-        host.Tap("TapToContinue");
+        // "Tap to continue" means anywhere: the middle of the screen, on the hero, goes on too.
+        host.TapScreen(new System.Numerics.Vector2(s.World.Screen.Width / 2f, s.World.Screen.Height / 2f));
         host.Frame();
         Assert.True(Modules.containAchievement!.ActiveSelf);
         Assert.Equal(code, IdOf(scene.ResultsPage!.mainCharacter));

@@ -146,16 +146,17 @@ static class ScorePages
         // The middle stays clear: the hero runs in there, on a stage of the page's own seen by the page's own
         // camera. The main page's camera is switched off with the main page while this page shows.
         BuildHighScoreStage(container);
+        var camera = new GameObject("MainCamera", container.Transform);
+        // The whole page is the tap target: a clear button under the bands, and the labelled strip.
+        OnlineUi.Button("TapPage", container, Vector2.Zero, new Vector2(480, 800), "", Color.White.WithAlpha(0f), camera, nameof(PageHighScore.TapToContinue));
         OnlineUi.Panel("TopBand", container, new Vector2(0, 290), new Vector2(480, 220), Color.FromBytes(250, 170, 30).WithAlpha(0.92f));
         OnlineUi.Panel("TopEdge", container, new Vector2(0, 178), new Vector2(480, 8), OnlineUi.Gold);
         for (int i = 0; i < 5; i++)
             OnlineUi.Widget("Star" + i, container, new Vector2(-180 + i * 90, 350 - (i % 2) * 14), new Vector2(34, 34)).AddComponent<Image>().Picture = Icons.StarIcon();
-        var camera = new GameObject("MainCamera", container.Transform);
         var page = camera.AddComponent<PageHighScore>();
         page.textTitleHighScore = OnlineUi.Label("TextTitleHighScore", container, new Vector2(0, 295), new Vector2(440, 70), "", 44, Color.White);
         page.textHighScore = OnlineUi.Label("TextHighScore", container, new Vector2(0, 225), new Vector2(440, 90), "0", 72, OnlineUi.Navy);
         page.textHighScore.GameObject.AddComponent<EffectUpScore>();
-        // The whole page is the tap target.
         var tap = OnlineUi.Button("TapToContinue", container, new Vector2(0, -330), new Vector2(480, 120), "", Color.FromBytes(250, 170, 30).WithAlpha(0.92f), camera, nameof(PageHighScore.TapToContinue), 30);
         page.textTapToContinue = tap.label;
         page.pointBeginHero = HighScoreStage + new Vector3(-3f, 0f, 7f);
