@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// The HERO page: every character and hoverboard in 3D, with thumbnails built one per physics step, and the
 /// value button that buys or selects the one being looked at.
 /// </summary>
-public sealed class PageConstructHero : Behaviour
+public sealed class PageConstructHero : GameBehaviour
 {
     public Text? textKey, textCoin, textHighScore;
     public GameObject? panelBuyHero, panelBuySkis;
@@ -240,7 +240,7 @@ public sealed class PageConstructHero : Behaviour
 
     // ---- The 3D display ----
 
-    static GameObject? FindSkis(string code)
+    GameObject? FindSkis(string code)
     {
         foreach (var t in Modules.listSkisUse)
             if (t.GetComponent<SkisController>()?.idSkis == code) return t;
@@ -318,7 +318,7 @@ public sealed class PageConstructHero : Behaviour
         label.Transform.Parent?.Find("IconCoin")?.GameObject.SetActive(value.Length > 0 && value.All(char.IsAsciiDigit));
     }
 
-    static string ValueText(string code, int cost, string codeUse, List<string> owned) =>
+    string ValueText(string code, int cost, string codeUse, List<string> owned) =>
         code == codeUse ? AllLanguages.Get("heroSelected") : owned.Contains(code) ? AllLanguages.Get("heroUnlocked") : cost.ToString();
 
     static void ShowBadge(Image? badge, Picture? icon)
@@ -444,9 +444,9 @@ public sealed class PageConstructHero : Behaviour
 
     // ---- Ways out ----
 
-    public void ButtonPlayClick() => PageShopItems.LeaveToPlay(Container);
+    public void ButtonPlayClick() => Modules.LeaveToPlay(Container);
 
-    public void ButtonGoHomeClick() => PageShopItems.LeaveHome(Container);
+    public void ButtonGoHomeClick() => Modules.LeaveHome(Container);
 
     public void ButtonRankClick()
     {

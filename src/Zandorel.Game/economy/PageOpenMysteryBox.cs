@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The mystery-box page: each tap opens a box and pays its prize; the last "continue" leaves the page.</summary>
-public sealed class PageOpenMysteryBox : Behaviour
+public sealed class PageOpenMysteryBox : GameBehaviour
 {
     public List<GameObject> listItemBonus = new();
     public GameObject? containItemBonus;
@@ -94,7 +94,7 @@ public sealed class PageOpenMysteryBox : Behaviour
                 indexInfo = info.indexInfo;
             }
         }
-        EconomyRules.PayPrize(kind, amount);
+        EconomyRules.PayPrize(Modules, kind, amount);
         if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
         if (textKey != null) textKey.Value = Modules.totalKey.ToString();
 

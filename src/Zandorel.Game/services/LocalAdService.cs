@@ -10,7 +10,7 @@ namespace Zandorel.Game;
 /// <see cref="Modules.adsFailLoads"/> is set, so every failure path can be seen. Real time is used
 /// throughout: ads show while the game is paused too.
 /// </summary>
-public sealed class LocalAdService : Behaviour
+public sealed class LocalAdService : GameBehaviour
 {
     public enum Kind { Interstitial, RewardedVideo }
 
@@ -137,7 +137,7 @@ public sealed class LocalAdService : Behaviour
     /// <summary>The close button of either screen: a video closed before its end pays nothing.</summary>
     public void CloseAd()
     {
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Modules.PlayButtonSound();
         Hide();
     }
 

@@ -64,7 +64,7 @@ public static class TrackContent
             listTypeTerrain = Templates(),
             listSceneTerrain = Sequences(),
         });
-        Modules.poolTerrains = root;
+        Modules.Of(world).poolTerrains = root;
         return pool;
     }
 
@@ -73,7 +73,7 @@ public static class TrackContent
     {
         var root = world.CreateObject("PoolOthers");
         world.KeepOnLoad(root);
-        Modules.poolOthers = root;
+        Modules.Of(world).poolOthers = root;
         var kit = new TrackKit(TrackThemes.City);
         // Flight pickups hang where the flying hero's body passes (the flights climb to 20).
         var high = new HighItemsController { heighItems = 21.2f };

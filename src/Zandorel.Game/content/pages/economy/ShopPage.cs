@@ -24,7 +24,7 @@ static class ShopPage
         (EconomyRules.ItemScoreBooster, "SCOREBOOSTER", Icons.ScoreBooster(), PriceScoreBooster),
     ];
 
-    public static GameObject Build(GameObject root)
+    public static GameObject Build(MainScene scene, GameObject root)
     {
         var (container, mainCamera) = Page(root, "ShopItems", Night, 20);
         var page = mainCamera.AddComponent<PageShopItems>();
@@ -46,7 +46,7 @@ static class ShopPage
         for (int i = 0; i < SingleUse.Length; i++) BuildSingleUseRow(buy, i, mainCamera, page, coin);
         page.panelBuyItem = buy;
 
-        (page.textHome, page.textPlay, page.textRank) = BottomButtons(container, mainCamera);
+        (page.textHome, page.textPlay, page.textRank) = BottomButtons(scene.Modules.AllLanguages, container, mainCamera);
         container.SetActive(false);
         return container;
     }

@@ -28,17 +28,17 @@ static class MissionContent
     }
 
     /// <summary>Fills the resource lists of <see cref="Modules"/>: mission items and letters.</summary>
-    public static void BuildResources()
+    public static void BuildResources(Modules m)
     {
-        Modules.listMissions = new();
+        m.listMissions = new();
         foreach (var item in Items)
-            Modules.listMissions.Add(new ListMissionsClass(OnlineUi.Badge("Mission" + item.name, item.fill, item.ring, item.mark), ItemModel(item.name, item.shape, item.fill)));
+            m.listMissions.Add(new ListMissionsClass(OnlineUi.Badge("Mission" + item.name, item.fill, item.ring, item.mark), ItemModel(item.name, item.shape, item.fill)));
 
-        Modules.listChallenge = new();
+        m.listChallenge = new();
         for (char c = 'A'; c <= 'Z'; c++)
         {
             float hue = (c - 'A') / 26f;
-            Modules.listChallenge.Add(new ListChallengeClass(c.ToString(), LetterModel(c, Hue(hue))));
+            m.listChallenge.Add(new ListChallengeClass(c.ToString(), LetterModel(c, Hue(hue))));
         }
 
     }
@@ -171,7 +171,7 @@ static class MissionContent
     }
 
     /// <summary>The in-run panels: mission progress (top left), the challenge word (top centre) and the reward.</summary>
-    public static void BuildRunPanels(GameObject canvas)
+    public static void BuildRunPanels(Modules m, GameObject canvas)
     {
         var missions = OnlineUi.Widget("PanelMissions", canvas, new Vector2(-160, 300), new Vector2(140, 60));
         missions.AddComponent<Image>().Color = OnlineUi.Navy.WithAlpha(0.8f);
@@ -180,7 +180,7 @@ static class MissionContent
         var holder = OnlineUi.Widget("TextMissions", missions, new Vector2(25, 0), new Vector2(80, 50));
         OnlineUi.Label("TextMissions", holder, Vector2.Zero, new Vector2(80, 50), "0/0", 28, Color.White);
         missions.SetActive(false);
-        Modules.panelMissions = missions;
+        m.panelMissions = missions;
 
         var challenge = OnlineUi.Widget("PanelChallenge", canvas, new Vector2(0, 240), new Vector2(380, 70));
         challenge.AddComponent<Image>().Color = OnlineUi.Cream.WithAlpha(0.9f);
@@ -190,7 +190,7 @@ static class MissionContent
         layout.Spacing = 4;
         OnlineUi.Label("Text", letters, Vector2.Zero, new Vector2(30, 56), "", 44, Modules.ColorLetterMissing);
         challenge.SetActive(false);
-        Modules.panelChallenge = challenge;
+        m.panelChallenge = challenge;
 
         var bonus = OnlineUi.Widget("PanelBonus", canvas, new Vector2(0, 60), new Vector2(300, 200));
         OnlineUi.Panel("Glow", bonus, Vector2.Zero, new Vector2(300, 200), OnlineUi.Gold.WithAlpha(0.9f));
@@ -202,12 +202,12 @@ static class MissionContent
         bonus.AddComponent<Animator>().Controller = DialogAnimations.CreateController(nameof(BonusPanel.HidePanel), part: "Reward");
         bonus.AddComponent<BonusPanel>();
         bonus.SetActive(false);
-        Modules.panelBonus = bonus;
+        m.panelBonus = bonus;
     }
 }
 
 /// <summary>Keeps the reward panel up for a moment, then lets it shrink away.</summary>
-public sealed class BonusPanel : Behaviour
+public sealed class BonusPanel : GameBehaviour
 {
     public float showSeconds = 2.5f;
 

@@ -53,7 +53,7 @@ static class ScorePages
     public static readonly Picture Placeholder = OnlineUi.Badge("AvatarPlaceholder", Color.FromBytes(200, 210, 225), Color.FromBytes(120, 135, 160),
         (x, y) => (x * x + (y + 0.25f) * (y + 0.25f) < 0.08f) || (y > 0.2f && x * x + (y - 0.75f) * (y - 0.75f) < 0.25f), Color.FromBytes(120, 135, 160));
 
-    public static PageAchievement BuildAchievement(GameObject canvas)
+    public static PageAchievement BuildAchievement(Modules m, GameObject canvas)
     {
         var container = OnlineUi.Fill("ContainAchievement", canvas);
         container.AddComponent<Image>().Color = Page;
@@ -125,7 +125,7 @@ static class ScorePages
         page.pointShowHero = new Vector3(0, -1.2f, 6f);
         page.scaleShowHero = 1f;
         container.SetActive(false);
-        Modules.containAchievement = container;
+        m.containAchievement = container;
         return page;
     }
 
@@ -140,7 +140,7 @@ static class ScorePages
         return area;
     }
 
-    public static PageHighScore BuildHighScore(GameObject canvas)
+    public static PageHighScore BuildHighScore(Modules m, GameObject canvas)
     {
         var container = OnlineUi.Fill("ContainHighScore", canvas);
         // The middle stays clear: the hero runs in there, on a stage of the page's own seen by the page's own
@@ -163,7 +163,7 @@ static class ScorePages
         page.pointShowHero = HighScoreStage + new Vector3(0f, 0f, 6f);
         page.angleBeginHero = new Vector3(0, 120, 0);
         container.SetActive(false);
-        Modules.containHighScore = container;
+        m.containHighScore = container;
         return page;
     }
 
