@@ -25,7 +25,7 @@ public sealed partial class Modules
     // ---- Formats ----
 
     /// <summary>A real value as whole thousandths, halves to even ("-2500" for -2.5).</summary>
-    public string ToMilli(float value) => Math.Round((double)value * 1000.0, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+    public static string ToMilli(float value) => Math.Round((double)value * 1000.0, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
 
     /// <summary>Whole thousandths back to a real value; every "-" of a negative value is dropped before parsing.</summary>
     public float FromMilli(string text)

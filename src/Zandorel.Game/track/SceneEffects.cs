@@ -30,18 +30,18 @@ public sealed class CurvedController : GameBehaviour
         if (Modules.statusGame != StatusGame.play || Modules.curvedWorld != 1) return;
         var bend = World!.Render.Bend;
         var random = World.Services.Random;
-        bend.BendX = Drift(bend.BendX, minXBend, maxXBend, speedXBend, ref mesRunXBend, ref valueXBend, random);
-        bend.BendY = Drift(bend.BendY, minYBend, maxYBend, speedYBend, ref mesRunYBend, ref valueYBend, random);
-        bend.BiasX = Drift(bend.BiasX, minXBias, maxXBias, speedXBias, ref mesRunXBias, ref valueXBias, random);
-        bend.BiasY = Drift(bend.BiasY, minYBias, maxYBias, speedYBias, ref mesRunYBias, ref valueYBias, random);
+        bend.BendX = Drift(bend.BendX, minXBend, maxXBend, speedXBend, Modules.speedGame, ref mesRunXBend, ref valueXBend, random);
+        bend.BendY = Drift(bend.BendY, minYBend, maxYBend, speedYBend, Modules.speedGame, ref mesRunYBend, ref valueYBend, random);
+        bend.BiasX = Drift(bend.BiasX, minXBias, maxXBias, speedXBias, Modules.speedGame, ref mesRunXBias, ref valueXBias, random);
+        bend.BiasY = Drift(bend.BiasY, minYBias, maxYBias, speedYBias, Modules.speedGame, ref mesRunYBias, ref valueYBias, random);
     }
 
     /// <summary>One step of one parameter: draw a rate when idle, else move and stop at a bound.</summary>
-    internal float Drift(float value, float min, float max, Vector2 rates, ref bool running, ref float rate, IRandomSource random)
+    internal static float Drift(float value, float min, float max, Vector2 rates, float speedGame, ref bool running, ref float rate, IRandomSource random)
     {
         if (!running)
         {
-            rate = random.Range(rates.X, rates.Y) * Modules.speedGame;
+            rate = random.Range(rates.X, rates.Y) * speedGame;
             running = true;
             return value;
         }

@@ -13,8 +13,8 @@ public static class TrackContent
     public const int SceneCity = 0, SceneDesert = 1, SceneNight = 2, SceneSkyRoad = 3, SceneSunsetRoad = 4;
 
     public static readonly TrackTheme[] Themes = [TrackThemes.City, TrackThemes.Desert, TrackThemes.Night, TrackThemes.SkyRoad, TrackThemes.SunsetRoad];
-    public static readonly List<int> NormalScenes = [SceneCity, SceneDesert, SceneNight];
-    public static readonly List<int> BonusScenes = [SceneSkyRoad, SceneSunsetRoad];
+    public static readonly IReadOnlyList<int> NormalScenes = [SceneCity, SceneDesert, SceneNight];
+    public static readonly IReadOnlyList<int> BonusScenes = [SceneSkyRoad, SceneSunsetRoad];
 
     // The order of the layouts in each normal scene; each scene starts on pieces the menu can show.
     static readonly int[] CityOrder = [1, 2, 3, 15, 4, 13, 5, 9, 6, 14, 7, 8, 21, 10, 16, 11, 17, 18, 3, 12, 22, 19, 20, 23, 24, 15, 21, 1];

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -78,7 +79,7 @@ static class MissionContent
     }
 
     // Block letters drawn on a 5 × 7 grid, so the track needs no font.
-    static readonly Dictionary<char, string> Glyphs = new()
+    static readonly FrozenDictionary<char, string> Glyphs = new Dictionary<char, string>
     {
         ['A'] = "01110100011000111111100011000110001", ['B'] = "11110100011000111110100011000111110", ['C'] = "01110100011000010000100001000101110",
         ['D'] = "11110100011000110001100011000111110", ['E'] = "11111100001000011110100001000011111", ['F'] = "11111100001000011110100001000010000",
@@ -89,7 +90,7 @@ static class MissionContent
         ['S'] = "01111100001000001110000010000111110", ['T'] = "11111001000010000100001000010000100", ['U'] = "10001100011000110001100011000101110",
         ['V'] = "10001100011000110001100010101000100", ['W'] = "10001100011000110101101011010101010", ['X'] = "10001100010101000100010101000110001",
         ['Y'] = "10001100010101000100001000010000100", ['Z'] = "11111000010001000100010001000011111",
-    };
+    }.ToFrozenDictionary();
 
     public static Picture LetterPicture(char letter)
     {
