@@ -114,7 +114,7 @@ public sealed partial class Modules
         {
             var child = t.GetChild(i).GameObject;
             child.Transform.SetParent(null, true);
-            world?.Destroy(child);
+            world.Destroy(child);
         }
     }
 
@@ -287,7 +287,7 @@ public sealed partial class Modules
     public void PlayAudioClipFree(AudioClip? audio, bool typeCoin)
     {
         if (audio == null || volumeAction < 1) return;
-        float now = (float)(world?.Time.Time ?? 0);
+        float now = (float)world.Time.Time;
         if (typeCoin && !NextCoinPitch(now)) return;
         AudioSource? free = null;
         foreach (var s in audioSource)
@@ -344,8 +344,7 @@ public sealed partial class Modules
     /// <summary>Clears barriers and pickups within <paramref name="radius"/> of the hero (save-me, hoverboard rescue).</summary>
     internal void ClearAroundHero(Vector3 at, float radius)
     {
-        var physics = world?.Physics;
-        if (physics == null) return;
+        var physics = world.Physics;
         clearScratch.Clear();
         physics.OverlapSphere(at, radius, clearScratch, ~0, QueryTriggers.Collide);
         foreach (var c in clearScratch)

@@ -266,7 +266,7 @@ public sealed partial class Modules
     }
 
     /// <summary>Fixed physics steps that make up <paramref name="seconds"/>, rounded up.</summary>
-    public int SecondsToTimePerFrame(int seconds) => SecondsToSteps(seconds, world?.Time.FixedDeltaTime ?? 0.02f);
+    public int SecondsToTimePerFrame(int seconds) => SecondsToSteps(seconds, world.Time.FixedDeltaTime);
 
     internal static int SecondsToSteps(float seconds, float step)
     {

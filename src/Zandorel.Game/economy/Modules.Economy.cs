@@ -27,8 +27,7 @@ public sealed partial class Modules
     /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
     void RewardKeysSkis()
     {
-        var rng = world?.Services.Random;
-        if (rng == null) return;
+        var rng = world.Services.Random;
         if (itemBonusViewAds == "Skis")
             Wallet.Earn(WalletItem.Hoverboards, rng.Range(RoundToInt(numberSkisBonus.X), RoundToInt(numberSkisBonus.Y)));
         else if (itemBonusViewAds == "Key")

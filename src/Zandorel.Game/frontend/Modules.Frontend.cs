@@ -71,7 +71,7 @@ public sealed partial class Modules
     internal bool OpenWebPage(string url)
     {
         if (!WebAddress.IsWeb(url)) return false;
-        var opener = world?.Services.UrlOpener;
+        var opener = world.Services.UrlOpener;
         if (opener == null) return false;
         return opener.Open(url);
     }
@@ -93,9 +93,10 @@ public sealed partial class Modules
     // ---- Gift time stamps and prizes (saved data and rewards are implemented by their owners) ----
 
     /// <summary>The back key this frame for the pages and dialogs; an ad on screen takes it itself.</summary>
-    internal bool BackPressed => world != null && world.Input.BackPressed && adsController?.service?.HoldsBackKey != true;
+    internal bool BackPressed => world.Input.BackPressed && adsController?.service?.HoldsBackKey != true;
 
-    internal DateTime DeviceNow() => world?.Services.Device?.Now ?? DateTime.Now;
+    /// <summary>The device's local time; the system clock on a host that gives no device.</summary>
+    internal DateTime DeviceNow() => world.Services.Device?.Now ?? TimeProvider.System.GetLocalNow().DateTime;
 
     internal DateTime LoadTimeStamp(string key) => links.Save.LoadTimeStamp(key);
 
@@ -132,7 +133,7 @@ public sealed partial class Modules
     /// <summary>"+" and the gain at <paramref name="location"/> under <paramref name="parent"/>, gone after <paramref name="timeDestroy"/> seconds.</summary>
     internal void ShowPointsEffect(int pointAdd, Vector3 location, GameObject? parent, float timeDestroy)
     {
-        if (panelEffectAddPoint == null || world == null) return;
+        if (panelEffectAddPoint == null) return;
         // One switched off by its time is used again; a copy is made only when every one is showing.
         var effect = SwitchedOffChild(parent, panelEffectAddPoint.Name) ?? world.Instantiate(panelEffectAddPoint, parent?.Transform);
         effect.SetActive(true);

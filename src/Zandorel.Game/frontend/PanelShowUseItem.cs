@@ -28,7 +28,7 @@ public sealed class PanelShowUseItem : GameBehaviour
         var slotScratch = m.timerSlotScratch;
         var container = m.containMesItems;
         var world = m.world;
-        if (container == null || world == null) return;
+        if (container == null) return;
         Panels(container, panelScratch);
         foreach (var p in panelScratch)
         {

@@ -113,12 +113,12 @@ public sealed partial class Modules
 
     static readonly string[] DateFields = ["Year", "Month", "Day", "Hour", "Minute", "Second"];
 
-    IDeviceInfo? Device => world?.Services.Device;
+    IDeviceInfo? Device => world.Services.Device;
 
     /// <summary>The local time now, to the second.</summary>
     DateTime LocalNow()
     {
-        var now = Device?.Now ?? DateTime.Now;
+        var now = DeviceNow();
         return new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind);
     }
 
@@ -294,7 +294,7 @@ public sealed partial class Modules
     {
         var name = Load(key, "").Replace(" ", "");
         if (name.Length > 0) return name;
-        int number = world?.Services.Random.Range(0, 1000) ?? 0;
+        int number = world.Services.Random.Range(0, 1000);
         return prefix + Int(number);
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class Modules
         foreach (var c in fields[2]) listTextRequire.Add(c.ToString());
         indexBonusChallenge = IntParseFast(fields[3]);
         var range = fields[4].Split(',');
-        totalBonusChallenge = world?.Services.Random.Range(IntParseFast(range[0]), IntParseFast(range[1])) ?? IntParseFast(range[0]);
+        totalBonusChallenge = world.Services.Random.Range(IntParseFast(range[0]), IntParseFast(range[1]));
     }
 
     /// <summary>Parses the active mission again, as the run reset does (the dialogs call it after a change).</summary>
@@ -148,11 +148,11 @@ public sealed partial class Modules
             var child = t.GetChild(i).GameObject;
             if (child == first) continue;
             child.Transform.SetParent(null, true);
-            world?.Destroy(child);
+            world.Destroy(child);
         }
         for (int i = 0; i < listTextRequire.Count; i++)
         {
-            var letter = i == 0 ? first : world?.Instantiate(first, t);
+            var letter = i == 0 ? first : world.Instantiate(first, t);
             var text = letter?.GetComponent<Text>();
             if (text == null) continue;
             text.Value = listTextRequire[i];

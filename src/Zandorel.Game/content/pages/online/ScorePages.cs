@@ -173,17 +173,17 @@ static class ScorePages
     /// <summary>A round podium under a warm backdrop with light rays, and the camera looking at the hero on it.</summary>
     static void BuildHighScoreStage(GameObject container)
     {
-        var stage = Parts.Node(container, "HighScoreStage", HighScoreStage);
-        var navy = Parts.Mat(OnlineUi.Navy);
-        var gold = Parts.Mat(OnlineUi.Gold, 0.6f);
-        Parts.Shape(stage, "Podium", Mesh.Cylinder, navy, new Vector3(0f, -0.15f, 6f), new Vector3(3.2f, 0.3f, 3.2f));
-        Parts.Shape(stage, "PodiumRim", Mesh.Torus, gold, new Vector3(0f, 0.01f, 6f), new Vector3(3.3f, 0.1f, 3.3f));
-        Parts.Shape(stage, "Floor", Mesh.Box, Parts.Mat(0.95f, 0.55f, 0.12f), new Vector3(0f, -0.35f, 8f), new Vector3(30f, 0.1f, 20f));
-        Parts.Shape(stage, "Backdrop", Mesh.Box, Parts.Mat(1f, 0.72f, 0.2f), new Vector3(0f, 4f, 12f), new Vector3(30f, 12f, 0.2f));
+        var stage = ModelKit.Node(container, "HighScoreStage", HighScoreStage);
+        var navy = ModelKit.Mat(OnlineUi.Navy);
+        var gold = ModelKit.Mat(OnlineUi.Gold, 0.6f);
+        ModelKit.Shape(stage, "Podium", Mesh.Cylinder, navy, new Vector3(0f, -0.15f, 6f), new Vector3(3.2f, 0.3f, 3.2f));
+        ModelKit.Shape(stage, "PodiumRim", Mesh.Torus, gold, new Vector3(0f, 0.01f, 6f), new Vector3(3.3f, 0.1f, 3.3f));
+        ModelKit.Shape(stage, "Floor", Mesh.Box, ModelKit.Mat(0.95f, 0.55f, 0.12f), new Vector3(0f, -0.35f, 8f), new Vector3(30f, 0.1f, 20f));
+        ModelKit.Shape(stage, "Backdrop", Mesh.Box, ModelKit.Mat(1f, 0.72f, 0.2f), new Vector3(0f, 4f, 12f), new Vector3(30f, 12f, 0.2f));
         for (int i = 0; i < 7; i++)
-            Parts.Shape(stage, "Ray" + i, Mesh.Box, Parts.Mat(1f, 0.88f, 0.45f, 0.4f), new Vector3(0f, 1.2f, 11.8f), new Vector3(0.7f, 16f, 0.05f),
+            ModelKit.Shape(stage, "Ray" + i, Mesh.Box, ModelKit.Mat(1f, 0.88f, 0.45f, 0.4f), new Vector3(0f, 1.2f, 11.8f), new Vector3(0.7f, 16f, 0.05f),
                 new Vector3(0f, 0f, -60f + i * 20f));
-        var camera = Parts.Node(stage, "StageCamera", new Vector3(0f, 2.2f, -1.4f), new Vector3(5f, 0f, 0f));
+        var camera = ModelKit.Node(stage, "StageCamera", new Vector3(0f, 2.2f, -1.4f), new Vector3(5f, 0f, 0f));
         camera.AddComponent(new Camera { FieldOfView = 44f, FarClip = 60f, Depth = 5, Background = Color.FromBytes(250, 170, 30) });
     }
 }
