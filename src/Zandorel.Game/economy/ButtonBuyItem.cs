@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -46,7 +47,7 @@ public sealed class ButtonBuyItem : GameBehaviour
 
     void ShowCoins()
     {
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
     }
 
     void Refuse(string message)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -44,7 +45,7 @@ public sealed class ButtonUpgradesItem : GameBehaviour
             EconomyRules.SetUpgradeLevel(Modules, codeItem, level + 1);
             Modules.SaveUpgradeLevel(codeItem);
         }
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
         Row?.LoadDataNow();
     }
 

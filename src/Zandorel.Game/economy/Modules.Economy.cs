@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -44,7 +45,7 @@ public sealed partial class Modules
     internal void CountUpBestScore(Text? label)
     {
         if (label == null) return;
-        if (!label.GameObject.TrySendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
+        if (!label.GameObject.TrySendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString(CultureInfo.InvariantCulture);
     }
 
     internal void SaveUpgradeLevel(int codeItem)

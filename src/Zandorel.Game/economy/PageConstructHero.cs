@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -44,8 +45,8 @@ public sealed class PageConstructHero : GameBehaviour
         ChangeAllLanguage();
         if (textValueHero != null) colorOriginButBuyHero = textValueHero.Color;
         if (textValueSkis != null) colorOriginButBuySkis = textValueSkis.Color;
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
         Modules.CountUpBestScore(textHighScore);
         codeHeroChoose = Modules.codeHeroUse;
         codeSkisChoose = Modules.codeSkisUse;
@@ -319,7 +320,7 @@ public sealed class PageConstructHero : GameBehaviour
     }
 
     string ValueText(string code, int cost, string codeUse, List<string> owned) =>
-        code == codeUse ? AllLanguages.Get("heroSelected") : owned.Contains(code) ? AllLanguages.Get("heroUnlocked") : cost.ToString();
+        code == codeUse ? AllLanguages.Get("heroSelected") : owned.Contains(code) ? AllLanguages.Get("heroUnlocked") : cost.ToString(CultureInfo.InvariantCulture);
 
     static void ShowBadge(Image? badge, Picture? icon)
     {
@@ -400,7 +401,7 @@ public sealed class PageConstructHero : GameBehaviour
     {
         int price = Modules.IntParseFast(valueLabel.Value);
         if (!Wallet.TrySpend(WalletItem.Coins, price)) return false;
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
         return true;
     }
 

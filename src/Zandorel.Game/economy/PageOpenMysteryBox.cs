@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -23,9 +24,9 @@ public sealed class PageOpenMysteryBox : GameBehaviour
     {
         openDone = false;
         allowTap = true;
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
-        if (textBox != null) textBox.Value = Modules.totalMysteryBox.ToString();
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
+        if (textBox != null) textBox.Value = Modules.totalMysteryBox.ToString(CultureInfo.InvariantCulture);
         var world = World!;
         var parent = Container?.Transform;
         if (mysteryBoxUse != null) world.Destroy(mysteryBoxUse);
@@ -95,8 +96,8 @@ public sealed class PageOpenMysteryBox : GameBehaviour
             }
         }
         EconomyRules.PayPrize(Modules, kind, amount);
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
 
         int shown = kind == 0 ? EconomyRules.CoinPrize(amount) : amount;
         string times = kind >= 2 ? "x" : "";

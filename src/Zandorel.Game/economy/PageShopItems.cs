@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -28,12 +29,12 @@ public sealed class PageShopItems : GameBehaviour
 
     public void UpdateCoins()
     {
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateKeys()
     {
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ChangeAllLanguage()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -21,7 +22,7 @@ public sealed class UpgradesController : GameBehaviour
     {
         int level = EconomyRules.UpgradeLevel(Modules, codeItem);
         if (level < 0) return;
-        if (textCost != null) textCost.Value = EconomyRules.UpgradePrice(level, maxCost).ToString();
+        if (textCost != null) textCost.Value = EconomyRules.UpgradePrice(level, maxCost).ToString(CultureInfo.InvariantCulture);
         if (progressBox != null) progressBox.FillAmount = level / (float)Modules.maxLevelItem;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -45,13 +46,13 @@ public sealed partial class Modules
     {
         int lang = Math.Clamp(indexLanguage, 0, AllLanguages.LanguageCount - 1);
         links.Save.StoreSetting("SaveSetLanguage", AllLanguages.listLangShort[lang]);
-        links.Save.StoreSetting("SaveSetVolumeBG", volumeBackground.ToString());
-        links.Save.StoreSetting("SaveSetVolumeAT", volumeAction.ToString());
-        links.Save.StoreSetting("SaveReducedEffect", reducedEffect.ToString());
-        links.Save.StoreSetting("SaveSkyEffect", skyEffect.ToString());
-        links.Save.StoreSetting("SaveSensitivity", valueSensitivity.ToString());
-        links.Save.StoreSetting("SaveCountryEnemy", countryEnemy.ToString());
-        links.Save.StoreSetting("SaveCurvedWorld", curvedWorld.ToString());
+        links.Save.StoreSetting("SaveSetVolumeBG", volumeBackground.ToString(CultureInfo.InvariantCulture));
+        links.Save.StoreSetting("SaveSetVolumeAT", volumeAction.ToString(CultureInfo.InvariantCulture));
+        links.Save.StoreSetting("SaveReducedEffect", reducedEffect.ToString(CultureInfo.InvariantCulture));
+        links.Save.StoreSetting("SaveSkyEffect", skyEffect.ToString(CultureInfo.InvariantCulture));
+        links.Save.StoreSetting("SaveSensitivity", valueSensitivity.ToString(CultureInfo.InvariantCulture));
+        links.Save.StoreSetting("SaveCountryEnemy", countryEnemy.ToString(CultureInfo.InvariantCulture));
+        links.Save.StoreSetting("SaveCurvedWorld", curvedWorld.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>How far the sensitivity moves the swipe thresholds, in reference pixels: +10 at 0, −10 at 100.</summary>

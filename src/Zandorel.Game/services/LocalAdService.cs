@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -129,7 +130,7 @@ public sealed class LocalAdService : GameBehaviour
         if (count != shownCount && videoCount != null)
         {
             shownCount = count;
-            videoCount.Value = count.ToString();
+            videoCount.Value = count.ToString(CultureInfo.InvariantCulture);
         }
         if (videoProgress != null) videoProgress.FillAmount = Math.Clamp(1f - videoLeft / videoSeconds, 0f, 1f);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -50,7 +51,7 @@ public static class TrackContent
     static ListCodeTerrain Sequence(TrackTheme theme, int[] order)
     {
         var codes = new List<string>(order.Length);
-        foreach (var n in order) codes.Add(theme.Prefix + n.ToString("00"));
+        foreach (var n in order) codes.Add(theme.Prefix + n.ToString("00", CultureInfo.InvariantCulture));
         return new ListCodeTerrain(codes);
     }
 
