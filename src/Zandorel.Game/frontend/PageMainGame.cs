@@ -583,7 +583,7 @@ public sealed class PageMainGame : GameBehaviour
     public void ButtonRankingClick() { ButtonSound(); OpenPage(containAchievement); }
     public void ButtonHeroClick() { ButtonSound(); OpenPage(containHeroConstruct); }
     public void ButtonShopClick() { ButtonSound(); OpenPage(containShopItem); }
-    public void ButtonOnlineClick() { ButtonSound(); Open(findOpponentsBox, "StartFindOpponents"); }
+    public void ButtonOnlineClick() { ButtonSound(); Open(findOpponentsBox, nameof(MessageFindOpponent.CallStart)); }
     public void ButtonSettingClick() { ButtonSound(); Open(mesSetting, "StartShowMessage"); }
     public void ButtonSkisMenuClick() { ButtonSound(); Open(getSkisBox, "ShowMessageBox"); }
     public void ButtonKeyMenuClick() { ButtonSound(); Open(getKeysBox, "ShowMessageBox"); }

@@ -23,6 +23,9 @@ class GameStage
         public IHttpService? Http { get; init; }
         public IDeviceInfo? Device { get; init; }
         public IUrlOpener? UrlOpener { get; init; }
+        /// <summary>The room service of online races, with the picture codec their pictures travel in.</summary>
+        public IRoomService? Rooms { get; init; }
+        public IJpegCodec? Jpeg { get; init; }
         /// <summary>The score server's address, applied after the boot as the desktop host applies its setting.</summary>
         public string? ServerAddress { get; init; }
         /// <summary>A real store folder: the stage opens its store and device, and <see cref="Restart"/> reopens them.</summary>
@@ -55,6 +58,8 @@ class GameStage
             Device = o.Folder?.Device ?? o.Device,
             Http = o.Http,
             UrlOpener = o.UrlOpener,
+            Rooms = o.Rooms,
+            Jpeg = o.Jpeg,
         };
         World = o.ThroughLoading ? GameBoot.Boot(services) : GameBoot.BootMainGame(services);
         Host = new HeadlessHost(World, o.FrameSeconds, o.Width, o.Height);
