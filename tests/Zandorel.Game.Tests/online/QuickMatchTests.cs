@@ -7,42 +7,16 @@ namespace Zandorel.Game.Tests.online;
 /// <summary>Two players meet through the main page's online button and race to a result, on the real relay.</summary>
 public sealed class QuickMatchTests : IAsyncLifetime
 {
-    LoopbackScoreServer server = null!;
-    readonly List<Racer> racers = [];
+    RaceTrack track = null!;
 
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
+    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
 
-    public async Task DisposeAsync()
-    {
-        foreach (var r in racers) r.Dispose();
-        await server.DisposeAsync();
-    }
-
-    Racer Join(string id, int seed)
-    {
-        var racer = new Racer(server.Address, id, seed);
-        racers.Add(racer);
-        return racer;
-    }
-
-    /// <summary>The first player waits alone in the room it opened; the second one's search finds it, and both count down.</summary>
-    (Racer first, Racer second, Race race) Meet()
-    {
-        var a = Join("racer-a", 11);
-        var b = Join("racer-b", 12);
-        var race = new Race(a, b);
-        race.Tap(a, "ButtonOnline");
-        race.Await(() => a.Rooms.InRoom, "the first player's search opened no room");
-        Assert.True(a.Sees("IconLoading"));
-        race.Tap(b, "ButtonOnline");
-        race.Await(() => a.Sees("NumLoading") && b.Sees("NumLoading"), "the full room never counted down on both");
-        return (a, b, race);
-    }
+    public async Task DisposeAsync() => await track.DisposeAsync();
 
     [Fact]
     public void Two_players_meet_race_with_each_others_live_view_and_each_get_the_result()
     {
-        var (a, b, race) = Meet();
+        var (a, b, race) = track.Meet();
         Assert.Equal(a.Modules.namePlayOnline, b.Modules.listNamePlayer[0]);
         Assert.Equal(b.Modules.namePlayOnline, a.Modules.listNamePlayer[1]);
         Assert.Equal(a.Modules.listNamePlayer, b.Modules.listNamePlayer);
@@ -94,5 +68,66 @@ public sealed class QuickMatchTests : IAsyncLifetime
         race.Await(() => winner.Sees("BoardMultiPlayer"), "the racers' board never loaded");
         Assert.Equal("1", winner.Stage.World.Find("BoardMultiPlayer")!.FindChild("Score")!.GetComponent<Text>()!.Value);
         Assert.Equal(0, winner.Modules.winNow);
+    }
+
+    [Fact]
+    public void A_player_who_closes_the_box_during_the_countdown_ends_the_match_for_both_before_any_race()
+    {
+        var (a, b, race) = track.Meet();
+        race.Tap(b, "ButtonClose");
+        race.Await(() => !a.Sees("FindOpponentsBox") && !b.Sees("FindOpponentsBox"), "a box stayed open after the other player left");
+        race.Await(() => !a.Rooms.InRoom && !b.Rooms.InRoom, "a player stayed in the room");
+        race.Play(4f);
+        foreach (var r in new[] { a, b })
+        {
+            Assert.Equal(StatusGame.menu, r.Modules.statusGame);
+            Assert.False(r.Modules.startViewOnline);
+            Assert.Equal((0, 0, 0), (r.Modules.winNow, r.Modules.loseNow, r.Modules.failNow));
+        }
+    }
+}
+
+/// <summary>Races that end by a line going or two crashes at once.</summary>
+public sealed class RaceEndingTests : IAsyncLifetime
+{
+    RaceTrack track = null!;
+
+    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
+
+    public async Task DisposeAsync() => await track.DisposeAsync();
+
+    /// <summary>
+    /// A crash is a loss unless the other player had left first; two crashes in one moment may both be
+    /// losses, as each leaves before it hears of the other, but never two wins, and each counts once.
+    /// </summary>
+    [Fact]
+    public void Two_heroes_crashing_in_the_same_moment_never_both_win_and_each_counts_one_result()
+    {
+        var (a, b, race) = track.Meet();
+        race.Await(() => a.Racing && b.Racing, "the race did not start");
+        race.Play(1.5f);
+        a.Stage.Hero.ColliderWithBarrier(TypeFalling.front);
+        b.Stage.Hero.ColliderWithBarrier(TypeFalling.front);
+        race.Await(() => a.Sees("ResultOnlineBox") && b.Sees("ResultOnlineBox"), "the result did not reach both players");
+        race.Play(1f);
+        Assert.True(a.Modules.winNow + b.Modules.winNow <= 1);
+        Assert.All([a, b], r => Assert.Equal(1, r.Modules.winNow + r.Modules.loseNow));
+        Assert.False(a.Sees("MesSaveMeBox") || b.Sees("MesSaveMeBox"));
+    }
+
+    [Fact]
+    public async Task When_the_race_server_goes_mid_race_both_players_count_a_drop_out_and_a_loss()
+    {
+        var (a, b, race) = track.Meet();
+        race.Await(() => a.Racing && b.Racing, "the race did not start");
+        race.Play(1f);
+        await track.StopServerAsync();
+        race.Await(() => a.Sees("ResultOnlineBox") && b.Sees("ResultOnlineBox"), "the lost line did not end the race");
+        foreach (var r in new[] { a, b })
+        {
+            Assert.Equal((0, 1, 1), (r.Modules.winNow, r.Modules.loseNow, r.Modules.failNow));
+            Assert.Equal("HeroLose001", r.OpponentPanel.modelResultOnline!.Name);
+            Assert.NotEqual(StatusGame.play, r.Modules.statusGame);
+        }
     }
 }

@@ -5,6 +5,53 @@ using Zandorel.RoomClient;
 
 namespace Zandorel.Game.Tests.online;
 
+/// <summary>The real score server with its relay on loopback, and the players' games on it; one per test.</summary>
+sealed class RaceTrack : IAsyncDisposable
+{
+    readonly List<Racer> racers = [];
+    bool serverGone;
+
+    RaceTrack(LoopbackScoreServer server) => Server = server;
+
+    public LoopbackScoreServer Server { get; }
+
+    public static async Task<RaceTrack> OpenAsync() => new(await LoopbackScoreServer.StartAsync());
+
+    public Racer Join(string id, int seed)
+    {
+        var racer = new Racer(Server.Address, id, seed);
+        racers.Add(racer);
+        return racer;
+    }
+
+    /// <summary>The first player waits alone in the room it opened; the second one's search finds it, and both count down.</summary>
+    public (Racer first, Racer second, Race race) Meet()
+    {
+        var a = Join("racer-a", 11);
+        var b = Join("racer-b", 12);
+        var race = new Race(a, b);
+        race.Tap(a, "ButtonOnline");
+        race.Await(() => a.Rooms.InRoom, "the first player's search opened no room");
+        Assert.True(a.Sees("IconLoading"));
+        race.Tap(b, "ButtonOnline");
+        race.Await(() => a.Sees("NumLoading") && b.Sees("NumLoading"), "the full room never counted down on both");
+        return (a, b, race);
+    }
+
+    /// <summary>The server goes away, as a crashed or unplugged one does.</summary>
+    public async Task StopServerAsync()
+    {
+        serverGone = true;
+        await Server.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var r in racers) r.Dispose();
+        if (!serverGone) await Server.DisposeAsync();
+    }
+}
+
 /// <summary>One player's game with its own room client, on the real server of the race.</summary>
 sealed class Racer : IDisposable
 {
