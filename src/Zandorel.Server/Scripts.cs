@@ -8,7 +8,8 @@ namespace Zandorel.Server;
 
 /// <summary>The server's scripts and the guard that turns every failure into the script's failure answer.</summary>
 internal sealed class Scripts(
-    ScoreStore store, OfferCatalog offers, PostLimiter limiter, RefusalLog refusals, ServerOptions options, byte[] shareIcon, ILogger log)
+    ScoreStore store, Social.SocialStore social, Social.OwnAddress own, OfferCatalog offers, PostLimiter limiter, RefusalLog refusals,
+    ServerOptions options, byte[] shareIcon, ILogger log)
 {
     private const string PlainText = "text/plain; charset=utf-8";
     private const int MaxScoreDigits = 18;   // stays inside a 64-bit integer
@@ -80,7 +81,10 @@ internal sealed class Scripts(
             if (e is ProtocolFault { RetryAfter: { } wait })
                 context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var answer = context.GetEndpoint()?.Metadata.GetMetadata<FailureAnswer>() ?? PostFailure;
-            await WriteAsync(context, status, answer.WithReason ? $"{answer.Text}: {reason}" : answer.Text);
+            if (answer.Json)
+                await Social.JsonAnswer.ErrorAsync(context, status, reason);
+            else
+                await WriteAsync(context, status, answer.WithReason ? $"{answer.Text}: {reason}" : answer.Text);
         }
     }
 
@@ -97,11 +101,12 @@ internal sealed class Scripts(
             Win: form.Digits(FormFields.Win, MaxCountDigits),
             Lose: form.Digits(FormFields.Lose, MaxCountDigits),
             Fail: form.Digits(FormFields.Fail, MaxCountDigits));
+        // Other players' games download the picture: only this server's own picture addresses are taken.
+        if (post.Avatar != WireValues.Missing
+            && !(own.PictureOwner(post.Avatar) is { } owner && await social.ExistsAsync(owner, context.RequestAborted)))
+            throw new ProtocolFault(StatusCodes.Status400BadRequest, $"field {FormFields.Avatar} is not the address of a profile picture on this server");
         if (limiter.TryAccept(context.Connection.RemoteIpAddress, post.IdUser) is { } refusal)
-        {
-            var seconds = Math.Max(1, (int)Math.Ceiling(refusal.RetryAfter.TotalSeconds));
-            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, $"{refusal.Reason}, try again in {seconds} s") { RetryAfter = TimeSpan.FromSeconds(seconds) };
-        }
+            throw ProtocolFault.TooMany(refusal.Reason, refusal);
         // Not cancelled with the request: a validated post is stored whole.
         await store.PostAsync(post, options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
         await WriteAsync(context, StatusCodes.Status200OK, WireValues.Done);
