@@ -6,9 +6,9 @@ using Zandorel.Protocol;
 namespace Zandorel.Server.Social;
 
 /// <summary>
-/// The addresses this server is reached at: the configured public address and the ones it listens on.
-/// A listening address on every interface stands for each address of this machine; a loopback one
-/// also for "localhost". The request's own Host header is never trusted for this: a client chooses it.
+/// The addresses this server is reached at: the configured public address and the ones it listens on,
+/// where listening on every interface stands for each address of this machine (of that family). The
+/// request's own Host header is never trusted for this: a client chooses it.
 /// </summary>
 internal sealed class OwnAddress(ServerOptions options, Func<IEnumerable<string>> listening)
 {
@@ -100,28 +100,22 @@ internal sealed class OwnAddress(ServerOptions options, Func<IEnumerable<string>
             if (!Uri.TryCreate(text, UriKind.Absolute, out var uri))
                 continue;
             var host = uri.DnsSafeHost;
-            HashSet<IPAddress> addresses;
+            HashSet<IPAddress> addresses = [];
             string? name = null;
             if (host == "localhost")
             {
+                // Kestrel listens on both loopback addresses for this name.
                 addresses = [IPAddress.Loopback, IPAddress.IPv6Loopback];
-                name = "localhost";
-            }
-            else if (IPAddress.TryParse(host, out var ip))
-            {
-                ip = Plain(ip);
-                if (ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any))
-                    addresses = MachineAddresses();
-                else
-                    addresses = [ip];
-                if (IPAddress.IsLoopback(ip) || ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any))
-                    name = "localhost";
-            }
-            else
-            {
-                addresses = [];
                 name = host;
             }
+            else if (!IPAddress.TryParse(host, out var ip))
+                name = host;
+            else if (Plain(ip).Equals(IPAddress.Any))
+                addresses = MachineAddresses(System.Net.Sockets.AddressFamily.InterNetwork);
+            else if (Plain(ip).Equals(IPAddress.IPv6Any))
+                addresses = MachineAddresses(null);
+            else
+                addresses = [Plain(ip)];
             found.Add(new Base(uri.Scheme, uri.Port, "/", addresses, name));
         }
         if (found.Count > (publicAddress is null ? 0 : 1))
@@ -129,7 +123,8 @@ internal sealed class OwnAddress(ServerOptions options, Func<IEnumerable<string>
         return found;
     }
 
-    private static HashSet<IPAddress> MachineAddresses()
+    /// <summary>Every address of this machine, of one family or (null) of both.</summary>
+    private static HashSet<IPAddress> MachineAddresses(System.Net.Sockets.AddressFamily? family)
     {
         var addresses = new HashSet<IPAddress> { IPAddress.Loopback, IPAddress.IPv6Loopback };
         try
@@ -144,6 +139,7 @@ internal sealed class OwnAddress(ServerOptions options, Func<IEnumerable<string>
         {
             // Only loopback then; --public-address names the rest.
         }
+        addresses.RemoveWhere(a => family is { } only && a.AddressFamily != only);
         return addresses;
     }
 

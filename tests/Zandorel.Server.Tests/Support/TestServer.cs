@@ -19,7 +19,9 @@ internal sealed class TestServer : IAsyncDisposable
         Options = options;
         this.folder = folder;
         this.schema = schema;
-        Http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = server.Address };
+        // A server on every interface is reached on loopback.
+        var address = server.Address.Host == "0.0.0.0" ? new UriBuilder(server.Address) { Host = "127.0.0.1" }.Uri : server.Address;
+        Http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = address };
     }
 
     public RunningServer Server { get; }
