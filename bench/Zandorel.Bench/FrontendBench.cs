@@ -16,8 +16,9 @@ public static class FrontendBench
     {
         int seconds = args.Length > 0 && int.TryParse(args[0], out var s) ? s : 60;
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f);
-        Modules.gameGuide = "NO";
+        game.gameGuide = "NO";
         host.Frames(3);
         var list = world.Find("ListLanguageBox")!.GetComponent<MessageListLanguage>()!;
 
@@ -37,25 +38,27 @@ public static class FrontendBench
         var first = Run(world, host, seconds);
         Console.WriteLine($"HUD during a first run: {first}");
         world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
+        game = Modules.Of(world);
         host = new HeadlessHost(world, 1f / 60f);
-        Modules.gameGuide = "NO";
+        game.gameGuide = "NO";
         host.Frames(3);
         Console.WriteLine($"HUD during a run after a first one: {Run(world, host, seconds)}");
     }
 
     static string Run(World world, HeadlessHost host, int seconds)
     {
+        var game = Modules.Of(world);
         host.Tap("TapToPlay");
-        host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f);
+        host.RunUntil(() => game.statusGame == StatusGame.play, 10f);
         host.RunSeconds(2f);
         long frames = 0, bytes = 0;
         int clean = 0;
-        Wallet.Earn(WalletItem.Keys, Math.Max(0, 1_000_000 - Modules.totalKey));
+        game.Wallet.Earn(WalletItem.Keys, Math.Max(0, 1_000_000 - game.totalKey));
         var saveMe = world.Find("MesSaveMeBox")!.GetComponent<MessageSaveMe>()!;
         for (int second = 0; second < seconds; second++)
         {
             // A crash: buy the save-me at once (outside the measured second) and run on.
-            if (Modules.statusGame != StatusGame.play)
+            if (game.statusGame != StatusGame.play)
             {
                 host.RunUntil(() => saveMe.mesShow, 3f);
                 if (!saveMe.mesShow) break;
@@ -66,7 +69,7 @@ public static class FrontendBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 60; f++) host.Frame();
             // A second the run crashed in belongs to the crash, not to the HUD.
-            if (Modules.statusGame != StatusGame.play) continue;
+            if (game.statusGame != StatusGame.play) continue;
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             bytes += made;
             if (made == 0) clean++;
@@ -74,6 +77,6 @@ public static class FrontendBench
             // Swipes between measured seconds: a lane change and back.
             host.Swipe(second % 2 == 0 ? 80f : -80f, 0f);
         }
-        return $"{(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames, {clean} of {frames / 60} seconds allocated nothing (score {Modules.scorePlayer:0}, status {Modules.statusGame})";
+        return $"{(double)bytes / Math.Max(frames, 1):0.0} bytes allocated per frame over {frames} frames, {clean} of {frames / 60} seconds allocated nothing (score {game.scorePlayer:0}, status {game.statusGame})";
     }
 }

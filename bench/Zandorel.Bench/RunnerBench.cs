@@ -19,48 +19,49 @@ public static class RunnerBench
     {
         float minutes = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 10f;
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(3) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f);
         host.Frame();
-        var scene = MainScene.Last!;
-        Modules.gameGuide = "NO";
+        var scene = game.mainScene!;
+        game.gameGuide = "NO";
 
         // The bonus road's full-screen flash, which the main page's in-run layer carries.
         var flash = world.CreateObject("BGEffectBonus");
         flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
         flash.AddComponent<DisableMe>();
         flash.SetActive(false);
-        Modules.panelBGEffectBonus = flash;
+        game.panelBGEffectBonus = flash;
 
-        Modules.ResetGame();
+        game.ResetGame();
         // The in-run layer, as play shows it: its timer panels hold a jetpack or hoverbike flight and end it.
-        Modules.pageMainGame!.containUIPlay!.SetActive(true);
+        game.pageMainGame!.containUIPlay!.SetActive(true);
         var heroObject = world.Instantiate(scene.HeroTemplate);
         heroObject.Transform.Position = new Vector3(0, 0.3f, 0);
-        Modules.mainCharacter = heroObject;
+        game.mainCharacter = heroObject;
         var hero = heroObject.GetComponent<HeroController>()!;
         var chaser = world.Instantiate(scene.ChaserTemplate).GetComponent<EnemyController>()!;
         chaser.Transform.Position = new Vector3(0, 0, -3f);
-        var camera = Modules.cameraController!;
+        var camera = game.cameraController!;
         camera.CallStart();
         camera.GetComponent<Animator>()!.SetTrigger("TriPlay");
         host.RunUntil(() => camera.mesStartFollow, 5f);
-        Modules.statusGame = StatusGame.play;
+        game.statusGame = StatusGame.play;
         hero.SetupShowMenu(0);
         hero.ReStart();
         chaser.ReStart(false);
 
-        var driver = Modules.terrainController!;
+        var driver = game.terrainController!;
         int restarts = 0;
         // A fall off the track ends the run at once; the bot then starts the next one as the main page does.
         void NewRun()
         {
             // Back from the page the run ended on, as the player's tap does.
-            foreach (var page in new[] { Modules.containHighScore, Modules.containAchievement, Modules.containOpenBox }) page?.SetActive(false);
-            Modules.containMainGame?.SetActive(true);
-            Modules.ResetGame();
+            foreach (var page in new[] { game.containHighScore, game.containAchievement, game.containOpenBox }) page?.SetActive(false);
+            game.containMainGame?.SetActive(true);
+            game.ResetGame();
             driver.ResetTerrain();
-            heroObject.Transform.Position = new Vector3(0, Modules.pointHeroTerrain + 0.3f, 0);
-            Modules.statusGame = StatusGame.play;
+            heroObject.Transform.Position = new Vector3(0, game.pointHeroTerrain + 0.3f, 0);
+            game.statusGame = StatusGame.play;
             hero.ReStart();
             chaser.ReStart(false);
             restarts++;
@@ -75,29 +76,29 @@ public static class RunnerBench
         void Bot()
         {
             simulated += host.FrameSeconds;
-            if (Modules.statusGame == StatusGame.play) playing += host.FrameSeconds;
+            if (game.statusGame == StatusGame.play) playing += host.FrameSeconds;
             // The run ended on a page (a fall out of the world, an offer let go): the next run.
-            if (Modules.statusGame == StatusGame.over && (Modules.showScorePlay || Modules.containMainGame is { ActiveSelf: false }))
+            if (game.statusGame == StatusGame.over && (game.showScorePlay || game.containMainGame is { ActiveSelf: false }))
             {
                 NewRun();
                 return;
             }
-            if (Modules.statusGame == StatusGame.over && !hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)))
+            if (game.statusGame == StatusGame.over && !hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)))
             {
-                Wallet.Earn(WalletItem.Keys, Math.Max(0, (1 << 20) - Modules.totalKey));
-                Modules.timeSaveMe = 0;
+                game.Wallet.Earn(WalletItem.Keys, Math.Max(0, (1 << 20) - game.totalKey));
+                game.timeSaveMe = 0;
                 // As a player does: the offer's button; without the dialog, the revival itself.
-                var offer = Modules.mesSaveMeBox?.GetComponent<MessageSaveMe>();
+                var offer = game.mesSaveMeBox?.GetComponent<MessageSaveMe>();
                 if (offer is { mesShow: true }) { offer.ButtonSaveMeClick(); saveMes++; }
-                else if (Modules.HandleReborn()) saveMes++;
+                else if (game.HandleReborn()) saveMes++;
             }
             // The in-run timer panels end the ground power-ups; here they run out every twelve seconds.
             if (simulated >= nextTimeout)
             {
                 nextTimeout = simulated + 12f;
-                if (Modules.useSkis) hero.RemoveSkisItem(true);
-                if (Modules.usePower) hero.RemovePowerItem();
-                if (Modules.useMagnet) hero.RemoveMagnetItem(true);
+                if (game.useSkis) hero.RemoveSkisItem(true);
+                if (game.usePower) hero.RemovePowerItem();
+                if (game.useMagnet) hero.RemoveMagnetItem(true);
                 hero.RemoveXPointItem();
             }
             if (simulated < nextMove) return;
@@ -110,11 +111,11 @@ public static class RunnerBench
                 case 8: hero.MoveDown(true); break;
                 case 9: hero.UseSkis(); break;
                 // As a pickup does: only in play, never in a balloon ride or a bonus-road entry.
-                case 10: if (Modules.statusGame == StatusGame.play) hero.RunFunctionItem(PowerUps[rng.Next(PowerUps.Length)], 0f, false); break;
+                case 10: if (game.statusGame == StatusGame.play) hero.RunFunctionItem(PowerUps[rng.Next(PowerUps.Length)], 0f, false); break;
                 // A stumble comes from a knock, and a flight ignores every contact.
-                default: if (!Modules.useRocket && !Modules.useCable && !Modules.useJumper) hero.ColliderObjectSlowSpeed(); break;
+                default: if (!game.useRocket && !game.useCable && !game.useJumper) hero.ColliderObjectSlowSpeed(); break;
             }
-            Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 5 - Modules.totalSkis));
+            game.Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 5 - game.totalSkis));
         }
 
         // Cold: every power-up once (its first use makes clips, pools and models), then a simulated minute, while the
@@ -124,7 +125,7 @@ public static class RunnerBench
         int coldFrames = 0;
         foreach (var kind in PowerUps)
         {
-            if (Modules.statusGame == StatusGame.play) hero.RunFunctionItem(kind, 0f, false);
+            if (game.statusGame == StatusGame.play) hero.RunFunctionItem(kind, 0f, false);
             for (int i = 0; i < 600; i++) { Bot(); host.Frame(); }
             coldFrames += 600;
         }
@@ -150,10 +151,10 @@ public static class RunnerBench
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             int events = saveMes + restarts;
-            bool wasPlaying = Modules.statusGame == StatusGame.play;
+            bool wasPlaying = game.statusGame == StatusGame.play;
             Bot();
             host.Frame();
-            if (wasPlaying && Modules.statusGame == StatusGame.play && events == saveMes + restarts)
+            if (wasPlaying && game.statusGame == StatusGame.play && events == saveMes + restarts)
             {
                 runningBytes += GC.GetAllocatedBytesForCurrentThread() - a;
                 runningFrames++;
@@ -176,7 +177,7 @@ public static class RunnerBench
         Console.WriteLine($"runner: {coldSeconds / cold.Elapsed.TotalSeconds:F0} simulated seconds per wall second cold (the first {coldSeconds:F0} simulated s after boot)");
         Console.WriteLine($"runner: {bytes / (double)frames:F1} bytes allocated per frame in steady state ({bytes} bytes over {frames} frames)");
         Console.WriteLine($"runner: {runningBytes / (double)Math.Max(1, runningFrames):F2} bytes per frame of plain running ({runningBytes} bytes over {runningFrames} frames; swipes, jumps, rolls, power-ups and flights)");
-        Console.WriteLine($"runner: score of the last run {Modules.scorePlayer:F0}, speed {Modules.speedGame:F3}, state {Modules.statusGame}");
+        Console.WriteLine($"runner: score of the last run {game.scorePlayer:F0}, speed {game.speedGame:F3}, state {game.statusGame}");
         Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me, {restarts} falls off the track each followed by a new run");
         var (rss0, heap0) = memory[0];
         var (rss1, heap1) = memory[^1];

@@ -33,6 +33,7 @@ static class SaveBench
         using var store = new SqlitePreferencesStore(folder);
         var services = new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store };
         var world = GameBoot.Boot(services);
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f);
         host.Frame();
         var firstFrame = DateTime.UtcNow - started;
@@ -64,16 +65,15 @@ static class SaveBench
     static void Measure(string folder, int loads, int saves)
     {
         using var store = new SqlitePreferencesStore(folder);
-        Modules.RestoreProcessDefaults();
-        Modules.world = new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store });
-        Modules.LoadDataSave();
-        Fill();
+        var game = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store }));
+        game.LoadDataSave();
+        Fill(game);
 
         var times = new double[loads];
         for (int i = 0; i < loads; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            Modules.LoadDataSave();
+            game.LoadDataSave();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Report($"LoadDataSave on a full store ({loads} runs)", times);
@@ -82,33 +82,32 @@ static class SaveBench
         for (int i = 0; i < saves; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            Wallet.Earn(WalletItem.Coins, 1);
+            game.Wallet.Earn(WalletItem.Coins, 1);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         Report($"one save, value and copy in one synced commit ({saves} saves)", times);
-        Modules.RestoreProcessDefaults();
     }
 
     // Every checked key holds a value of its longest realistic form.
-    static void Fill()
+    static void Fill(Modules game)
     {
-        Modules.totalScore = 1234567;
-        Modules.listHeroUnlock = ["001", "002", "003", "004", "005", "006", "007"];
-        Modules.listSkisUnlock = ["001", "002", "003", "004", "005", "006", "007", "008", "009", "010"];
-        Modules.listCodeTerrain = string.Join(';', Enumerable.Range(1, 28).Select(i => "C" + i.ToString("00")));
-        Modules.dataMissionsUse = Modules.dataMissionsOld = "12;3;500;0;Collect.the.coins.on.the.roofs/Recoge.las.monedas";
-        Modules.dataChallengeUse = Modules.dataChallengeOld = "7;ZANDOREL;1;2000";
-        Modules.namePlayOnline = "RunnerOne"; Modules.nameRoomOnline = "RoomOne";
-        Modules.SaveScore();
-        Wallet.Earn(WalletItem.Coins, 987654); Wallet.Earn(WalletItem.Keys, 321); Wallet.Earn(WalletItem.Hoverboards, 45);
-        Wallet.Earn(WalletItem.HeadStarts, 7); Wallet.Earn(WalletItem.ScoreBoosters, 7);
-        Modules.SaveBodyHero(); Modules.SaveSkisHero();
-        Modules.SaveLevelRocket(); Modules.SaveLevelPower(); Modules.SaveLevelMagnet(); Modules.SaveLevelXPoint(); Modules.SaveLevelCable(); Modules.SaveLevelSkis();
-        Modules.SaveListHeroUnlock(); Modules.SaveListSkisUnlock(); Modules.SaveBonusFacebook(); Modules.SaveCheckLanguage();
-        Modules.SaveSettingValue(); Modules.SaveCheckInviteFB(); Modules.SaveGameGuide();
-        Modules.SaveIndexTypeTerrain(); Modules.SaveIndexRunTerrain(); Modules.SavePointRunTerrain(); Modules.SavePointHeroTerrain(); Modules.SaveCodeRunTerrain();
-        Modules.SaveDataMissions(); Modules.SaveDataChallenge(); Modules.SaveDataMissionsOld(); Modules.SaveDataChallengeOld();
-        Modules.SaveNetworkNamePlay(); Modules.SaveNetworkNameRoom(); Modules.SaveBonusWinFirst();
+        game.totalScore = 1234567;
+        game.listHeroUnlock = ["001", "002", "003", "004", "005", "006", "007"];
+        game.listSkisUnlock = ["001", "002", "003", "004", "005", "006", "007", "008", "009", "010"];
+        game.listCodeTerrain = string.Join(';', Enumerable.Range(1, 28).Select(i => "C" + i.ToString("00")));
+        game.dataMissionsUse = game.dataMissionsOld = "12;3;500;0;Collect.the.coins.on.the.roofs/Recoge.las.monedas";
+        game.dataChallengeUse = game.dataChallengeOld = "7;ZANDOREL;1;2000";
+        game.namePlayOnline = "RunnerOne"; game.nameRoomOnline = "RoomOne";
+        game.SaveScore();
+        game.Wallet.Earn(WalletItem.Coins, 987654); game.Wallet.Earn(WalletItem.Keys, 321); game.Wallet.Earn(WalletItem.Hoverboards, 45);
+        game.Wallet.Earn(WalletItem.HeadStarts, 7); game.Wallet.Earn(WalletItem.ScoreBoosters, 7);
+        game.SaveBodyHero(); game.SaveSkisHero();
+        game.SaveLevelRocket(); game.SaveLevelPower(); game.SaveLevelMagnet(); game.SaveLevelXPoint(); game.SaveLevelCable(); game.SaveLevelSkis();
+        game.SaveListHeroUnlock(); game.SaveListSkisUnlock(); game.SaveBonusFacebook(); game.SaveCheckLanguage();
+        game.SaveSettingValue(); game.SaveCheckInviteFB(); game.SaveGameGuide();
+        game.SaveIndexTypeTerrain(); game.SaveIndexRunTerrain(); game.SavePointRunTerrain(); game.SavePointHeroTerrain(); game.SaveCodeRunTerrain();
+        game.SaveDataMissions(); game.SaveDataChallenge(); game.SaveDataMissionsOld(); game.SaveDataChallengeOld();
+        game.SaveNetworkNamePlay(); game.SaveNetworkNameRoom(); game.SaveBonusWinFirst();
     }
 
     static void Report(string what, double[] ms)

@@ -20,10 +20,10 @@ public static class SoakBench
     const float StuckSeconds = 20f;
 
     static readonly GameKey[] Keys = [GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Hoverboard, GameKey.Back, GameKey.Pause];
-    static readonly (string name, Func<GameObject?> find)[] PageObjects =
+    static readonly (string name, Func<Modules, GameObject?> find)[] PageObjects =
     [
-        ("shop", () => Modules.containShopItem), ("characters", () => Modules.containHeroConstruct), ("results", () => Modules.containAchievement),
-        ("new best", () => Modules.containHighScore), ("mystery box", () => Modules.containOpenBox),
+        ("shop", game => game.containShopItem), ("characters", game => game.containHeroConstruct), ("results", game => game.containAchievement),
+        ("new best", game => game.containHighScore), ("mystery box", game => game.containOpenBox),
     ];
     static readonly string[] Pages = ["MesSetting", "ListLanguageBox", "MesPauseGame", "MesSaveMeBox", "MesNotEnoughKey", "BonusFirstBox", "GetKeysBox", "GetSkisBox", "RateBox"];
 
@@ -41,6 +41,7 @@ public static class SoakBench
         using var store = new SqlitePreferencesStore(folder, log.Add);
         var device = new FixedDevice();
         var world = GameBoot.Boot(new PlatformServices { Random = new SeededRandom(29), Preferences = store, Device = device });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, FrameSeconds, 480, 800);
         var rng = new Random(31);
 
@@ -51,7 +52,7 @@ public static class SoakBench
         float widest = 0f, longestOutside = 0f, outsideFor = 0f;
         float worstFrame = 0f, stuckFor = 0f, longestStuck = 0f, nextAction = 1f, nextSample = 0f;
         bool offLane = false, stuck = false;
-        var lastStatus = Modules.statusGame;
+        var lastStatus = game.statusGame;
         var samples = new List<(float minute, long heap, long rss)>();
         var proc = Process.GetCurrentProcess();
         var wall = Stopwatch.StartNew();
@@ -75,7 +76,7 @@ public static class SoakBench
             // The device's clock follows the game's, so the timed gifts come round.
             device.Advance(TimeSpan.FromSeconds(FrameSeconds));
 
-            var status = Modules.statusGame;
+            var status = game.statusGame;
             if (status != lastStatus)
             {
                 if (status == StatusGame.play && lastStatus is StatusGame.start or StatusGame.menu) runs++;
@@ -84,12 +85,12 @@ public static class SoakBench
             }
             if (frames % 15 == 0)
             {
-                foreach (var (name, find) in PageObjects) if (find() is { ActiveInHierarchy: true }) pagesSeen.Add(name);
+                foreach (var (name, find) in PageObjects) if (find(game) is { ActiveInHierarchy: true }) pagesSeen.Add(name);
                 foreach (var page in Pages) if (world.Find(page) is { ActiveInHierarchy: true }) pagesSeen.Add(page);
             }
 
             bool playing = status is StatusGame.play or StatusGame.start or StatusGame.bonusEffect or StatusGame.flyScene;
-            var hero = Modules.mainCharacter;
+            var hero = game.mainCharacter;
             bool outside = status == StatusGame.play && hero is { IsDestroyed: false } && MathF.Abs(hero.Transform.Position.X) > LaneLimit;
             if (outside)
             {

@@ -20,17 +20,18 @@ public static class TrackBench
     static void Measure(string label, int frames, bool flight, bool scoring)
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f);
         host.Frame();
-        Modules.gameGuide = "NO";
-        Modules.statusGame = StatusGame.play;
-        Modules.useRocket = flight;
+        game.gameGuide = "NO";
+        game.statusGame = StatusGame.play;
+        game.useRocket = flight;
         // A zero multiplier keeps the score (and its label text, the one string a run makes) still.
-        if (!scoring) Modules.xPointPlayer = 0;
+        if (!scoring) game.xPointPlayer = 0;
         // Warm-up: every piece of the scene laid once, JIT done, lists at size.
         host.Frames(60 * 120);
 
-        var driver = Modules.terrainController!;
+        var driver = game.terrainController!;
         int laid = 0;
         var last = driver.listShowTerrain[^1];
         long before = GC.GetAllocatedBytesForCurrentThread();

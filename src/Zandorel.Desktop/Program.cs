@@ -90,15 +90,16 @@ internal static class Program
             UrlOpener = new SystemUrlOpener(log.For("Links")),
             Rooms = rooms,
         };
-        GameSettings.LanguageOverride = options.Language;
-        LocalNotifications.Folder = data;
+        var world = GameBoot.Boot(services);
+        var game = Modules.Of(world);
+        game.languageOverride = options.Language;
+        game.remindersFolder = data;
         var reminderLog = log.For("Reminders");
-        LocalNotifications.ShowDesktop = (title, message) => reminderLog(DesktopNotifier.Show(title, message) is { } why
+        game.showReminder = (title, message) => reminderLog(DesktopNotifier.Show(title, message) is { } why
             ? $"due, shown in the log only ({why}): {title}: {message}"
             : $"shown: {title}");
-        MessageSetting.QuitApplication = host.RequestClose;
-        var world = GameBoot.Boot(services);
-        settings.ApplyTo(log.For("Settings"));
+        game.quitApplication = host.RequestClose;
+        settings.ApplyTo(game, log.For("Settings"));
         // Losing the focus mid-run opens the pause dialog, as the back key would; it never resumes by itself.
         // The reminder is counted again from the moment the player left, as at a start.
         host.FocusLost = () =>
@@ -107,7 +108,7 @@ internal static class Program
             world.FindComponent<CallNotifications>()?.Reschedule();
         };
         var states = Enum.GetNames<StatusGame>();
-        host.FrameState = () => (uint)Modules.statusGame < (uint)states.Length ? states[(int)Modules.statusGame] : "";
+        host.FrameState = () => (uint)game.statusGame < (uint)states.Length ? states[(int)game.statusGame] : "";
         return host.Run(world);
     }
 

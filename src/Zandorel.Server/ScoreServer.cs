@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
@@ -92,7 +93,7 @@ public static class ScoreServer
             log.LogInformation("Score server listening on {Addresses}, scores in {Store}, {Missions} missions and {Challenges} challenges on offer",
                 string.Join(", ", addresses), store.Description, offers.MissionCount, offers.ChallengeCount);
             log.LogInformation("At most {Connections} connections (descriptor limit {Descriptors}, {Free} free at start)",
-                maxConnections, descriptors?.ToString() ?? "unknown", free?.ToString() ?? "unknown");
+                maxConnections, descriptors?.ToString(CultureInfo.InvariantCulture) ?? "unknown", free?.ToString(CultureInfo.InvariantCulture) ?? "unknown");
             if (options.MaxConnections > maxConnections)
                 log.LogWarning("--max-connections {Asked} is lowered to {Connections}, to keep descriptors free; raise LimitNOFILE for more",
                     options.MaxConnections, maxConnections);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Net;
@@ -139,7 +140,7 @@ public static class ServerSettings
         if (Text(config, nameof(ServerOptions.KnownProxies)) is { } proxies)
             options.KnownProxies = [.. proxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(Network)];
         if (Text(config, nameof(ServerOptions.LogLevel)) is { } level)
-            options.LogLevel = Enum.TryParse<LogLevel>(level, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) && !int.TryParse(level, out _)
+            options.LogLevel = Enum.TryParse<LogLevel>(level, ignoreCase: true, out var parsed) && Enum.IsDefined(parsed) && !int.TryParse(level, CultureInfo.InvariantCulture, out _)
                 ? parsed : throw new FormatException($"{Flag(nameof(ServerOptions.LogLevel))} \"{level}\" is not one of {string.Join(", ", Enum.GetNames<LogLevel>())}");
         if (Text(config, nameof(ServerOptions.JsonLogs)) is { } json)
             options.JsonLogs = bool.TryParse(json, out var on) ? on : throw new FormatException($"--json-logs \"{json}\" is not true or false");

@@ -13,6 +13,7 @@ public static class Tutorial
     public static void PlayThrough(HeadlessHost host)
     {
         var world = host.World;
+        var game = Modules.Of(world);
         var s = world.Screen;
         var track = new Vector2(s.Width * 0.5f, s.Height * 0.4f);
         (List<string> ask, Action move)[] steps =
@@ -26,15 +27,15 @@ public static class Tutorial
         ];
         foreach (var (ask, move) in steps)
         {
-            string text = ask[Modules.indexLanguage];
+            string text = ask[game.indexLanguage];
             Assert.True(host.RunUntil(() => GuideText(world) == text, 10f),
-                $"the tutorial never asked \"{text}\" (it shows \"{GuideText(world)}\", step {Modules.stepGuide}, {Modules.statusGame})");
-            Assert.Equal(StatusGame.play, Modules.statusGame);
+                $"the tutorial never asked \"{text}\" (it shows \"{GuideText(world)}\", step {game.stepGuide}, {game.statusGame})");
+            Assert.Equal(StatusGame.play, game.statusGame);
             // A moment to read it, as a player takes.
             host.RunSeconds(0.4f);
             move();
         }
-        Assert.True(host.RunUntil(() => Modules.gameGuide == "NO", 5f), "the tutorial did not end after its last step");
+        Assert.True(host.RunUntil(() => game.gameGuide == "NO", 5f), "the tutorial did not end after its last step");
     }
 
     /// <summary>The text the tutorial panel shows now; empty when it is not shown.</summary>

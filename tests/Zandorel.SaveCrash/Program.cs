@@ -10,12 +10,11 @@ if (args.Length != 1)
     return 2;
 }
 using var store = new SqlitePreferencesStore(args[0], Console.Error.WriteLine);
-Modules.RestoreProcessDefaults();
-Modules.world = new World(new PlatformServices { Random = new SeededRandom(1), Preferences = store });
-SaveLoadData.UseDeviceKey(SaveRound.DeviceId);
+var game = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Preferences = store }));
+game.SaveLoadData.UseDeviceKey(SaveRound.DeviceId);
 // The round the last saver may have been killed in is done again, so no key falls two rounds behind.
-for (int n = Math.Max(1, SaveRound.RoundOfCoins(SaveLoadData.LoadData("SaveCoin", true))); ; n++)
+for (int n = Math.Max(1, SaveRound.RoundOfCoins(game.SaveLoadData.LoadData("SaveCoin", true))); ; n++)
 {
-    SaveRound.Write(n);
+    SaveRound.Write(game, n);
     Console.Out.WriteLine(n);
 }

@@ -10,15 +10,15 @@ public static class SaveRound
 {
     public const string DeviceId = "crash0device";
 
-    public static void Write(int n)
+    public static void Write(Modules game, int n)
     {
-        Wallet.Earn(WalletItem.Coins, n - Modules.totalCoin);
-        Modules.listHeroUnlock = Codes(n);
-        Modules.SaveListHeroUnlock();
-        Modules.pointHeroTerrain = Point(n);
-        Modules.SavePointHeroTerrain();
-        Modules.namePlayOnline = Name(n);
-        Modules.SaveNetworkNamePlay();
+        game.Wallet.Earn(WalletItem.Coins, n - game.totalCoin);
+        game.listHeroUnlock = Codes(n);
+        game.SaveListHeroUnlock();
+        game.pointHeroTerrain = Point(n);
+        game.SavePointHeroTerrain();
+        game.namePlayOnline = Name(n);
+        game.SaveNetworkNamePlay();
     }
 
     public static List<string> Codes(int n) => ["001", (n % 7).ToString("000"), "", n.ToString()];

@@ -90,7 +90,7 @@ internal static class CommandLine
             "wants a number of seconds up to 3600");
         public readonly Option<LogLevel?> LogLevel = Value<LogLevel?>("--log-level", "LEVEL",
             "least severe events the log keeps: Trace, Debug, Information, Warning, Error, Critical or None (default Information)",
-            text => !int.TryParse(text, out _) && Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null,
+            text => !int.TryParse(text, CultureInfo.InvariantCulture, out _) && Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null,
             "wants Trace, Debug, Information, Warning, Error, Critical or None");
         public readonly VersionOption Version = new();
         public readonly Option<int?> NotifyId = Value<int?>("--id", "N", "the reminder's id",

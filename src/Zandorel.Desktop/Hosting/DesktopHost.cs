@@ -75,7 +75,8 @@ internal sealed class DesktopHost : IDisposable
         {
             error.WriteLine("zandorel: cannot open a window (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "") + ")");
             log.Write("window: could not open");
-            fontsLoading.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            // The fonts still loading are let go of once they are read; nothing waits for them.
+            _ = fontsLoading.ContinueWith(t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             return null;
         }
         host.SetIcon();

@@ -114,20 +114,20 @@ internal sealed class DesktopSettings
     }
 
     /// <summary>Hands the addresses and switches to the game (after it booted, before its first request).</summary>
-    public void ApplyTo(Action<string> log)
+    public void ApplyTo(Modules game, Action<string> log)
     {
-        Modules.SetServerAddress(ServerAddress);
+        game.SetServerAddress(ServerAddress);
         // Links left at their defaults follow the server, wherever it is (--server included).
-        if (LinkChange != GameSettings.DefaultLinkChange) Modules.linkChange = LinkChange;
-        if (LinkIcon != GameSettings.DefaultLinkIcon) Modules.linkIconGame = LinkIcon;
-        if (LinkShort != GameSettings.DefaultLinkShort) Modules.linkShortFB = LinkShort;
-        Modules.linkPrivacyPolicy = PrivacyPolicy;
-        Modules.adsFailLoads = AdsFailLoads;
-        LocalNotifications.SwitchedOn = Reminders;
-        Modules.maxTime = (float)RequestTimeoutSeconds;
+        if (LinkChange != GameSettings.DefaultLinkChange) game.linkChange = LinkChange;
+        if (LinkIcon != GameSettings.DefaultLinkIcon) game.linkIconGame = LinkIcon;
+        if (LinkShort != GameSettings.DefaultLinkShort) game.linkShortFB = LinkShort;
+        game.linkPrivacyPolicy = PrivacyPolicy;
+        game.adsFailLoads = AdsFailLoads;
+        game.remindersOn = Reminders;
+        game.maxTime = (float)RequestTimeoutSeconds;
         if (SaveKey != GameSettings.DefaultSaveKey)
         {
-            try { SaveLoadData.UseKeySetting(SaveKey); }
+            try { game.SaveLoadData.UseKeySetting(SaveKey); }
             catch (ArgumentException e) { log($"settings: saveKey refused ({e.Message}); using the built-in one"); }
         }
     }

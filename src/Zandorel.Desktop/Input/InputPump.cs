@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -108,7 +109,7 @@ internal sealed class InputPump
 /// <summary>Keyboard key names as the bindings hold them: raylib's own.</summary>
 internal static class KeyMap
 {
-    public static bool IsKey(string name) => Enum.TryParse<KeyboardKey>(name, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key) && !int.TryParse(name, out _);
+    public static bool IsKey(string name) => Enum.TryParse<KeyboardKey>(name, out var key) && key != KeyboardKey.Null && Enum.IsDefined(key) && !int.TryParse(name, CultureInfo.InvariantCulture, out _);
 }
 
 /// <summary>

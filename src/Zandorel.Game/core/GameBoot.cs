@@ -2,14 +2,13 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
-/// <summary>Starts the game on a world: fresh process state, the scenes, then the loading scene.</summary>
+/// <summary>Starts the game on a world: a new session, the scenes, then the loading scene.</summary>
 public static class GameBoot
 {
     public static World Boot(PlatformServices services, float fixedDeltaTime = 0.02f)
     {
-        Modules.RestoreProcessDefaults();
         var world = new World(services, fixedDeltaTime);
-        Modules.world = world;
+        _ = new Modules(world);
         Scenes.Register(world);
         world.LoadScene(Scenes.Loading, immediately: true);
         return world;

@@ -9,7 +9,4 @@ public static class GameSettings
     public const string DefaultLinkShort = "http://127.0.0.1:5080/";
     /// <summary>Scrambles the saved copies until the device identifier takes over, and on a device without one.</summary>
     public const string DefaultSaveKey = "R-jt.K";
-
-    /// <summary>A language code chosen for this session (the command line), used instead of the saved or detected one.</summary>
-    public static string? LanguageOverride { get; set; }
 }

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 // Attaching worn models to the hero, and walking a model's subtree.
-public static partial class Modules
+public sealed partial class Modules
 {
     /// <summary>Depth-first search of the descendants by name; null when nothing matches.</summary>
     public static GameObject? GetChildGameObject(GameObject obj, string name)
@@ -27,7 +27,7 @@ public static partial class Modules
     /// <paramref name="codeBody"/>. Null (nothing attached) without a record or a node. A copy taken off
     /// earlier is worn again, so wearing a model during a run creates nothing.
     /// </summary>
-    public static GameObject? SetModelUseItem(GameObject tran, string codeBody, GameObject? itemAdd, string nameItem, bool autoScale)
+    public GameObject? SetModelUseItem(GameObject tran, string codeBody, GameObject? itemAdd, string nameItem, bool autoScale)
     {
         var setup = PlacementFor(itemAdd, codeBody);
         var node = setup == null ? null : GetChildGameObject(tran, setup.nameBoneAdd);
@@ -49,7 +49,7 @@ public static partial class Modules
     /// Makes the copy of <paramref name="itemAdd"/> this body wears, taken off until it is worn, unless one
     /// is already worn or kept. Nothing without a record or a node.
     /// </summary>
-    public static void KeepModelUseItem(GameObject tran, string codeBody, GameObject? itemAdd)
+    public void KeepModelUseItem(GameObject tran, string codeBody, GameObject? itemAdd)
     {
         var setup = PlacementFor(itemAdd, codeBody);
         var node = setup == null ? null : GetChildGameObject(tran, setup.nameBoneAdd);
@@ -60,14 +60,14 @@ public static partial class Modules
     }
 
     /// <summary>Takes off the worn model named <paramref name="nameItem"/>, if any: it is no longer found by that name.</summary>
-    public static void RemoveModelUseItem(GameObject tran, string nameItem)
+    public void RemoveModelUseItem(GameObject tran, string nameItem)
     {
         var item = GetChildGameObject(tran, nameItem);
         if (item != null && tran.World != null) Keep(tran, item);
     }
 
     /// <summary>Hides the worn model named <paramref name="nameItem"/> and returns it (null if none).</summary>
-    public static GameObject? HideModelUseItem(GameObject tran, string nameItem)
+    public GameObject? HideModelUseItem(GameObject tran, string nameItem)
     {
         var item = GetChildGameObject(tran, nameItem);
         item?.SetActive(false);
@@ -78,7 +78,7 @@ public static partial class Modules
     // body, away from the attach nodes: the carried board counts what hangs at its node.
     const string KeptHolderName = "WornModelsKept", KeptName = "KeptModel";
 
-    static SetupItemBody? PlacementFor(GameObject? itemAdd, string codeBody)
+    SetupItemBody? PlacementFor(GameObject? itemAdd, string codeBody)
     {
         var records = itemAdd?.GetComponent<ItemAddHero>();
         if (records == null) return null;
@@ -87,14 +87,14 @@ public static partial class Modules
         return null;
     }
 
-    static GameObject NewWornCopy(World world, GameObject itemAdd, GameObject node)
+    GameObject NewWornCopy(World world, GameObject itemAdd, GameObject node)
     {
         var copy = world.Instantiate(itemAdd, node.Transform);
         copy.AddComponent(new WornModel { template = itemAdd, node = node });
         return copy;
     }
 
-    static GameObject? FindCopy(GameObject? parent, GameObject itemAdd, GameObject node)
+    GameObject? FindCopy(GameObject? parent, GameObject itemAdd, GameObject node)
     {
         if (parent == null) return null;
         var t = parent.Transform;
@@ -107,9 +107,9 @@ public static partial class Modules
         return null;
     }
 
-    static GameObject? TakeKept(GameObject tran, GameObject itemAdd, GameObject node) => FindCopy(KeptHolder(tran, false), itemAdd, node);
+    GameObject? TakeKept(GameObject tran, GameObject itemAdd, GameObject node) => FindCopy(KeptHolder(tran, false), itemAdd, node);
 
-    static GameObject? KeptHolder(GameObject tran, bool create)
+    GameObject? KeptHolder(GameObject tran, bool create)
     {
         var t = tran.Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -117,7 +117,7 @@ public static partial class Modules
         return create ? tran.World!.CreateObject(KeptHolderName, t) : null;
     }
 
-    static void Keep(GameObject tran, GameObject item)
+    void Keep(GameObject tran, GameObject item)
     {
         item.SetActive(false);
         item.Name = KeptName;

@@ -4,25 +4,25 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 // The run flow: resets, the save-me, game over, the banners and the shared sound player.
-public static partial class Modules
+public sealed partial class Modules
 {
     // Scene references of the runner and the run flow (wired when the main scene is built).
-    public static GameObject? mainCharacter;
-    public static GameObject? itemShoeLeft, itemShoeRight, itemMagnet, itemRocket, itemCable;
-    public static ParticleSystem? parReborn, parSkisCollider, parSpeedFly;
-    public static CameraController? cameraController;
-    public static EnemyController? enemyController;
+    public GameObject? mainCharacter;
+    public GameObject? itemShoeLeft, itemShoeRight, itemMagnet, itemRocket, itemCable;
+    public ParticleSystem? parReborn, parSkisCollider, parSpeedFly;
+    public CameraController? cameraController;
+    public EnemyController? enemyController;
 
     // Sound: the pooled players and the clips.
-    public static List<AudioSource> audioSource = new();
-    public static AudioClip? audioBackgrond, audioRoadBonus, audioButton, audioTapPlay, audioOpenBox, audioShowMessage, audioSurprise,
+    public List<AudioSource> audioSource = new();
+    public AudioClip? audioBackgrond, audioRoadBonus, audioButton, audioTapPlay, audioOpenBox, audioShowMessage, audioSurprise,
         audioSwipeMove, audioSwipeUp, audioSwipeDown, audioUpSkis, audioCollider, audioColliderDie, audioRocket, audioCable,
         audioTrapoline, audioBrokenGlass, audioParReborn, audioParColSkis, audioBonusText, audioEatBonusBox,
         audioPoStart, audioPoNear, audioPoFar;
 
-    static void RestoreRunnerDefaults()
+    void RestoreRunnerDefaults()
     {
-        links.Run = new RunLink();
+        links.Run = new RunLink(this);
         mainCharacter = null;
         itemShoeLeft = itemShoeRight = itemMagnet = itemRocket = itemCable = null;
         parReborn = parSkisCollider = parSpeedFly = null;
@@ -36,10 +36,10 @@ public static partial class Modules
         RestoreRunFlowSceneRefs();
     }
 
-    static HeroController? Hero => mainCharacter?.GetComponent<HeroController>();
+    HeroController? Hero => mainCharacter?.GetComponent<HeroController>();
 
     /// <summary>Prepares the record for a new run; every way back to the main page goes through here.</summary>
-    public static void ResetGame()
+    public void ResetGame()
     {
         statusGame = StatusGame.menu;
         startBonusRoad = false;
@@ -85,14 +85,14 @@ public static partial class Modules
             }
         }
         DestroyChildren(containButtonBuy);
-        PanelShowUseItem.RecycleAll(containMesItems);
+        PanelShowUseItem.RecycleAll(this, containMesItems);
         ShowXPointLabel();
         HighItems?.ResetAllItems();
         startViewOnline = false;
     }
 
     /// <summary>Prepares the record for going on with the run after a save-me.</summary>
-    public static void RebornGame()
+    public void RebornGame()
     {
         statusGame = StatusGame.play;
         speedAddMoreUse = 1f;
@@ -104,9 +104,9 @@ public static partial class Modules
         getPointFirst = false;
     }
 
-    static void ClearPowerUpFlags() => usePower = useMagnet = useRocket = useJumper = useXPoint = useSkis = useCable = useBonus = false;
+    void ClearPowerUpFlags() => usePower = useMagnet = useRocket = useJumper = useXPoint = useSkis = useCable = useBonus = false;
 
-    static void DestroyChildren(GameObject? parent)
+    void DestroyChildren(GameObject? parent)
     {
         if (parent == null) return;
         var t = parent.Transform;
@@ -114,12 +114,12 @@ public static partial class Modules
         {
             var child = t.GetChild(i).GameObject;
             child.Transform.SetParent(null, true);
-            world?.Destroy(child);
+            world.Destroy(child);
         }
     }
 
     /// <summary>Records whether the head start may be used and shows or hides the lock on its button.</summary>
-    public static void SetAllowHoverbike(bool valueSet)
+    public void SetAllowHoverbike(bool valueSet)
     {
         if (allowUseHoverbike == valueSet) return;
         allowUseHoverbike = valueSet;
@@ -129,7 +129,7 @@ public static partial class Modules
     }
 
     /// <summary>The lock of a head-start use button shows exactly while the head start may not be used.</summary>
-    internal static void ShowHeadStartLock(GameObject button)
+    internal void ShowHeadStartLock(GameObject button)
     {
         if (button.GetComponent<ButtonItemBuy>()?.codeItem != ButtonItemBuy.HeadStart) return;
         var lockIcon = GetChildGameObject(button, "IconLock");
@@ -142,10 +142,10 @@ public static partial class Modules
     }
 
     /// <summary>Key cost of the next save-me: 2 to the power of the save-mes used.</summary>
-    public static int SaveMeCost(int used) => used >= 31 ? int.MaxValue : 1 << used;
+    public int SaveMeCost(int used) => used >= 31 ? int.MaxValue : 1 << used;
 
     /// <summary>Tries to buy the save-me; true when the run goes on.</summary>
-    public static bool HandleReborn()
+    public bool HandleReborn()
     {
         int cost = SaveMeCost(timeSaveMe);
         if (!Wallet.TrySpend(WalletItem.Keys, cost)) return false;
@@ -164,7 +164,7 @@ public static partial class Modules
     }
 
     /// <summary>Ends the run: banks the coins, records a new best and opens the next page.</summary>
-    public static void HandleGameOver()
+    public void HandleGameOver()
     {
         links.Frontend.CheckShowAds();
         UpdateIndexRunTerrain();
@@ -184,7 +184,7 @@ public static partial class Modules
         else OpenPage(containAchievement);
     }
 
-    static void OpenPage(GameObject? page)
+    void OpenPage(GameObject? page)
     {
         if (page == null) return;
         page.SetActive(true);
@@ -193,7 +193,7 @@ public static partial class Modules
     }
 
     /// <summary>The one-time bonus of the first game over: coins and a hoverboard design.</summary>
-    public static void ShowBonusFirst()
+    public void ShowBonusFirst()
     {
         Wallet.Earn(WalletItem.Coins, 5000);
         if (!listSkisUnlock.Contains(codeSkisReward))
@@ -209,7 +209,7 @@ public static partial class Modules
     }
 
     /// <summary>Opens the save-me offer for the crash that just happened.</summary>
-    internal static void OpenSaveMe()
+    internal void OpenSaveMe()
     {
         if (mesSaveMeBox == null) return;
         mesSaveMeBox.SetActive(true);
@@ -220,7 +220,7 @@ public static partial class Modules
     static readonly Color Red = new(1f, 0f, 0f, 1f), Green = new(0f, 1f, 0f, 1f), Orange = new(1f, 0.59f, 0f, 1f);
 
     /// <summary>The in-run banner: 0 win, 1 lose, 2 bonus road. A win or lose banner is not overwritten.</summary>
-    public static void ShowMessageBonusRoad(int typeMessage)
+    public void ShowMessageBonusRoad(int typeMessage)
     {
         var banner = panelTextEffectBonus;
         if (banner == null) return;
@@ -243,7 +243,7 @@ public static partial class Modules
     }
 
     /// <summary>The online win or lose banner, with an optional title and coin bonus.</summary>
-    public static void ShowMessageWinLose(int typeMessage, string textTitle, int valueBonus)
+    public void ShowMessageWinLose(int typeMessage, string textTitle, int valueBonus)
     {
         var banner = panelTextEffectWinLose;
         if (banner == null) return;
@@ -266,7 +266,7 @@ public static partial class Modules
         banner.GetComponent<Animator>()?.Play("TextEffectWinLoseRun");
     }
 
-    static void SetBannerLabel(GameObject obj, Color color, string message)
+    void SetBannerLabel(GameObject obj, Color color, string message)
     {
         var text = obj.GetComponent<Text>();
         if (text == null) return;
@@ -275,7 +275,7 @@ public static partial class Modules
         text.Font = AllLanguages.FontA;
     }
 
-    static void SetLabelText(GameObject? obj, string value)
+    void SetLabelText(GameObject? obj, string value)
     {
         var text = obj?.GetComponent<Text>();
         if (text != null) text.Value = value;
@@ -284,10 +284,10 @@ public static partial class Modules
     // ---- Sound ----
 
     /// <summary>Plays a short sound on a free pooled player; coins climb in pitch within a streak.</summary>
-    public static void PlayAudioClipFree(AudioClip? audio, bool typeCoin)
+    public void PlayAudioClipFree(AudioClip? audio, bool typeCoin)
     {
         if (audio == null || volumeAction < 1) return;
-        float now = (float)(world?.Time.Time ?? 0);
+        float now = (float)world.Time.Time;
         if (typeCoin && !NextCoinPitch(now)) return;
         AudioSource? free = null;
         foreach (var s in audioSource)
@@ -301,7 +301,7 @@ public static partial class Modules
     }
 
     /// <summary>The coin streak: false when the coin is too close to the last one to sound.</summary>
-    internal static bool NextCoinPitch(float now)
+    internal bool NextCoinPitch(float now)
     {
         if (oldTimePlayCoin > 0f && now - oldTimePlayCoin < 0.1f) return false;
         if (oldTime == 0f || now - oldTime >= 0.5f) pitchCoin = minPitchCoin;
@@ -311,7 +311,7 @@ public static partial class Modules
     }
 
     /// <summary>Loops music on the player of <paramref name="tran"/>, adding one if it has none.</summary>
-    public static void PlayAudioClipLoop(AudioClip? audio, GameObject tran)
+    public void PlayAudioClipLoop(AudioClip? audio, GameObject tran)
     {
         var source = tran.GetComponent<AudioSource>() ?? tran.AddComponent<AudioSource>();
         source.Clip = audio;
@@ -321,7 +321,7 @@ public static partial class Modules
     }
 
     /// <summary>Puts an object (and with <paramref name="includeChildren"/> its descendants) on a named layer.</summary>
-    public static void SetLayer(GameObject parent, string layerName, bool includeChildren)
+    public void SetLayer(GameObject parent, string layerName, bool includeChildren)
     {
         int layer = LayerMask.NameToLayer(layerName);
         if (layer < 0) return;
@@ -333,7 +333,7 @@ public static partial class Modules
 
     // ---- Run helpers shared by the hero and the save-me ----
 
-    internal static void PlayParticle(ParticleSystem? effect, Vector3 at)
+    internal void PlayParticle(ParticleSystem? effect, Vector3 at)
     {
         if (effect == null) return;
         effect.Transform.Position = at;
@@ -342,10 +342,9 @@ public static partial class Modules
     }
 
     /// <summary>Clears barriers and pickups within <paramref name="radius"/> of the hero (save-me, hoverboard rescue).</summary>
-    internal static void ClearAroundHero(Vector3 at, float radius)
+    internal void ClearAroundHero(Vector3 at, float radius)
     {
-        var physics = world?.Physics;
-        if (physics == null) return;
+        var physics = world.Physics;
         clearScratch.Clear();
         physics.OverlapSphere(at, radius, clearScratch, ~0, QueryTriggers.Collide);
         foreach (var c in clearScratch)
@@ -367,28 +366,28 @@ public static partial class Modules
         clearScratch.Clear();
     }
 
-    static readonly List<Collider> clearScratch = new();
+    readonly List<Collider> clearScratch = new();
 
-    internal static Picture? IconItem(int index) => index >= 0 && index < listIconItem.Count ? listIconItem[index] : null;
+    internal Picture? IconItem(int index) => index >= 0 && index < listIconItem.Count ? listIconItem[index] : null;
 
-    internal static void ShowCoinLabel()
+    internal void ShowCoinLabel()
     {
         textCoinPlay?.SetNumber(coinPlayer);
     }
 
-    internal static void ShowXPointLabel()
+    internal void ShowXPointLabel()
     {
         textXPointPlay?.SetNumber(xPointPlayer, numberPrefix: "x");
     }
 
-    internal static void SetGuideText(string message)
+    internal void SetGuideText(string message)
     {
         if (panelGameGuide == null) return;
         var label = GetChildGameObject(panelGameGuide, "TextGuide")?.GetComponent<Text>();
         if (label != null) label.Value = AllLanguages.Get(message);
     }
 
-    internal static void SetGuideItemIcon(bool enabled)
+    internal void SetGuideItemIcon(bool enabled)
     {
         if (panelGameGuide == null) return;
         var img = GetChildGameObject(panelGameGuide, "IconItemBuy")?.GetComponent<Image>();
@@ -397,7 +396,7 @@ public static partial class Modules
 }
 
 /// <summary>Plays the bonus banner sound each time its object is shown.</summary>
-public sealed class PlayAudioOnEnable : Behaviour
+public sealed class PlayAudioOnEnable : GameBehaviour
 {
     protected override void OnEnable() => Modules.PlayAudioClipFree(Modules.audioBonusText, false);
 }

@@ -3,18 +3,20 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 // Scene references the run flow reads; the main page wires them when the main scene starts.
-public static partial class Modules
+public sealed partial class Modules
 {
-    public static Text? textCoinPlay, textXPointPlay;
-    public static GameObject? panelGameGuide, panelMissions, panelChallenge, panelBonus, panelCrackGlass;
-    public static GameObject? panelHighScoreNow, panelViewEnemy;
-    public static GameObject? panelBGEffectBonus, panelTextEffectBonus, panelTextEffectWinLose, parentResultOnline;
-    public static GameObject? containMesItems, containButtonBuy, containEffectAddPoint;
-    public static GameObject? mesSaveMeBox, bonusFirstBox;
-    public static GameObject? containMainGame, containHighScore, containOpenBox, containAchievement;
-    public static List<Picture> listIconItem = new();
+    public Text? textCoinPlay, textXPointPlay;
+    public GameObject? panelGameGuide, panelMissions, panelChallenge, panelBonus, panelCrackGlass;
+    public GameObject? panelHighScoreNow, panelViewEnemy;
+    public GameObject? panelBGEffectBonus, panelTextEffectBonus, panelTextEffectWinLose, parentResultOnline;
+    public GameObject? containMesItems, containButtonBuy, containEffectAddPoint;
+    public GameObject? mesSaveMeBox, bonusFirstBox;
+    public GameObject? containMainGame, containHighScore, containOpenBox, containAchievement;
+    public List<Picture> listIconItem = new();
+    /// <summary>The main scene built last (its templates; tests and tools reach them here).</summary>
+    public MainScene? mainScene;
 
-    static void RestoreRunFlowSceneRefs()
+    void RestoreRunFlowSceneRefs()
     {
         textCoinPlay = textXPointPlay = null;
         panelGameGuide = panelMissions = panelChallenge = panelBonus = panelCrackGlass = null;

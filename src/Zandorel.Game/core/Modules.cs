@@ -4,146 +4,169 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>
-/// The game's shared state: wallet, the run in progress, the speed model, power-ups, settings, flow,
-/// online state and the scene's single objects. Every behaviour reads and writes it directly, on the
-/// one game-loop thread. <see cref="RestoreProcessDefaults"/> puts back what a fresh process holds.
+/// The state of one game session: wallet, the run in progress, the speed model, power-ups, settings, flow,
+/// online state and the scene's single objects, with the subsystems' services. One is made when the game
+/// boots on a world (and by each test); every behaviour of that world reads and writes it directly, on the
+/// world's one game-loop thread, and nothing of it is shared with another session.
 /// </summary>
-public static partial class Modules
+public sealed partial class Modules
 {
-    /// <summary>The running world (set when the game boots).</summary>
-    public static World? world;
+    /// <summary>The world this session plays in.</summary>
+    public readonly World world;
+
+    /// <summary>The services the subsystems keep their own state in.</summary>
+    public readonly SaveLoadData SaveLoadData;
+    public readonly Wallet Wallet;
+    public readonly AllLanguages AllLanguages;
+    public readonly ScoreServerClient ScoreServerClient;
+
+    /// <summary>A new session on <paramref name="world"/>: what a fresh start of the game holds.</summary>
+    public Modules(World world)
+    {
+        if (world.Session != null) throw new InvalidOperationException("this world already runs a game session");
+        this.world = world;
+        // A host that hands in no store (headless runs) keeps this session's progress in memory only.
+        SaveLoadData = new SaveLoadData(world.Services.Preferences ?? new MemoryPreferences());
+        Wallet = new Wallet(this);
+        AllLanguages = new AllLanguages(this);
+        ScoreServerClient = new ScoreServerClient(this);
+        SetDefaults();
+        world.Session = this;
+    }
+
+    /// <summary>The session of the game running in <paramref name="world"/>.</summary>
+    public static Modules Of(World? world) =>
+        world?.Session as Modules ?? throw new InvalidOperationException("no game session runs in this world");
 
     // 1. Wallet and inventory (the counts themselves live in the wallet, economy/Wallet.cs).
-    public static float totalScore;
-    public static float totalScoreNow;
-    public static int totalMysteryBox;
-    public static int maxHoverboard;
-    public static int maxHeadstart;
-    public static int maxScorebooster;
-    public static List<string> listHeroUnlock = new();
-    public static List<string> listSkisUnlock = new();
-    public static string codeHeroUse = "";
-    public static string codeSkisUse = "";
-    public static string codeHeroReward = "";
-    public static string codeSkisReward = "";
-    public static int bonusFirst;
+    public float totalScore;
+    public float totalScoreNow;
+    public int totalMysteryBox;
+    public int maxHoverboard;
+    public int maxHeadstart;
+    public int maxScorebooster;
+    public List<string> listHeroUnlock = new();
+    public List<string> listSkisUnlock = new();
+    public string codeHeroUse = "";
+    public string codeSkisUse = "";
+    public string codeHeroReward = "";
+    public string codeSkisReward = "";
+    public int bonusFirst;
 
     // 2. The run in progress.
-    public static int coinPlayer;
-    public static float scorePlayer;
-    public static int xPointPlayer;
-    public static int numberXpoint;
-    public static int timeSaveMe;
-    public static bool showScorePlay;
-    public static bool autoTapPlay;
-    public static string nextPageOpenBox = "";
+    public int coinPlayer;
+    public float scorePlayer;
+    public int xPointPlayer;
+    public int numberXpoint;
+    public int timeSaveMe;
+    public bool showScorePlay;
+    public bool autoTapPlay;
+    public string nextPageOpenBox = "";
 
     // 3. Speed model.
-    public static float speedGame;
-    public static float maxSpeedGame;
-    public static float speedAddMoreUse;
-    public static float speedSlowCollider;
-    public static float speedAddUseRocket;
-    public static float moreSpeedAni;
-    public static float maxSpeedAni;
+    public float speedGame;
+    public float maxSpeedGame;
+    public float speedAddMoreUse;
+    public float speedSlowCollider;
+    public float speedAddUseRocket;
+    public float moreSpeedAni;
+    public float maxSpeedAni;
 
     // 4. Power-up state.
-    public static bool usePower, useMagnet, useRocket, useJumper, useXPoint, useSkis, useCable, useBonus;
-    public static Vector2 timeUsePower, timeUseMagnet, timeUseRocket, timeUseXPoint, timeUseSkis, timeUseCable;
-    public static int levelUpgradePower, levelUpgradeMagnet, levelUpgradeRocket, levelUpgradeXPoint, levelUpgradeSkis, levelUpgradeCable;
-    public static int maxLevelItem;
-    public static float timeAddPerLevel;
-    public static bool allowUseHoverbike;
+    public bool usePower, useMagnet, useRocket, useJumper, useXPoint, useSkis, useCable, useBonus;
+    public Vector2 timeUsePower, timeUseMagnet, timeUseRocket, timeUseXPoint, timeUseSkis, timeUseCable;
+    public int levelUpgradePower, levelUpgradeMagnet, levelUpgradeRocket, levelUpgradeXPoint, levelUpgradeSkis, levelUpgradeCable;
+    public int maxLevelItem;
+    public float timeAddPerLevel;
+    public bool allowUseHoverbike;
 
     // 5. Run state and flow.
-    public static StatusGame statusGame;
-    public static bool startBonusRoad;
-    public static bool runAffterDownBonus;
-    public static bool runGameOverEffect;
-    public static bool getPointFirst;
-    public static int oldTypeMessage;
-    public static int distanceEnemy;
-    public static int timeFarEnemy;
-    public static string gameGuide = "";
-    public static int stepGuide;
+    public StatusGame statusGame;
+    public bool startBonusRoad;
+    public bool runAffterDownBonus;
+    public bool runGameOverEffect;
+    public bool getPointFirst;
+    public int oldTypeMessage;
+    public int distanceEnemy;
+    public int timeFarEnemy;
+    public string gameGuide = "";
+    public int stepGuide;
 
     // 6. Distances and timings used by world objects.
-    public static float rangeReborn;
-    public static float rangeRunObj;
-    public static float rangeShowCoin;
-    public static float rangeTakeOff;
-    public static float rangeHireBack;
-    public static float timeShowChest;
+    public float rangeReborn;
+    public float rangeRunObj;
+    public float rangeShowCoin;
+    public float rangeTakeOff;
+    public float rangeHireBack;
+    public float timeShowChest;
 
     // 7. Track position to resume.
-    public static int indexTypeTerrain;
-    public static int indexRunTerrain;
-    public static float pointRunTerrain;
-    public static float pointHeroTerrain;
-    public static string listCodeTerrain = "";
-    public static int versionCode;
+    public int indexTypeTerrain;
+    public int indexRunTerrain;
+    public float pointRunTerrain;
+    public float pointHeroTerrain;
+    public string listCodeTerrain = "";
+    public int versionCode;
 
     // 8. Settings.
-    public static int indexLanguage;
-    public static int autoCheckLang;
-    public static int volumeBackground;
-    public static int volumeAction;
-    public static int reducedEffect;
-    public static int valueSensitivity;
-    public static int countryEnemy;
-    public static int curvedWorld;
-    public static int clickRate;
-    public static int totalUseGame;
+    public int indexLanguage;
+    public int autoCheckLang;
+    public int volumeBackground;
+    public int volumeAction;
+    public int reducedEffect;
+    public int valueSensitivity;
+    public int countryEnemy;
+    public int curvedWorld;
+    public int clickRate;
+    public int totalUseGame;
 
     // 9. Missions and challenges.
-    public static bool newMissions, newChallenge;
-    public static string dataMissionsUse = "", dataChallengeUse = "", dataMissionsNew = "", dataChallengeNew = "", dataMissionsOld = "", dataChallengeOld = "";
-    public static int indexItemMissions, totalItemMissions, runItemMissions, indexBonusMissions, totalBonusMissions, indexBonusChallenge, totalBonusChallenge;
-    public static List<string> listTextRequire = new();
-    public static List<string> listTextColect = new();
-    public static bool autoGetMissions, autoGetChallenge;
+    public bool newMissions, newChallenge;
+    public string dataMissionsUse = "", dataChallengeUse = "", dataMissionsNew = "", dataChallengeNew = "", dataMissionsOld = "", dataChallengeOld = "";
+    public int indexItemMissions, totalItemMissions, runItemMissions, indexBonusMissions, totalBonusMissions, indexBonusChallenge, totalBonusChallenge;
+    public List<string> listTextRequire = new();
+    public List<string> listTextColect = new();
+    public bool autoGetMissions, autoGetChallenge;
 
     // 10. Online races, social features and score server.
-    public static bool startViewOnline;
-    public static string namePlayOnline = "", nameRoomOnline = "";
-    public static List<string> listNamePlayer = new();
-    public static int winNow, loseNow, failNow, bonusWin, totalWin;
-    public static string fbID = "", fbName = "", fbLinkAvatar = "";
-    public static Picture? fbMyAvatar, fbEnemyAvatar;
-    public static List<string> fbAvatarEnemy = new();
-    public static List<string> fbNameEnemy = new();
-    public static List<float> fbHighScore = new();
-    public static string bonusFacebook = "";
-    public static int coinBonusInvite;
-    public static int coinMaxInvite;
-    public static Color colorListLine;
-    public static string linkPost = "", linkGet = "", linkGetCountry = "", linkGetDataMultiplayer = "", linkGetMissions = "", linkGetChallenge = "";
-    public static float requestTime;
-    public static float maxTime;
-    public static string linkChange = "";
-    public static string linkStoreGame = "";
-    public static string linkIconGame = "";
-    public static string linkShortFB = "";
+    public bool startViewOnline;
+    public string namePlayOnline = "", nameRoomOnline = "";
+    public List<string> listNamePlayer = new();
+    public int winNow, loseNow, failNow, bonusWin, totalWin;
+    public string fbID = "", fbName = "", fbLinkAvatar = "";
+    public Picture? fbMyAvatar, fbEnemyAvatar;
+    public List<string> fbAvatarEnemy = new();
+    public List<string> fbNameEnemy = new();
+    public List<float> fbHighScore = new();
+    public string bonusFacebook = "";
+    public int coinBonusInvite;
+    public int coinMaxInvite;
+    public Color colorListLine;
+    public string linkPost = "", linkGet = "", linkGetCountry = "", linkGetDataMultiplayer = "", linkGetMissions = "", linkGetChallenge = "";
+    public float requestTime;
+    public float maxTime;
+    public string linkChange = "";
+    public string linkStoreGame = "";
+    public string linkIconGame = "";
+    public string linkShortFB = "";
 
     // 11. Rewards and advertising.
-    public static string itemBonusViewAds = "";
-    public static Vector2 numberSkisBonus, numberKeyBonus;
-    public static int timeShowInterstitial;
-    public static int runTimeShowInterstitial;
+    public string itemBonusViewAds = "";
+    public Vector2 numberSkisBonus, numberKeyBonus;
+    public int timeShowInterstitial;
+    public int runTimeShowInterstitial;
 
     // 12. Sound: the coin pitch streak (clips and players are scene data).
-    public static float maxPitchCoin;
-    public static float minPitchCoin;
-    public static float pitchCoin;
-    public static float numChangePith;
-    public static float oldTime;
-    public static float oldTimePlayCoin;
+    public float maxPitchCoin;
+    public float minPitchCoin;
+    public float pitchCoin;
+    public float numChangePith;
+    public float oldTime;
+    public float oldTimePlayCoin;
 
-    /// <summary>Puts every field back to what a fresh process holds. A booting game and the tests call it.</summary>
-    public static void RestoreProcessDefaults()
+    // What a fresh game holds. Each subsystem sets the state it declares in its own part of this class.
+    void SetDefaults()
     {
-        world = null;
-
         totalScore = 100; totalScoreNow = 0; totalMysteryBox = 0;
         maxHoverboard = 9999; maxHeadstart = 10; maxScorebooster = 7;
         listHeroUnlock = ["001"]; listSkisUnlock = ["001"];
@@ -208,10 +231,10 @@ public static partial class Modules
     }
 
     /// <summary>What the subsystems of this session ask of each other.</summary>
-    public static Links links = new();
+    public Links links = null!;
 
     /// <summary>Points every score-server link at <paramref name="baseAddress"/>.</summary>
-    public static void SetServerAddress(string baseAddress)
+    public void SetServerAddress(string baseAddress)
     {
         var b = baseAddress.EndsWith('/') ? baseAddress : baseAddress + "/";
         linkPost = b + "PostScoreZR.php";
@@ -227,7 +250,7 @@ public static partial class Modules
     }
 
     /// <summary>The time-use pair of a power-up, both bounds raised by its upgrade level.</summary>
-    public static Vector2 GetTimeItemUse(TypeItems codeItem)
+    public Vector2 GetTimeItemUse(TypeItems codeItem)
     {
         (Vector2 pair, int level) = codeItem switch
         {
@@ -243,7 +266,7 @@ public static partial class Modules
     }
 
     /// <summary>Fixed physics steps that make up <paramref name="seconds"/>, rounded up.</summary>
-    public static int SecondsToTimePerFrame(int seconds) => SecondsToSteps(seconds, world?.Time.FixedDeltaTime ?? 0.02f);
+    public int SecondsToTimePerFrame(int seconds) => SecondsToSteps(seconds, world.Time.FixedDeltaTime);
 
     internal static int SecondsToSteps(float seconds, float step)
     {

@@ -50,31 +50,31 @@ public static class RunSounds
     }
 
     /// <summary>Gives every clip field of the run its sound.</summary>
-    public static void Assign()
+    public static void Assign(Modules m)
     {
-        Modules.audioBackgrond = Tune("Music", 0.22f, [392, 494, 587, 494, 440, 523, 659, 523, 392, 494, 587, 784, 659, 587, 523, 494]);
-        Modules.audioRoadBonus = Tune("BonusMusic", 0.16f, [523, 659, 784, 1047, 784, 659, 587, 698, 880, 1175, 880, 698]);
-        Modules.audioButton = Tone("Button", 0.07f, 900, 700);
-        Modules.audioTapPlay = Tone("TapPlay", 0.25f, 500, 1200);
-        Modules.audioOpenBox = Tone("OpenBox", 0.5f, 300, 1400, square: 0.3f);
-        Modules.audioShowMessage = Tone("ShowMessage", 0.2f, 700, 1000);
-        Modules.audioSurprise = Tone("Surprise", 0.6f, 1200, 400, square: 0.4f);
-        Modules.audioSwipeMove = Tone("SwipeMove", 0.12f, 600, 300, noise: 0.6f, seed: 2);
-        Modules.audioSwipeUp = Tone("SwipeUp", 0.18f, 300, 900, noise: 0.2f, seed: 3);
-        Modules.audioSwipeDown = Tone("SwipeDown", 0.18f, 700, 200, noise: 0.4f, seed: 4);
-        Modules.audioUpSkis = Tone("UpSkis", 0.4f, 200, 800, square: 0.5f);
-        Modules.audioCollider = Tone("Collider", 0.25f, 180, 90, noise: 0.5f, seed: 5);
-        Modules.audioColliderDie = Tone("ColliderDie", 0.6f, 160, 50, noise: 0.7f, seed: 6);
-        Modules.audioRocket = Tone("Rocket", 0.9f, 120, 400, noise: 0.8f, seed: 7);
-        Modules.audioCable = Tone("Cable", 0.8f, 180, 520, square: 0.5f, noise: 0.3f, seed: 8);
-        Modules.audioTrapoline = Tone("Trampoline", 0.5f, 220, 880);
-        Modules.audioBrokenGlass = Tone("BrokenGlass", 0.5f, 3000, 1800, noise: 0.9f, seed: 9);
-        Modules.audioParReborn = Tone("Reborn", 0.8f, 400, 1600, square: 0.2f);
-        Modules.audioParColSkis = Tone("BoardLost", 0.5f, 900, 150, noise: 0.5f, seed: 10);
-        Modules.audioBonusText = Tone("BonusText", 0.4f, 660, 1320);
-        Modules.audioEatBonusBox = Tone("BonusBox", 0.5f, 523, 1568, square: 0.3f);
-        Modules.audioPoStart = Tone("ChaserStart", 0.7f, 700, 500, square: 0.6f);
-        Modules.audioPoNear = Tone("ChaserNear", 0.4f, 500, 800, square: 0.6f);
-        Modules.audioPoFar = Tone("ChaserFar", 0.4f, 800, 500, square: 0.6f);
+        m.audioBackgrond = Tune("Music", 0.22f, [392, 494, 587, 494, 440, 523, 659, 523, 392, 494, 587, 784, 659, 587, 523, 494]);
+        m.audioRoadBonus = Tune("BonusMusic", 0.16f, [523, 659, 784, 1047, 784, 659, 587, 698, 880, 1175, 880, 698]);
+        m.audioButton = Tone("Button", 0.07f, 900, 700);
+        m.audioTapPlay = Tone("TapPlay", 0.25f, 500, 1200);
+        m.audioOpenBox = Tone("OpenBox", 0.5f, 300, 1400, square: 0.3f);
+        m.audioShowMessage = Tone("ShowMessage", 0.2f, 700, 1000);
+        m.audioSurprise = Tone("Surprise", 0.6f, 1200, 400, square: 0.4f);
+        m.audioSwipeMove = Tone("SwipeMove", 0.12f, 600, 300, noise: 0.6f, seed: 2);
+        m.audioSwipeUp = Tone("SwipeUp", 0.18f, 300, 900, noise: 0.2f, seed: 3);
+        m.audioSwipeDown = Tone("SwipeDown", 0.18f, 700, 200, noise: 0.4f, seed: 4);
+        m.audioUpSkis = Tone("UpSkis", 0.4f, 200, 800, square: 0.5f);
+        m.audioCollider = Tone("Collider", 0.25f, 180, 90, noise: 0.5f, seed: 5);
+        m.audioColliderDie = Tone("ColliderDie", 0.6f, 160, 50, noise: 0.7f, seed: 6);
+        m.audioRocket = Tone("Rocket", 0.9f, 120, 400, noise: 0.8f, seed: 7);
+        m.audioCable = Tone("Cable", 0.8f, 180, 520, square: 0.5f, noise: 0.3f, seed: 8);
+        m.audioTrapoline = Tone("Trampoline", 0.5f, 220, 880);
+        m.audioBrokenGlass = Tone("BrokenGlass", 0.5f, 3000, 1800, noise: 0.9f, seed: 9);
+        m.audioParReborn = Tone("Reborn", 0.8f, 400, 1600, square: 0.2f);
+        m.audioParColSkis = Tone("BoardLost", 0.5f, 900, 150, noise: 0.5f, seed: 10);
+        m.audioBonusText = Tone("BonusText", 0.4f, 660, 1320);
+        m.audioEatBonusBox = Tone("BonusBox", 0.5f, 523, 1568, square: 0.3f);
+        m.audioPoStart = Tone("ChaserStart", 0.7f, 700, 500, square: 0.6f);
+        m.audioPoNear = Tone("ChaserNear", 0.4f, 500, 800, square: 0.6f);
+        m.audioPoFar = Tone("ChaserFar", 0.4f, 800, 500, square: 0.6f);
     }
 }

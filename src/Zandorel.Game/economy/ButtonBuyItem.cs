@@ -1,9 +1,10 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
 /// <summary>The BUY button of a single-use row: pays the price shown on the row and adds one to the stock.</summary>
-public sealed class ButtonBuyItem : Behaviour
+public sealed class ButtonBuyItem : GameBehaviour
 {
     public int codeItem;
     public Text? textCost, textNote, textCoin;
@@ -29,7 +30,7 @@ public sealed class ButtonBuyItem : Behaviour
                 case BuyResult.Full: Refuse("shopMaxNumber"); return;
             }
             ShowCoins();
-            if (textNote != null) textNote.Value = BuyItemController.NoteOf(codeItem);
+            if (textNote != null) textNote.Value = BuyItemController.NoteOf(Modules, codeItem);
         }
         else if (codeItem == EconomyRules.ItemChestBox)
         {
@@ -46,7 +47,7 @@ public sealed class ButtonBuyItem : Behaviour
 
     void ShowCoins()
     {
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
     }
 
     void Refuse(string message)
@@ -63,7 +64,7 @@ public sealed class ButtonBuyItem : Behaviour
     public void ReturnValueTotal()
     {
         if (textNote == null) return;
-        textNote.Value = BuyItemController.NoteOf(codeItem);
+        textNote.Value = BuyItemController.NoteOf(Modules, codeItem);
         textNote.Color = originColorNote;
     }
 }

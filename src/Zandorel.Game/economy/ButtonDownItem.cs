@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>A shop row that opens to show its details and closes again, in ten physics steps.</summary>
-public sealed class ButtonDownItem : Behaviour
+public sealed class ButtonDownItem : GameBehaviour
 {
     public GameObject? listItems;
     public float minHeightItem = 80f, maxHeightItem = 160f;

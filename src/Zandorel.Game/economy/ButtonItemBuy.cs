@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>An in-run button that spends one stored head start ("headStart") or score booster ("scoreBooster").</summary>
-public sealed class ButtonItemBuy : Behaviour
+public sealed class ButtonItemBuy : GameBehaviour
 {
     public const string HeadStart = "headStart", ScoreBooster = "scoreBooster";
 
@@ -14,7 +14,7 @@ public sealed class ButtonItemBuy : Behaviour
 
     public void ClickButton()
     {
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Modules.PlayButtonSound();
         if (Modules.statusGame != StatusGame.play) return;
         bool guide = Modules.gameGuide == "YES";
         if (codeItem == HeadStart)

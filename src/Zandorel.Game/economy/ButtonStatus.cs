@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The enabled or disabled look of a button: interactive or not, with its two colour sets.</summary>
-public sealed class ButtonStatus : Behaviour
+public sealed class ButtonStatus : GameBehaviour
 {
     public Image? myBackground;
     public Text? myText;

@@ -1,9 +1,10 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
 /// <summary>The buy button of an upgrade row (two levels below the row): buys the next level.</summary>
-public sealed class ButtonUpgradesItem : Behaviour
+public sealed class ButtonUpgradesItem : GameBehaviour
 {
     public int codeItem;
     public Text? textCost, textNote, textCoin;
@@ -24,7 +25,7 @@ public sealed class ButtonUpgradesItem : Behaviour
         Modules.PlayButtonSound();
         if (textCost == null) return;
         int price = Modules.IntParseFast(textCost.Value);
-        int level = EconomyRules.UpgradeLevel(codeItem);
+        int level = EconomyRules.UpgradeLevel(Modules, codeItem);
         if (level < 0) return;
         // The coin test comes first: a full row asks for more coins until the player holds the capped price.
         if (Modules.totalCoin < price)
@@ -41,10 +42,10 @@ public sealed class ButtonUpgradesItem : Behaviour
         using (SaveLoadData.Together())
         {
             if (!Wallet.TrySpend(WalletItem.Coins, price)) return;
-            EconomyRules.SetUpgradeLevel(codeItem, level + 1);
+            EconomyRules.SetUpgradeLevel(Modules, codeItem, level + 1);
             Modules.SaveUpgradeLevel(codeItem);
         }
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
         Row?.LoadDataNow();
     }
 

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>A single-use row of the shop: its name, detail and "Total:" line.</summary>
-public sealed class BuyItemController : Behaviour
+public sealed class BuyItemController : GameBehaviour
 {
     public int codeItem;
     public Text? textTotal;
@@ -13,16 +13,16 @@ public sealed class BuyItemController : Behaviour
     protected override void Start() => LoadDataNow();
 
     /// <summary>The row's normal note: the count owned, or that a chest box opens at once.</summary>
-    public static string NoteOf(int codeItem) =>
+    public static string NoteOf(Modules m, int codeItem) =>
         EconomyRules.StockOf(codeItem) is { } item
-            ? AllLanguages.Get("shopTotal") + " " + Wallet.Count(item)
-            : codeItem == EconomyRules.ItemChestBox ? AllLanguages.Get("shopUseRight") : "";
+            ? m.AllLanguages.Get("shopTotal") + " " + m.Wallet.Count(item)
+            : codeItem == EconomyRules.ItemChestBox ? m.AllLanguages.Get("shopUseRight") : "";
 
     public void LoadDataNow()
     {
         if (textTotal == null) return;
         textTotal.Font = AllLanguages.FontB;
-        textTotal.Value = NoteOf(codeItem);
+        textTotal.Value = NoteOf(Modules, codeItem);
     }
 
     /// <summary>The row's name and detail in the current language.</summary>

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The flat picture a catalogue entry shows on its thumbnail, under the badge.</summary>
-public sealed class CataloguePortrait : Behaviour
+public sealed class CataloguePortrait : GameBehaviour
 {
     public Picture? picture;
 }

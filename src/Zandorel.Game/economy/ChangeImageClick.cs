@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>A thumbnail of the character page: tells the page it was tapped and shows itself highlighted.</summary>
-public sealed class ChangeImageClick : Behaviour
+public sealed class ChangeImageClick : GameBehaviour
 {
     public string codeObject = "";
     public Picture? spriteFrontButton, spriteOriginButton;

@@ -12,7 +12,7 @@ public sealed record SetupMeshHoverboard
 }
 
 /// <summary>Gives the carried board the look of the selected hoverboard whenever it is shown.</summary>
-public sealed class ChangeMeshHoverboard : Behaviour
+public sealed class ChangeMeshHoverboard : GameBehaviour
 {
     public List<SetupMeshHoverboard> listHoverboard = new();
 

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Shows the board carried on the hero's back while the player owns boards and none is being ridden.</summary>
-public sealed class CheckUseSkis : Behaviour
+public sealed class CheckUseSkis : GameBehaviour
 {
     public GameObject? boneControllSkis;
     public GameObject? meshShowSkis;

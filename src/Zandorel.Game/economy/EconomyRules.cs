@@ -10,27 +10,27 @@ public static class EconomyRules
     public static float UpgradePrice(int level, float maxCost = MaxUpgradeCost) => MathF.Min(MathF.Pow(2, level + 1) * 250f, maxCost);
 
     /// <summary>The level of upgrade track <paramref name="codeItem"/> (0 jetpack .. 5 hoverboard); -1 for no track.</summary>
-    public static int UpgradeLevel(int codeItem) => codeItem switch
+    public static int UpgradeLevel(Modules m, int codeItem) => codeItem switch
     {
-        0 => Modules.levelUpgradeRocket,
-        1 => Modules.levelUpgradePower,
-        2 => Modules.levelUpgradeMagnet,
-        3 => Modules.levelUpgradeXPoint,
-        4 => Modules.levelUpgradeCable,
-        5 => Modules.levelUpgradeSkis,
+        0 => m.levelUpgradeRocket,
+        1 => m.levelUpgradePower,
+        2 => m.levelUpgradeMagnet,
+        3 => m.levelUpgradeXPoint,
+        4 => m.levelUpgradeCable,
+        5 => m.levelUpgradeSkis,
         _ => -1,
     };
 
-    public static void SetUpgradeLevel(int codeItem, int level)
+    public static void SetUpgradeLevel(Modules m, int codeItem, int level)
     {
         switch (codeItem)
         {
-            case 0: Modules.levelUpgradeRocket = level; break;
-            case 1: Modules.levelUpgradePower = level; break;
-            case 2: Modules.levelUpgradeMagnet = level; break;
-            case 3: Modules.levelUpgradeXPoint = level; break;
-            case 4: Modules.levelUpgradeCable = level; break;
-            case 5: Modules.levelUpgradeSkis = level; break;
+            case 0: m.levelUpgradeRocket = level; break;
+            case 1: m.levelUpgradePower = level; break;
+            case 2: m.levelUpgradeMagnet = level; break;
+            case 3: m.levelUpgradeXPoint = level; break;
+            case 4: m.levelUpgradeCable = level; break;
+            case 5: m.levelUpgradeSkis = level; break;
         }
     }
 
@@ -57,10 +57,10 @@ public static class EconomyRules
     public static int CoinPrize(int amount) => Modules.RoundToInt(Math.Max(amount, 100) / 100f) * 100;
 
     /// <summary>Pays a prize of <paramref name="kind"/> (0 coins .. 4 score boosters) into the wallet, capped stocks dropping the excess.</summary>
-    public static void PayPrize(int kind, int amount)
+    public static void PayPrize(Modules m, int kind, int amount)
     {
         if ((uint)kind > (uint)WalletItem.ScoreBoosters) return;
         var item = (WalletItem)kind;
-        Wallet.Earn(item, item == WalletItem.Coins ? CoinPrize(amount) : Math.Max(amount, 0));
+        m.Wallet.Earn(item, item == WalletItem.Coins ? CoinPrize(amount) : Math.Max(amount, 0));
     }
 }

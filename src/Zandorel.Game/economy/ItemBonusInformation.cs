@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>What a mystery-box prize template pays: its kind, its text index and the amount range.</summary>
-public sealed class ItemBonusInformation : Behaviour
+public sealed class ItemBonusInformation : GameBehaviour
 {
     public int codeItem;
     public int indexInfo;

@@ -1,35 +1,34 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
 // The economy's part of the shared state: the wallet's counts, the catalogue lists and the video reward.
-public static partial class Modules
+public sealed partial class Modules
 {
     // The counts as every page reads them; they change only through the wallet, which saves them.
-    public static int totalCoin => Wallet.Count(WalletItem.Coins);
-    public static int totalKey => Wallet.Count(WalletItem.Keys);
-    public static int totalSkis => Wallet.Count(WalletItem.Hoverboards);
-    public static int totalHeadStart => Wallet.Count(WalletItem.HeadStarts);
-    public static int totalScoreBooster => Wallet.Count(WalletItem.ScoreBoosters);
+    public int totalCoin => Wallet.Count(WalletItem.Coins);
+    public int totalKey => Wallet.Count(WalletItem.Keys);
+    public int totalSkis => Wallet.Count(WalletItem.Hoverboards);
+    public int totalHeadStart => Wallet.Count(WalletItem.HeadStarts);
+    public int totalScoreBooster => Wallet.Count(WalletItem.ScoreBoosters);
 
     /// <summary>Templates of every character and hoverboard, in display order (copied in by <see cref="ListCharacterUse"/>).</summary>
-    public static List<GameObject> listHeroUse = new();
-    public static List<GameObject> listSkisUse = new();
+    public List<GameObject> listHeroUse = new();
+    public List<GameObject> listSkisUse = new();
 
-    static void RestoreEconomyDefaults()
+    void RestoreEconomyDefaults()
     {
-        links.Rewards = new RewardLink();
-        links.Missions = new MissionLink();
+        links.Rewards = new RewardLink(this);
+        links.Missions = new MissionLink(this);
         listHeroUse = new();
         listSkisUse = new();
-        Wallet.RestoreProcessDefaults();
     }
 
     /// <summary>The video reward of the free-gift dialogs, named by <see cref="itemBonusViewAds"/>.</summary>
-    static void RewardKeysSkis()
+    void RewardKeysSkis()
     {
-        var rng = world?.Services.Random;
-        if (rng == null) return;
+        var rng = world.Services.Random;
         if (itemBonusViewAds == "Skis")
             Wallet.Earn(WalletItem.Hoverboards, rng.Range(RoundToInt(numberSkisBonus.X), RoundToInt(numberSkisBonus.Y)));
         else if (itemBonusViewAds == "Key")
@@ -39,17 +38,17 @@ public static partial class Modules
     // ---- Entries the economy's pages use ----
 
     /// <summary>Entry <paramref name="index"/> of a per-item text list in the current language; "" past its end.</summary>
-    internal static string EntryText(List<List<string>> list, int index) =>
+    internal string EntryText(List<List<string>> list, int index) =>
         (uint)index < (uint)list.Count ? AllLanguages.At(list[index]) : "";
 
     /// <summary>The best score on a page: counted up by the label's count-up effect when it has one, else written at once.</summary>
-    internal static void CountUpBestScore(Text? label)
+    internal void CountUpBestScore(Text? label)
     {
         if (label == null) return;
-        if (!label.GameObject.TrySendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString();
+        if (!label.GameObject.TrySendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString(CultureInfo.InvariantCulture);
     }
 
-    internal static void SaveUpgradeLevel(int codeItem)
+    internal void SaveUpgradeLevel(int codeItem)
     {
         switch (codeItem)
         {
@@ -62,21 +61,21 @@ public static partial class Modules
         }
     }
 
-    internal static void SaveGuide() => SaveGameGuide();
-    internal static void SaveHeroChoice(bool unlocked)
+    internal void SaveGuide() => SaveGameGuide();
+    internal void SaveHeroChoice(bool unlocked)
     {
         if (unlocked) SaveListHeroUnlock();
         SaveBodyHero();
     }
 
-    internal static void SaveSkisChoice(bool unlocked)
+    internal void SaveSkisChoice(bool unlocked)
     {
         if (unlocked) SaveListSkisUnlock();
         SaveSkisHero();
     }
 
     /// <summary>Shows <paramref name="page"/>, hides <paramref name="from"/> and starts the page's behaviour.</summary>
-    internal static void SwitchPage(GameObject? from, GameObject? page, string start = "CallStart")
+    internal void SwitchPage(GameObject? from, GameObject? page, string start = "CallStart")
     {
         if (page == null) return;
         page.SetActive(true);
@@ -84,8 +83,8 @@ public static partial class Modules
         GetChildGameObject(page, "MainCamera")?.SendMessage(start);
     }
 
-    sealed class RewardLink : IRewardLink
+    sealed class RewardLink(Modules m) : IRewardLink
     {
-        public void RewardGift() => RewardKeysSkis();
+        public void RewardGift() => m.RewardKeysSkis();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -7,7 +8,7 @@ namespace Zandorel.Game;
 /// The HERO page: every character and hoverboard in 3D, with thumbnails built one per physics step, and the
 /// value button that buys or selects the one being looked at.
 /// </summary>
-public sealed class PageConstructHero : Behaviour
+public sealed class PageConstructHero : GameBehaviour
 {
     public Text? textKey, textCoin, textHighScore;
     public GameObject? panelBuyHero, panelBuySkis;
@@ -44,8 +45,8 @@ public sealed class PageConstructHero : Behaviour
         ChangeAllLanguage();
         if (textValueHero != null) colorOriginButBuyHero = textValueHero.Color;
         if (textValueSkis != null) colorOriginButBuySkis = textValueSkis.Color;
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
         Modules.CountUpBestScore(textHighScore);
         codeHeroChoose = Modules.codeHeroUse;
         codeSkisChoose = Modules.codeSkisUse;
@@ -240,7 +241,7 @@ public sealed class PageConstructHero : Behaviour
 
     // ---- The 3D display ----
 
-    static GameObject? FindSkis(string code)
+    GameObject? FindSkis(string code)
     {
         foreach (var t in Modules.listSkisUse)
             if (t.GetComponent<SkisController>()?.idSkis == code) return t;
@@ -318,8 +319,8 @@ public sealed class PageConstructHero : Behaviour
         label.Transform.Parent?.Find("IconCoin")?.GameObject.SetActive(value.Length > 0 && value.All(char.IsAsciiDigit));
     }
 
-    static string ValueText(string code, int cost, string codeUse, List<string> owned) =>
-        code == codeUse ? AllLanguages.Get("heroSelected") : owned.Contains(code) ? AllLanguages.Get("heroUnlocked") : cost.ToString();
+    string ValueText(string code, int cost, string codeUse, List<string> owned) =>
+        code == codeUse ? AllLanguages.Get("heroSelected") : owned.Contains(code) ? AllLanguages.Get("heroUnlocked") : cost.ToString(CultureInfo.InvariantCulture);
 
     static void ShowBadge(Image? badge, Picture? icon)
     {
@@ -400,7 +401,7 @@ public sealed class PageConstructHero : Behaviour
     {
         int price = Modules.IntParseFast(valueLabel.Value);
         if (!Wallet.TrySpend(WalletItem.Coins, price)) return false;
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
         return true;
     }
 
@@ -444,9 +445,9 @@ public sealed class PageConstructHero : Behaviour
 
     // ---- Ways out ----
 
-    public void ButtonPlayClick() => PageShopItems.LeaveToPlay(Container);
+    public void ButtonPlayClick() => Modules.LeaveToPlay(Container);
 
-    public void ButtonGoHomeClick() => PageShopItems.LeaveHome(Container);
+    public void ButtonGoHomeClick() => Modules.LeaveHome(Container);
 
     public void ButtonRankClick()
     {

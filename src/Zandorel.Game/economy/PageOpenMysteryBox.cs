@@ -1,10 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
 /// <summary>The mystery-box page: each tap opens a box and pays its prize; the last "continue" leaves the page.</summary>
-public sealed class PageOpenMysteryBox : Behaviour
+public sealed class PageOpenMysteryBox : GameBehaviour
 {
     public List<GameObject> listItemBonus = new();
     public GameObject? containItemBonus;
@@ -23,9 +24,9 @@ public sealed class PageOpenMysteryBox : Behaviour
     {
         openDone = false;
         allowTap = true;
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
-        if (textBox != null) textBox.Value = Modules.totalMysteryBox.ToString();
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
+        if (textBox != null) textBox.Value = Modules.totalMysteryBox.ToString(CultureInfo.InvariantCulture);
         var world = World!;
         var parent = Container?.Transform;
         if (mysteryBoxUse != null) world.Destroy(mysteryBoxUse);
@@ -94,9 +95,9 @@ public sealed class PageOpenMysteryBox : Behaviour
                 indexInfo = info.indexInfo;
             }
         }
-        EconomyRules.PayPrize(kind, amount);
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
+        EconomyRules.PayPrize(Modules, kind, amount);
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
 
         int shown = kind == 0 ? EconomyRules.CoinPrize(amount) : amount;
         string times = kind >= 2 ? "x" : "";

@@ -1,9 +1,10 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
 /// <summary>The shop page: BUY ITEMS over UPGRADES, the wallet counters and the ways out.</summary>
-public sealed class PageShopItems : Behaviour
+public sealed class PageShopItems : GameBehaviour
 {
     public GameObject? panelBuyItem;
     public Text? textCoin, textKey, textHighScore;
@@ -28,12 +29,12 @@ public sealed class PageShopItems : Behaviour
 
     public void UpdateCoins()
     {
-        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString();
+        if (textCoin != null) textCoin.Value = Modules.totalCoin.ToString(CultureInfo.InvariantCulture);
     }
 
     public void UpdateKeys()
     {
-        if (textKey != null) textKey.Value = Modules.totalKey.ToString();
+        if (textKey != null) textKey.Value = Modules.totalKey.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ChangeAllLanguage()
@@ -69,9 +70,9 @@ public sealed class PageShopItems : Behaviour
         panelBuyItem?.SetActive(false);
     }
 
-    public void ButtonPlayClick() => LeaveToPlay(Container);
+    public void ButtonPlayClick() => Modules.LeaveToPlay(Container);
 
-    public void ButtonGoHomeClick() => LeaveHome(Container);
+    public void ButtonGoHomeClick() => Modules.LeaveHome(Container);
 
     public void ButtonRankClick()
     {
@@ -82,19 +83,5 @@ public sealed class PageShopItems : Behaviour
     protected override void Update()
     {
         if (Modules.BackPressed) ButtonGoHomeClick();
-    }
-
-    /// <summary>Play from a page: straight into a run, or through the main page's reset when the last run is over.</summary>
-    internal static void LeaveToPlay(GameObject? from)
-    {
-        Modules.PlayAudioClipFree(Modules.audioTapPlay, false);
-        Modules.autoTapPlay = true;
-        Modules.SwitchPage(from, Modules.containMainGame, Modules.statusGame == StatusGame.over ? "ResetGame" : "CheckTapNow");
-    }
-
-    internal static void LeaveHome(GameObject? from)
-    {
-        Modules.PlayButtonSound();
-        Modules.SwitchPage(from, Modules.containMainGame, "ResetGame");
     }
 }

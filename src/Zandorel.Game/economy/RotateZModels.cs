@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Spins a displayed hoverboard about its own z axis while it is the highlighted one.</summary>
-public sealed class RotateZModels : Behaviour
+public sealed class RotateZModels : GameBehaviour
 {
     public float speedRotate = 100f;
     public bool startStatus;

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>What a hoverboard template is in the catalogue: its code, price, description and badge.</summary>
-public sealed class SkisController : Behaviour
+public sealed class SkisController : GameBehaviour
 {
     public string idSkis = "001";
     public int costSkis = 10000;

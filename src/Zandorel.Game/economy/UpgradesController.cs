@@ -1,9 +1,10 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
 /// <summary>An upgrade row: the next level's price and the level bar.</summary>
-public sealed class UpgradesController : Behaviour
+public sealed class UpgradesController : GameBehaviour
 {
     public int codeItem;
     public Image? progressBox;
@@ -19,9 +20,9 @@ public sealed class UpgradesController : Behaviour
 
     public void LoadDataNow()
     {
-        int level = EconomyRules.UpgradeLevel(codeItem);
+        int level = EconomyRules.UpgradeLevel(Modules, codeItem);
         if (level < 0) return;
-        if (textCost != null) textCost.Value = EconomyRules.UpgradePrice(level, maxCost).ToString();
+        if (textCost != null) textCost.Value = EconomyRules.UpgradePrice(level, maxCost).ToString(CultureInfo.InvariantCulture);
         if (progressBox != null) progressBox.FillAmount = level / (float)Modules.maxLevelItem;
     }
 

@@ -25,28 +25,36 @@ public enum BuyResult
 /// once, with its integrity copy, so a count earned or spent anywhere survives the game closing; a
 /// purchase writes the coins and the item in one commit, so a crash can never take one without the other.
 /// </summary>
-public static class Wallet
+public sealed class Wallet
 {
+    readonly Modules m;
+
+    public Wallet(Modules modules)
+    {
+        m = modules;
+        SetDefaults();
+    }
+
     static readonly string[] StoreKeys = ["SaveCoin", "SaveKey", "SaveSkis", "SaveHeadStart", "SaveScoreBooster"];
     // What a new player owns.
     static readonly string[] NewPlayer = ["0", "0", "5", "3", "0"];
-    static readonly int[] counts = new int[StoreKeys.Length];
+    readonly int[] counts = new int[StoreKeys.Length];
 
-    public static int Count(WalletItem item) => counts[Slot(item)];
+    public int Count(WalletItem item) => counts[Slot(item)];
 
     /// <summary>The most of <paramref name="item"/> a player can hold.</summary>
-    public static int Limit(WalletItem item) => item switch
+    public int Limit(WalletItem item) => item switch
     {
-        WalletItem.Hoverboards => Modules.maxHoverboard,
-        WalletItem.HeadStarts => Modules.maxHeadstart,
-        WalletItem.ScoreBoosters => Modules.maxScorebooster,
+        WalletItem.Hoverboards => m.maxHoverboard,
+        WalletItem.HeadStarts => m.maxHeadstart,
+        WalletItem.ScoreBoosters => m.maxScorebooster,
         _ => int.MaxValue,
     };
 
-    public static bool IsFull(WalletItem item) => Count(item) >= Limit(item);
+    public bool IsFull(WalletItem item) => Count(item) >= Limit(item);
 
     /// <summary>Adds up to the item's limit (the excess is dropped) and saves; returns how many were added.</summary>
-    public static int Earn(WalletItem item, int amount)
+    public int Earn(WalletItem item, int amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
         int slot = Slot(item);
@@ -59,7 +67,7 @@ public static class Wallet
     }
 
     /// <summary>Takes <paramref name="amount"/> and saves; refuses, changing nothing, when the player holds less.</summary>
-    public static bool TrySpend(WalletItem item, int amount)
+    public bool TrySpend(WalletItem item, int amount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(amount);
         int slot = Slot(item);
@@ -71,14 +79,14 @@ public static class Wallet
     }
 
     /// <summary>Buys one <paramref name="item"/> for <paramref name="price"/> coins. The coins are checked first.</summary>
-    public static BuyResult TryBuy(WalletItem item, int price)
+    public BuyResult TryBuy(WalletItem item, int price)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(price);
         if (item == WalletItem.Coins) throw new ArgumentException("Coins are not bought with coins.", nameof(item));
         int coins = Slot(WalletItem.Coins), slot = Slot(item);
         if (counts[coins] < price) return BuyResult.NotEnoughCoins;
         if (IsFull(item)) return BuyResult.Full;
-        using (SaveLoadData.Together())
+        using (m.SaveLoadData.Together())
         {
             counts[coins] -= price;
             counts[slot]++;
@@ -89,17 +97,17 @@ public static class Wallet
     }
 
     /// <summary>The start-up read of every count; a value that fails its check gives the new player's count.</summary>
-    internal static void Load()
+    internal void Load()
     {
         for (int slot = 0; slot < counts.Length; slot++)
         {
-            var text = SaveLoadData.LoadData(StoreKeys[slot], true);
+            var text = m.SaveLoadData.LoadData(StoreKeys[slot], true);
             counts[slot] = Modules.IntParseFast(text.Length == 0 ? NewPlayer[slot] : text);
         }
     }
 
-    /// <summary>What a process holds before its saved progress is read.</summary>
-    internal static void RestoreProcessDefaults()
+    // What a session holds before its saved progress is read.
+    void SetDefaults()
     {
         counts[Slot(WalletItem.Coins)] = 0;
         counts[Slot(WalletItem.Keys)] = 10;
@@ -111,7 +119,7 @@ public static class Wallet
     static int Slot(WalletItem item) =>
         (uint)item < (uint)StoreKeys.Length ? (int)item : throw new ArgumentOutOfRangeException(nameof(item), item, "The wallet holds no such item.");
 
-    static string Text(int slot) => counts[slot].ToString(CultureInfo.InvariantCulture);
+    string Text(int slot) => counts[slot].ToString(CultureInfo.InvariantCulture);
 
-    static void Save(int slot) => SaveLoadData.SaveData(StoreKeys[slot], Text(slot), true);
+    void Save(int slot) => m.SaveLoadData.SaveData(StoreKeys[slot], Text(slot), true);
 }

@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// A free gift for watching a rewarded video, at most once per cooldown: the bar fills while the cooldown runs.
 /// <see cref="CooldownKey"/> and <see cref="CooldownSkis"/> differ only in their texts, time stamp and prize.
 /// </summary>
-public abstract class CooldownGift : Behaviour
+public abstract class CooldownGift : GameBehaviour
 {
     public int secondsCooldown = 15;
     public Image? runProgress;
@@ -26,9 +26,9 @@ public abstract class CooldownGift : Behaviour
 
     public void ShowMessageBox()
     {
-        DialogSteps.Label(textTitle, Title);
-        DialogSteps.Label(textInfo, Info, fontA: false);
-        DialogSteps.Label(textStatus, runProgress is { FillAmount: >= 1f } ? AllLanguages.menuClickView : AllLanguages.menuPleaseWait);
+        Modules.Label(textTitle, Title);
+        Modules.Label(textInfo, Info, fontA: false);
+        Modules.Label(textStatus, runProgress is { FillAmount: >= 1f } ? AllLanguages.menuClickView : AllLanguages.menuPleaseWait);
         CancelInvoke(nameof(UpdateTime));
         InvokeRepeating(nameof(UpdateTime), 0f, 1f);
         UpdateTime();
@@ -52,19 +52,19 @@ public abstract class CooldownGift : Behaviour
 
     public void ButtonCloseClick()
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         CancelInvoke(nameof(UpdateTime));
         if (messageBox != null) DialogSteps.Close(messageBox);
     }
 
     public void ButtonViewAdsClick()
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         if (!allowClick) return;
         Modules.SaveTimeStamp(StampName);
         allowClick = false;
         Modules.itemBonusViewAds = Prize;
-        ADSController.Instance?.RequestRewardBasedVideo(true, CallReward);
+        Modules.adsController?.RequestRewardBasedVideo(true, CallReward);
         UpdateTime();
     }
 

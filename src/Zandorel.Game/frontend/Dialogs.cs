@@ -6,8 +6,6 @@ namespace Zandorel.Game;
 /// <summary>Shared steps of the run's dialogs.</summary>
 internal static class DialogSteps
 {
-    public static void ButtonSound() => Modules.PlayAudioClipFree(Modules.audioButton, false);
-
     public static void Close(GameObject dialog) => dialog.GetComponent<Animator>()?.SetTrigger("TriClose");
 
     /// <summary>A dialog on its way out (its close asked for or playing) takes no more presses.</summary>
@@ -17,28 +15,10 @@ internal static class DialogSteps
         return a != null && (a.IsTriggerSet("TriClose") || a.IsInState(DialogAnimations.ClosingState) || a.IsInState(DialogAnimations.ClosedState));
     }
 
-    public static void Label(Text? label, List<string> message, bool fontA = true)
-    {
-        if (label == null) return;
-        label.Value = AllLanguages.At(message);
-        label.Font = fontA ? AllLanguages.FontA : AllLanguages.FontB;
-    }
-
-    /// <summary>Giving up the save-me: the first-game bonus the very first time, else game over.</summary>
-    public static void GiveUp()
-    {
-        if (Modules.bonusFirst < 1) Modules.ShowBonusFirst();
-        else Modules.HandleGameOver();
-    }
-
-    public static void SetTimeScale(float scale)
-    {
-        if (Modules.world != null) Modules.world.Time.TimeScale = scale;
-    }
 }
 
 /// <summary>The back key does what the dialog's close button does, until the dialog starts closing.</summary>
-public sealed class CloseOnBack : Behaviour
+public sealed class CloseOnBack : GameBehaviour
 {
     public Button? closeButton;
 
@@ -49,7 +29,7 @@ public sealed class CloseOnBack : Behaviour
 }
 
 /// <summary>Lets a dialog's animations hide it at the end of closing and play its sound when opening.</summary>
-public sealed class DeactiveMessageBox : Behaviour
+public sealed class DeactiveMessageBox : GameBehaviour
 {
     public void DeactiveBox() => GameObject.SetActive(false);
 
@@ -57,7 +37,7 @@ public sealed class DeactiveMessageBox : Behaviour
 }
 
 /// <summary>The pause dialog: game time stops while it is shown; resuming goes through a countdown.</summary>
-public sealed class MessagePauseGame : Behaviour
+public sealed class MessagePauseGame : GameBehaviour
 {
     public GameObject? countTimeResume, effectCount, butShareVideo;
     public Text? textSetting, textGoHome, textButUpVideo;
@@ -66,14 +46,14 @@ public sealed class MessagePauseGame : Behaviour
     {
         butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
         UpdateLanguages();
-        DialogSteps.SetTimeScale(0f);
+        Modules.SetTimeScale(0f);
     }
 
     public void UpdateLanguages()
     {
-        DialogSteps.Label(textSetting, AllLanguages.playSetting);
-        DialogSteps.Label(textGoHome, AllLanguages.playGoHome);
-        DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
+        Modules.Label(textSetting, AllLanguages.playSetting);
+        Modules.Label(textGoHome, AllLanguages.playGoHome);
+        Modules.Label(textButUpVideo, AllLanguages.menuUpVideo);
     }
 
     protected override void Update()
@@ -95,14 +75,14 @@ public sealed class MessagePauseGame : Behaviour
                 count.StartCount();
             }
         }
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
     }
 
     public void ButtonHomeClick()
     {
         if (DialogSteps.Closing(GameObject)) return;
-        ADSController.CheckShowAds();
-        DialogSteps.SetTimeScale(1f);
+        Modules.adsController?.CheckShowAds();
+        Modules.SetTimeScale(1f);
         Modules.UpdateIndexRunTerrain();
         Modules.BankRunFromPause();
         GameObject.SetActive(false);
@@ -112,7 +92,7 @@ public sealed class MessagePauseGame : Behaviour
 }
 
 /// <summary>The resume countdown shown after the pause dialog; it counts while game time is stopped.</summary>
-public sealed class MessageTimeCount : Behaviour
+public sealed class MessageTimeCount : GameBehaviour
 {
     public GameObject? effectTimeShow;
     public Vector3 pointShow = new(0f, -35f, 0f);
@@ -121,7 +101,7 @@ public sealed class MessageTimeCount : Behaviour
 
     public void StartCount()
     {
-        DialogSteps.Label(textStartIn, AllLanguages.playStartIn);
+        Modules.Label(textStartIn, AllLanguages.playStartIn);
         if (effectTimeShow == null) return;
         // A number left by a countdown that was cut short would count on from where it stopped.
         foreach (var left in GameObject.GetComponentsInChildren<UpdateCountTime>(true)) World!.DestroyImmediate(left.GameObject);
@@ -139,7 +119,7 @@ public sealed class MessageTimeCount : Behaviour
 }
 
 /// <summary>The countdown number: its own animation (in real time) calls <see cref="UpdateValueCount"/> once per beat.</summary>
-public sealed class UpdateCountTime : Behaviour
+public sealed class UpdateCountTime : GameBehaviour
 {
     public GameObject? parentMe;
     public int timeBegin = 3;
@@ -156,14 +136,14 @@ public sealed class UpdateCountTime : Behaviour
         timeBegin--;
         myText?.SetNumber(timeBegin);
         if (timeBegin > 0) return;
-        DialogSteps.SetTimeScale(1f);
+        Modules.SetTimeScale(1f);
         parentMe?.SetActive(false);
         World!.Destroy(GameObject);
     }
 }
 
 /// <summary>The save-me offer after a crash: keys buy another go while the ring empties.</summary>
-public sealed class MessageSaveMe : Behaviour
+public sealed class MessageSaveMe : GameBehaviour
 {
     public Image? iconCooldown;
     public Text? textKey, totalTextKey;
@@ -176,8 +156,8 @@ public sealed class MessageSaveMe : Behaviour
     public void StartShowMessage()
     {
         butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
-        DialogSteps.Label(textSaveMe, AllLanguages.playSaveMe);
-        DialogSteps.Label(textButUpVideo, AllLanguages.menuUpVideo);
+        Modules.Label(textSaveMe, AllLanguages.playSaveMe);
+        Modules.Label(textButUpVideo, AllLanguages.menuUpVideo);
         if (totalTextKey != null)
         {
             totalTextKey.SetNumber(Modules.totalKey);
@@ -200,7 +180,7 @@ public sealed class MessageSaveMe : Behaviour
             return;
         }
         mesShow = false;
-        DialogSteps.GiveUp();
+        Modules.GiveUp();
         GameObject.SetActive(false);
     }
 
@@ -208,7 +188,7 @@ public sealed class MessageSaveMe : Behaviour
     {
         // One press per offer: the closing dialog must not buy a second save-me.
         if (!mesShow || tunTime >= totalTime) return;
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         if (!Modules.HandleReborn() && Modules.mesNotEnoughKey != null)
         {
             Modules.mesNotEnoughKey.SetActive(true);
@@ -224,13 +204,13 @@ public sealed class MessageSaveMe : Behaviour
     {
         if (!mesShow) return;
         mesShow = false;
-        DialogSteps.GiveUp();
+        Modules.GiveUp();
         GameObject.SetActive(false);
     }
 }
 
 /// <summary>Too few keys for the save-me: retry or give up.</summary>
-public sealed class MessageBuyKeys : Behaviour
+public sealed class MessageBuyKeys : GameBehaviour
 {
     public void StartShowMessage()
     {
@@ -240,40 +220,40 @@ public sealed class MessageBuyKeys : Behaviour
 
     public void ButtonApply()
     {
-        if (!Modules.HandleReborn()) DialogSteps.GiveUp();
-        DialogSteps.ButtonSound();
+        if (!Modules.HandleReborn()) Modules.GiveUp();
+        Modules.PlayButtonSound();
         GameObject.SetActive(false);
     }
 
     public void ButtonCancel()
     {
-        DialogSteps.GiveUp();
+        Modules.GiveUp();
         GameObject.SetActive(false);
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
     }
 }
 
 /// <summary>The one-time bonus of the first finished game.</summary>
-public sealed class MessageBonusFirst : Behaviour
+public sealed class MessageBonusFirst : GameBehaviour
 {
     public void ButtonCloseBox()
     {
         GameObject.SetActive(false);
         Modules.HandleGameOver();
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
     }
 }
 
 /// <summary>The rating request; the store page is an address from the settings.</summary>
-public sealed class MessageRate : Behaviour
+public sealed class MessageRate : GameBehaviour
 {
     public Text? textTitle, textNote, textButton;
 
     public void StartShowMessage()
     {
-        DialogSteps.Label(textTitle, AllLanguages.menuRate);
-        DialogSteps.Label(textNote, AllLanguages.menuNoteRate, fontA: false);
-        DialogSteps.Label(textButton, AllLanguages.menuButtonRate);
+        Modules.Label(textTitle, AllLanguages.menuRate);
+        Modules.Label(textNote, AllLanguages.menuNoteRate, fontA: false);
+        Modules.Label(textButton, AllLanguages.menuButtonRate);
     }
 
     public void ButtonRateClick()
@@ -287,12 +267,12 @@ public sealed class MessageRate : Behaviour
     public void ButtonCloseClick()
     {
         DialogSteps.Close(GameObject);
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
     }
 }
 
 /// <summary>The count-up effect on a number label: it grows towards a colour and size, then settles back.</summary>
-public sealed class EffectUpScore : Behaviour
+public sealed class EffectUpScore : GameBehaviour
 {
     public int timeEffect = 10;
     public Color colorEffect = new(1f, 235f / 255f, 4f / 255f, 1f);
@@ -374,7 +354,7 @@ public sealed class EffectUpScore : Behaviour
 }
 
 /// <summary>The win or lose colours of the race result scene.</summary>
-public sealed class ColorBGWinLose : Behaviour
+public sealed class ColorBGWinLose : GameBehaviour
 {
     public Material? matBackground, matGlow;
     public Color winBackground = new(0.2f, 0.75f, 0.35f), loseBackground = new(0.75f, 0.2f, 0.2f);

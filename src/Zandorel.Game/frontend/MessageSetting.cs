@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The settings dialog: one row per setting, each changed with one press (or the slider) and stored at once.</summary>
-public sealed class MessageSetting : Behaviour
+public sealed class MessageSetting : GameBehaviour
 {
     public Text? valueLanguage, valueVolumeBG, valueVolumeAT, valueReducedEffect, valueSkyEffect, valueCountryEnemy, valueCurvedWorld;
     public Image? iconFlag;
@@ -12,25 +12,22 @@ public sealed class MessageSetting : Behaviour
     public Text? textTitle, textLanguage, textBGMusic, textAGMusic, textLevelEffect, textSkyEffect, textSensitivity, textCompetitor;
     public Text? textCurvedWorld, textButtonPrivacyPolicy, textButtonQuitGame;
 
-    /// <summary>What quitting does; the desktop host closes its window here.</summary>
-    public static Action? QuitApplication;
-
     public void StartShowMessage()
     {
         int lang = Modules.indexLanguage;
         if (iconFlag != null && lang < AllLanguages.listIconLang.Count) iconFlag.Picture = AllLanguages.listIconLang[lang];
         Value(valueLanguage, AllLanguages.listLangShort[lang]);
-        DialogSteps.Label(textTitle, AllLanguages.menuSetting);
-        DialogSteps.Label(textLanguage, AllLanguages.menuLanguage);
-        DialogSteps.Label(textBGMusic, AllLanguages.menuBGMusic);
-        DialogSteps.Label(textAGMusic, AllLanguages.menuActionSound);
-        DialogSteps.Label(textLevelEffect, AllLanguages.menuLevelEffect);
-        DialogSteps.Label(textSkyEffect, AllLanguages.menuSkyEffect);
-        DialogSteps.Label(textSensitivity, AllLanguages.menuSensitivity);
-        DialogSteps.Label(textCompetitor, AllLanguages.menuCompititor);
-        DialogSteps.Label(textCurvedWorld, AllLanguages.menuCurvedWorld);
-        DialogSteps.Label(textButtonPrivacyPolicy, AllLanguages.menuPrivacyPolicy);
-        DialogSteps.Label(textButtonQuitGame, AllLanguages.menuQuitGame);
+        Modules.Label(textTitle, AllLanguages.menuSetting);
+        Modules.Label(textLanguage, AllLanguages.menuLanguage);
+        Modules.Label(textBGMusic, AllLanguages.menuBGMusic);
+        Modules.Label(textAGMusic, AllLanguages.menuActionSound);
+        Modules.Label(textLevelEffect, AllLanguages.menuLevelEffect);
+        Modules.Label(textSkyEffect, AllLanguages.menuSkyEffect);
+        Modules.Label(textSensitivity, AllLanguages.menuSensitivity);
+        Modules.Label(textCompetitor, AllLanguages.menuCompititor);
+        Modules.Label(textCurvedWorld, AllLanguages.menuCurvedWorld);
+        Modules.Label(textButtonPrivacyPolicy, AllLanguages.menuPrivacyPolicy);
+        Modules.Label(textButtonQuitGame, AllLanguages.menuQuitGame);
         ShowValues();
         sliderSensitivity?.SetValueWithoutNotify(Modules.valueSensitivity / 100f);
     }
@@ -50,9 +47,9 @@ public sealed class MessageSetting : Behaviour
         Value(valueCurvedWorld, OnOff(Modules.curvedWorld));
     }
 
-    static string OnOff(int value) => AllLanguages.At(value == 1 ? AllLanguages.menuOn : AllLanguages.menuOff);
+    string OnOff(int value) => AllLanguages.At(value == 1 ? AllLanguages.menuOn : AllLanguages.menuOff);
 
-    static void Value(Text? label, string value)
+    void Value(Text? label, string value)
     {
         if (label == null) return;
         label.Value = value;
@@ -68,7 +65,7 @@ public sealed class MessageSetting : Behaviour
 
     public void ButtonLanguageClick()
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         if (listLanguages == null) return;
         listLanguages.SetActive(true);
         listLanguages.GetComponent<Animator>()?.SetTrigger("TriOpen");
@@ -120,12 +117,12 @@ public sealed class MessageSetting : Behaviour
     {
         ShowValues();
         Modules.SaveSettingValue();
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
     }
 
     public void ButtonCloseMessage()
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         DialogSteps.Close(GameObject);
     }
 
@@ -133,7 +130,7 @@ public sealed class MessageSetting : Behaviour
 
     public void ButtonQuitGame()
     {
-        DialogSteps.ButtonSound();
-        QuitApplication?.Invoke();
+        Modules.PlayButtonSound();
+        Modules.quitApplication?.Invoke();
     }
 }

@@ -8,7 +8,7 @@ namespace Zandorel.Game;
 /// keyboard and gamepad, through the same moves) into the hero's moves, resets the menu between runs,
 /// places the hero, the chaser and the intro police car, and labels itself in the current language.
 /// </summary>
-public sealed class PageMainGame : Behaviour
+public sealed class PageMainGame : GameBehaviour
 {
     // Pages and layers.
     public GameObject? containMainGame, containHeroConstruct, containAchievement, containShopItem, containHighScore, containOpenBox;
@@ -108,7 +108,7 @@ public sealed class PageMainGame : Behaviour
 
     public void ResetGame()
     {
-        ADSController.Instance?.RequestInterstitial(false);
+        Modules.adsController?.RequestInterstitial(false);
         Modules.parSpeedFly?.Stop();
         SetStatusButShareVideo();
         ButtonStopRecord();
@@ -546,7 +546,7 @@ public sealed class PageMainGame : Behaviour
     public bool CheckNoMessageShow()
     {
         // An ad on screen is over everything, as a dialog is.
-        if (ADSController.Instance?.service?.IsShowing == true) return false;
+        if (Modules.adsController?.service?.IsShowing == true) return false;
         var list = dialogs ??= Dialogs;
         for (int i = 0; i < list.Length; i++)
             if (list[i] is { ActiveSelf: true }) return false;
@@ -571,7 +571,7 @@ public sealed class PageMainGame : Behaviour
         page.FindChild("MainCamera")?.SendMessage("CallStart");
     }
 
-    static void ButtonSound() => Modules.PlayAudioClipFree(Modules.audioButton, false);
+    void ButtonSound() => Modules.PlayButtonSound();
 
     public void ButtonPauseGameClick()
     {
@@ -710,7 +710,7 @@ public sealed class PageMainGame : Behaviour
         UpdateHighScoreNow();
     }
 
-    static void SetLabel(Text? label, string value)
+    void SetLabel(Text? label, string value)
     {
         if (label == null) return;
         label.Value = value;
@@ -775,7 +775,7 @@ public sealed class PageMainGame : Behaviour
     }
 
     /// <summary>The lower-left corner of a picture, at most <paramref name="size"/> square (rows run top to bottom).</summary>
-    internal static Picture LowerLeft(Picture source, int size)
+    internal Picture LowerLeft(Picture source, int size)
     {
         int w = Math.Min(size, source.Width), h = Math.Min(size, source.Height);
         var rgba = new byte[w * h * 4];
@@ -824,7 +824,7 @@ public sealed class PageMainGame : Behaviour
         if (guide != null) guide.Font = AllLanguages.FontA;
     }
 
-    static void SetText(Text? label, List<string> message, bool fontA)
+    void SetText(Text? label, List<string> message, bool fontA)
     {
         if (label == null) return;
         label.Value = AllLanguages.At(message);

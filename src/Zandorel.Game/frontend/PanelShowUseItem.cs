@@ -8,7 +8,7 @@ namespace Zandorel.Game;
 /// steps, empties its bar and, when the time is up, ends the power-up on the hero and closes the gap in its
 /// column. Even slots form the left column, odd slots the right; row = slot / 2.
 /// </summary>
-public sealed class PanelShowUseItem : Behaviour
+public sealed class PanelShowUseItem : GameBehaviour
 {
     public int numberSlot;
     public TypeItems codeItemNow;
@@ -20,15 +20,15 @@ public sealed class PanelShowUseItem : Behaviour
 
     bool closing, gone;
     static readonly Vector2 Push = new(1f, -7000f);
-    static readonly List<int> slotScratch = new();
-    static readonly List<PanelShowUseItem> panelScratch = new();
 
     /// <summary>Shows the timer of a power-up, or restarts the one already shown for its kind.</summary>
-    public static void Show(TypeItems codeItem, Picture? icon)
+    public static void Show(Modules m, TypeItems codeItem, Picture? icon)
     {
-        var container = Modules.containMesItems;
-        var world = Modules.world;
-        if (container == null || world == null) return;
+        var panelScratch = m.timerPanelScratch;
+        var slotScratch = m.timerSlotScratch;
+        var container = m.containMesItems;
+        var world = m.world;
+        if (container == null) return;
         Panels(container, panelScratch);
         foreach (var p in panelScratch)
         {
@@ -43,25 +43,25 @@ public sealed class PanelShowUseItem : Behaviour
             // Picked up again while closing: the panel stays, and so does the power-up.
             p.CancelInvoke(nameof(DestroyPanel));
             p.closing = false;
-            p.ResetTime(Modules.GetTimeItemUse(codeItem));
+            p.ResetTime(m.GetTimeItemUse(codeItem));
             return;
         }
 
         slotScratch.Clear();
         foreach (var p in panelScratch) slotScratch.Add(p.numberSlot);
-        int slot = ChooseSlot(slotScratch, Modules.totalHeadStart != 0 || Modules.totalScoreBooster != 0);
+        int slot = ChooseSlot(slotScratch, m.totalHeadStart != 0 || m.totalScoreBooster != 0);
         bool right = (slot & 1) == 1;
-        var template = right ? Modules.panelShowEatItemsRight : Modules.panelShowEatItemsLeft;
+        var template = right ? m.panelShowEatItemsRight : m.panelShowEatItemsLeft;
         if (template == null) return;
         // A panel closed earlier waits switched off in the container; a run makes none after its first few.
-        var panel = Modules.SwitchedOffChild(container, template.Name) ?? world.Instantiate(template, container.Transform);
+        var panel = m.SwitchedOffChild(container, template.Name) ?? world.Instantiate(template, container.Transform);
         panel.SetActive(false);
         panel.Transform.LocalPosition = new Vector3(right ? 250f : -490f, slot / 2 * 60f, 0f);
         panel.Transform.LocalRotation = Quaternion.Identity;
         var timer = panel.GetComponent<PanelShowUseItem>() ?? panel.AddComponent<PanelShowUseItem>();
         timer.numberSlot = slot;
         timer.codeItemNow = codeItem;
-        timer.timeUseItem = Modules.GetTimeItemUse(codeItem);
+        timer.timeUseItem = m.GetTimeItemUse(codeItem);
         timer.handleContent = true;
         timer.closing = timer.gone = false;
         var img = panel.FindChild("Icon")?.GetComponent<Image>();
@@ -69,7 +69,7 @@ public sealed class PanelShowUseItem : Behaviour
         var bar = panel.FindChild("RunTime")?.GetComponent<Image>();
         if (bar != null) bar.FillAmount = 1f;
         var number = panel.FindChild("Number")?.GetComponent<Text>();
-        if (codeItem == TypeItems.hoverboard) number?.SetNumber(Modules.totalSkis - 1);
+        if (codeItem == TypeItems.hoverboard) number?.SetNumber(m.totalSkis - 1);
         else if (number != null) number.Value = "";
         panel.SetActive(true);
         panel.GetComponent<Animator>()?.SetTrigger("TriOpen");
@@ -93,9 +93,10 @@ public sealed class PanelShowUseItem : Behaviour
     }
 
     /// <summary>Takes every panel off the layer (the menu reset before a new run).</summary>
-    public static void RecycleAll(GameObject? container)
+    public static void RecycleAll(Modules m, GameObject? container)
     {
         if (container == null) return;
+        var panelScratch = m.timerPanelScratch;
         Panels(container, panelScratch);
         foreach (var p in panelScratch) p.Recycle();
     }
@@ -183,6 +184,7 @@ public sealed class PanelShowUseItem : Behaviour
         var container = Transform.Parent?.GameObject;
         if (container != null)
         {
+            var panelScratch = Modules.timerPanelScratch;
             Panels(container, panelScratch);
             foreach (var p in panelScratch)
             {

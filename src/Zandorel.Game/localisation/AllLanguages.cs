@@ -1,4 +1,3 @@
-using System.Reflection;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -7,7 +6,7 @@ namespace Zandorel.Game;
 /// Every text of the game in its eleven languages. Each message is a list of eleven texts indexed by the
 /// language; the texts themselves live in Messages.tsv next to this file, one column per language.
 /// </summary>
-public static class AllLanguages
+public sealed class AllLanguages(Modules m)
 {
     public const int LanguageCount = 11;
     public const string gameName = "Zandorel";
@@ -17,61 +16,172 @@ public static class AllLanguages
     public static readonly List<string> listLangShort = ["EN", "RU", "FR", "DE", "ES", "PT", "SA", "JP", "KR", "CN", "VN"];
 
     /// <summary>Flags and the two fonts of each language; the start-up step fills them from the scene's resources.</summary>
-    public static readonly List<Picture> listIconLang = new();
-    public static readonly List<UiFont> listFontLangA = new();
-    public static readonly List<UiFont> listFontLangB = new();
+    public readonly List<Picture> listIconLang = new();
+    public readonly List<UiFont> listFontLangA = new();
+    public readonly List<UiFont> listFontLangB = new();
 
-    static readonly List<string> Empty = new();
-
-    public static List<string>
-        menuWaitMoment = Empty, menuTapToPlay = Empty, menuGetFree = Empty, menuOn = Empty, menuOff = Empty,
-        menuLow = Empty, menuMedium = Empty, menuHigh = Empty, menuFriend = Empty, menuCountry = Empty,
-        menuApply = Empty, menuCancel = Empty, menuUpVideo = Empty, menuMissions = Empty, menuChallenge = Empty,
-        menuTitleMissions = Empty, menuTitleChallenge = Empty, menuNoMissions = Empty, menuNoChallenge = Empty,
-        menuNoteMissions = Empty, menuNoteChallenge = Empty, menuTopRun = Empty, menuHero = Empty, menuShop = Empty,
-        menuOnline = Empty, menuPlay = Empty, menuGetHoverboard = Empty, menuGetKeys = Empty, menuShare = Empty,
-        menuButtonShare = Empty, menuNoteShare = Empty, menuInvite = Empty, menuButtonInvite = Empty,
-        menuNoteInvite = Empty, menuFindOpponents = Empty, menuRate = Empty, menuButtonRate = Empty,
-        menuNoteRate = Empty, menuNoteHoverboard = Empty, menuNoteKeys = Empty, menuPleaseWait = Empty,
-        menuClickView = Empty, menuSetting = Empty, menuLanguage = Empty, menuBGMusic = Empty,
-        menuActionSound = Empty, menuLevelEffect = Empty, menuSkyEffect = Empty, menuSensitivity = Empty,
-        menuCompititor = Empty, menuCurvedWorld = Empty, menuPrivacyPolicy = Empty, menuQuitGame = Empty,
-        menuInforDetail = Empty, menuVideoStandIn = Empty, menuInforStart = Empty, menuInforEnd = Empty, menuMessageInvite = Empty,
-        menuTitleInvite = Empty, playBonus = Empty, playRoad = Empty, playWinTop = Empty, playLoseTop = Empty,
-        playWinDown = Empty, playLoseDown = Empty, playYouWin = Empty, playYouLose = Empty, playCoins = Empty,
-        playWinXTimes = Empty, playBonusTitle = Empty, playBonusButton = Empty, playBonusContent = Empty,
-        playHighScore = Empty, playSwipeLeft = Empty, playSwipeRight = Empty, playSwipeUp = Empty,
-        playSwipeDown = Empty, playUseHoverboard = Empty, playUseHoverbike = Empty, playBeginMove = Empty,
-        playSaveMe = Empty, playSetting = Empty, playGoHome = Empty, playStartIn = Empty, playKeyNeed = Empty,
-        heroCharacters = Empty, heroHoverboard = Empty, heroNotEnough = Empty, heroSelected = Empty,
-        heroUnlocked = Empty, topScore = Empty, topNoName = Empty, topDoubleCoin = Empty, topLoading = Empty,
-        topTopFriend = Empty, topTopCountry = Empty, topTopWorld = Empty, topTopMultiplayer = Empty,
-        topLoginFacebook = Empty, topNoteGetStart = Empty, topNoteGetEnd = Empty, shopButtonBuy = Empty,
-        shopBuyItem = Empty, shopUpgrades = Empty, shopSingleUse = Empty, shopTotal = Empty, shopUseRight = Empty,
-        shopNotEnough = Empty, shopMaxLevel = Empty, shopMaxNumber = Empty, shopHoverboard = Empty,
-        shopChestBox = Empty, shopHeadStart = Empty, shopScoreBooster = Empty, shopJetpack = Empty,
-        shopSneaker = Empty, shopCoinMagnet = Empty, shop2xMultiplier = Empty, shopHoverbike = Empty,
-        shopDetailUpgrades = Empty, shopDetailHoverboard = Empty, shopDetailChestbox = Empty,
-        shopDetailHeadstart = Empty, shopDetailScoreBooster = Empty, otherNewHighScore = Empty,
-        otherTapContinue = Empty, otherTapOpen = Empty, notifiTitle = Empty, notifiContent = Empty,
-        controlsTitle = Empty, controlsKeyboard = Empty, controlsMouse = Empty, controlsGamepad = Empty, controlsLeft = Empty,
-        controlsRight = Empty, controlsJump = Empty, controlsRoll = Empty, controlsHoverboard = Empty, controlsBack = Empty,
-        controlsPause = Empty, controlsPressKey = Empty, controlsTaken = Empty, controlsReserved = Empty, controlsDrag = Empty,
-        controlsDoubleClick = Empty;
-
-    public static List<List<string>> heroInfoHero = new(), heroInfoHoverboard = new(), otherNameItemBonus = new(), otherInfoItemBonus = new();
-
+    static readonly LanguageTable table = LanguageTable.Read();
     static readonly Dictionary<string, List<string>> byName = new(StringComparer.Ordinal);
 
-    static AllLanguages() => Load(LanguageTable.Read(), coinBonusInvite: 300);
+    public static readonly List<string>
+        menuWaitMoment = Message(nameof(menuWaitMoment)),
+        menuTapToPlay = Message(nameof(menuTapToPlay)),
+        menuGetFree = Message(nameof(menuGetFree)),
+        menuOn = Message(nameof(menuOn)),
+        menuOff = Message(nameof(menuOff)),
+        menuLow = Message(nameof(menuLow)),
+        menuMedium = Message(nameof(menuMedium)),
+        menuHigh = Message(nameof(menuHigh)),
+        menuFriend = Message(nameof(menuFriend)),
+        menuCountry = Message(nameof(menuCountry)),
+        menuApply = Message(nameof(menuApply)),
+        menuCancel = Message(nameof(menuCancel)),
+        menuUpVideo = Message(nameof(menuUpVideo)),
+        menuMissions = Message(nameof(menuMissions)),
+        menuChallenge = Message(nameof(menuChallenge)),
+        menuTitleMissions = Message(nameof(menuTitleMissions)),
+        menuTitleChallenge = Message(nameof(menuTitleChallenge)),
+        menuNoMissions = Message(nameof(menuNoMissions)),
+        menuNoChallenge = Message(nameof(menuNoChallenge)),
+        menuNoteMissions = Message(nameof(menuNoteMissions)),
+        menuNoteChallenge = Message(nameof(menuNoteChallenge)),
+        menuTopRun = Message(nameof(menuTopRun)),
+        menuHero = Message(nameof(menuHero)),
+        menuShop = Message(nameof(menuShop)),
+        menuOnline = Message(nameof(menuOnline)),
+        menuPlay = Message(nameof(menuPlay)),
+        menuGetHoverboard = Message(nameof(menuGetHoverboard)),
+        menuGetKeys = Message(nameof(menuGetKeys)),
+        menuShare = Message(nameof(menuShare)),
+        menuButtonShare = Message(nameof(menuButtonShare)),
+        menuNoteShare = Message(nameof(menuNoteShare)),
+        menuInvite = Message(nameof(menuInvite)),
+        menuButtonInvite = Message(nameof(menuButtonInvite)),
+        menuNoteInvite = Message(nameof(menuNoteInvite)),
+        menuFindOpponents = Message(nameof(menuFindOpponents)),
+        menuRate = Message(nameof(menuRate)),
+        menuButtonRate = Message(nameof(menuButtonRate)),
+        menuNoteRate = Message(nameof(menuNoteRate)),
+        menuNoteHoverboard = Message(nameof(menuNoteHoverboard)),
+        menuNoteKeys = Message(nameof(menuNoteKeys)),
+        menuPleaseWait = Message(nameof(menuPleaseWait)),
+        menuClickView = Message(nameof(menuClickView)),
+        menuSetting = Message(nameof(menuSetting)),
+        menuLanguage = Message(nameof(menuLanguage)),
+        menuBGMusic = Message(nameof(menuBGMusic)),
+        menuActionSound = Message(nameof(menuActionSound)),
+        menuLevelEffect = Message(nameof(menuLevelEffect)),
+        menuSkyEffect = Message(nameof(menuSkyEffect)),
+        menuSensitivity = Message(nameof(menuSensitivity)),
+        menuCompititor = Message(nameof(menuCompititor)),
+        menuCurvedWorld = Message(nameof(menuCurvedWorld)),
+        menuPrivacyPolicy = Message(nameof(menuPrivacyPolicy)),
+        menuQuitGame = Message(nameof(menuQuitGame)),
+        menuInforDetail = Message(nameof(menuInforDetail)),
+        menuVideoStandIn = Message(nameof(menuVideoStandIn)),
+        menuInforStart = Message(nameof(menuInforStart)),
+        menuInforEnd = Message(nameof(menuInforEnd)),
+        menuMessageInvite = Message(nameof(menuMessageInvite)),
+        menuTitleInvite = Message(nameof(menuTitleInvite)),
+        playBonus = Message(nameof(playBonus)),
+        playRoad = Message(nameof(playRoad)),
+        playWinTop = Message(nameof(playWinTop)),
+        playLoseTop = Message(nameof(playLoseTop)),
+        playWinDown = Message(nameof(playWinDown)),
+        playLoseDown = Message(nameof(playLoseDown)),
+        playYouWin = Message(nameof(playYouWin)),
+        playYouLose = Message(nameof(playYouLose)),
+        playCoins = Message(nameof(playCoins)),
+        playWinXTimes = Message(nameof(playWinXTimes)),
+        playBonusTitle = Message(nameof(playBonusTitle)),
+        playBonusButton = Message(nameof(playBonusButton)),
+        playBonusContent = Message(nameof(playBonusContent)),
+        playHighScore = Message(nameof(playHighScore)),
+        playSwipeLeft = Message(nameof(playSwipeLeft)),
+        playSwipeRight = Message(nameof(playSwipeRight)),
+        playSwipeUp = Message(nameof(playSwipeUp)),
+        playSwipeDown = Message(nameof(playSwipeDown)),
+        playUseHoverboard = Message(nameof(playUseHoverboard)),
+        playUseHoverbike = Message(nameof(playUseHoverbike)),
+        playBeginMove = Message(nameof(playBeginMove)),
+        playSaveMe = Message(nameof(playSaveMe)),
+        playSetting = Message(nameof(playSetting)),
+        playGoHome = Message(nameof(playGoHome)),
+        playStartIn = Message(nameof(playStartIn)),
+        playKeyNeed = Message(nameof(playKeyNeed)),
+        heroCharacters = Message(nameof(heroCharacters)),
+        heroHoverboard = Message(nameof(heroHoverboard)),
+        heroNotEnough = Message(nameof(heroNotEnough)),
+        heroSelected = Message(nameof(heroSelected)),
+        heroUnlocked = Message(nameof(heroUnlocked)),
+        topScore = Message(nameof(topScore)),
+        topNoName = Message(nameof(topNoName)),
+        topDoubleCoin = Message(nameof(topDoubleCoin)),
+        topLoading = Message(nameof(topLoading)),
+        topTopFriend = Message(nameof(topTopFriend)),
+        topTopCountry = Message(nameof(topTopCountry)),
+        topTopWorld = Message(nameof(topTopWorld)),
+        topTopMultiplayer = Message(nameof(topTopMultiplayer)),
+        topLoginFacebook = Message(nameof(topLoginFacebook)),
+        topNoteGetStart = Message(nameof(topNoteGetStart)),
+        topNoteGetEnd = Message(nameof(topNoteGetEnd)),
+        shopButtonBuy = Message(nameof(shopButtonBuy)),
+        shopBuyItem = Message(nameof(shopBuyItem)),
+        shopUpgrades = Message(nameof(shopUpgrades)),
+        shopSingleUse = Message(nameof(shopSingleUse)),
+        shopTotal = Message(nameof(shopTotal)),
+        shopUseRight = Message(nameof(shopUseRight)),
+        shopNotEnough = Message(nameof(shopNotEnough)),
+        shopMaxLevel = Message(nameof(shopMaxLevel)),
+        shopMaxNumber = Message(nameof(shopMaxNumber)),
+        shopHoverboard = Message(nameof(shopHoverboard)),
+        shopChestBox = Message(nameof(shopChestBox)),
+        shopHeadStart = Message(nameof(shopHeadStart)),
+        shopScoreBooster = Message(nameof(shopScoreBooster)),
+        shopJetpack = Message(nameof(shopJetpack)),
+        shopSneaker = Message(nameof(shopSneaker)),
+        shopCoinMagnet = Message(nameof(shopCoinMagnet)),
+        shop2xMultiplier = Message(nameof(shop2xMultiplier)),
+        shopHoverbike = Message(nameof(shopHoverbike)),
+        shopDetailUpgrades = Message(nameof(shopDetailUpgrades)),
+        shopDetailHoverboard = Message(nameof(shopDetailHoverboard)),
+        shopDetailChestbox = Message(nameof(shopDetailChestbox)),
+        shopDetailHeadstart = Message(nameof(shopDetailHeadstart)),
+        shopDetailScoreBooster = Message(nameof(shopDetailScoreBooster)),
+        otherNewHighScore = Message(nameof(otherNewHighScore)),
+        otherTapContinue = Message(nameof(otherTapContinue)),
+        otherTapOpen = Message(nameof(otherTapOpen)),
+        notifiTitle = Message(nameof(notifiTitle)),
+        notifiContent = Message(nameof(notifiContent)),
+        controlsTitle = Message(nameof(controlsTitle)),
+        controlsKeyboard = Message(nameof(controlsKeyboard)),
+        controlsMouse = Message(nameof(controlsMouse)),
+        controlsGamepad = Message(nameof(controlsGamepad)),
+        controlsLeft = Message(nameof(controlsLeft)),
+        controlsRight = Message(nameof(controlsRight)),
+        controlsJump = Message(nameof(controlsJump)),
+        controlsRoll = Message(nameof(controlsRoll)),
+        controlsHoverboard = Message(nameof(controlsHoverboard)),
+        controlsBack = Message(nameof(controlsBack)),
+        controlsPause = Message(nameof(controlsPause)),
+        controlsPressKey = Message(nameof(controlsPressKey)),
+        controlsTaken = Message(nameof(controlsTaken)),
+        controlsReserved = Message(nameof(controlsReserved)),
+        controlsDrag = Message(nameof(controlsDrag)),
+        controlsDoubleClick = Message(nameof(controlsDoubleClick));
+
+    public static readonly List<List<string>> heroInfoHero = table.ItemList(nameof(heroInfoHero)), heroInfoHoverboard = table.ItemList(nameof(heroInfoHoverboard)), otherNameItemBonus = table.ItemList(nameof(otherNameItemBonus)), otherInfoItemBonus = table.ItemList(nameof(otherInfoItemBonus));
+
+    // Runs after the field initialisers: every column of the table must have been taken by a field.
+    static AllLanguages() => table.CheckAllUsed();
 
     /// <summary>The message <paramref name="name"/> in the current language, or "" when there is no such message.</summary>
-    public static string Get(string name) => byName.TryGetValue(name, out var list) ? At(list) : "";
+    public string Get(string name) => byName.TryGetValue(name, out var list) ? At(list) : "";
 
     /// <summary>Entry <see cref="Modules.indexLanguage"/> of a message list (the English text if the index is out of range).</summary>
-    public static string At(List<string> list)
+    public string At(List<string> list)
     {
-        int i = Modules.indexLanguage;
+        int i = m.indexLanguage;
         return (uint)i < (uint)list.Count ? list[i] : list.Count > 0 ? list[0] : "";
     }
 
@@ -79,15 +189,15 @@ public static class AllLanguages
     /// <paramref name="text"/> in the current language when it is one of <paramref name="message"/>'s texts in any
     /// language (a "No name" stored or posted in another language); any other text as it is.
     /// </summary>
-    public static string InCurrentLanguage(List<string> message, string text) => message.Contains(text) ? At(message) : text;
+    public string InCurrentLanguage(List<string> message, string text) => message.Contains(text) ? At(message) : text;
 
     /// <summary>Font A or B of the current language.</summary>
-    public static UiFont FontA => Font(listFontLangA, FontFace.A);
-    public static UiFont FontB => Font(listFontLangB, FontFace.B);
+    public UiFont FontA => Font(listFontLangA, FontFace.A);
+    public UiFont FontB => Font(listFontLangB, FontFace.B);
 
-    static UiFont Font(List<UiFont> list, FontFace face)
+    UiFont Font(List<UiFont> list, FontFace face)
     {
-        int i = Modules.indexLanguage;
+        int i = m.indexLanguage;
         return (uint)i < (uint)list.Count ? list[i] : new UiFont(face, Math.Clamp(i, 0, LanguageCount - 1));
     }
 
@@ -117,22 +227,15 @@ public static class AllLanguages
     /// <summary>Every message name of the table (tests and tools).</summary>
     public static IEnumerable<string> MessageNames => byName.Keys;
 
-    static void Load(LanguageTable table, int coinBonusInvite)
+    static List<string> Message(string name)
     {
-        var fields = typeof(AllLanguages).GetFields(BindingFlags.Public | BindingFlags.Static);
-        foreach (var f in fields)
-        {
-            if (f.FieldType == typeof(List<string>) && !f.IsInitOnly)
-            {
-                var texts = table.Message(f.Name);
-                for (int i = 0; i < texts.Count; i++)
-                    texts[i] = texts[i].Replace("{gameName}", gameName).Replace("{coinBonusInvite}", coinBonusInvite.ToString());
-                f.SetValue(null, texts);
-                byName[f.Name] = texts;
-            }
-            else if (f.FieldType == typeof(List<List<string>>))
-                f.SetValue(null, table.ItemList(f.Name));
-        }
-        table.CheckAllUsed();
+        var texts = table.Message(name);
+        for (int i = 0; i < texts.Count; i++)
+            texts[i] = texts[i].Replace("{gameName}", gameName).Replace("{coinBonusInvite}", CoinBonusInvite);
+        byName[name] = texts;
+        return texts;
     }
+
+    // The invitation reward the texts quote (the session's coinBonusInvite starts at it).
+    const string CoinBonusInvite = "300";
 }

@@ -3,14 +3,14 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The language list opened from the settings: one entry per supported language, each in its own font.</summary>
-public sealed class MessageListLanguage : Behaviour
+public sealed class MessageListLanguage : GameBehaviour
 {
     public GameObject? settingBox, pauseBox, contentList;
     public Text? textTitle;
 
     public void StartShowMessage()
     {
-        DialogSteps.Label(textTitle, AllLanguages.menuLanguage);
+        Modules.Label(textTitle, AllLanguages.menuLanguage);
         if (contentList == null) return;
         var list = contentList.Transform;
         GameObject? item = null;
@@ -57,7 +57,7 @@ public sealed class MessageListLanguage : Behaviour
     public void CloseListLanguage()
     {
         DialogSteps.Close(GameObject);
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
     }
 
     protected override void Update()
@@ -67,7 +67,7 @@ public sealed class MessageListLanguage : Behaviour
 }
 
 /// <summary>One entry of the language list.</summary>
-public sealed class ButtonLanguage : Behaviour
+public sealed class ButtonLanguage : GameBehaviour
 {
     public int indexLang;
     public GameObject? listLanguageBox;
@@ -76,7 +76,7 @@ public sealed class ButtonLanguage : Behaviour
 }
 
 /// <summary>Keeps a label's background as wide as its text: 100 + 7 per character.</summary>
-public sealed class AutoScaleUILabel : Behaviour
+public sealed class AutoScaleUILabel : GameBehaviour
 {
     public float widthStart = 100f, widthPerUnit = 7f;
     public UiRect? background;

@@ -6,7 +6,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Settles the country code scores are filed under: the device language first, then the location's country.</summary>
-public class GetCountryPlayer : Behaviour
+public class GetCountryPlayer : GameBehaviour
 {
     public const string DefaultKey = "CodeCountry";
     const int LocationWaits = 20;

@@ -4,7 +4,7 @@ using Zandorel.Protocol;
 namespace Zandorel.Game;
 
 /// <summary>Rebuilds the scores to beat before every run: posts the best score, then reads the country board.</summary>
-public class LoadListEnemy : Zandorel.Platform.Behaviour
+public class LoadListEnemy : GameBehaviour
 {
     public bool statusPost;
 

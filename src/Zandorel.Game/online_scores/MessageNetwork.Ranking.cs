@@ -5,7 +5,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The online box; this part is its ranking panel, the online racers' board beside the room lobby.</summary>
-public sealed partial class MessageNetwork : Behaviour
+public sealed partial class MessageNetwork : GameBehaviour
 {
     public GameObject? contentFullB;
     public Text? loadingTextB;
@@ -66,7 +66,7 @@ public sealed partial class MessageNetwork : Behaviour
         contentFullB.SetActive(true);
         // The pictures load while the panel is open, as on the results page.
         for (int i = 0; i < rows.Count && panelRanking is { ActiveInHierarchy: true }; i++)
-            StartCoroutine(ScoreBoards.LoadImage(rows[i].row.Avatar, i, elements[i], listAvatarMultiPlayer));
+            StartCoroutine(ScoreBoards.LoadImage(ScoreServerClient, rows[i].row.Avatar, i, elements[i], listAvatarMultiPlayer));
     }
 
     protected override void OnDisable()

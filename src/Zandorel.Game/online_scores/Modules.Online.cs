@@ -5,38 +5,37 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 // Online scores: the scores-to-beat loader, the country code and the score pages' scene references.
-public static partial class Modules
+public sealed partial class Modules
 {
     /// <summary>The reverse geocoder's XML address (a setting); empty means the lookup ends after the language step.</summary>
-    public static string linkGeocoder = "";
+    public string linkGeocoder = "";
 
-    static void RestoreOnlineDefaults()
+    void RestoreOnlineDefaults()
     {
-        links.Scores = new ScoresLink();
+        links.Scores = new ScoresLink(this);
         linkGeocoder = "";
-        ScoreServerClient.Forget();
         RestoreMissionResources();
     }
 
-    sealed class ScoresLink : IScoresLink
+    sealed class ScoresLink(Modules m) : IScoresLink
     {
         // The loader sits on the scene's resource registry object.
-        public void ReloadScoresToBeat() => listResources?.GetComponent<LoadListEnemy>()?.CallStart();
+        public void ReloadScoresToBeat() => m.listResources?.GetComponent<LoadListEnemy>()?.CallStart();
     }
 
     /// <summary>The country code the scores are filed under (scrambled store); "Null" when none is saved.</summary>
-    public static string CountryCode()
+    public string CountryCode()
     {
         var code = LoadCountryCodeAt(GetCountryPlayer.DefaultKey);
         return code.Length == 0 ? WireValues.Missing : code;
     }
 
-    internal static string LoadCountryCodeAt(string key) => SaveLoadData.LoadData(key, true);
+    internal string LoadCountryCodeAt(string key) => SaveLoadData.LoadData(key, true);
 
-    internal static void StoreCountryCode(string key, string code) => SaveLoadData.SaveData(key, code, true);
+    internal void StoreCountryCode(string key, string code) => SaveLoadData.SaveData(key, code, true);
 
     /// <summary>The character template with id <paramref name="code"/>; none when no character has it.</summary>
-    public static GameObject? FindHeroTemplate(string code)
+    public GameObject? FindHeroTemplate(string code)
     {
         foreach (var t in listHeroUse)
             if (t.GetComponent<HeroController>()?.idHero == code) return t;
@@ -44,8 +43,8 @@ public static partial class Modules
     }
 
     /// <summary>Shows a rewarded video; <paramref name="result"/> hears true when the player watched it to the end.</summary>
-    public static void ShowRewardedVideo(Action<bool> result) => ADSController.Instance?.RequestRewardBasedVideo(true, result);
+    public void ShowRewardedVideo(Action<bool> result) => adsController?.RequestRewardBasedVideo(true, result);
 
     // The social-network controller fills the scores to beat from friends' scores when it lands.
-    internal static void LoadFriendsScoresToBeat() => links.Friends.LoadFriendsScores();
+    internal void LoadFriendsScoresToBeat() => links.Friends.LoadFriendsScores();
 }

@@ -9,7 +9,7 @@ namespace Zandorel.Game;
 /// The results page: the run's summary with the double-coins offer, the hero, and the friends, country,
 /// world and online racers' boards.
 /// </summary>
-public sealed class PageAchievement : Behaviour
+public sealed class PageAchievement : GameBehaviour
 {
     public Text? textKey, textCoin, textHighScore, textHighCoin, textPlay, textScore, textDoubleCoin, textNoName, textHome, textShop;
     public Text? textTopFriendA, textTopFriendB, textTopFriendC, textTopCountryA, textTopCountryB, textTopCountryC;
@@ -136,7 +136,7 @@ public sealed class PageAchievement : Behaviour
         var elements = new List<GameObject>();
         var board = ScoreBoards.Build(World, template, parent, position, rows, avatars, elements);
         for (int i = 0; i < rows.Count && PageShown; i++)
-            StartCoroutine(ScoreBoards.LoadImage(rows[i].row.Avatar, i, elements[i], avatars));
+            StartCoroutine(ScoreBoards.LoadImage(ScoreServerClient, rows[i].row.Avatar, i, elements[i], avatars));
         loading?.SetActive(false);
         return board;
     }
@@ -210,7 +210,7 @@ public sealed class PageAchievement : Behaviour
         if (Modules.containShopItem != null) Modules.GetChildGameObject(Modules.containShopItem, "MainCamera")?.SendMessage("CallStart");
     }
 
-    static GameObject? MainPage() => Modules.containMainGame == null ? null : Modules.GetChildGameObject(Modules.containMainGame, "MainCamera");
+    GameObject? MainPage() => Modules.containMainGame == null ? null : Modules.GetChildGameObject(Modules.containMainGame, "MainCamera");
 
     void LeaveTo(GameObject? next)
     {
@@ -254,7 +254,7 @@ public sealed class PageAchievement : Behaviour
         }
     }
 
-    static void Set(Text? label, string message, UiFont font)
+    void Set(Text? label, string message, UiFont font)
     {
         if (label == null) return;
         label.Value = AllLanguages.Get(message);

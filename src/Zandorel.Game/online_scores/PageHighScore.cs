@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The new-best-score page: the hero runs in while the new best counts up; a tap goes on.</summary>
-public sealed class PageHighScore : Behaviour
+public sealed class PageHighScore : GameBehaviour
 {
     public Text? textHighScore, textTitleHighScore, textTapToContinue;
     public Vector3 pointBeginHero, pointShowHero, angleBeginHero;

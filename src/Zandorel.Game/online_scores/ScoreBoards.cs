@@ -34,6 +34,7 @@ public static class ScoreBoards
         List<(int line, BoardRow row)> rows, List<Picture?> avatars, List<GameObject> avatarElements)
     {
         if (rows.Count == 0) return null;
+        var m = Modules.Of(world);
         var board = world.Instantiate(template, parent.Transform);
         board.SetActive(true);
         if (board.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = position;
@@ -44,8 +45,8 @@ public static class ScoreBoards
         {
             var (line, row) = rows[i];
             var item = i == 0 ? first : world.Instantiate(first, content.Transform);
-            if (item.GetComponent<Image>() is { } background && line % 2 == 1) background.Color = Modules.colorListLine;
-            SetText(item, "Name", AllLanguages.InCurrentLanguage(AllLanguages.topNoName, row.Name));
+            if (item.GetComponent<Image>() is { } background && line % 2 == 1) background.Color = m.colorListLine;
+            SetText(item, "Name", m.AllLanguages.InCurrentLanguage(AllLanguages.topNoName, row.Name));
             SetText(item, "Score", row.Score.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SetText(item, "Index", (line + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             avatars.Add(null);
@@ -64,10 +65,10 @@ public static class ScoreBoards
     /// Downloads one row's picture: only web addresses, capped in size by the client; a failure or a picture
     /// that does not decode leaves the placeholder.
     /// </summary>
-    public static IEnumerator LoadImage(string url, int index, GameObject? avatar, List<Picture?> avatars)
+    public static IEnumerator LoadImage(ScoreServerClient client, string url, int index, GameObject? avatar, List<Picture?> avatars)
     {
-        var request = ScoreServerClient.SendPicture(url);
-        yield return ScoreServerClient.Wait(request);
+        var request = client.SendPicture(url);
+        yield return client.Wait(request);
         if (request is not { Succeeded: true, Picture: { } picture }) yield break;
         if (avatar == null || avatar.IsDestroyed || (uint)index >= (uint)avatars.Count) yield break;
         avatars[index] = picture;

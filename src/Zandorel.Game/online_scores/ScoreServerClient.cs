@@ -7,53 +7,53 @@ namespace Zandorel.Game;
 
 /// <summary>
 /// The score server's form posts, shared by the results page, the online box, the scores-to-beat loader and
-/// the mission and challenge dialogs. A request is polled every <see cref="Modules.requestTime"/> for up to
-/// <see cref="Modules.maxTime"/>; after that it gets the same time again to finish and otherwise counts as failed,
+/// the mission and challenge dialogs. A request is polled every <see cref="m.requestTime"/> for up to
+/// <see cref="m.maxTime"/>; after that it gets the same time again to finish and otherwise counts as failed,
 /// so no sequence waits forever on a transfer that never ends.
 /// </summary>
-public static class ScoreServerClient
+public sealed class ScoreServerClient(Modules m)
 {
-    static IHttpService? Http => Modules.world?.Services.Http;
+    IHttpService? Http => m.world.Services.Http;
 
     /// <summary>The device identifier posted with scores ("Null" when the platform gives none).</summary>
-    public static string DeviceId
+    public string DeviceId
     {
         get
         {
-            var id = Modules.world?.Services.Device?.DeviceId;
+            var id = m.world.Services.Device?.DeviceId;
             return string.IsNullOrEmpty(id) ? WireValues.Missing : id;
         }
     }
 
     // Posts whose counters are still out; settled even when the sequence that sent one was stopped.
-    static readonly List<ScorePost> inFlight = new();
+    readonly List<ScorePost> inFlight = new();
 
     /// <summary>
     /// The best-score post with the online counters since the last successful one. The counters travel with
     /// the post: they leave the record while it is in flight, so two posts at once never carry the same
     /// wins twice, and they come back if it fails.
     /// </summary>
-    public static ScorePost SendPostScore(string countryCode)
+    public ScorePost SendPostScore(string countryCode)
     {
         SettleFinished();
         var http = Http;
         if (http == null) return new ScorePost(null, 0, 0, 0);
-        var avatar = string.IsNullOrEmpty(Modules.fbLinkAvatar) ? WireValues.Missing : Modules.fbLinkAvatar;
+        var avatar = string.IsNullOrEmpty(m.fbLinkAvatar) ? WireValues.Missing : m.fbLinkAvatar;
         var country = string.IsNullOrEmpty(countryCode) ? WireValues.Missing : countryCode;
         KeyValuePair<string, string>[] fields =
         [
             new(FormFields.Table, WireValues.ScoreTable),
             new(FormFields.IdUser, DeviceId),
-            new(FormFields.Name, Modules.fbName),
+            new(FormFields.Name, m.fbName),
             new(FormFields.Avatar, avatar),
-            new(FormFields.Score, Number(Modules.RoundToInt(Modules.totalScore))),
+            new(FormFields.Score, Number(Modules.RoundToInt(m.totalScore))),
             new(FormFields.Country, country),
-            new(FormFields.Win, Number(Modules.winNow)),
-            new(FormFields.Lose, Number(Modules.loseNow)),
-            new(FormFields.Fail, Number(Modules.failNow)),
+            new(FormFields.Win, Number(m.winNow)),
+            new(FormFields.Lose, Number(m.loseNow)),
+            new(FormFields.Fail, Number(m.failNow)),
         ];
-        var post = new ScorePost(http.PostForm(Modules.linkPost, fields), Modules.winNow, Modules.loseNow, Modules.failNow);
-        Modules.winNow = Modules.loseNow = Modules.failNow = 0;
+        var post = new ScorePost(http.PostForm(m.linkPost, fields), m.winNow, m.loseNow, m.failNow);
+        m.winNow = m.loseNow = m.failNow = 0;
         inFlight.Add(post);
         return post;
     }
@@ -62,58 +62,57 @@ public static class ScoreServerClient
     /// After the wait: true when the server stored the post. A post still unanswered has timed out and
     /// counts as failed; a failed post's counters return for the next one.
     /// </summary>
-    public static bool FinishPostScore(ScorePost post)
+    public bool FinishPostScore(ScorePost post)
     {
         if (!post.Settled) Settle(post);
         return post.Stored;
     }
 
     /// <summary>Settles every post in flight whose answer has arrived (the next post calls it first).</summary>
-    public static void SettleFinished()
+    public void SettleFinished()
     {
         for (int i = inFlight.Count - 1; i >= 0; i--)
             if (inFlight[i].Request is not { IsDone: false }) Settle(inFlight[i]);
     }
 
-    static void Settle(ScorePost post)
+    void Settle(ScorePost post)
     {
         post.Settled = true;
         post.Stored = IsDone(AnswerOf(post.Request));
         inFlight.Remove(post);
         if (post.Stored) return;
-        Modules.winNow += post.Win;
-        Modules.loseNow += post.Lose;
-        Modules.failNow += post.Fail;
+        m.winNow += post.Win;
+        m.loseNow += post.Lose;
+        m.failNow += post.Fail;
     }
 
     /// <summary>A fresh process has no post in flight.</summary>
-    public static void Forget() => inFlight.Clear();
 
-    public static WebRequest? SendCountryList(string countryCode)
+    public WebRequest? SendCountryList(string countryCode)
     {
         var country = string.IsNullOrEmpty(countryCode) ? WireValues.Missing : countryCode;
-        return Http?.PostForm(Modules.linkGetCountry,
+        return Http?.PostForm(m.linkGetCountry,
             [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText), new(FormFields.Country, country)]);
     }
 
-    public static WebRequest? SendRacersList() =>
-        Http?.PostForm(Modules.linkGetDataMultiplayer, [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText)]);
+    public WebRequest? SendRacersList() =>
+        Http?.PostForm(m.linkGetDataMultiplayer, [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText)]);
 
-    public static WebRequest? SendWorldList() =>
-        Http?.PostForm(Modules.linkGet, [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText)]);
+    public WebRequest? SendWorldList() =>
+        Http?.PostForm(m.linkGet, [new(FormFields.Table, WireValues.ScoreTable), new(FormFields.Limit, LimitText)]);
 
-    public static WebRequest? SendMissionOffer() =>
-        Http?.PostForm(Modules.linkGetMissions, [new(FormFields.Table, WireValues.MissionsTable)]);
+    public WebRequest? SendMissionOffer() =>
+        Http?.PostForm(m.linkGetMissions, [new(FormFields.Table, WireValues.MissionsTable)]);
 
-    public static WebRequest? SendChallengeOffer() =>
-        Http?.PostForm(Modules.linkGetChallenge, [new(FormFields.Table, WireValues.ChallengeTable)]);
+    public WebRequest? SendChallengeOffer() =>
+        Http?.PostForm(m.linkGetChallenge, [new(FormFields.Table, WireValues.ChallengeTable)]);
 
     /// <summary>A picture of another player's row: only web addresses are fetched (the platform caps the size).</summary>
-    public static WebRequest? SendPicture(string url) =>
+    public WebRequest? SendPicture(string url) =>
         url == WireValues.Missing || !WebAddress.IsWeb(url) ? null : Http?.GetPicture(url);
 
     /// <summary>Waits for <paramref name="request"/> as the protocol polls it, with the time-out above.</summary>
-    public static IEnumerator Wait(WebRequest? request) => Wait(request, Modules.requestTime, Modules.maxTime);
+    public IEnumerator Wait(WebRequest? request) => Wait(request, m.requestTime, m.maxTime);
 
     /// <summary>Polls every <paramref name="step"/> seconds for up to <paramref name="budget"/>, then allows the same again.</summary>
     public static IEnumerator Wait(WebRequest? request, float step, float budget)
@@ -135,15 +134,15 @@ public static class ScoreServerClient
     /// The scores to beat from a country board: rows at or above the best score, in the order received,
     /// so the last one is the first the run will pass.
     /// </summary>
-    public static void FillScoresToBeat(IReadOnlyList<BoardRow> rows, float best)
+    public void FillScoresToBeat(IReadOnlyList<BoardRow> rows, float best)
     {
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
             if (row.Score < best) continue;
-            Modules.fbNameEnemy.Add(row.Name);
-            Modules.fbHighScore.Add(row.Score);
-            Modules.fbAvatarEnemy.Add(row.Avatar);
+            m.fbNameEnemy.Add(row.Name);
+            m.fbHighScore.Add(row.Score);
+            m.fbAvatarEnemy.Add(row.Avatar);
         }
     }
 

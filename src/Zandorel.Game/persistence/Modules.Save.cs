@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 // Saved progress: one save operation per key, each writing its value with the integrity copy and
 // flushing, and the start-up step that reads everything back into the global state. The wallet's
 // counts save themselves (economy/Wallet.cs).
-public static partial class Modules
+public sealed partial class Modules
 {
     /// <summary>Invitation coins a new day makes available again.</summary>
     public const int MaxInviteCoinsPerDay = 5000;
@@ -15,10 +15,9 @@ public static partial class Modules
     /// <summary>The data version this build writes; a store on another version loses its track checkpoint once.</summary>
     public const int DataVersion = 2;
 
-    static void RestorePersistenceDefaults()
+    void RestorePersistenceDefaults()
     {
-        links.Save = new SaveLink();
-        SaveLoadData.RestoreProcessState();
+        links.Save = new SaveLink(this);
         listResources = null;
         listIconBonus = new();
     }
@@ -29,79 +28,79 @@ public static partial class Modules
     public static string ToMilli(float value) => Math.Round((double)value * 1000.0, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
 
     /// <summary>Whole thousandths back to a real value; every "-" of a negative value is dropped before parsing.</summary>
-    public static float FromMilli(string text)
+    public float FromMilli(string text)
     {
         if (text.Length > 0 && text[0] == '-') return -IntParseFast(text.Replace("-", "")) / 1000f;
         return IntParseFast(text) / 1000f;
     }
 
     /// <summary>Codes joined with ";" and no separator after the last.</summary>
-    public static string JoinCodes(List<string> codes) => string.Join(';', codes);
+    public string JoinCodes(List<string> codes) => string.Join(';', codes);
 
     /// <summary>Every piece of a code list, empty ones included.</summary>
-    public static List<string> SplitCodes(string text) => new(text.Split(';'));
+    public List<string> SplitCodes(string text) => new(text.Split(';'));
 
-    static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
+    string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    static void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
+    void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
 
-    static string Load(string key, string defaultValue)
+    string Load(string key, string defaultValue)
     {
         var text = SaveLoadData.LoadData(key, true);
         return text.Length == 0 ? defaultValue : text;
     }
 
-    static int LoadInt(string key, string defaultValue) => IntParseFast(Load(key, defaultValue));
+    int LoadInt(string key, string defaultValue) => IntParseFast(Load(key, defaultValue));
 
     // ---- One save per key ----
 
-    public static void SaveScore() => Save("SaveScore", Int(RoundToInt(totalScore)));
-    public static void SaveBodyHero() => Save("SaveBodyHero", codeHeroUse);
-    public static void SaveSkisHero() => Save("SaveSkisHero", codeSkisUse);
-    public static void SaveLevelRocket() => Save("SaveLevelRocket", Int(levelUpgradeRocket));
-    public static void SaveLevelPower() => Save("SaveLevelPower", Int(levelUpgradePower));
-    public static void SaveLevelMagnet() => Save("SaveLevelMagnet", Int(levelUpgradeMagnet));
-    public static void SaveLevelXPoint() => Save("SaveLevelXPoint", Int(levelUpgradeXPoint));
-    public static void SaveLevelCable() => Save("SaveLevelCable", Int(levelUpgradeCable));
-    public static void SaveLevelSkis() => Save("SaveLevelSkis", Int(levelUpgradeSkis));
-    public static void SaveListHeroUnlock() => Save("SaveHeroUnlock", JoinCodes(listHeroUnlock));
-    public static void SaveListSkisUnlock() => Save("SaveSkisUnlock", JoinCodes(listSkisUnlock));
-    public static void SaveBonusFacebook() => Save("SaveBonusFacebook", bonusFacebook);
-    public static void SaveCheckLanguage() => Save("SaveCheckLanguage", Int(autoCheckLang));
-    static void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
-    public static void SaveCheckInviteFB() => Save("SaveCheckInviteFB", Int(coinMaxInvite));
-    public static void SaveIndexTypeTerrain() => Save("SaveIndexTypeTerrain", Int(indexTypeTerrain));
-    public static void SaveIndexRunTerrain() => Save("SaveIndexRunTerrain", Int(indexRunTerrain));
-    public static void SavePointRunTerrain() => Save("SavePointRunTerrain", ToMilli(pointRunTerrain));
-    public static void SavePointHeroTerrain() => Save("SavePointHeroTerrain", ToMilli(pointHeroTerrain));
-    public static void SaveCodeRunTerrain() => Save("SaveCodeRunTerrain", listCodeTerrain);
-    public static void SaveGameGuide() => Save("SaveGameGuide", gameGuide);
-    public static void SaveDataMissions() => Save("SaveDataMissions", dataMissionsUse);
-    public static void SaveDataChallenge() => Save("SaveDataChallenge", dataChallengeUse);
-    public static void SaveDataMissionsOld() => Save("SaveDataMissionsOld", dataMissionsOld);
-    public static void SaveDataChallengeOld() => Save("SaveDataChallengeOld", dataChallengeOld);
-    public static void SaveNetworkNamePlay() => Save("NetworkNamePlay", namePlayOnline);
-    public static void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
-    public static void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Int(bonusFirst) + ";" + Int(bonusWin) + ";" + Int(totalWin));
+    public void SaveScore() => Save("SaveScore", Int(RoundToInt(totalScore)));
+    public void SaveBodyHero() => Save("SaveBodyHero", codeHeroUse);
+    public void SaveSkisHero() => Save("SaveSkisHero", codeSkisUse);
+    public void SaveLevelRocket() => Save("SaveLevelRocket", Int(levelUpgradeRocket));
+    public void SaveLevelPower() => Save("SaveLevelPower", Int(levelUpgradePower));
+    public void SaveLevelMagnet() => Save("SaveLevelMagnet", Int(levelUpgradeMagnet));
+    public void SaveLevelXPoint() => Save("SaveLevelXPoint", Int(levelUpgradeXPoint));
+    public void SaveLevelCable() => Save("SaveLevelCable", Int(levelUpgradeCable));
+    public void SaveLevelSkis() => Save("SaveLevelSkis", Int(levelUpgradeSkis));
+    public void SaveListHeroUnlock() => Save("SaveHeroUnlock", JoinCodes(listHeroUnlock));
+    public void SaveListSkisUnlock() => Save("SaveSkisUnlock", JoinCodes(listSkisUnlock));
+    public void SaveBonusFacebook() => Save("SaveBonusFacebook", bonusFacebook);
+    public void SaveCheckLanguage() => Save("SaveCheckLanguage", Int(autoCheckLang));
+    void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
+    public void SaveCheckInviteFB() => Save("SaveCheckInviteFB", Int(coinMaxInvite));
+    public void SaveIndexTypeTerrain() => Save("SaveIndexTypeTerrain", Int(indexTypeTerrain));
+    public void SaveIndexRunTerrain() => Save("SaveIndexRunTerrain", Int(indexRunTerrain));
+    public void SavePointRunTerrain() => Save("SavePointRunTerrain", ToMilli(pointRunTerrain));
+    public void SavePointHeroTerrain() => Save("SavePointHeroTerrain", ToMilli(pointHeroTerrain));
+    public void SaveCodeRunTerrain() => Save("SaveCodeRunTerrain", listCodeTerrain);
+    public void SaveGameGuide() => Save("SaveGameGuide", gameGuide);
+    public void SaveDataMissions() => Save("SaveDataMissions", dataMissionsUse);
+    public void SaveDataChallenge() => Save("SaveDataChallenge", dataChallengeUse);
+    public void SaveDataMissionsOld() => Save("SaveDataMissionsOld", dataMissionsOld);
+    public void SaveDataChallengeOld() => Save("SaveDataChallengeOld", dataChallengeOld);
+    public void SaveNetworkNamePlay() => Save("NetworkNamePlay", namePlayOnline);
+    public void SaveNetworkNameRoom() => Save("NetworkNameRoom", nameRoomOnline);
+    public void SaveBonusWinFirst() => Save("SaveBonusWinFirst", Int(bonusFirst) + ";" + Int(bonusWin) + ";" + Int(totalWin));
 
-    sealed class SaveLink : ISaveLink
+    sealed class SaveLink(Modules m) : ISaveLink
     {
         // The settings dialog's store of each setting.
-        public void StoreSetting(string key, string value) => Save(key, value);
-        public void SaveRateGame() => Modules.SaveRateGame();
-        public void SaveTrackPosition() => Modules.SaveTrackPosition();
-        public void SaveTimeStamp(string key) => SaveNewDateTime(key);
+        public void StoreSetting(string key, string value) => m.Save(key, value);
+        public void SaveRateGame() => m.SaveRateGame();
+        public void SaveTrackPosition() => m.SaveTrackPosition();
+        public void SaveTimeStamp(string key) => m.SaveNewDateTime(key);
 
         public DateTime LoadTimeStamp(string key)
         {
             var stamp = DateTime.MinValue;
-            LoadOldDateTime(key, ref stamp);
+            m.LoadOldDateTime(key, ref stamp);
             return stamp;
         }
     }
 
     // The track's checkpoint of the menu scenery.
-    static void SaveTrackPosition()
+    void SaveTrackPosition()
     {
         SaveIndexTypeTerrain();
         SaveIndexRunTerrain();
@@ -114,17 +113,17 @@ public static partial class Modules
 
     static readonly string[] DateFields = ["Year", "Month", "Day", "Hour", "Minute", "Second"];
 
-    static IDeviceInfo? Device => world?.Services.Device;
+    IDeviceInfo? Device => world.Services.Device;
 
     /// <summary>The local time now, to the second.</summary>
-    static DateTime LocalNow()
+    DateTime LocalNow()
     {
-        var now = Device?.Now ?? DateTime.Now;
+        var now = DeviceNow();
         return new DateTime(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, now.Kind);
     }
 
     /// <summary>Stamps the local time now under the six keys <paramref name="key"/> + "Year" ... "Second".</summary>
-    static void SaveNewDateTime(string key)
+    void SaveNewDateTime(string key)
     {
         var store = Store;
         var now = LocalNow();
@@ -135,7 +134,7 @@ public static partial class Modules
     }
 
     /// <summary>The stored time stamp; a missing field is the current time's, and a stamp that is no real date is now.</summary>
-    static void LoadOldDateTime(string key, ref DateTime stamp)
+    void LoadOldDateTime(string key, ref DateTime stamp)
     {
         var store = Store;
         var now = LocalNow();
@@ -150,12 +149,12 @@ public static partial class Modules
         stamp = valid ? new DateTime(year, month, day, hour, minute, second, now.Kind) : now;
     }
 
-    static IPreferencesStore Store => SaveLoadData.Store;
+    IPreferencesStore Store => SaveLoadData.Store;
 
     // ---- Start-up ----
 
     /// <summary>Counts this launch (stamping both gift times on the first) and stores the count.</summary>
-    public static void CountLaunch()
+    public void CountLaunch()
     {
         var store = Store;
         totalUseGame = store.GetInt("SaveTotalUseGame", 0);
@@ -170,7 +169,7 @@ public static partial class Modules
     }
 
     /// <summary>Reads every saved value into the global state; once per launch, before anything reads progress.</summary>
-    public static void LoadDataSave()
+    public void LoadDataSave()
     {
         SaveLoadData.UseDeviceKey(Device?.DeviceId);
 
@@ -225,13 +224,13 @@ public static partial class Modules
         totalWin = TriplePiece(triple, 2);
     }
 
-    static int TriplePiece(string[] pieces, int index) => index < pieces.Length ? IntParseFast(pieces[index]) : 0;
+    int TriplePiece(string[] pieces, int index) => index < pieces.Length ? IntParseFast(pieces[index]) : 0;
 
     /// <summary>
     /// The language step: a saved language wins; only a save without one takes the device's language
     /// (while detection is on), and then stores just the language, so no saved setting is overwritten.
     /// </summary>
-    static void LoadLanguage()
+    void LoadLanguage()
     {
         autoCheckLang = LoadInt("SaveCheckLanguage", "1");
         var saved = Load("SaveSetLanguage", "");
@@ -256,7 +255,7 @@ public static partial class Modules
         }
         if (indexLanguage < 0) indexLanguage = 0;
         // A language asked for on the command line holds for this session only; nothing is saved.
-        int asked = GameSettings.LanguageOverride is { } code ? AllLanguages.IndexOfCode(code) : -1;
+        int asked = languageOverride is { } code ? AllLanguages.IndexOfCode(code) : -1;
         if (asked >= 0 && AllLanguages.listSupport[asked]) indexLanguage = asked;
         if (fbName == "Null") fbName = AllLanguages.At(AllLanguages.topNoName);
     }
@@ -265,7 +264,7 @@ public static partial class Modules
     /// The version step: a store written by another data version forgets its track checkpoint (not the
     /// hero's point). The version is marked only after the deletes, so a launch cut short redoes them.
     /// </summary>
-    static void MigrateVersion()
+    void MigrateVersion()
     {
         var store = Store;
         if (store.GetInt("SaveVersionCode", 0) == versionCode) return;
@@ -278,7 +277,7 @@ public static partial class Modules
     }
 
     /// <summary>The new-day step: a new calendar day offers missions and challenges again and refills the invitation allowance.</summary>
-    static void CheckNewDay()
+    void CheckNewDay()
     {
         var old = Load("SaveOldDay", "1;1;2000").Split(';');
         var today = LocalNow();
@@ -291,23 +290,23 @@ public static partial class Modules
     }
 
     /// <summary>The stored online name without spaces, or a new one made of the prefix and a number below 1000 (not saved).</summary>
-    static string OnlineName(string key, string prefix)
+    string OnlineName(string key, string prefix)
     {
         var name = Load(key, "").Replace(" ", "");
         if (name.Length > 0) return name;
-        int number = world?.Services.Random.Range(0, 1000) ?? 0;
+        int number = world.Services.Random.Range(0, 1000);
         return prefix + Int(number);
     }
 }
 
 // The language step's view of the device language.
-public static partial class Modules
+public sealed partial class Modules
 {
     /// <summary>
     /// The language code a system language stands for, as the country lookup maps it: the languages below
     /// are the ones whose code is a language of the game; every other one (English included) gives none.
     /// </summary>
-    internal static string LanguageCodeOfSystem(string systemLanguage) => systemLanguage switch
+    internal string LanguageCodeOfSystem(string systemLanguage) => systemLanguage switch
     {
         "Arabic" => "SA",
         "Catalan" or "Spanish" => "ES",

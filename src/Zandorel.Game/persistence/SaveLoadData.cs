@@ -7,13 +7,18 @@ namespace Zandorel.Game;
 /// scrambled copy under its key + "mh"; it reads back only while the two agree, so a value edited by hand,
 /// a lost copy or a store moved from another device reads as empty and its caller takes the default.
 /// </summary>
-public static class SaveLoadData
+public sealed class SaveLoadData
 {
+    readonly IPreferencesStore store;
+
+    /// <summary>A gateway to <paramref name="store"/>, scrambling with the default key until the start-up step binds it.</summary>
+    public SaveLoadData(IPreferencesStore store) => this.store = store;
+
     /// <summary>The key the copies are scrambled with; the start-up step binds it to the device.</summary>
-    public static string khoaBiMat = GameSettings.DefaultSaveKey;
+    public string khoaBiMat = GameSettings.DefaultSaveKey;
 
     /// <summary>The installation's key setting: used before the device key is set and on a device without an identifier.</summary>
-    public static string KeySetting { get; private set; } = GameSettings.DefaultSaveKey;
+    public string KeySetting { get; private set; } = GameSettings.DefaultSaveKey;
 
     /// <summary>The character table. Positions are the stored format: this order never changes.</summary>
     public static readonly string[] banKyTu = Table("Gf;,oW5uZnBDmYpqK3.9/tCQIsA0ekHL6UTPrgbMSiENyOxv4RVjX2lJ1whFza7cd8-");
@@ -25,14 +30,11 @@ public static class SaveLoadData
     // so this is the first-match scan done once).
     static readonly sbyte[] positions = Positions();
 
-    // A host that hands in no store (headless runs) keeps this session's progress in memory only.
-    static IPreferencesStore sessionStore = new MemoryPreferences();
-
-    /// <summary>The store of the running world.</summary>
-    internal static IPreferencesStore Store => Modules.world?.Services.Preferences ?? sessionStore;
+    /// <summary>The store this session saves to.</summary>
+    internal IPreferencesStore Store => store;
 
     /// <summary>Changes the key setting (the host reads it from its settings). Only table characters make a key.</summary>
-    public static void UseKeySetting(string key)
+    public void UseKeySetting(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length == 0) throw new ArgumentException("The save key setting is empty.", nameof(key));
@@ -43,19 +45,11 @@ public static class SaveLoadData
     }
 
     /// <summary>Sets the key from the device identifier: its first five characters, the whole of a shorter one, the key setting for none.</summary>
-    public static void UseDeviceKey(string? deviceId) =>
+    public void UseDeviceKey(string? deviceId) =>
         khoaBiMat = string.IsNullOrEmpty(deviceId) ? KeySetting
             : deviceId.Length > KeyLength ? deviceId[..KeyLength] : deviceId;
 
-    /// <summary>Back to the key and the session store a fresh process starts with.</summary>
-    internal static void RestoreProcessState()
-    {
-        khoaBiMat = KeySetting;
-        pending = null;
-        sessionStore = new MemoryPreferences();
-    }
-
-    public static void SaveData(string varName, string data, bool MaHoa)
+    public void SaveData(string varName, string data, bool MaHoa)
     {
         data ??= "";
         if (pending != null)
@@ -64,42 +58,40 @@ public static class SaveLoadData
             if (MaHoa) pending.Add((varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
             return;
         }
-        var store = Store;
         if (MaHoa) store.SetStrings((varName, data), (varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
         else store.SetString(varName, data);
         store.Save();
     }
 
     // The saves of an open commit scope, written when it ends; null outside one.
-    static List<(string, string)>? pending;
+    List<(string, string)>? pending;
 
     /// <summary>
     /// Holds every save made until the scope is disposed and writes them in one commit, so a crash keeps
     /// all of them or none (a price paid and what it bought). Scopes do not nest.
     /// </summary>
-    public static CommitScope Together()
+    public CommitScope Together()
     {
         if (pending != null) throw new InvalidOperationException("A commit scope is already open.");
         pending = [];
-        return new CommitScope();
+        return new CommitScope(this);
     }
 
-    public readonly struct CommitScope : IDisposable
+    public readonly struct CommitScope(SaveLoadData owner) : IDisposable
     {
         public void Dispose()
         {
-            var entries = pending;
-            pending = null;
+            var entries = owner.pending;
+            owner.pending = null;
             if (entries is not { Count: > 0 }) return;
-            var store = Store;
+            var store = owner.store;
             store.SetStrings(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
             store.Save();
         }
     }
 
-    public static string LoadData(string varName, bool MaHoa)
+    public string LoadData(string varName, bool MaHoa)
     {
-        var store = Store;
         var plain = store.GetString(varName);
         if (!MaHoa) return plain;
         if (plain.Length == 0) return "";
@@ -109,9 +101,8 @@ public static class SaveLoadData
     }
 
     /// <summary>Deletes a value and its copy. The plain text goes first: every state in between reads as deleted.</summary>
-    public static void DeleteVar(string varName)
+    public void DeleteVar(string varName)
     {
-        var store = Store;
         store.DeleteKey(varName);
         store.DeleteKey(varName + CopySuffix);
         store.Save();

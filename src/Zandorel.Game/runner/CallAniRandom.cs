@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Fires an animator trigger at random intervals while its object and the main page are shown.</summary>
-public sealed class CallAniRandom : Behaviour
+public sealed class CallAniRandom : GameBehaviour
 {
     public Animator? myAnimator;
     public string nameTrigger = "TriPlay";

@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// The follow camera. An animator drives it in the menu; once that reaches its run pose the camera
 /// follows the hero from behind and above with smoothed motion, staying below roofs and tunnel ceilings.
 /// </summary>
-public sealed class CameraController : Behaviour
+public sealed class CameraController : GameBehaviour
 {
     public float timeFollow = 0.25f;
     public Vector3 originPoint;
@@ -154,7 +154,7 @@ public sealed class CameraController : Behaviour
     const float HeroMiddle = 1.25f;
     const float TerrainMargin = 0.5f;
 
-    static bool CeilingCorrectionOff(GameObject hero)
+    bool CeilingCorrectionOff(GameObject hero)
     {
         if (Modules.useJumper || Modules.useRocket || Modules.useCable) return true;
         if (Modules.statusGame == StatusGame.flyScene || Modules.allowUseHoverbike) return true;

@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Thins the fog and fades the city backdrop as the hero climbs on the balloon.</summary>
-public sealed class ChangeHeightFog : Behaviour
+public sealed class ChangeHeightFog : GameBehaviour
 {
     public float maxHeight = 50f;
     public Vector2 fogOrigin = new(70f, 130f);

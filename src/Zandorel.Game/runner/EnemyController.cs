@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// The chaser: replays the hero's sideways and vertical motion a fixed number of physics steps later,
 /// at one of two depths behind it (near and seen, or far and hidden).
 /// </summary>
-public sealed class EnemyController : Behaviour
+public sealed class EnemyController : GameBehaviour
 {
     public ClipPlayer? aniEnemy;
     public AnimationClip? aniRun, aniJump, aniFall;

@@ -159,7 +159,7 @@ public sealed partial class HeroController
         }
     }
 
-    static bool FlashIsCovering()
+    bool FlashIsCovering()
     {
         var animator = Modules.panelBGEffectBonus?.GetComponent<Animator>();
         return animator != null && animator.IsInState(FlashCovered);

@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// The hero: three lanes, jumps, rolls and falls on a physics body, while the track slides towards it.
 /// The hero never moves forward; it stays at z = 0.
 /// </summary>
-public sealed partial class HeroController : Behaviour
+public sealed partial class HeroController : GameBehaviour
 {
     // Tuning; each character template may set its own.
     public float moveLeftRight = 5f;
@@ -94,9 +94,9 @@ public sealed partial class HeroController : Behaviour
             Modules.KeepModelUseItem(GameObject, codeBody, model);
     }
 
-    static bool Playing => Modules.statusGame == StatusGame.play;
-    static bool Flying => Modules.useJumper || Modules.useRocket || Modules.useCable;
-    static bool GuideOn => Modules.gameGuide == "YES";
+    bool Playing => Modules.statusGame == StatusGame.play;
+    bool Flying => Modules.useJumper || Modules.useRocket || Modules.useCable;
+    bool GuideOn => Modules.gameGuide == "YES";
 
     protected override void Update()
     {
@@ -669,7 +669,7 @@ public sealed partial class HeroController : Behaviour
 
     // ---- Helpers ----
 
-    static CameraController? FollowCamera => Modules.cameraController;
+    CameraController? FollowCamera => Modules.cameraController;
 
     void TiltCameraForClimb(float height)
     {

@@ -17,10 +17,8 @@ public enum AdsState
 /// videos that pay double coins, keys or hoverboards. The service here is the local stand-in
 /// <see cref="LocalAdService"/>, whose loads take a moment and can be set to fail.
 /// </summary>
-public sealed class ADSController : Behaviour
+public sealed class ADSController : GameBehaviour
 {
-    public static ADSController? Instance { get; private set; }
-
     public LocalAdService? service;
     public string interstitialAndroid = "local-interstitial", rewardAndroid = "local-reward";
     public bool interstitialAutoShow;
@@ -34,13 +32,13 @@ public sealed class ADSController : Behaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        Modules.adsController = this;
         service ??= GetComponent<LocalAdService>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (Modules.adsController == this) Modules.adsController = null;
     }
 
     // ---- Interstitial ----
@@ -127,14 +125,14 @@ public sealed class ADSController : Behaviour
     void HandleRewarded() => callBack?.Invoke(true);
 
     /// <summary>Counts a finished run (or a run left from the pause dialog); every few, an interstitial is attempted.</summary>
-    public static void CheckShowAds()
+    public void CheckShowAds()
     {
         if (Modules.runTimeShowInterstitial < Modules.timeShowInterstitial - 1)
         {
             Modules.runTimeShowInterstitial++;
             return;
         }
-        Instance?.ShowInterstitial();
+        ShowInterstitial();
         Modules.runTimeShowInterstitial = 0;
     }
 }

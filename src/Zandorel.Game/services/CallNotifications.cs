@@ -23,7 +23,7 @@ public sealed class DayOfWeek
 /// Schedules the return reminder at every start: a few days ahead, on an allowed weekday at that weekday's
 /// time, repeating until the game starts again and replaces it (same id).
 /// </summary>
-public sealed class CallNotifications : Behaviour
+public sealed class CallNotifications : GameBehaviour
 {
     public const int ReminderId = 1;
 
@@ -46,7 +46,7 @@ public sealed class CallNotifications : Behaviour
     public void Schedule(DateTime now)
     {
         service?.Cancel(ReminderId);
-        if (!LocalNotifications.SwitchedOn || dayOfWeek.Count != 7) return;
+        if (!Modules.remindersOn || dayOfWeek.Count != 7) return;
         int extra = CountToDate(minDate, now);
         int n = minDate + extra;
         int row = RowOf(((int)now.DayOfWeek + n) % 7);
@@ -84,9 +84,9 @@ public sealed class CallNotifications : Behaviour
 /// The local-notification service: it keeps the one pending reminder per id in a small file of the data
 /// folder and hands it to the system's scheduler (<see cref="PlatformServices.Reminders"/>), which shows it
 /// also after the game has closed. Where the system has none, the game keeps it itself: one that comes due
-/// while the game runs goes to <see cref="ShowDesktop"/>.
+/// while the game runs goes to <see cref="Modules.showReminder"/>.
 /// </summary>
-public sealed class LocalNotifications : Behaviour
+public sealed class LocalNotifications : GameBehaviour
 {
     public sealed record Notice(int Id, int DelaySeconds, int RepeatSeconds, string Title, string Message, string LargeIcon)
     {
@@ -96,13 +96,6 @@ public sealed class LocalNotifications : Behaviour
         public bool BySystem { get; init; }
     }
 
-    /// <summary>The player's switch (settings.json "reminders"): off, nothing is scheduled and nothing is left scheduled.</summary>
-    public static bool SwitchedOn = true;
-
-    /// <summary>The data folder the reminders are kept in (set by the host; none keeps them in memory only).</summary>
-    public static string? Folder;
-    /// <summary>Shows a due reminder (title, message); set by the desktop host.</summary>
-    public static Action<string, string>? ShowDesktop;
     public const string FileName = "reminders.json";
 
     readonly Dictionary<int, Notice> pending = new();
@@ -155,7 +148,7 @@ public sealed class LocalNotifications : Behaviour
             if (n.Due <= now && !n.BySystem) due.Add(n);
         foreach (var n in due)
         {
-            ShowDesktop?.Invoke(n.Title, n.Message);
+            Modules.showReminder?.Invoke(n.Title, n.Message);
             if (n.RepeatSeconds > 0)
             {
                 // Next time after now, on the same interval (missed repeats are not shown twice).
@@ -168,7 +161,7 @@ public sealed class LocalNotifications : Behaviour
         if (due.Count > 0) Save();
     }
 
-    string? PathOf() => Folder == null ? null : System.IO.Path.Combine(Folder, FileName);
+    string? PathOf() => Modules.remindersFolder == null ? null : System.IO.Path.Combine(Modules.remindersFolder, FileName);
 
     void Load()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -10,7 +11,7 @@ namespace Zandorel.Game;
 /// <see cref="Modules.adsFailLoads"/> is set, so every failure path can be seen. Real time is used
 /// throughout: ads show while the game is paused too.
 /// </summary>
-public sealed class LocalAdService : Behaviour
+public sealed class LocalAdService : GameBehaviour
 {
     public enum Kind { Interstitial, RewardedVideo }
 
@@ -129,7 +130,7 @@ public sealed class LocalAdService : Behaviour
         if (count != shownCount && videoCount != null)
         {
             shownCount = count;
-            videoCount.Value = count.ToString();
+            videoCount.Value = count.ToString(CultureInfo.InvariantCulture);
         }
         if (videoProgress != null) videoProgress.FillAmount = Math.Clamp(1f - videoLeft / videoSeconds, 0f, 1f);
     }
@@ -137,7 +138,7 @@ public sealed class LocalAdService : Behaviour
     /// <summary>The close button of either screen: a video closed before its end pays nothing.</summary>
     public void CloseAd()
     {
-        Modules.PlayAudioClipFree(Modules.audioButton, false);
+        Modules.PlayButtonSound();
         Hide();
     }
 

@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// An obstacle on a piece: decides at every piece reset whether it shows or gives way to its alternative,
 /// drives towards the hero once close when it moves, hides itself behind the hero, and may sound its horn.
 /// </summary>
-public sealed class BarrierController : Behaviour
+public sealed class BarrierController : GameBehaviour
 {
     public float lengthBarrier;
     public int percentShow = 100;
@@ -25,7 +25,7 @@ public sealed class BarrierController : Behaviour
     /// <summary>Decides the barrier's appearance on a new pass.</summary>
     public void CallStart()
     {
-        if (!PassRules.MayAppear(Transform.Position.Z - lengthBarrier / 2f)) { Hide(); return; }
+        if (!PassRules.MayAppear(Modules, Transform.Position.Z - lengthBarrier / 2f)) { Hide(); return; }
         if ((Modules.useRocket || Modules.useCable) && lengthBarrier <= 3f) { Hide(); return; }
 
         var random = (World ?? Modules.world)!.Services.Random;

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>What the hero's collision logic reads from a collider part of a barrier.</summary>
-public sealed class BarrierInformation : Behaviour
+public sealed class BarrierInformation : GameBehaviour
 {
     public bool supportSkis;
     public TypeBarrier typeBarrier = TypeBarrier.normal;

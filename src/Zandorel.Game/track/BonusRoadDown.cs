@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// A sinking platform of the bonus road: touched by the hero it dips and comes back, then after a short
 /// random wait it drops away; while it drops the hero's ground test treats it as no ground.
 /// </summary>
-public sealed class BonusRoadDown : Behaviour
+public sealed class BonusRoadDown : GameBehaviour
 {
     public GameObject? parentTran;
     public Vector2 timeFall = new(0.1f, 0.5f);

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Shows the piece pool while its page is shown and hides it, with every piece, while it is not.</summary>
-public sealed class CheckActiveMain : Behaviour
+public sealed class CheckActiveMain : GameBehaviour
 {
     protected override void OnEnable() => Modules.poolTerrains?.SetActive(true);
 

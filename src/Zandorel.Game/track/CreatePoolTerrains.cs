@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// Builds one instance for every code of every scene, one per physics step while the loading bar fills,
 /// so nothing is created during play. The holder survives the load of the main scene.
 /// </summary>
-public sealed class CreatePoolTerrains : Behaviour
+public sealed class CreatePoolTerrains : GameBehaviour
 {
     public List<TerrainInformation> listTypeTerrain = new();
     public List<ListCodeTerrain> listSceneTerrain = new();

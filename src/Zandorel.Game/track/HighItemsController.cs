@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// Lays coin trails (with the odd power-up beside them) high above the track while the hero flies, from
 /// fixed pools, and owns the pools of the coin and power-up effects.
 /// </summary>
-public sealed class HighItemsController : Behaviour
+public sealed class HighItemsController : GameBehaviour
 {
     public float heighItems = 27f;
     public float farMaxItems = 50f;

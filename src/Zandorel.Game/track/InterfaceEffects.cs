@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>A placeholder that hides itself once its image shows a downloaded picture.</summary>
-public sealed class AutoDisableMe : Behaviour
+public sealed class AutoDisableMe : GameBehaviour
 {
     public Image? imageCheck;
 
@@ -26,7 +26,7 @@ public enum GradientType
 /// ramp is painted into a strip of pixels, one per step along its axis, that the element's image stretches
 /// over its rectangle.
 /// </summary>
-public sealed class Gradient : Behaviour
+public sealed class Gradient : GameBehaviour
 {
     public GradientType GradientType = GradientType.Vertical;
     public float Offset;

@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// A pickup: coins, keys, power-ups and markers. Decides at every piece reset whether it shows; coins and
 /// high pickups keep their visible parts hidden until they come within reach, and the model spins.
 /// </summary>
-public sealed class ItemInformation : Behaviour
+public sealed class ItemInformation : GameBehaviour
 {
     public TypeItems typeItem = TypeItems.coin;
     public int percentShow = 100;
@@ -33,7 +33,7 @@ public sealed class ItemInformation : Behaviour
     /// <summary>Decides the pickup on a new pass.</summary>
     public void CallStart()
     {
-        if (!PassRules.MayAppear(Transform.Position.Z)) { Hide(); return; }
+        if (!PassRules.MayAppear(Modules, Transform.Position.Z)) { Hide(); return; }
         if ((Modules.useRocket || Modules.useCable) && !heightItem) { Hide(); return; }
         if (typeItem == TypeItems.missions && Modules.dataMissionsUse.Length == 0) { Hide(); return; }
         if (typeItem == TypeItems.challenge && Modules.dataChallengeUse.Length == 0) { Hide(); return; }

@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// A magnet field carried with the hero. The real magnet pulls every coin in reach; the sneaker and hoverboard
 /// fields pull only the coins the hero has just passed over in its lane.
 /// </summary>
-public sealed class MagnetController : Behaviour
+public sealed class MagnetController : GameBehaviour
 {
     public float radiusMagnet = 10f;
     public float speedMove = 0.1f;

@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// Pulls a coin to a magnet. Coins carry one from the start, switched off, so a pull creates nothing during
 /// play; it is "attached" while <see cref="IsPulling"/>.
 /// </summary>
-public sealed class MoveToMagnet : Behaviour
+public sealed class MoveToMagnet : GameBehaviour
 {
     public GameObject? myMagnet;
     public float speedMove = 0.1f;

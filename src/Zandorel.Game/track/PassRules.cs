@@ -8,14 +8,14 @@ static class PassRules
     /// tutorial; always in play and on the bonus road; in the menu, the start intro, the balloon scene and the
     /// bonus-road passages only beyond the take-off range, so the first stretch ahead stays clear.
     /// </summary>
-    public static bool MayAppear(float nearZ)
+    public static bool MayAppear(Modules m, float nearZ)
     {
-        if (Modules.gameGuide == "YES") return false;
-        return Modules.statusGame switch
+        if (m.gameGuide == "YES") return false;
+        return m.statusGame switch
         {
             StatusGame.play => true,
-            StatusGame.bonusEffect when Modules.useBonus => true,
-            StatusGame.menu or StatusGame.start or StatusGame.flyScene or StatusGame.bonusEffect => nearZ > Modules.rangeTakeOff,
+            StatusGame.bonusEffect when m.useBonus => true,
+            StatusGame.menu or StatusGame.start or StatusGame.flyScene or StatusGame.bonusEffect => nearZ > m.rangeTakeOff,
             _ => false,
         };
     }

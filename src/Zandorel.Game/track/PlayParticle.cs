@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>A pooled burst: the particle systems of its direct children, with a sound.</summary>
-public sealed class PlayParticle : Behaviour
+public sealed class PlayParticle : GameBehaviour
 {
     public AudioClip? audioPlay;
 

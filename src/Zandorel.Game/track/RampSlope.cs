@@ -8,7 +8,7 @@ namespace Zandorel.Game;
 /// kept at the slope's height where the hero stands (z = 0): as the ramp slides under the hero the box
 /// grows and lifts the hero, up to the roof the ramp leads onto.
 /// </summary>
-public sealed class RampSlope : Behaviour
+public sealed class RampSlope : GameBehaviour
 {
     public float lengthRamp = 16f;
     public float heightRamp = 5.3f;

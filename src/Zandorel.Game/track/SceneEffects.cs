@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Drifts the four world-bend parameters between their bounds while running, faster as the game speeds up.</summary>
-public sealed class CurvedController : Behaviour
+public sealed class CurvedController : GameBehaviour
 {
     public float maxXBend = 1.2f, minXBend = -1.2f, maxYBend = -0.2f, minYBend = -1.2f;
     public float maxXBias = 20f, minXBias = 0f, maxYBias = 20f, minYBias = 0f;
@@ -30,18 +30,18 @@ public sealed class CurvedController : Behaviour
         if (Modules.statusGame != StatusGame.play || Modules.curvedWorld != 1) return;
         var bend = World!.Render.Bend;
         var random = World.Services.Random;
-        bend.BendX = Drift(bend.BendX, minXBend, maxXBend, speedXBend, ref mesRunXBend, ref valueXBend, random);
-        bend.BendY = Drift(bend.BendY, minYBend, maxYBend, speedYBend, ref mesRunYBend, ref valueYBend, random);
-        bend.BiasX = Drift(bend.BiasX, minXBias, maxXBias, speedXBias, ref mesRunXBias, ref valueXBias, random);
-        bend.BiasY = Drift(bend.BiasY, minYBias, maxYBias, speedYBias, ref mesRunYBias, ref valueYBias, random);
+        bend.BendX = Drift(bend.BendX, minXBend, maxXBend, speedXBend, Modules.speedGame, ref mesRunXBend, ref valueXBend, random);
+        bend.BendY = Drift(bend.BendY, minYBend, maxYBend, speedYBend, Modules.speedGame, ref mesRunYBend, ref valueYBend, random);
+        bend.BiasX = Drift(bend.BiasX, minXBias, maxXBias, speedXBias, Modules.speedGame, ref mesRunXBias, ref valueXBias, random);
+        bend.BiasY = Drift(bend.BiasY, minYBias, maxYBias, speedYBias, Modules.speedGame, ref mesRunYBias, ref valueYBias, random);
     }
 
     /// <summary>One step of one parameter: draw a rate when idle, else move and stop at a bound.</summary>
-    internal static float Drift(float value, float min, float max, Vector2 rates, ref bool running, ref float rate, IRandomSource random)
+    internal static float Drift(float value, float min, float max, Vector2 rates, float speedGame, ref bool running, ref float rate, IRandomSource random)
     {
         if (!running)
         {
-            rate = random.Range(rates.X, rates.Y) * Modules.speedGame;
+            rate = random.Range(rates.X, rates.Y) * speedGame;
             running = true;
             return value;
         }
@@ -53,7 +53,7 @@ public sealed class CurvedController : Behaviour
 }
 
 /// <summary>Turns the sky with the game's clock.</summary>
-public sealed class RotateSkyBox : Behaviour
+public sealed class RotateSkyBox : GameBehaviour
 {
     /// <summary>Degrees per second.</summary>
     public float speed = 1f;
@@ -66,7 +66,7 @@ public sealed class RotateSkyBox : Behaviour
 }
 
 /// <summary>A fence light cycling red, green, yellow every 5 to 10 s (red and green without a yellow).</summary>
-public sealed class ChangeLightFence : Behaviour
+public sealed class ChangeLightFence : GameBehaviour
 {
     public Material? lightRed, lightGreen, lightYellow;
     public Vector2 timeChange = new(5f, 10f);
@@ -113,7 +113,7 @@ public sealed class ChangeLightFence : Behaviour
 }
 
 /// <summary>Spins the object about its own z axis every physics step.</summary>
-public sealed class RotateQuads : Behaviour
+public sealed class RotateQuads : GameBehaviour
 {
     public float speedRotate = 100f;
 
@@ -121,7 +121,7 @@ public sealed class RotateQuads : Behaviour
 }
 
 /// <summary>Tilts speed-line particles by the screen's shape, so they look the same on narrow and wide screens.</summary>
-public sealed class RotateParticleSpeed : Behaviour
+public sealed class RotateParticleSpeed : GameBehaviour
 {
     public float numChange = 15f;
 
@@ -139,7 +139,7 @@ public sealed class RotateParticleSpeed : Behaviour
 }
 
 /// <summary>A one-shot effect: plays its sound when it starts and removes itself after its particles are done.</summary>
-public sealed class DestroyParticle : Behaviour
+public sealed class DestroyParticle : GameBehaviour
 {
     public AudioClip? sound;
     public List<AudioClip> listSound = new();
@@ -156,13 +156,13 @@ public sealed class DestroyParticle : Behaviour
 }
 
 /// <summary>Hides its object on demand (animation events call it).</summary>
-public sealed class DisableMe : Behaviour
+public sealed class DisableMe : GameBehaviour
 {
     public void DisableObjects() => GameObject.SetActive(false);
 }
 
 /// <summary>A blob shadow under the hero: a ray down finds the ground, and a flat copy of the template sits on it.</summary>
-public sealed class ShadowFixed : Behaviour
+public sealed class ShadowFixed : GameBehaviour
 {
     public GameObject? fakeShadow;
     public GameObject? pointRaycast;

@@ -8,7 +8,7 @@ namespace Zandorel.Game;
 /// every frame, recycles the one left behind, adds the run's score and switches between normal scenes and
 /// bonus roads. It only shows, hides and moves pool instances; nothing is created here.
 /// </summary>
-public sealed class TerrainController : Behaviour
+public sealed class TerrainController : GameBehaviour
 {
     public int indexScenesNow;
     public List<int> listIndexScenesNormal = new();
@@ -60,7 +60,7 @@ public sealed class TerrainController : Behaviour
     List<string> Sequence => poolTerrains!.listSceneTerrain[indexScenesNow].listTerrain;
     List<TerrainInformation?> Instances => poolTerrains!.listUseTerrain[indexScenesNow].listTerrain;
 
-    static bool InGuide => Modules.gameGuide == "YES";
+    bool InGuide => Modules.gameGuide == "YES";
 
     /// <summary>Places the next piece of the scene at the far end of the track.</summary>
     public void AddNewTerrain(bool handleSafe)

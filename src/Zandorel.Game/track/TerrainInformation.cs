@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// A track piece: what it shows and hides each time it is laid, and the reset that puts its barriers and
 /// pickups back where they were authored, at once or ten objects per frame.
 /// </summary>
-public sealed class TerrainInformation : Behaviour
+public sealed class TerrainInformation : GameBehaviour
 {
     public string codeTerrain = "A00";
     public float lengthTerrain = 5f;

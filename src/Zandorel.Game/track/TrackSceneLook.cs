@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 public sealed record SceneLook(Color SkyTop, Color SkyHorizon, Color Fog, Color Ambient, Color Light);
 
 /// <summary>Gives the world the look of the scene the track driver is in, and shows that scene's skyline.</summary>
-public sealed class TrackSceneLook : Behaviour
+public sealed class TrackSceneLook : GameBehaviour
 {
     public List<SceneLook> looks = new();
     /// <summary>The backdrop whose children are the skylines of the normal scenes, in scene order.</summary>

@@ -36,6 +36,8 @@ public sealed class World
     }
 
     public PlatformServices Services { get; }
+    /// <summary>The state of the game played in this world: set once by the game when it boots.</summary>
+    public object? Session { get; set; }
     public GameTime Time { get; }
     public Scheduler Scheduler { get; }
     public CoroutineRunner Coroutines { get; }

@@ -18,16 +18,18 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        LocalNotifications.Folder = null;
-        LocalNotifications.SwitchedOn = true;
         Directory.Delete(dir, recursive: true);
     }
 
+    // The session of the last game made.
+    Modules session = null!;
+
     (CallNotifications call, LocalNotifications service, string log) Game(ISystemReminders timers)
     {
-        LocalNotifications.Folder = dir;
         var logs = FileLogs.Create(Path.Combine(dir, "logs"), Microsoft.Extensions.Logging.LogLevel.Information);
         var world = new World(new PlatformServices { Random = new SeededRandom(1), Reminders = timers, Logs = logs });
+        session = new Modules(world);
+        session.remindersFolder = dir;
         var holder = world.CreateObject("Reminders");
         var service = holder.AddComponent(new LocalNotifications());
         var call = holder.AddComponent(new CallNotifications { service = service });
@@ -64,7 +66,7 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
             call.Schedule(now.AddHours(1));
             Assert.Single(timers.Listed());
 
-            LocalNotifications.SwitchedOn = false;
+            session.remindersOn = false;
             call.Schedule(now.AddHours(2));
             Assert.Empty(timers.Listed());
             Assert.Empty(service.Pending);
@@ -87,26 +89,20 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
 
         var (call, service, log) = Game(timers);
         var shown = new List<string>();
-        LocalNotifications.ShowDesktop = (title, _) => shown.Add(title);
-        try
-        {
-            call.Schedule(DateTime.Now);
-            Assert.False(Assert.Single(service.Pending).BySystem);
-            Assert.Contains("info  Reminders: in-game only (no user systemd", ReadLog(log));
-            // One that is due now shows while the game runs.
-            service.Schedule(new LocalNotifications.Notice(CallNotifications.ReminderId, 0, 0, AllLanguages.gameName, "back", "app_icon"), DateTime.Now);
-            service.CheckDue();
-            Assert.Equal([AllLanguages.gameName], shown);
+        session.showReminder = (title, _) => shown.Add(title);
 
-            // Switched off: nothing kept, nothing shown.
-            LocalNotifications.SwitchedOn = false;
-            call.Schedule(DateTime.Now);
-            Assert.Empty(service.Pending);
-        }
-        finally
-        {
-            LocalNotifications.ShowDesktop = null;
-        }
+        call.Schedule(DateTime.Now);
+        Assert.False(Assert.Single(service.Pending).BySystem);
+        Assert.Contains("info  Reminders: in-game only (no user systemd", ReadLog(log));
+        // One that is due now shows while the game runs.
+        service.Schedule(new LocalNotifications.Notice(CallNotifications.ReminderId, 0, 0, AllLanguages.gameName, "back", "app_icon"), DateTime.Now);
+        service.CheckDue();
+        Assert.Equal([AllLanguages.gameName], shown);
+
+        // Switched off: nothing kept, nothing shown.
+        session.remindersOn = false;
+        call.Schedule(DateTime.Now);
+        Assert.Empty(service.Pending);
     }
 
     [Fact]
@@ -119,8 +115,8 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_notify_command_shows_a_kept_reminder_or_says_in_one_line_why_it_cannot()
     {
-        LocalNotifications.Folder = dir;
         var world = new World(new PlatformServices { Random = new SeededRandom(1) });
+        new Modules(world).remindersFolder = dir;
         var service = world.CreateObject("Reminders").AddComponent(new LocalNotifications());
         service.Schedule(new LocalNotifications.Notice(1, 60, 0, "Zandorel", "Hurry back", "app_icon"), DateTime.Now);
         var file = Path.Combine(dir, LocalNotifications.FileName);

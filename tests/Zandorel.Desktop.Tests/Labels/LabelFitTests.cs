@@ -20,12 +20,13 @@ public sealed class LabelFitTests
     public void Every_label_fits_its_box_in_every_language()
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world);
         using var measurer = new TextTextures(new TextRasterizer(FontSet.LoadDefault()));
         world.Ui.TextMeasurer = measurer;
         host.Frames(3);
 
-        var container = Modules.pageMainGame!.Transform;
+        var container = game.pageMainGame!.Transform;
         while (container.GameObject.Name != "ContainMainGame") container = container.Parent!;
         var languages = container.GameObject.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!;
         var failures = new List<string>();

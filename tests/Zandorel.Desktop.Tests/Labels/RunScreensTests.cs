@@ -24,12 +24,12 @@ public sealed class RunScreensTests(DisplayFixture display)
         using var run = new WindowRun(3, AllLanguages.IndexOfCode(code));
         var failures = new List<string>();
         run.Host.RunSeconds(1.5f);
-        Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 3 - Modules.totalSkis));
-        Wallet.Earn(WalletItem.Keys, Math.Max(0, 20 - Modules.totalKey));
+        run.Game.Wallet.Earn(WalletItem.Hoverboards, Math.Max(0, 3 - run.Game.totalSkis));
+        run.Game.Wallet.Earn(WalletItem.Keys, Math.Max(0, 20 - run.Game.totalKey));
         foreach (var kind in new[] { TypeItems.magnet, TypeItems.sneaker, TypeItems.xpoint }) run.Hero.RunFunctionItem(kind, 0f, false);
         run.Hero.UseSkis();
         run.Host.RunSeconds(1.5f);
-        Assert.Equal(4, Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>().Count);
+        Assert.Equal(4, run.Game.containMesItems!.GetComponentsInChildren<PanelShowUseItem>().Count);
         Assert.True(WindowShots.DistinctColours(WindowShots.Shoot(display, run.World, $"run-hud-{code}", withScene: true)) > 20);
         failures.AddRange(Overflows(run, "hud " + code));
 
@@ -56,7 +56,7 @@ public sealed class RunScreensTests(DisplayFixture display)
     {
         using var run = new WindowRun(3);
         var languages = run.Container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!;
-        var page = Modules.pageMainGame!;
+        var page = run.Game.pageMainGame!;
         var failures = new List<string>();
         for (int language = 0; language < AllLanguages.LanguageCount; language++)
         {
@@ -67,14 +67,14 @@ public sealed class RunScreensTests(DisplayFixture display)
             Label[] written = [.. Labels(page.panelHighScoreNow), page.textNeedKeys!];
             foreach (var type in new[] { 0, 1, 2 })
             {
-                Modules.panelTextEffectBonus!.SetActive(false);
-                Modules.ShowMessageBonusRoad(type);
-                failures.AddRange(LabelFit.Overflows(Labels(Modules.panelTextEffectBonus), run.Measurer, $"bonus banner {type} {tag}"));
+                run.Game.panelTextEffectBonus!.SetActive(false);
+                run.Game.ShowMessageBonusRoad(type);
+                failures.AddRange(LabelFit.Overflows(Labels(run.Game.panelTextEffectBonus), run.Measurer, $"bonus banner {type} {tag}"));
             }
             foreach (var type in new[] { 0, 1 })
             {
-                Modules.ShowMessageWinLose(type, "SAKURA_77", 1500);
-                failures.AddRange(LabelFit.Overflows(Labels(Modules.panelTextEffectWinLose), run.Measurer, $"win/lose banner {type} {tag}"));
+                run.Game.ShowMessageWinLose(type, "SAKURA_77", 1500);
+                failures.AddRange(LabelFit.Overflows(Labels(run.Game.panelTextEffectWinLose), run.Measurer, $"win/lose banner {type} {tag}"));
             }
             failures.AddRange(LabelFit.Overflows(written, run.Measurer, tag));
         }

@@ -40,23 +40,24 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
 
         using var http = new HttpService(new StbJpegCodec());
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5), Http = http, Device = new Device("shots") });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 20f, WindowShots.Width, WindowShots.Height);
         host.Frame();
-        Modules.SetServerAddress(server.Address.ToString());
-        Modules.fbName = "You";
-        Modules.totalScore = 8000;
-        Modules.scorePlayer = 12345;
+        game.SetServerAddress(server.Address.ToString());
+        game.fbName = "You";
+        game.totalScore = 8000;
+        game.scorePlayer = 12345;
 
         // A new best: the new-best page first.
-        Modules.coinPlayer = 312;
-        Modules.HandleGameOver();
+        game.coinPlayer = 312;
+        game.HandleGameOver();
         // Past the page's opening.
         host.RunSeconds(2f);
         Assert.True(DistinctColours(Shoot(world, "new-best", withScene: true)) > 3);
 
         // Then the results page with its boards filled.
-        MainScene.Last!.NewBestPage!.TapToContinue();
-        var page = MainScene.Last.ResultsPage!;
+        game.mainScene!.NewBestPage!.TapToContinue();
+        var page = game.mainScene.ResultsPage!;
         var until = DateTime.UtcNow.AddSeconds(15);
         while ((page.panelTopCountry == null || page.panelTopMultiplayer == null) && DateTime.UtcNow < until)
         {
@@ -70,20 +71,20 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
         Shoot(world, "results-racers");
 
         // The mission and challenge dialogs over the menu.
-        Modules.containAchievement!.SetActive(false);
-        foreach (var (dialog, name) in new (OfferDialog, string)[] { (MainScene.Last.MissionsDialog!, "mission-dialog"), (MainScene.Last.ChallengeDialog!, "challenge-dialog") })
+        game.containAchievement!.SetActive(false);
+        foreach (var (dialog, name) in new (OfferDialog, string)[] { (game.mainScene.MissionsDialog!, "mission-dialog"), (game.mainScene.ChallengeDialog!, "challenge-dialog") })
         {
-            Modules.autoGetMissions = Modules.autoGetChallenge = false;
+            game.autoGetMissions = game.autoGetChallenge = false;
             dialog.messageBox!.SetActive(true);
             dialog.messageBox.GetComponent<Animator>()!.SetTrigger(DialogAnimations.OpenTrigger);
             until = DateTime.UtcNow.AddSeconds(10);
-            while ((Modules.dataMissionsNew.Length == 0 || Modules.dataChallengeNew.Length == 0 && dialog is ChallengeController) && DateTime.UtcNow < until)
+            while ((game.dataMissionsNew.Length == 0 || game.dataChallengeNew.Length == 0 && dialog is ChallengeController) && DateTime.UtcNow < until)
             {
                 Thread.Sleep(50);
                 host.Frame();
             }
             for (int i = 0; i < 10; i++) host.Frame();
-            Assert.True(dialog.parentContent!.ActiveSelf, $"{name}: new \"{Modules.dataMissionsNew}\" \"{Modules.dataChallengeNew}\", no-offer shown {dialog.textNoContent!.GameObject.ActiveSelf}, box {dialog.messageBox.ActiveSelf}");
+            Assert.True(dialog.parentContent!.ActiveSelf, $"{name}: new \"{game.dataMissionsNew}\" \"{game.dataChallengeNew}\", no-offer shown {dialog.textNoContent!.GameObject.ActiveSelf}, box {dialog.messageBox.ActiveSelf}");
             Shoot(world, name);
             dialog.messageBox.SetActive(false);
         }

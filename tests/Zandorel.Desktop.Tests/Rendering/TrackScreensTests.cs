@@ -16,9 +16,10 @@ public sealed class TrackScreensTests(DisplayFixture display)
     {
         using var run = new WindowRun(11);
         var world = run.World;
+        var game = Modules.Of(world);
         var host = run.Host;
         host.RunSeconds(1f);
-        var track = Modules.terrainController!;
+        var track = game.terrainController!;
         var hero = run.Hero;
         // Keys for every save-me, taken at once, so the run goes on for the shots; a stumble into a slow
         // obstacle halts the track until the hero moves, so the player jumps out of it.
@@ -27,11 +28,11 @@ public sealed class TrackScreensTests(DisplayFixture display)
         {
             for (float t = 0f; t < seconds; t += 0.1f)
             {
-                Wallet.Earn(WalletItem.Keys, Math.Max(0, 999 - Modules.totalKey));
+                game.Wallet.Earn(WalletItem.Keys, Math.Max(0, 999 - game.totalKey));
                 // Pressed once its dialog has opened, as a player would.
                 offered = UiDriver.IsShown(world, "ButtonSaveMe") ? offered + 0.1f : 0f;
                 if (offered > 0.6f) host.Tap("ButtonSaveMe");
-                halted = Modules.statusGame == StatusGame.play && Modules.speedAddMoreUse == 0f ? halted + 0.1f : 0f;
+                halted = game.statusGame == StatusGame.play && game.speedAddMoreUse == 0f ? halted + 0.1f : 0f;
                 if (halted > 1f) host.PressKey(GameKey.Up);
                 host.RunSeconds(0.1f);
             }
@@ -49,19 +50,19 @@ public sealed class TrackScreensTests(DisplayFixture display)
         for (int tries = 0; tries < 1200 && train == null; tries++)
         {
             // Seen from behind the hero, not during a gate's look or a save-me.
-            bool following = Modules.statusGame == StatusGame.play && Modules.cameraController!.objectFollow == Modules.mainCharacter;
+            bool following = game.statusGame == StatusGame.play && game.cameraController!.objectFollow == game.mainCharacter;
             train = !following ? null : world.Roots.SelectMany(r => r.GetComponentsInChildren<BarrierController>()).FirstOrDefault(b =>
-                b.speedMove != 0f && b.startNow && b.Transform.Position.Z - b.lengthBarrier / 2f > Modules.rangeRunObj + 10f);
+                b.speedMove != 0f && b.startNow && b.Transform.Position.Z - b.lengthBarrier / 2f > game.rangeRunObj + 10f);
             if (train == null) Run(0.1f);
         }
-        Assert.True(train != null, $"no oncoming train waiting ahead; the run is {Modules.statusGame}");
+        Assert.True(train != null, $"no oncoming train waiting ahead; the run is {game.statusGame}");
         float startZ = train.Transform.Position.Z;
         WindowShots.Shoot(display, world, "track-train-waiting", withScene: true);
         for (int i = 0; i < 200 && train.Transform.Position.Z > startZ - 1f && train.GameObject.ActiveInHierarchy; i++) Run(0.1f);
         Assert.True(train.Transform.Position.Z < startZ - 1f, "the train never started");
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, game.statusGame);
         // Then close, coming at the hero.
-        while (train.Transform.Position.Z - train.lengthBarrier / 2f > 40f && Modules.statusGame == StatusGame.play) host.Frame();
+        while (train.Transform.Position.Z - train.lengthBarrier / 2f > 40f && game.statusGame == StatusGame.play) host.Frame();
         WindowShots.Shoot(display, world, "track-train-moving", withScene: true);
 
         hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);

@@ -35,21 +35,22 @@ public sealed class NewPlayerWindowTests(DisplayFixture display) : IDisposable
     {
         var spots = new Dictionary<string, Spot>();
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 30f, Width, Height);
         host.Frames(3);
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f));
+        Assert.True(host.RunUntil(() => game.statusGame == StatusGame.play, 10f));
         Assert.True(host.RunUntil(() => UiDriver.IsShown(world, ButtonItemBuy.HeadStart), 10f));
         host.RunSeconds(0.8f);
         spots[ButtonItemBuy.HeadStart] = SpotOf(world, ButtonItemBuy.HeadStart);
         Tutorial.PlayThrough(host);
         // Straight on until a crash; a stumble stops the track until the hero moves, so now and then a jump.
-        for (int second = 0; second < 120 && Modules.statusGame != StatusGame.over; second += 3)
+        for (int second = 0; second < 120 && game.statusGame != StatusGame.over; second += 3)
         {
             host.RunSeconds(3f);
-            if (Modules.statusGame == StatusGame.play) host.Swipe(0f, 160f);
+            if (game.statusGame == StatusGame.play) host.Swipe(0f, 160f);
         }
-        Assert.True(Modules.statusGame == StatusGame.over, "the rehearsal never crashed");
+        Assert.True(game.statusGame == StatusGame.over, "the rehearsal never crashed");
         foreach (var name in new[] { "ButtonOkay", "TapToContinue", "ButtonPlay" })
         {
             Assert.True(host.RunUntil(() => UiDriver.IsShown(world, name), 15f), $"the rehearsal never showed '{name}'");

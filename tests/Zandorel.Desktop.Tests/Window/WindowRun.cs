@@ -34,17 +34,18 @@ sealed class WindowRun : IDisposable
         }
         store = new SqlitePreferencesStore(folder);
         (World, Host, Container) = Boot(seed, store, device);
-        Assert.Equal("NO", Modules.gameGuide);
+        Assert.Equal("NO", Game.gameGuide);
         StartRun(Host);
     }
 
     (World, HeadlessHost, GameObject) Boot(int seed, IPreferencesStore preferences, IDeviceInfo device)
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed), Preferences = preferences, Device = device });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f, WindowShots.Width, WindowShots.Height);
         world.Ui.TextMeasurer = Measurer;
         host.Frames(3);
-        var t = Modules.pageMainGame!.Transform;
+        var t = game.pageMainGame!.Transform;
         while (t.GameObject.Name != "ContainMainGame") t = t.Parent!;
         return (world, host, t.GameObject);
     }
@@ -52,10 +53,13 @@ sealed class WindowRun : IDisposable
     static void StartRun(HeadlessHost host)
     {
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
+        Assert.True(host.RunUntil(() => Modules.Of(host.World).statusGame == StatusGame.play, 10f), "the run did not start");
     }
 
-    public HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;
+    /// <summary>The session of the run's game.</summary>
+    public Modules Game => Modules.Of(World);
+
+    public HeroController Hero => Game.mainCharacter!.GetComponent<HeroController>()!;
 
     public bool Shown(string name) => UiDriver.IsShown(World, name);
 

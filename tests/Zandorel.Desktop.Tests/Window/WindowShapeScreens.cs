@@ -16,6 +16,7 @@ public sealed class WindowShapeScreens(DisplayFixture display)
     public void Menu_dialog_shop_and_run_keep_their_shapes_on_every_window()
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(11) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 30f, 540, 900);
         world.Ui.TextMeasurer = WindowShots.Measurer(display);
         host.Frames(3);
@@ -49,7 +50,7 @@ public sealed class WindowShapeScreens(DisplayFixture display)
         Shown("ShopItems", false, "the shop's home button did not go home");
 
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
+        Assert.True(host.RunUntil(() => game.statusGame == StatusGame.play, 10f), "the run did not start");
         host.RunSeconds(2f);
         foreach (var (w, h) in Shapes)
         {

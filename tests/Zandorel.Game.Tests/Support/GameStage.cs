@@ -38,6 +38,8 @@ class GameStage
     }
 
     public World World { get; private set; } = null!;
+    /// <summary>The session of the game on this stage.</summary>
+    public Modules Modules => Modules.Of(World);
     public HeadlessHost Host { get; private set; } = null!;
 
     /// <summary>A new process start: fresh process state and a new world, on the same store folder when there is one.</summary>
@@ -59,7 +61,7 @@ class GameStage
         if (o.ServerAddress != null) Modules.SetServerAddress(o.ServerAddress);
     }
 
-    public MainScene Scene => MainScene.Last ?? throw new InvalidOperationException("the main scene has not loaded");
+    public MainScene Scene => Modules.mainScene ?? throw new InvalidOperationException("the main scene has not loaded");
     public PageMainGame Page => Modules.pageMainGame ?? throw new InvalidOperationException("the main page has not started");
     public HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;
 

@@ -45,7 +45,6 @@ sealed class SaveFolder : IDisposable
     public void Dispose()
     {
         Close();
-        Modules.RestoreProcessDefaults();
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
     }

@@ -10,7 +10,6 @@ namespace Zandorel.Game.Tests.checks;
 /// Every behaviour the game defines is attached somewhere in what ships: the loading scene, the main scene
 /// and the templates they copy from. One that nothing carries is a Part that does not work in the game.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class AttachedBehaviourTests
 {
     // Built ahead of what carries them; each says why.
@@ -35,8 +34,8 @@ public class AttachedBehaviourTests
         stage.Await(() => stage.World.ActiveScene == Scenes.MainGame, 60f, "the loading scene did not go on to the main scene");
         stage.Host.Frames(3);
         Walk(stage.World, seen, visited);
-        Reach(MainScene.Last, seen, visited);
-        foreach (var f in typeof(Modules).GetFields(Fields)) Reach(f.GetValue(null), seen, visited);
+        Reach(stage.Modules.mainScene, seen, visited);
+        foreach (var f in typeof(Modules).GetFields(Fields)) Reach(f.GetValue(f.IsStatic ? null : stage.Modules), seen, visited);
         var attachedInCode = SourceTree.GameFiles()
             .SelectMany(f => Attach.Matches(File.ReadAllText(f)))
             .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value)

@@ -85,7 +85,6 @@ public class NamedCallTests
         Assert.True(partials.Count == 0, "Partial-method hooks:\n" + string.Join("\n", partials));
 
         // Every link is registered by the session a boot starts.
-        new GameStage();
-        Modules.links.Check();
+        new GameStage().Modules.links.Check();
     }
 }

@@ -1,12 +1,12 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Game;
 
 namespace Zandorel.Game.Tests.core;
 
-[Collection(GameCollection.Name)]
 public class ModulesTests
 {
-    public ModulesTests() => Modules.RestoreProcessDefaults();
+    readonly BareSession s = new();
 
     [Theory]
     [InlineData(TypeItems.sneaker, 0, 5, 10)]
@@ -17,8 +17,8 @@ public class ModulesTests
     [InlineData(TypeItems.coin, 0, 10, 12)]
     public void Power_up_durations_grow_three_seconds_per_level(TypeItems kind, int level, float min, float max)
     {
-        Modules.levelUpgradePower = Modules.levelUpgradeSkis = Modules.levelUpgradeMagnet = level;
-        Assert.Equal(new Vector2(min, max), Modules.GetTimeItemUse(kind));
+        s.Modules.levelUpgradePower = s.Modules.levelUpgradeSkis = s.Modules.levelUpgradeMagnet = level;
+        Assert.Equal(new Vector2(min, max), s.Modules.GetTimeItemUse(kind));
     }
 
     [Theory]
@@ -36,17 +36,19 @@ public class ModulesTests
     public void Fast_parse_reads_digits(string text, int expected) => Assert.Equal(expected, Modules.IntParseFast(text));
 
     [Fact]
-    public void Defaults_are_those_of_a_fresh_process()
+    public void A_new_session_starts_from_the_defaults_whatever_another_holds()
     {
-        Holdings.Hold(WalletItem.Keys, 0);
-        Modules.listHeroUnlock.Add("005");
-        Modules.RestoreProcessDefaults();
-        Assert.Equal(10, Modules.totalKey);
-        Assert.Equal(["001"], Modules.listHeroUnlock);
-        Assert.Equal(StatusGame.menu, Modules.statusGame);
-        Assert.Equal("YES", Modules.gameGuide);
-        Assert.Equal(0.78f, Modules.speedGame);
-        Assert.EndsWith("/PostScoreZR.php", Modules.linkPost);
-        Assert.Equal(9999, Modules.AddCapped(9998, 5, Modules.maxHoverboard));
+        s.Modules.Hold(WalletItem.Keys, 0);
+        s.Modules.listHeroUnlock.Add("005");
+        // A new session starts from the defaults whatever another one holds.
+        var fresh = new BareSession().Modules;
+        Assert.Equal(0, s.Modules.totalKey);
+        Assert.Equal(10, fresh.totalKey);
+        Assert.Equal(["001"], fresh.listHeroUnlock);
+        Assert.Equal(StatusGame.menu, fresh.statusGame);
+        Assert.Equal("YES", fresh.gameGuide);
+        Assert.Equal(0.78f, fresh.speedGame);
+        Assert.EndsWith("/PostScoreZR.php", fresh.linkPost);
+        Assert.Equal(9999, Modules.AddCapped(9998, 5, fresh.maxHoverboard));
     }
 }

@@ -3,17 +3,16 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
-public class ButtonLookTests : IDisposable
+public class ButtonLookTests
 {
-    public void Dispose() => Modules.RestoreProcessDefaults();
+    readonly BareSession s = new();
 
     [Fact]
     public void The_share_video_button_of_the_pause_dialog_looks_switched_off_and_takes_no_tap_without_a_recording()
     {
         var s = new GameStage();
         s.AwaitCurtain();
-        Modules.gameGuide = "NO";
+        s.Modules.gameGuide = "NO";
         s.StartRun();
         s.Tap("ButtonPause");
         s.Host.RunSeconds(0.5f);

@@ -1,8 +1,10 @@
+using Zandorel.Game.Tests.Support;
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
 public class EconomyRulesTests
 {
+    readonly BareSession s = new();
+
     [Theory]
     [InlineData(0, 500f)]
     [InlineData(1, 1000f)]
@@ -40,22 +42,21 @@ public class EconomyRulesTests
     [InlineData(1, 5, 2, 7)]     // keys have no cap
     public void Prizes_fill_capped_stocks_and_drop_the_excess(int kind, int held, int amount, int after)
     {
-        Modules.RestoreProcessDefaults();
         Func<int> stock = kind switch
         {
-            1 => () => Modules.totalKey,
-            2 => () => Modules.totalSkis,
-            3 => () => Modules.totalHeadStart,
-            _ => () => Modules.totalScoreBooster,
+            1 => () => s.Modules.totalKey,
+            2 => () => s.Modules.totalSkis,
+            3 => () => s.Modules.totalHeadStart,
+            _ => () => s.Modules.totalScoreBooster,
         };
         switch (kind)
         {
-            case 1: Holdings.Hold(WalletItem.Keys, held); break;
-            case 2: Holdings.Hold(WalletItem.Hoverboards, held); break;
-            case 3: Holdings.Hold(WalletItem.HeadStarts, held); break;
-            default: Holdings.Hold(WalletItem.ScoreBoosters, held); break;
+            case 1: s.Modules.Hold(WalletItem.Keys, held); break;
+            case 2: s.Modules.Hold(WalletItem.Hoverboards, held); break;
+            case 3: s.Modules.Hold(WalletItem.HeadStarts, held); break;
+            default: s.Modules.Hold(WalletItem.ScoreBoosters, held); break;
         }
-        EconomyRules.PayPrize(kind, amount);
+        EconomyRules.PayPrize(s.Modules, kind, amount);
         Assert.Equal(after, stock());
     }
 
@@ -65,21 +66,22 @@ public class EconomyRulesTests
     public void The_video_reward_pays_one_or_two_boards_or_one_key(string gift, int[] outcomes)
     {
         var seen = new SortedSet<int>();
+        Modules game = null!;
         for (int seed = 0; seed < 20; seed++)
         {
-            GameBoot.Boot(new Zandorel.Platform.PlatformServices { Random = new Zandorel.Platform.SeededRandom(seed) });
-            Modules.itemBonusViewAds = gift;
-            Holdings.Hold(WalletItem.Hoverboards, 5);
-            Holdings.Hold(WalletItem.Keys, 10);
-            Modules.RewardGift();
-            seen.Add(gift == "Skis" ? Modules.totalSkis : Modules.totalKey);
-            Assert.Equal(gift == "Skis" ? 10 : 5, gift == "Skis" ? Modules.totalKey : Modules.totalSkis);
+            game = Modules.Of(GameBoot.Boot(new Zandorel.Platform.PlatformServices { Random = new Zandorel.Platform.SeededRandom(seed) }));
+            game.itemBonusViewAds = gift;
+            game.Hold(WalletItem.Hoverboards, 5);
+            game.Hold(WalletItem.Keys, 10);
+            game.RewardGift();
+            seen.Add(gift == "Skis" ? game.totalSkis : game.totalKey);
+            Assert.Equal(gift == "Skis" ? 10 : 5, gift == "Skis" ? game.totalKey : game.totalSkis);
         }
         Assert.Equal(outcomes, seen);
 
-        Modules.itemBonusViewAds = "Nothing";
-        int skis = Modules.totalSkis, keys = Modules.totalKey;
-        Modules.RewardGift();
-        Assert.Equal((skis, keys), (Modules.totalSkis, Modules.totalKey));
+        game.itemBonusViewAds = "Nothing";
+        int skis = game.totalSkis, keys = game.totalKey;
+        game.RewardGift();
+        Assert.Equal((skis, keys), (game.totalSkis, game.totalKey));
     }
 }

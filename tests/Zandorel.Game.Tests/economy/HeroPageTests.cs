@@ -1,22 +1,22 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
 public class HeroPageTests
 {
     static EconomyStage OpenHeroPage(int coins = 0)
     {
         var s = new EconomyStage();
-        Holdings.Hold(WalletItem.Coins, coins);
+        s.Modules.Hold(WalletItem.Coins, coins);
         s.Open(s.Scene.HeroPageObject);
         s.Host.RunSeconds(0.3f); // thumbnails, one per physics step
         return s;
     }
 
-    static HeroController Template(string id)
+    static HeroController Template(GameStage s, string id)
     {
-        foreach (var t in Modules.listHeroUse)
+        foreach (var t in s.Modules.listHeroUse)
             if (t.GetComponent<HeroController>()!.idHero == id) return t.GetComponent<HeroController>()!;
         throw new InvalidOperationException(id);
     }
@@ -25,10 +25,10 @@ public class HeroPageTests
     public void The_catalogue_has_seven_characters_and_ten_boards_with_distinct_codes_prices_and_texts()
     {
         var s = new EconomyStage();
-        Assert.Equal(7, Modules.listHeroUse.Count);
-        Assert.Equal(10, Modules.listSkisUse.Count);
-        var heroes = Modules.listHeroUse.ConvertAll(t => t.GetComponent<HeroController>()!);
-        var boards = Modules.listSkisUse.ConvertAll(t => t.GetComponent<SkisController>()!);
+        Assert.Equal(7, s.Modules.listHeroUse.Count);
+        Assert.Equal(10, s.Modules.listSkisUse.Count);
+        var heroes = s.Modules.listHeroUse.ConvertAll(t => t.GetComponent<HeroController>()!);
+        var boards = s.Modules.listSkisUse.ConvertAll(t => t.GetComponent<SkisController>()!);
         Assert.Equal(["001", "002", "003", "004", "005", "006", "007"], heroes.ConvertAll(h => h.idHero));
         Assert.Equal(["0", "1", "2", "3", "4", "5", "6"], heroes.ConvertAll(h => h.noteHero));
         Assert.Equal(Enumerable.Range(0, 10), boards.ConvertAll(b => b.noteSkis));
@@ -37,8 +37,8 @@ public class HeroPageTests
         Assert.All(boards.Skip(1), b => Assert.InRange(b.costSkis, 5000, 40000));
         Assert.Equal(heroes.ConvertAll(h => h.codeBody), heroes.ConvertAll(h => h.idHero));
         // "002" is what the first game's bonus and the share unlock.
-        Assert.Equal(Modules.codeSkisReward, boards[1].idSkis);
-        Assert.Equal(Modules.codeHeroReward, heroes[1].idHero);
+        Assert.Equal(s.Modules.codeSkisReward, boards[1].idSkis);
+        Assert.Equal(s.Modules.codeHeroReward, heroes[1].idHero);
         Assert.Equal(7, s.HeroPage.audioHero.Count);
     }
 
@@ -46,22 +46,22 @@ public class HeroPageTests
     public void Worn_models_attach_to_every_character_at_their_nodes()
     {
         var s = new EconomyStage();
-        foreach (var template in Modules.listHeroUse)
+        foreach (var template in s.Modules.listHeroUse)
         {
             var hero = s.World.Instantiate(template);
             var c = hero.GetComponent<HeroController>()!;
-            foreach (var (item, node) in new[] { (Modules.itemShoeLeft, "FootL"), (Modules.itemMagnet, "Back"), (Modules.itemRocket, "Back") })
+            foreach (var (item, node) in new[] { (s.Modules.itemShoeLeft, "FootL"), (s.Modules.itemMagnet, "Back"), (s.Modules.itemRocket, "Back") })
             {
-                var worn = Modules.SetModelUseItem(hero, c.codeBody, item, "Worn", true);
+                var worn = s.Modules.SetModelUseItem(hero, c.codeBody, item, "Worn", true);
                 Assert.NotNull(worn);
                 Assert.Equal(node, worn!.Transform.Parent!.Name);
-                Modules.RemoveModelUseItem(hero, "Worn");
+                s.Modules.RemoveModelUseItem(hero, "Worn");
             }
-            foreach (var board in Modules.listSkisUse)
+            foreach (var board in s.Modules.listSkisUse)
             {
-                var ridden = Modules.SetModelUseItem(hero, c.codeBody, board, "Skis", true);
+                var ridden = s.Modules.SetModelUseItem(hero, c.codeBody, board, "Skis", true);
                 Assert.Equal("SkisPoint", ridden!.Transform.Parent!.Name);
-                Modules.RemoveModelUseItem(hero, "Skis");
+                s.Modules.RemoveModelUseItem(hero, "Skis");
             }
         }
     }
@@ -102,8 +102,8 @@ public class HeroPageTests
     {
         var price = 0;
         var s = OpenHeroPage();
-        price = Template("003").costHero;
-        Holdings.Hold(WalletItem.Coins, price);
+        price = Template(s, "003").costHero;
+        s.Modules.Hold(WalletItem.Coins, price);
         // The coin stands beside a price only.
         bool CoinShown() => s.HeroPage.textValueHero!.Transform.Parent!.Find("IconCoin")!.GameObject.ActiveSelf;
         Assert.False(CoinShown());
@@ -115,14 +115,14 @@ public class HeroPageTests
         s.Host.Tap("ButtonValueHero");
         Assert.False(CoinShown());
 
-        Assert.Equal(0, Modules.totalCoin);
-        Assert.Equal("003", Modules.codeHeroUse);
-        Assert.Contains("003", Modules.listHeroUnlock);
-        Assert.Equal(AllLanguages.Get("heroSelected"), s.HeroPage.textValueHero.Value);
-        Assert.Equal(StatusGame.over, Modules.statusGame);
+        Assert.Equal(0, s.Modules.totalCoin);
+        Assert.Equal("003", s.Modules.codeHeroUse);
+        Assert.Contains("003", s.Modules.listHeroUnlock);
+        Assert.Equal(s.Modules.AllLanguages.Get("heroSelected"), s.HeroPage.textValueHero.Value);
+        Assert.Equal(StatusGame.over, s.Modules.statusGame);
         // Looking at the old character again shows it as owned.
         s.Host.Tap("ThumbHero001");
-        Assert.Equal(AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueHero.Value);
+        Assert.Equal(s.Modules.AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueHero.Value);
     }
 
     [Fact]
@@ -130,23 +130,23 @@ public class HeroPageTests
     {
         var store = new MemoryPreferences();
         var s = new EconomyStage(store: store);
-        Holdings.Hold(WalletItem.Coins, Template("004").costHero);
+        s.Modules.Hold(WalletItem.Coins, Template(s, "004").costHero);
         s.Open(s.Scene.HeroPageObject);
         s.Host.RunSeconds(0.3f);
         s.Host.Tap("ThumbHero003");
         s.Host.Tap("ThumbHero004"); // browsing alone selects nothing
         s.Host.Tap("ButtonValueHero");
-        Modules.listSkisUnlock.Add("002");
+        s.Modules.listSkisUnlock.Add("002");
         s.Host.Tap("TabHoverboard");
         s.Host.RunSeconds(0.4f);
         s.Host.Tap("ThumbSkis002");
         s.Host.Tap("ButtonValueSkis");
 
         var again = new EconomyStage(store: store);
-        Assert.Equal("004", Modules.codeHeroUse);
-        Assert.Equal("002", Modules.codeSkisUse);
-        Assert.Contains("004", Modules.listHeroUnlock);
-        Assert.Equal(0, Modules.totalCoin);
+        Assert.Equal("004", again.Modules.codeHeroUse);
+        Assert.Equal("002", again.Modules.codeSkisUse);
+        Assert.Contains("004", again.Modules.listHeroUnlock);
+        Assert.Equal(0, again.Modules.totalCoin);
         again.Open(again.Scene.HeroPageObject);
         Assert.Equal("004", again.HeroPage.heroChooseShow!.GetComponent<HeroController>()!.idHero);
         Assert.Equal("SELECTED", again.HeroPage.textValueHero!.Value);
@@ -156,27 +156,27 @@ public class HeroPageTests
     public void One_coin_short_shows_not_enough_for_a_second_and_ignores_taps_meanwhile()
     {
         var s = OpenHeroPage();
-        int price = Template("002").costHero;
-        Holdings.Hold(WalletItem.Coins, price - 1);
+        int price = Template(s, "002").costHero;
+        s.Modules.Hold(WalletItem.Coins, price - 1);
         s.Host.Tap("ThumbHero002");
         s.Host.Tap("ButtonValueHero");
         var label = s.HeroPage.textValueHero!;
         Assert.Equal("NOT ENOUGH", label.Value);
         Assert.Equal(s.HeroPage.colorError, label.Color);
-        Holdings.Hold(WalletItem.Coins, price);           // enough now, but the message is still up
+        s.Modules.Hold(WalletItem.Coins, price);           // enough now, but the message is still up
         s.Host.Tap("ButtonValueHero");
-        Assert.Equal(price, Modules.totalCoin);
+        Assert.Equal(price, s.Modules.totalCoin);
         s.Host.RunSeconds(1f);
         Assert.Equal(price.ToString(), label.Value);
         Assert.NotEqual(s.HeroPage.colorError, label.Color);
-        Assert.Equal("001", Modules.codeHeroUse);
+        Assert.Equal("001", s.Modules.codeHeroUse);
     }
 
     [Fact]
     public void An_owned_board_is_selected_by_its_value_button_and_ridden_on_the_stage()
     {
         var s = OpenHeroPage();
-        Modules.listSkisUnlock.Add("005");
+        s.Modules.listSkisUnlock.Add("005");
         s.Host.Tap("TabHoverboard");
         s.Host.RunSeconds(0.4f);
         Assert.Equal(10, s.HeroPage.contentSkis!.Transform.ChildCount);
@@ -184,14 +184,14 @@ public class HeroPageTests
         s.Host.Drag("ListSkis", new System.Numerics.Vector2(-150, 0), frames: 60);
         s.Host.RunSeconds(0.5f);
         s.Host.Tap("ThumbSkis005");
-        Assert.Equal(AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueSkis!.Value);
+        Assert.Equal(s.Modules.AllLanguages.Get("heroUnlocked"), s.HeroPage.textValueSkis!.Value);
         var shown = s.HeroPage.heroChooseShow!;
         Assert.Equal("Board005", Modules.GetChildGameObject(shown, "Skis")?.GetComponent<SkisController>() is { } b ? "Board" + b.idSkis : null);
 
         s.Host.Tap("ButtonValueSkis");
 
-        Assert.Equal("005", Modules.codeSkisUse);
-        Assert.Equal(AllLanguages.Get("heroSelected"), s.HeroPage.textValueSkis.Value);
+        Assert.Equal("005", s.Modules.codeSkisUse);
+        Assert.Equal(s.Modules.AllLanguages.Get("heroSelected"), s.HeroPage.textValueSkis.Value);
         // Only the lit board's small copy spins.
         s.Host.RunSeconds(0.2f);
         var thumbs = s.HeroPage.contentSkis.Transform;
@@ -207,24 +207,24 @@ public class HeroPageTests
     public void A_hero_without_boards_carries_none_and_after_buying_one_carries_the_selected_board()
     {
         var s = new EconomyStage();
-        Holdings.Hold(WalletItem.Hoverboards, 0);
-        Modules.codeSkisUse = "004";
-        var hero = s.World.Instantiate(Modules.listHeroUse[2]);
+        s.Modules.Hold(WalletItem.Hoverboards, 0);
+        s.Modules.codeSkisUse = "004";
+        var hero = s.World.Instantiate(s.Modules.listHeroUse[2]);
         s.Host.RunSeconds(0.1f);
         var carried = Modules.GetChildGameObject(hero, "CarriedBoard")!;
         Assert.False(carried.ActiveSelf);
 
         s.Open(s.Scene.ShopPageObject);
-        Holdings.Hold(WalletItem.Coins, 1000);
+        s.Modules.Hold(WalletItem.Coins, 1000);
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemHoverboard);
         s.Host.RunSeconds(0.1f);
-        Assert.Equal(1, Modules.totalSkis);
+        Assert.Equal(1, s.Modules.totalSkis);
         Assert.True(carried.ActiveSelf);
-        var deck = Modules.listSkisUse[3].Transform.Find("Deck")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color;
+        var deck = s.Modules.listSkisUse[3].Transform.Find("Deck")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color;
         Assert.Equal(deck, carried.GetComponent<MeshRenderer>()!.Material.Color);
 
         // Riding a board hides the carried one.
-        Modules.SetModelUseItem(hero, "003", Modules.listSkisUse[3], "Skis", true);
+        s.Modules.SetModelUseItem(hero, "003", s.Modules.listSkisUse[3], "Skis", true);
         s.Host.RunSeconds(0.1f);
         Assert.False(carried.ActiveSelf);
     }

@@ -4,10 +4,9 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.economy;
 
 /// <summary>The pictures of the booted game's pages, as the player sees them.</summary>
-[Collection(GameCollection.Name)]
-public class IconTests : IDisposable
+public class IconTests
 {
-    public void Dispose() => Modules.RestoreProcessDefaults();
+    readonly BareSession s = new();
 
     // Inside the badge's rim, which every item icon shares.
     static bool Inner(Picture p, int x, int y)
@@ -59,16 +58,16 @@ public class IconTests : IDisposable
         s.Host.Frames(2);
         var icons = new Dictionary<string, Picture>
         {
-            ["hoverboard"] = Modules.listIconItem[0], ["sneaker"] = Modules.listIconItem[1], ["magnet"] = Modules.listIconItem[2],
-            ["jetpack"] = Modules.listIconItem[3], ["multiplier"] = Modules.listIconItem[4], ["hoverbike"] = Modules.listIconItem[5],
-            ["coins"] = Modules.listIconBonus[0], ["keys"] = Modules.listIconBonus[1],
-            ["head start"] = Modules.iconHeadStart!, ["score booster"] = Modules.iconScoreBooster!,
+            ["hoverboard"] = s.Modules.listIconItem[0], ["sneaker"] = s.Modules.listIconItem[1], ["magnet"] = s.Modules.listIconItem[2],
+            ["jetpack"] = s.Modules.listIconItem[3], ["multiplier"] = s.Modules.listIconItem[4], ["hoverbike"] = s.Modules.listIconItem[5],
+            ["coins"] = s.Modules.listIconBonus[0], ["keys"] = s.Modules.listIconBonus[1],
+            ["head start"] = s.Modules.iconHeadStart!, ["score booster"] = s.Modules.iconScoreBooster!,
             ["mystery box"] = Icons.MysteryBox(),
         };
         // The rewards show the same pictures as the items they pay.
-        Assert.Same(Modules.listIconItem[0], Modules.listIconBonus[2]);
-        Assert.Same(Modules.iconHeadStart, Modules.listIconBonus[3]);
-        Assert.Same(Modules.iconScoreBooster, Modules.listIconBonus[4]);
+        Assert.Same(s.Modules.listIconItem[0], s.Modules.listIconBonus[2]);
+        Assert.Same(s.Modules.iconHeadStart, s.Modules.listIconBonus[3]);
+        Assert.Same(s.Modules.iconScoreBooster, s.Modules.listIconBonus[4]);
 
         // Two icons alike in shape (one symbol in two colours, or none at all) cannot be told apart at a glance.
         var symbols = icons.ToDictionary(e => e.Key, e => Symbol(e.Value));

@@ -1,26 +1,26 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
 public class MysteryBoxTests
 {
     /// <summary>Wallet totals as one comparable value.</summary>
-    static (int, int, int, int, int) Wallet() =>
-        (Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster);
+    static (int, int, int, int, int) Wallet(GameStage s) =>
+        (s.Modules.totalCoin, s.Modules.totalKey, s.Modules.totalSkis, s.Modules.totalHeadStart, s.Modules.totalScoreBooster);
 
     [Fact]
     public void Three_boxes_from_a_run_open_three_prizes_and_then_lead_on_to_the_results_page()
     {
         var s = new EconomyStage();
         var (results, probe) = PageProbe.Create(s.World, "Achievement");
-        Modules.containAchievement = results;
+        s.Modules.containAchievement = results;
         var (main, _) = PageProbe.Create(s.World, "MainGame");
-        Modules.containMainGame = main;
+        s.Modules.containMainGame = main;
         main.SetActive(true);
-        Modules.totalMysteryBox = 3;
-        Modules.scorePlayer = 10; // below the best score: no new-best page
-        Modules.HandleGameOver();
+        s.Modules.totalMysteryBox = 3;
+        s.Modules.scorePlayer = 10; // below the best score: no new-best page
+        s.Modules.HandleGameOver();
         s.Host.Frame();
         Assert.True(s.Scene.MysteryBoxPageObject.ActiveSelf);
         Assert.False(main.ActiveSelf);
@@ -28,12 +28,12 @@ public class MysteryBoxTests
 
         for (int box = 3; box >= 1; box--)
         {
-            var before = Wallet();
+            var before = Wallet(s);
             s.Host.Tap("TapScene");
             s.Host.RunSeconds(1.1f);
             Assert.True(s.BoxPage.openDone);
-            Assert.NotEqual(before, Wallet());
-            Assert.Equal(box - 1, Modules.totalMysteryBox);
+            Assert.NotEqual(before, Wallet(s));
+            Assert.Equal(box - 1, s.Modules.totalMysteryBox);
             Assert.Equal("Tap to continue", s.BoxPage.textStatus!.Value);
             Assert.NotNull(s.BoxPage.itemBonus);
             s.Host.Tap("TapScene");
@@ -48,7 +48,7 @@ public class MysteryBoxTests
     public void The_prompt_pill_is_as_wide_as_its_text_in_every_state()
     {
         var s = new EconomyStage();
-        Modules.totalMysteryBox = 1;
+        s.Modules.totalMysteryBox = 1;
         s.Open(s.Scene.MysteryBoxPageObject);
         var label = s.BoxPage.textStatus!;
         var pill = s.Scene.MysteryBoxPageObject.Transform.FindDeep("StatusPill")!.GameObject.GetComponent<UiRect>()!;
@@ -70,7 +70,7 @@ public class MysteryBoxTests
     public void Taps_while_a_box_opens_do_nothing()
     {
         var s = new EconomyStage();
-        Modules.totalMysteryBox = 2;
+        s.Modules.totalMysteryBox = 2;
         s.Open(s.Scene.MysteryBoxPageObject);
         s.Host.Tap("TapScene");
         var box = s.BoxPage;
@@ -80,7 +80,7 @@ public class MysteryBoxTests
         Assert.Null(box.itemBonus); // the prize comes after half a second
         s.Host.RunSeconds(0.3f);
         Assert.NotNull(box.itemBonus);
-        Assert.Equal(1, Modules.totalMysteryBox);
+        Assert.Equal(1, s.Modules.totalMysteryBox);
         var prize = box.itemBonus;
         s.Host.Tap("TapScene");  // still inside the blocked second
         Assert.Same(prize, box.itemBonus);
@@ -99,14 +99,14 @@ public class MysteryBoxTests
         for (int seed = 1; seed <= 40 && seen.Count < 5; seed++)
         {
             var s = new EconomyStage(seed);
-            Modules.totalMysteryBox = 1;
+            s.Modules.totalMysteryBox = 1;
             s.Open(s.Scene.MysteryBoxPageObject);
-            var before = Wallet();
+            var before = Wallet(s);
             s.Host.Tap("TapScene");
             s.Host.RunSeconds(1.1f);
             var info = s.BoxPage.itemBonus!.GetComponent<ItemBonusInformation>()!;
             seen.Add(info.codeItem);
-            var after = Wallet();
+            var after = Wallet(s);
             int gained = info.codeItem switch
             {
                 0 => after.Item1 - before.Item1,
@@ -117,7 +117,7 @@ public class MysteryBoxTests
             };
             string title = s.BoxPage.textTitleItem!.Value;
             string times = info.codeItem >= 2 ? "x" : "";
-            Assert.Equal(gained + times + " " + Modules.EntryText(AllLanguages.otherNameItemBonus, info.indexInfo), title);
+            Assert.Equal(gained + times + " " + s.Modules.EntryText(AllLanguages.otherNameItemBonus, info.indexInfo), title);
             if (info.codeItem == 0) Assert.Equal(0, gained % 100);
             Assert.InRange(gained, 1, info.codeItem == 0 ? 1500 : (int)info.valueItem.Y);
         }

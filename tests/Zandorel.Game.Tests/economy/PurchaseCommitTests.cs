@@ -6,7 +6,6 @@ namespace Zandorel.Game.Tests.economy;
 /// A purchase reaches the store as one write holding the coins and what they bought, so a crash between
 /// two writes can never take the price and lose the purchase.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class PurchaseCommitTests
 {
     /// <summary>The real in-memory store, remembering which keys each write carried.</summary>
@@ -49,7 +48,7 @@ public class PurchaseCommitTests
     {
         var log = new WriteLog();
         var s = new EconomyStage(store: log);
-        Holdings.Hold(WalletItem.Coins, 100000);
+        s.Modules.Hold(WalletItem.Coins, 100000);
         s.Open(page == "shop" ? s.Scene.ShopPageObject : s.Scene.HeroPageObject);
         s.Host.RunSeconds(0.3f);
         if (tab != null)
@@ -62,7 +61,7 @@ public class PurchaseCommitTests
 
         s.Host.Tap(buy);
 
-        Assert.True(Modules.totalCoin < 100000, "nothing was bought");
+        Assert.True(s.Modules.totalCoin < 100000, "nothing was bought");
         var withCoins = log.Writes.Skip(before).Where(w => w.Contains("SaveCoin")).ToList();
         var write = Assert.Single(withCoins);
         // Besides the coins and their copies, the same write holds what was bought.

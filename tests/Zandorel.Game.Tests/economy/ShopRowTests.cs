@@ -2,7 +2,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
 public class ShopRowTests
 {
     static ButtonDownItem Expander(EconomyStage s, int row) =>

@@ -2,7 +2,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
 public class ShopTests
 {
     static EconomyStage OpenShop(bool buyItems = true)
@@ -21,16 +20,16 @@ public class ShopTests
     {
         var s = OpenShop();
         int price = Modules.IntParseFast(s.Find<ButtonBuyItem>("ButBuyItem" + code).textCost!.Value);
-        int before = Wallet.Count(EconomyRules.StockOf(code)!.Value);
-        Holdings.Hold(WalletItem.Coins, price);
+        int before = s.Modules.Wallet.Count(EconomyRules.StockOf(code)!.Value);
+        s.Modules.Hold(WalletItem.Coins, price);
 
         s.Host.Tap("ButBuyItem" + code);
 
-        int after = Wallet.Count(EconomyRules.StockOf(code)!.Value);
-        Assert.Equal(0, Modules.totalCoin);
+        int after = s.Modules.Wallet.Count(EconomyRules.StockOf(code)!.Value);
+        Assert.Equal(0, s.Modules.totalCoin);
         Assert.Equal(before + 1, after);
         Assert.Equal("0", s.TextOf("TextCoin"));
-        Assert.Equal(BuyItemController.NoteOf(code), s.Find<ButtonBuyItem>("ButBuyItem" + code).textNote!.Value);
+        Assert.Equal(BuyItemController.NoteOf(s.Modules, code), s.Find<ButtonBuyItem>("ButBuyItem" + code).textNote!.Value);
     }
 
     [Fact]
@@ -38,15 +37,15 @@ public class ShopTests
     {
         var s = OpenShop();
         var button = s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemHeadStart);
-        Holdings.Hold(WalletItem.Coins, Modules.IntParseFast(button.textCost!.Value) - 1);
-        int held = Modules.totalHeadStart;
+        s.Modules.Hold(WalletItem.Coins, Modules.IntParseFast(button.textCost!.Value) - 1);
+        int held = s.Modules.totalHeadStart;
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemHeadStart);
 
-        Assert.Equal(held, Modules.totalHeadStart);
+        Assert.Equal(held, s.Modules.totalHeadStart);
         Assert.Equal("Not enough coin", button.textNote!.Value);
         Assert.Equal(button.colorNotCoin, button.textNote.Color);
         s.Host.RunSeconds(1.1f);
-        Assert.Equal(BuyItemController.NoteOf(EconomyRules.ItemHeadStart), button.textNote.Value);
+        Assert.Equal(BuyItemController.NoteOf(s.Modules, EconomyRules.ItemHeadStart), button.textNote.Value);
         Assert.Equal(button.originColorNote, button.textNote.Color);
     }
 
@@ -54,11 +53,11 @@ public class ShopTests
     public void An_eighth_score_booster_is_refused_even_with_coins_enough()
     {
         var s = OpenShop();
-        Holdings.Hold(WalletItem.ScoreBoosters, 7);
-        Holdings.Hold(WalletItem.Coins, 100000);
+        s.Modules.Hold(WalletItem.ScoreBoosters, 7);
+        s.Modules.Hold(WalletItem.Coins, 100000);
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemScoreBooster);
-        Assert.Equal(7, Modules.totalScoreBooster);
-        Assert.Equal(100000, Modules.totalCoin);
+        Assert.Equal(7, s.Modules.totalScoreBooster);
+        Assert.Equal(100000, s.Modules.totalCoin);
         Assert.Equal("Maximum number", s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemScoreBooster).textNote!.Value);
     }
 
@@ -69,17 +68,17 @@ public class ShopTests
         var row = s.Find<UpgradesController>("RowUpgrade0");
         Assert.Equal("500", row.textCost!.Value);
         Assert.Equal(0f, row.progressBox!.FillAmount);
-        Holdings.Hold(WalletItem.Coins, 600);
+        s.Modules.Hold(WalletItem.Coins, 600);
 
         s.Host.Tap("ButBuyUpgrade0");
 
-        Assert.Equal(1, Modules.levelUpgradeRocket);
-        Assert.Equal(100, Modules.totalCoin);
+        Assert.Equal(1, s.Modules.levelUpgradeRocket);
+        Assert.Equal(100, s.Modules.totalCoin);
         Assert.Equal("1000", row.textCost.Value);
         Assert.Equal(0.1f, row.progressBox.FillAmount, 5);
         Assert.Equal("100", s.TextOf("TextCoin"));
         // The jetpack now lasts 3 s longer.
-        Assert.Equal(new System.Numerics.Vector2(8, 13), Modules.GetTimeItemUse(TypeItems.jetpack));
+        Assert.Equal(new System.Numerics.Vector2(8, 13), s.Modules.GetTimeItemUse(TypeItems.jetpack));
     }
 
     [Theory]
@@ -90,17 +89,17 @@ public class ShopTests
     public void A_full_upgrade_says_maximum_level_only_to_a_player_who_could_pay_the_cap(int coins, string message)
     {
         var s = new EconomyStage();
-        Modules.levelUpgradeMagnet = 10;
+        s.Modules.levelUpgradeMagnet = 10;
         s.Open(s.Scene.ShopPageObject);
         s.Host.Tap("TabUpgradesOnBuy");
-        Holdings.Hold(WalletItem.Coins, coins);
+        s.Modules.Hold(WalletItem.Coins, coins);
         var button = s.Find<ButtonUpgradesItem>("ButBuyUpgrade2");
         Assert.Equal("256000", button.textCost!.Value);
 
         s.Host.Tap("ButBuyUpgrade2");
 
-        Assert.Equal(10, Modules.levelUpgradeMagnet);
-        Assert.Equal(coins, Modules.totalCoin);
+        Assert.Equal(10, s.Modules.levelUpgradeMagnet);
+        Assert.Equal(coins, s.Modules.totalCoin);
         Assert.Equal(message, button.textNote!.Value);
         Assert.True(button.textNote.GameObject.ActiveSelf);
         Assert.False(button.progressBox!.GameObject.ActiveSelf);
@@ -126,17 +125,17 @@ public class ShopTests
     {
         var s = OpenShop();
         int price = Modules.IntParseFast(s.Find<ButtonBuyItem>("ButBuyItem" + EconomyRules.ItemChestBox).textCost!.Value);
-        Holdings.Hold(WalletItem.Coins, price + 50);
-        (int skis, int heads, int boosts) = (Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster);
+        s.Modules.Hold(WalletItem.Coins, price + 50);
+        (int skis, int heads, int boosts) = (s.Modules.totalSkis, s.Modules.totalHeadStart, s.Modules.totalScoreBooster);
 
         s.Host.Tap("ButBuyItem" + EconomyRules.ItemChestBox);
 
-        Assert.Equal(50, Modules.totalCoin);
-        Assert.Equal((skis, heads, boosts), (Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster));
+        Assert.Equal(50, s.Modules.totalCoin);
+        Assert.Equal((skis, heads, boosts), (s.Modules.totalSkis, s.Modules.totalHeadStart, s.Modules.totalScoreBooster));
         Assert.False(s.Scene.ShopPageObject.ActiveSelf);
         Assert.True(s.Scene.MysteryBoxPageObject.ActiveSelf);
-        Assert.Equal("ShopItems", Modules.nextPageOpenBox);
-        Assert.Equal(0, Modules.totalMysteryBox);
+        Assert.Equal("ShopItems", s.Modules.nextPageOpenBox);
+        Assert.Equal(0, s.Modules.totalMysteryBox);
 
         s.Host.Tap("TapScene");
         s.Host.RunSeconds(1.1f);
@@ -151,7 +150,7 @@ public class ShopTests
     {
         var s = new EconomyStage();
         var (main, probe) = PageProbe.Create(s.World, "MainGame");
-        Modules.containMainGame = main;
+        s.Modules.containMainGame = main;
         s.Open(s.Scene.ShopPageObject);
         s.Host.PressBack();
         Assert.False(s.Scene.ShopPageObject.ActiveSelf);
@@ -170,11 +169,11 @@ public class ShopTests
     {
         var s = new EconomyStage();
         var (main, probe) = PageProbe.Create(s.World, "MainGame");
-        Modules.containMainGame = main;
+        s.Modules.containMainGame = main;
         s.Open(s.Scene.ShopPageObject);
-        Modules.statusGame = status;
+        s.Modules.statusGame = status;
         s.Host.Tap("ButtonPlay");
-        Assert.True(Modules.autoTapPlay);
+        Assert.True(s.Modules.autoTapPlay);
         Assert.True(main.ActiveSelf);
         Assert.False(s.Scene.ShopPageObject.ActiveSelf);
         Assert.Equal((resets, taps), (probe.resets, probe.taps));
@@ -184,9 +183,9 @@ public class ShopTests
     public void Opening_the_shop_counts_the_best_score_up_and_shows_the_wallet()
     {
         var s = new EconomyStage();
-        Modules.totalScore = 4321;
-        Holdings.Hold(WalletItem.Coins, 750);
-        Holdings.Hold(WalletItem.Keys, 4);
+        s.Modules.totalScore = 4321;
+        s.Modules.Hold(WalletItem.Coins, 750);
+        s.Modules.Hold(WalletItem.Keys, 4);
         s.Open(s.Scene.ShopPageObject);
         Assert.Equal(("750", "4"), (s.TextOf("TextCoin"), s.TextOf("TextKey")));
         Assert.True(Modules.IntParseFast(s.TextOf("TextHighScore")) < 4321); // still counting

@@ -3,16 +3,15 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.economy;
 
-[Collection(GameCollection.Name)]
-public class WalletTests : IDisposable
+public class WalletTests
 {
     readonly MemoryPreferences store = new();
 
-    public WalletTests() => _ = new GameStage(new() { Seed = 1, Preferences = store });
+    readonly GameStage s;
 
-    public void Dispose() => Modules.RestoreProcessDefaults();
+    public WalletTests() => s = new GameStage(new() { Seed = 1, Preferences = store });
 
-    static string Stored(string key) => SaveLoadData.LoadData(key, true);
+    string Stored(string key) => s.Modules.SaveLoadData.LoadData(key, true);
 
     [Theory]
     // item, held, earned, count afterwards
@@ -23,24 +22,24 @@ public class WalletTests : IDisposable
     [InlineData(WalletItem.ScoreBoosters, 7, 1, 7)]
     public void Earning_stops_at_the_limit_and_what_is_held_is_saved_at_once(WalletItem item, int held, int earned, int after)
     {
-        Holdings.Hold(item, held);
-        Assert.Equal(after - held, Wallet.Earn(item, earned));
-        Assert.Equal(after, Wallet.Count(item));
+        s.Modules.Hold(item, held);
+        Assert.Equal(after - held, s.Modules.Wallet.Earn(item, earned));
+        Assert.Equal(after, s.Modules.Wallet.Count(item));
         Assert.Equal(after.ToString(), Stored(Key(item)));
     }
 
     [Fact]
     public void Spending_more_than_is_held_is_refused_and_changes_nothing()
     {
-        Holdings.Hold(WalletItem.Keys, 3);
-        Assert.False(Wallet.TrySpend(WalletItem.Keys, 4));
-        Assert.Equal(3, Modules.totalKey);
+        s.Modules.Hold(WalletItem.Keys, 3);
+        Assert.False(s.Modules.Wallet.TrySpend(WalletItem.Keys, 4));
+        Assert.Equal(3, s.Modules.totalKey);
         Assert.Equal("3", Stored("SaveKey"));
-        Assert.True(Wallet.TrySpend(WalletItem.Keys, 3));
+        Assert.True(s.Modules.Wallet.TrySpend(WalletItem.Keys, 3));
         Assert.Equal("0", Stored("SaveKey"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Wallet.TrySpend(WalletItem.Keys, -1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => Wallet.Earn(WalletItem.Coins, -5));
-        Assert.Equal((0, "0"), (Modules.totalKey, Stored("SaveKey")));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Modules.Wallet.TrySpend(WalletItem.Keys, -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Modules.Wallet.Earn(WalletItem.Coins, -5));
+        Assert.Equal((0, "0"), (s.Modules.totalKey, Stored("SaveKey")));
     }
 
     [Theory]
@@ -51,12 +50,12 @@ public class WalletTests : IDisposable
     [InlineData(500, 6, BuyResult.Bought)]
     public void A_purchase_checks_the_coins_then_the_limit_and_saves_both_counts(int coins, int boosters, BuyResult expected)
     {
-        Holdings.Hold(WalletItem.Coins, coins);
-        Holdings.Hold(WalletItem.ScoreBoosters, boosters);
+        s.Modules.Hold(WalletItem.Coins, coins);
+        s.Modules.Hold(WalletItem.ScoreBoosters, boosters);
         var stored = (Stored("SaveCoin"), Stored("SaveScoreBooster"));
-        Assert.Equal(expected, Wallet.TryBuy(WalletItem.ScoreBoosters, 500));
+        Assert.Equal(expected, s.Modules.Wallet.TryBuy(WalletItem.ScoreBoosters, 500));
         bool bought = expected == BuyResult.Bought;
-        Assert.Equal(bought ? (coins - 500, boosters + 1) : (coins, boosters), (Modules.totalCoin, Modules.totalScoreBooster));
+        Assert.Equal(bought ? (coins - 500, boosters + 1) : (coins, boosters), (s.Modules.totalCoin, s.Modules.totalScoreBooster));
         Assert.Equal(bought ? ((coins - 500).ToString(), (boosters + 1).ToString()) : stored, (Stored("SaveCoin"), Stored("SaveScoreBooster")));
     }
 

@@ -1,8 +1,8 @@
+using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.frontend;
 
-[Collection(GameCollection.Name)]
 public sealed class AdsAndReminderTests
 {
     [Theory]
@@ -11,8 +11,8 @@ public sealed class AdsAndReminderTests
     public void Interstitial_pacing(int every, bool[] shown)
     {
         var s = new FrontStage();
-        Modules.timeShowInterstitial = every;
-        var ads = ADSController.Instance!;
+        s.Modules.timeShowInterstitial = every;
+        var ads = s.Modules.adsController!;
         var service = ads.service!;
         var seen = new List<bool>();
         foreach (var _ in shown)
@@ -20,7 +20,7 @@ public sealed class AdsAndReminderTests
             ads.RequestInterstitial(false);
             s.Host.RunSeconds(1f);
             Assert.Equal(AdsState.Loaded, ads.interstitialState);
-            ADSController.CheckShowAds();
+            ads.CheckShowAds();
             seen.Add(service.IsShowing);
             if (service.IsShowing) service.CloseAd();
         }
@@ -31,7 +31,7 @@ public sealed class AdsAndReminderTests
     public void A_rewarded_video_pays_only_when_watched_to_the_end_and_a_failed_load_pays_nothing()
     {
         var s = new FrontStage();
-        var ads = ADSController.Instance!;
+        var ads = s.Modules.adsController!;
         var results = new List<bool>();
         ads.RequestRewardBasedVideo(true, results.Add);
         s.Host.RunSeconds(1f);
@@ -56,7 +56,7 @@ public sealed class AdsAndReminderTests
         Assert.Contains(true, results);
 
         results.Clear();
-        Modules.adsFailLoads = true;
+        s.Modules.adsFailLoads = true;
         ads.RequestRewardBasedVideo(true, results.Add);
         s.Host.RunSeconds(1f);
         Assert.Equal([false], results);
@@ -91,12 +91,14 @@ public sealed class AdsAndReminderTests
         var folder = Directory.CreateTempSubdirectory("zandorel-reminder").FullName;
         try
         {
-            LocalNotifications.Folder = folder;
             var now = new DateTime(2026, 12, 21, 10, 30, 0);
             var week = Reminder([true, true, true, true, true, true, true], "not a time");
             var world = new World(new PlatformServices { Random = new SeededRandom(1) });
+            var game = new BareSession(world).Modules;
+            game.remindersFolder = folder;
             var holder = world.CreateObject("Reminders");
             var service = holder.AddComponent(new LocalNotifications());
+            holder.AddComponent(week);
             week.service = service;
             week.Schedule(now);
             Assert.Equal(4 * 86400 - (10 * 3600 + 30 * 60), week.timeDelay);
@@ -106,15 +108,13 @@ public sealed class AdsAndReminderTests
             Assert.True(File.Exists(Path.Combine(folder, LocalNotifications.FileName)));
 
             var shown = new List<string>();
-            LocalNotifications.ShowDesktop = (title, _) => shown.Add(title);
+            game.showReminder = (title, _) => shown.Add(title);
             service.CheckDue(pending.Due.AddSeconds(1));
             Assert.Equal([AllLanguages.gameName], shown);
             Assert.True(Assert.Single(service.Pending).Due > pending.Due);
         }
         finally
         {
-            LocalNotifications.Folder = null;
-            LocalNotifications.ShowDesktop = null;
             Directory.Delete(folder, true);
         }
     }

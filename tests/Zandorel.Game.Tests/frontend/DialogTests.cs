@@ -3,7 +3,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.frontend;
 
 /// <summary>The run's dialogs, opened and answered through the interface.</summary>
-[Collection(GameCollection.Name)]
 public sealed class DialogTests
 {
     [Fact]
@@ -72,17 +71,17 @@ public sealed class DialogTests
         s.StartRun();
         s.Host.PressBack();
         s.Host.RunSeconds(0.4f);
-        Modules.totalScore = 1000;
-        Modules.scorePlayer = 1200;
-        Modules.coinPlayer = 37;
-        int coins = Modules.totalCoin;
+        s.Modules.totalScore = 1000;
+        s.Modules.scorePlayer = 1200;
+        s.Modules.coinPlayer = 37;
+        int coins = s.Modules.totalCoin;
         s.Host.Tap("ButtonHome");
-        Assert.Equal(1200, Modules.totalScore);
-        Assert.Equal(coins + 37, Modules.totalCoin);
+        Assert.Equal(1200, s.Modules.totalScore);
+        Assert.Equal(coins + 37, s.Modules.totalCoin);
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        Assert.Equal(StatusGame.menu, s.Modules.statusGame);
         Assert.True(s.Shown("TapToPlay"));
-        Assert.False(Modules.containAchievement!.ActiveSelf);
+        Assert.False(s.Modules.containAchievement!.ActiveSelf);
     }
 
     [Fact]
@@ -90,12 +89,12 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.timeSaveMe = 3;
-        Modules.statusGame = StatusGame.over;
-        Modules.OpenSaveMe();
+        s.Modules.timeSaveMe = 3;
+        s.Modules.statusGame = StatusGame.over;
+        s.Modules.OpenSaveMe();
         var offer = UiDriver.Find<MessageSaveMe>(s.World, "MesSaveMeBox");
         Assert.Equal("8", offer.textKey!.Value);
-        int steps = Modules.SecondsToTimePerFrame(3);
+        int steps = s.Modules.SecondsToTimePerFrame(3);
         Assert.Equal(150, steps);
         long start = s.World.Time.FixedStepCount;
         s.Host.RunUntil(() => s.World.Time.FixedStepCount - start >= steps - 1, 5f);
@@ -108,7 +107,7 @@ public sealed class DialogTests
         offer.ButtonSaveMeClick();
         Assert.False(s.Shown("MesSaveMeBox"));
         Assert.True(s.Shown("BonusFirstBox"));
-        Assert.Equal(1, Modules.bonusFirst);
+        Assert.Equal(1, s.Modules.bonusFirst);
     }
 
     [Fact]
@@ -116,16 +115,16 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Holdings.Hold(WalletItem.Keys, 3);
-        Modules.timeSaveMe = 3;
-        Modules.statusGame = StatusGame.over;
-        Modules.OpenSaveMe();
+        s.Modules.Hold(WalletItem.Keys, 3);
+        s.Modules.timeSaveMe = 3;
+        s.Modules.statusGame = StatusGame.over;
+        s.Modules.OpenSaveMe();
         s.Host.RunSeconds(0.4f);
         s.Host.Tap("ButtonSaveMe");
         Assert.True(s.Shown("MesNotEnoughKey"));
         Assert.Equal("NEED KEYS: 8", UiDriver.Find<Text>(s.World, "TextNeedKeys").Value);
         Assert.Equal("3", UiDriver.Find<Text>(s.World, "TextTotalKeySave").Value);
-        Assert.Equal(3, Modules.totalKey);
+        Assert.Equal(3, s.Modules.totalKey);
     }
 
     [Fact]
@@ -154,31 +153,31 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Holdings.Hold(WalletItem.Keys, 10);
+        s.Modules.Hold(WalletItem.Keys, 10);
         s.Hero.ColliderWithBarrier(TypeFalling.front);
         s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
         s.Host.RunSeconds(0.4f);
         s.Tap("ButtonSaveMe");
-        Assert.Equal(9, Modules.totalKey);
+        Assert.Equal(9, s.Modules.totalKey);
         Assert.True(s.Shown("MesSaveMeBox"), "the offer is still closing");
         s.Tap("ButtonSaveMe");
-        Assert.Equal(9, Modules.totalKey);
-        Assert.Equal(1, Modules.timeSaveMe);
+        Assert.Equal(9, s.Modules.totalKey);
+        Assert.Equal(1, s.Modules.timeSaveMe);
         s.Host.RunSeconds(0.5f);
         Assert.False(s.Shown("MesSaveMeBox"));
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
     }
 
     [Fact]
     public void A_challenge_letter_shows_its_banner_for_two_seconds_even_when_a_crash_and_save_me_follow()
     {
         var s = new FrontStage();
-        Modules.dataChallengeUse = "C3;1;ZAND;2;4,5";
+        s.Modules.dataChallengeUse = "C3;1;ZAND;2;4,5";
         s.Page.ResetGame();
         s.StartRun();
         s.Host.RunSeconds(2.5f);
         Assert.False(s.Shown("PanelChallenge"), "the run's opening banner stayed up");
-        Holdings.Hold(WalletItem.Keys, 10);
+        s.Modules.Hold(WalletItem.Keys, 10);
         s.Hero.valueChallenge = "Z";
         s.Hero.indexChallenge = 0;
         s.Hero.RunFunctionItem(TypeItems.challenge, 0f, false);
@@ -188,7 +187,7 @@ public sealed class DialogTests
         s.Host.RunSeconds(0.4f);
         s.Tap("ButtonSaveMe");
         s.Host.RunSeconds(3f);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
         Assert.False(s.Shown("PanelChallenge"), "the banner stayed up after the save-me");
     }
 
@@ -219,17 +218,17 @@ public sealed class DialogTests
         var s = new FrontStage();
         s.StartRun();
         // A short magnet, so its panel closes before the hero meets anything.
-        Modules.timeUseMagnet = new System.Numerics.Vector2(1f, 1f);
-        Modules.levelUpgradeMagnet = 0;
+        s.Modules.timeUseMagnet = new System.Numerics.Vector2(1f, 1f);
+        s.Modules.levelUpgradeMagnet = 0;
         s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
-        var panel = Modules.containMesItems!.GetComponentInChildren<PanelShowUseItem>()!;
+        var panel = s.Modules.containMesItems!.GetComponentInChildren<PanelShowUseItem>()!;
         var animator = panel.GetComponent<Animator>()!;
         s.Await(() => animator.IsInState(DialogAnimations.ClosingState), 3f, "the magnet's time did not run out");
-        Assert.Equal(StatusGame.play, Modules.statusGame);
-        Modules.timeUseMagnet = new System.Numerics.Vector2(5f, 5f);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
+        s.Modules.timeUseMagnet = new System.Numerics.Vector2(5f, 5f);
         s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
         s.Host.RunSeconds(1f);
-        Assert.True(Modules.useMagnet, "the second magnet was ended by the first one's close");
+        Assert.True(s.Modules.useMagnet, "the second magnet was ended by the first one's close");
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.True(panel.runTimeCool < panel.totalTime);
     }
@@ -260,14 +259,14 @@ public sealed class DialogTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Holdings.Hold(WalletItem.Keys, 0);
+        s.Modules.Hold(WalletItem.Keys, 0);
         s.Hero.ColliderWithBarrier(TypeFalling.front);
         s.Await(() => s.Shown("BonusFirstBox"), 6f, "no first-game bonus");
         s.Host.RunSeconds(0.4f);
         s.Host.PressBack();
         Assert.False(s.Shown("BonusFirstBox"));
-        Assert.False(Modules.containMainGame!.ActiveSelf);
-        Assert.Equal(1, Modules.bonusFirst);
+        Assert.False(s.Modules.containMainGame!.ActiveSelf);
+        Assert.Equal(1, s.Modules.bonusFirst);
     }
 
     [Fact]
@@ -299,7 +298,7 @@ public sealed class DialogTests
     {
         var device = new FixedDevice();
         var s = new FrontStage(options: new() { Device = device });
-        int keys = Modules.totalKey;
+        int keys = s.Modules.totalKey;
         s.Tap("ButtonKeyMenu");
         var gift = s.Find<CooldownKey>("GetKeysBox");
         device.Advance(TimeSpan.FromSeconds(16));
@@ -308,10 +307,10 @@ public sealed class DialogTests
         s.Await(() => s.Shown("VideoScreen"), 2f, "no video");
         s.Await(() => !s.Shown("VideoScreen"), 7f, "the video did not end");
         Assert.True(s.Shown("Notice"));
-        int earned = Modules.totalKey - keys;
+        int earned = s.Modules.totalKey - keys;
         Assert.True(earned >= 1);
         Assert.Equal("+" + earned, s.TextOf("TextNotice"));
-        Assert.Equal(Modules.totalKey.ToString(), s.TextOf("TextTotalKeys"));
+        Assert.Equal(s.Modules.totalKey.ToString(), s.TextOf("TextTotalKeys"));
         s.Host.RunSeconds(1.1f);
         Assert.False(s.Shown("Notice"));
     }

@@ -3,14 +3,13 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.frontend;
 
-[Collection(GameCollection.Name)]
 public sealed class MainPageTests
 {
     [Fact]
     public void Tap_starts_a_run_with_the_hud()
     {
         var s = new FrontStage();
-        Assert.Equal(StatusGame.menu, Modules.statusGame);
+        Assert.Equal(StatusGame.menu, s.Modules.statusGame);
         Assert.True(s.Shown("TextTapToPlay"));
         Assert.Equal("Tap to play", UiDriver.Find<Text>(s.World, "TextTapToPlay").Value);
         s.StartRun();
@@ -31,12 +30,12 @@ public sealed class MainPageTests
         for (int i = 0; i < 12; i++) s.Hero.RunFunctionItem(TypeItems.coin, 0f, false);
         s.Hero.RunFunctionItem(TypeItems.xpoint, 0f, false);
         // The doubled multiplier flies up as "+1" and lands in the label a moment later.
-        Assert.Contains(Modules.containEffectAddPoint!.GetComponentsInChildren<Text>(), t => t.GameObject.Name == "TextXPoint" && t.Value == "+1");
+        Assert.Contains(s.Modules.containEffectAddPoint!.GetComponentsInChildren<Text>(), t => t.GameObject.Name == "TextXPoint" && t.Value == "+1");
         s.Host.RunSeconds(0.4f);
         Assert.Equal("12", Label("TextCoinPlay").Value);
         Assert.Equal("x2", Label("TextXPointPlay").Value);
 
-        Modules.scorePlayer = 98765.4f;
+        s.Modules.scorePlayer = 98765.4f;
         s.Host.Frame();
         Assert.StartsWith("00987", Label("TextScorePlay").Value);
     }
@@ -64,7 +63,7 @@ public sealed class MainPageTests
     public void Play_after_a_game_over_starts_the_next_run_from_the_results_page_or_the_shop(bool throughShop)
     {
         var s = new FrontStage();
-        Modules.totalScore = 1_000_000f;
+        s.Modules.totalScore = 1_000_000f;
         s.StartRun();
         for (int run = 0; run < 2; run++)
         {
@@ -72,11 +71,11 @@ public sealed class MainPageTests
             if (throughShop)
             {
                 s.Host.Tap("ButtonShop");
-                Assert.True(s.Host.RunUntil(() => Modules.containShopItem!.ActiveSelf, 1f));
+                Assert.True(s.Host.RunUntil(() => s.Modules.containShopItem!.ActiveSelf, 1f));
                 s.Host.RunSeconds(0.3f);
             }
             s.Host.Tap("ButtonPlay");
-            Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 6f), $"run {run + 2} did not start");
+            Assert.True(s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play, 6f), $"run {run + 2} did not start");
             Assert.True(s.Shown("TextScorePlay"));
             s.Host.RunSeconds(0.5f);
             s.Host.PressBack();
@@ -91,15 +90,15 @@ public sealed class MainPageTests
     public void Mission_and_challenge_panels_start_each_run_afresh_and_belong_to_the_run()
     {
         var s = new FrontStage();
-        Modules.totalScore = 1_000_000f;
-        Modules.dataMissionsUse = "M1;1;0;4;0;100";
-        Modules.dataChallengeUse = "C1;1;GO;0;100,200";
+        s.Modules.totalScore = 1_000_000f;
+        s.Modules.dataMissionsUse = "M1;1;0;4;0;100";
+        s.Modules.dataChallengeUse = "C1;1;GO;0;100,200";
         // As applying them in their dialogs does.
-        Modules.ParseMissions();
-        Modules.ParseChallenge();
+        s.Modules.ParseMissions();
+        s.Modules.ParseChallenge();
         s.StartRun();
-        string MissionLabel() => Modules.GetChildGameObject(Modules.GetChildGameObject(Modules.panelMissions!, "TextMissions")!, "TextMissions")!.GetComponent<Text>()!.Value;
-        string Word() => string.Concat(Modules.GetChildGameObject(Modules.panelChallenge!, "Content")!.GetComponentsInChildren<Text>().Select(t => t.Value));
+        string MissionLabel() => Modules.GetChildGameObject(Modules.GetChildGameObject(s.Modules.panelMissions!, "TextMissions")!, "TextMissions")!.GetComponent<Text>()!.Value;
+        string Word() => string.Concat(Modules.GetChildGameObject(s.Modules.panelChallenge!, "Content")!.GetComponentsInChildren<Text>().Select(t => t.Value));
         Assert.True(s.Shown("PanelMissions"));
         Assert.Equal("0/4", MissionLabel());
         Assert.True(s.Shown("PanelChallenge"));
@@ -120,7 +119,7 @@ public sealed class MainPageTests
         CrashToResults(s);
         Assert.False(s.Shown("PanelMissions"), "the mission panel stays with the run");
         s.Tap("ButtonPlay");
-        s.Await(() => Modules.statusGame == StatusGame.play, 6f, "the next run did not start");
+        s.Await(() => s.Modules.statusGame == StatusGame.play, 6f, "the next run did not start");
         Assert.Equal("0/4", MissionLabel());
     }
 
@@ -128,7 +127,7 @@ public sealed class MainPageTests
     public void The_menu_key_counter_shows_a_gain_with_a_plus_and_a_spend_without_one()
     {
         var s = new FrontStage();
-        Holdings.Hold(WalletItem.Keys, 5);
+        s.Modules.Hold(WalletItem.Keys, 5);
         s.Host.RunSeconds(2.5f);
         var effects = () => s.Page.parentKey!.GetComponentsInChildren<Text>(true).Where(t => t.GameObject.Name == "TextXPoint").Select(t => t.Value).ToList();
         Assert.Contains(effects(), v => v.StartsWith('+') && v != "+0");
@@ -138,7 +137,7 @@ public sealed class MainPageTests
         s.Await(() => s.Shown("MesSaveMeBox"), 3f, "no save-me offer");
         s.Host.RunSeconds(0.4f);
         s.Tap("ButtonSaveMe");
-        Assert.Equal(4, Modules.totalKey);
+        Assert.Equal(4, s.Modules.totalKey);
         s.Host.RunSeconds(0.5f);
         s.Tap("ButtonPause");
         s.Host.RunSeconds(0.4f);
@@ -154,18 +153,18 @@ public sealed class MainPageTests
     public void Double_coins_is_offered_only_for_coins_of_the_run_and_its_video_pays_where_it_shows(int coins, bool offered)
     {
         var s = new FrontStage();
-        Modules.totalScore = 1_000_000f;
+        s.Modules.totalScore = 1_000_000f;
         s.StartRun();
         for (int i = 0; i < coins; i++) s.Hero.RunFunctionItem(TypeItems.coin, 0f, false);
         CrashToResults(s);
-        int total = Modules.totalCoin;
+        int total = s.Modules.totalCoin;
         Assert.Equal(offered, s.Find<Button>("DoubleCoin").Interactable);
         s.Tap("DoubleCoin");
         s.Host.RunSeconds(1.5f);
         Assert.Equal(offered, s.Shown("VideoScreen"));
         if (!offered) return;
         s.Await(() => !s.Shown("VideoScreen"), 6f, "the video did not end by itself");
-        Assert.Equal(total + coins, Modules.totalCoin);
+        Assert.Equal(total + coins, s.Modules.totalCoin);
         s.Host.RunSeconds(0.5f);
         Assert.Equal((coins * 2).ToString(), s.TextOf("TextHighCoin"));
     }
@@ -174,8 +173,8 @@ public sealed class MainPageTests
     public void The_back_key_over_an_ad_closes_the_ad_and_nothing_under_it()
     {
         var s = new FrontStage();
-        Modules.totalScore = 1_000_000f;
-        Modules.runTimeShowInterstitial = Modules.timeShowInterstitial - 1;
+        s.Modules.totalScore = 1_000_000f;
+        s.Modules.runTimeShowInterstitial = s.Modules.timeShowInterstitial - 1;
         s.StartRun();
         CrashToResults(s, closeAd: false);
         Assert.True(s.Shown("InterstitialCard"));

@@ -4,7 +4,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.frontend;
 
 /// <summary>The settings dialog and the language list, used through their buttons.</summary>
-[Collection(GameCollection.Name)]
 public sealed class SettingsTests
 {
     sealed class RecordingOpener : IUrlOpener
@@ -40,7 +39,7 @@ public sealed class SettingsTests
         // Layout runs with each hit test; the fresh entries are placed by this one.
         s.World.Ui.HitTest(Vector2.Zero);
         s.Host.Tap("ItemDE");
-        Assert.Equal(3, Modules.indexLanguage);
+        Assert.Equal(3, s.Modules.indexLanguage);
 
         var settings = s.World.Find("MesSetting")!.GetComponent<MessageSetting>()!;
         Assert.Equal("EINSTELLUNGEN", settings.textTitle!.Value);
@@ -68,7 +67,7 @@ public sealed class SettingsTests
             seen.Add(s.World.Find("ButtonReducedEffect")!.FindChild("Label")!.GetComponent<Text>()!.Value);
         }
         Assert.Equal(["Off", "Low", "Medium", "High"], seen);
-        Assert.Equal(0, Modules.reducedEffect);
+        Assert.Equal(0, s.Modules.reducedEffect);
     }
 
     [Fact]
@@ -76,10 +75,10 @@ public sealed class SettingsTests
     {
         var s = OpenSettings();
         s.Host.Tap("ButtonVolumeAT");
-        Assert.Equal(0, Modules.volumeAction);
-        Assert.DoesNotContain(Modules.audioSource, a => a.IsPlaying && a.Clip == Modules.audioButton);
+        Assert.Equal(0, s.Modules.volumeAction);
+        Assert.DoesNotContain(s.Modules.audioSource, a => a.IsPlaying && a.Clip == s.Modules.audioButton);
         s.Host.Tap("ButtonVolumeAT");
-        Assert.Contains(Modules.audioSource, a => a.IsPlaying && a.Clip == Modules.audioButton);
+        Assert.Contains(s.Modules.audioSource, a => a.IsPlaying && a.Clip == s.Modules.audioButton);
 
         s.Host.Tap("ButtonVolumeBG");
         var music = s.Page.GetComponent<AudioSource>()!;
@@ -99,7 +98,7 @@ public sealed class SettingsTests
         var bar = UiDriver.Find<Slider>(s.World, "SliderSensitivity");
         var rect = bar.GetComponent<UiRect>()!.ScreenRect;
         s.Host.TapScreen(new Vector2(rect.X + rect.Width * (0.001f + slider * 0.998f), rect.Y + rect.Height / 2f));
-        Assert.Equal(stored, Modules.valueSensitivity);
+        Assert.Equal(stored, s.Modules.valueSensitivity);
         Assert.Equal(threshold, s.Page.minSwipeDistX);
     }
 
@@ -111,7 +110,7 @@ public sealed class SettingsTests
     {
         var opener = new RecordingOpener();
         var s = OpenSettings(opener);
-        Modules.linkPrivacyPolicy = address;
+        s.Modules.linkPrivacyPolicy = address;
         s.Host.Tap("ButtonPrivacyPolicy");
         Assert.Equal(opens ? [address] : [], opener.Opened);
     }
@@ -125,8 +124,8 @@ public sealed class SettingsTests
         s.Host.RunSeconds(0.4f);
         Assert.Equal("REVIEW", Label(s, "Title"));
         s.Host.Tap("ButtonRateNow");
-        Assert.Equal([Modules.linkChange + Modules.linkStoreGame], opener.Opened);
-        Assert.Equal(1, Modules.clickRate);
+        Assert.Equal([s.Modules.linkChange + s.Modules.linkStoreGame], opener.Opened);
+        Assert.Equal(1, s.Modules.clickRate);
     }
 
     [Fact]
@@ -135,8 +134,8 @@ public sealed class SettingsTests
         var opener = new RecordingOpener();
         var s = new FrontStage(options: new() { Seed = 3, UrlOpener = opener });
         // As the host does with the configured address (settings or --server).
-        Modules.SetServerAddress("http://192.0.2.7:6000");
-        Modules.totalUseGame = 3;
+        s.Modules.SetServerAddress("http://192.0.2.7:6000");
+        s.Modules.totalUseGame = 3;
         void RunAndGoHome()
         {
             s.StartRun();
@@ -147,7 +146,7 @@ public sealed class SettingsTests
             if (s.Shown("InterstitialCard")) s.Host.Tap("ButtonCloseAd");
         }
         // Not under an ad: it waits for a return to the menu with nothing over it.
-        Modules.runTimeShowInterstitial = Modules.timeShowInterstitial - 1;
+        s.Modules.runTimeShowInterstitial = s.Modules.timeShowInterstitial - 1;
         s.StartRun();
         s.Host.PressBack();
         s.Host.RunSeconds(0.4f);

@@ -1,13 +1,13 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.frontend;
 
 /// <summary>The in-run timer panels: slots, columns, restarts and the gap closing, during a real run.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TimerPanelTests
 {
-    static List<PanelShowUseItem> Panels() => Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>();
+    static List<PanelShowUseItem> Panels(GameStage s) => s.Modules.containMesItems!.GetComponentsInChildren<PanelShowUseItem>();
 
     [Theory]
     [InlineData(false, new[] { 0, 1, 2, 3 })]
@@ -16,10 +16,10 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Holdings.Hold(WalletItem.HeadStarts, boost ? 1 : 0);
+        s.Modules.Hold(WalletItem.HeadStarts, boost ? 1 : 0);
         TypeItems[] kinds = [TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.hoverboard];
-        for (int i = 0; i < slots.Length; i++) PanelShowUseItem.Show(kinds[i], null);
-        var panels = Panels();
+        for (int i = 0; i < slots.Length; i++) PanelShowUseItem.Show(s.Modules, kinds[i], null);
+        var panels = Panels(s);
         Assert.Equal(slots, panels.Select(p => p.numberSlot));
         foreach (var p in panels)
         {
@@ -34,16 +34,16 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Holdings.Hold(WalletItem.Hoverboards, 3);
-        PanelShowUseItem.Show(TypeItems.hoverboard, null);
-        PanelShowUseItem.Show(TypeItems.magnet, null);
+        s.Modules.Hold(WalletItem.Hoverboards, 3);
+        PanelShowUseItem.Show(s.Modules, TypeItems.hoverboard, null);
+        PanelShowUseItem.Show(s.Modules, TypeItems.magnet, null);
         s.Host.RunSeconds(1f);
-        var magnet = Panels().Single(p => p.codeItemNow == TypeItems.magnet);
+        var magnet = Panels(s).Single(p => p.codeItemNow == TypeItems.magnet);
         Assert.True(magnet.runTimeCool > 0);
-        PanelShowUseItem.Show(TypeItems.magnet, null);
+        PanelShowUseItem.Show(s.Modules, TypeItems.magnet, null);
         Assert.Equal(0, magnet.runTimeCool);
-        Assert.Equal(2, Panels().Count);
-        Assert.Equal("2", Panels().Single(p => p.codeItemNow == TypeItems.hoverboard).GameObject.FindChild("Number")!.GetComponent<Text>()!.Value);
+        Assert.Equal(2, Panels(s).Count);
+        Assert.Equal("2", Panels(s).Single(p => p.codeItemNow == TypeItems.hoverboard).GameObject.FindChild("Number")!.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -51,58 +51,58 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         // With no boosts owned both columns take timers (a new player's wallet holds head starts).
-        Holdings.Hold(WalletItem.HeadStarts, 0);
-        Holdings.Hold(WalletItem.ScoreBoosters, 0);
+        s.Modules.Hold(WalletItem.HeadStarts, 0);
+        s.Modules.Hold(WalletItem.ScoreBoosters, 0);
         s.StartRun();
         foreach (var kind in new[] { TypeItems.sneaker, TypeItems.magnet, TypeItems.xpoint, TypeItems.jetpack, TypeItems.hoverbike })
-            PanelShowUseItem.Show(kind, null);
+            PanelShowUseItem.Show(s.Modules, kind, null);
         s.Host.RunSeconds(1f);
-        AssertResting();
+        AssertResting(s);
         // Slots 0..4; free slot 3 first so the case is 0, 1, 2, 4.
-        Panels().Single(p => p.numberSlot == 3).DestroyPanel();
-        Assert.Equal([0, 1, 2, 4], Panels().Select(p => p.numberSlot).Order());
-        var second = Panels().Single(p => p.numberSlot == 2);
-        var fourth = Panels().Single(p => p.numberSlot == 4);
-        Panels().Single(p => p.numberSlot == 0).DestroyPanel();
+        Panels(s).Single(p => p.numberSlot == 3).DestroyPanel();
+        Assert.Equal([0, 1, 2, 4], Panels(s).Select(p => p.numberSlot).Order());
+        var second = Panels(s).Single(p => p.numberSlot == 2);
+        var fourth = Panels(s).Single(p => p.numberSlot == 4);
+        Panels(s).Single(p => p.numberSlot == 0).DestroyPanel();
         Assert.Equal(0, second.numberSlot);
         Assert.Equal(2, fourth.numberSlot);
-        Assert.Equal(1, Panels().Single(p => p.codeItemNow == TypeItems.magnet).numberSlot);
+        Assert.Equal(1, Panels(s).Single(p => p.codeItemNow == TypeItems.magnet).numberSlot);
         s.Host.RunSeconds(1f);
-        AssertResting();
+        AssertResting(s);
     }
 
     [Fact]
     public void A_closed_panel_comes_back_for_the_next_power_up_as_new()
     {
         var s = new FrontStage();
-        Holdings.Hold(WalletItem.HeadStarts, 0);
-        Holdings.Hold(WalletItem.ScoreBoosters, 0);
+        s.Modules.Hold(WalletItem.HeadStarts, 0);
+        s.Modules.Hold(WalletItem.ScoreBoosters, 0);
         s.StartRun();
-        PanelShowUseItem.Show(TypeItems.magnet, null);
+        PanelShowUseItem.Show(s.Modules, TypeItems.magnet, null);
         s.Host.RunSeconds(1f);
-        var first = Panels().Single();
+        var first = Panels(s).Single();
         first.RemovePanel(true);
         s.Host.RunSeconds(0.5f);
-        Assert.Empty(Panels());
+        Assert.Empty(Panels(s));
 
-        PanelShowUseItem.Show(TypeItems.sneaker, null);
-        var again = Panels().Single();
+        PanelShowUseItem.Show(s.Modules, TypeItems.sneaker, null);
+        var again = Panels(s).Single();
         Assert.Same(first, again);
         Assert.Equal((TypeItems.sneaker, 0, 0, true), (again.codeItemNow, again.numberSlot, again.runTimeCool, again.handleContent));
         Assert.Equal(1f, again.imgProgressBar!.FillAmount);
         s.Host.RunSeconds(1f);
         Assert.True(again.runTimeCool > 0);
-        AssertResting();
+        AssertResting(s);
 
         // The menu reset takes every panel off the layer.
-        Modules.ResetGame();
-        Assert.Empty(Panels());
+        s.Modules.ResetGame();
+        Assert.Empty(Panels(s));
     }
 
     // Each panel has fallen onto its column's floor or onto the panel below it.
-    static void AssertResting()
+    static void AssertResting(GameStage s)
     {
-        foreach (var p in Panels())
+        foreach (var p in Panels(s))
         {
             float rowHeight = p.GetComponent<UiRect>()!.Size.Y;
             Assert.True(p.GetComponent<UiBody>()!.IsResting, $"{p.codeItemNow} in slot {p.numberSlot} is still falling");
@@ -115,19 +115,19 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         s.StartRun();
-        PanelShowUseItem.Show(TypeItems.magnet, null);
-        PanelShowUseItem.Show(TypeItems.jetpack, null);
+        PanelShowUseItem.Show(s.Modules, TypeItems.magnet, null);
+        PanelShowUseItem.Show(s.Modules, TypeItems.jetpack, null);
         s.Host.Frames(3);
-        Modules.useRocket = true;
-        var magnet = Panels().Single(p => p.codeItemNow == TypeItems.magnet);
-        var jet = Panels().Single(p => p.codeItemNow == TypeItems.jetpack);
+        s.Modules.useRocket = true;
+        var magnet = Panels(s).Single(p => p.codeItemNow == TypeItems.magnet);
+        var jet = Panels(s).Single(p => p.codeItemNow == TypeItems.jetpack);
         int m = magnet.runTimeCool, j = jet.runTimeCool;
         s.Host.RunSeconds(0.5f);
         Assert.Equal(m, magnet.runTimeCool);
         Assert.True(jet.runTimeCool > j);
-        Modules.statusGame = StatusGame.over;
+        s.Modules.statusGame = StatusGame.over;
         s.Host.Frames(3);
-        Assert.Empty(Panels());
+        Assert.Empty(Panels(s));
     }
 
     [Fact]
@@ -135,14 +135,14 @@ public sealed class TimerPanelTests
     {
         var s = new FrontStage();
         s.StartRun();
-        Modules.ShowPointsEffect(15, Vector3.Zero, Modules.containEffectAddPoint, 0.3f);
-        var effect = Modules.containEffectAddPoint!.Transform.GetChild(0).GameObject;
+        s.Modules.ShowPointsEffect(15, Vector3.Zero, s.Modules.containEffectAddPoint, 0.3f);
+        var effect = s.Modules.containEffectAddPoint!.Transform.GetChild(0).GameObject;
         Assert.Equal("+15", effect.FindChild("TextXPoint")!.GetComponent<Text>()!.Value);
         s.Host.RunSeconds(0.5f);
         Assert.False(effect.ActiveSelf);
         // The next gain shows in the same effect, for its own time.
-        Modules.ShowPointsEffect(7, Vector3.Zero, Modules.containEffectAddPoint, 0.3f);
-        Assert.Equal(1, Modules.containEffectAddPoint.Transform.ChildCount);
+        s.Modules.ShowPointsEffect(7, Vector3.Zero, s.Modules.containEffectAddPoint, 0.3f);
+        Assert.Equal(1, s.Modules.containEffectAddPoint.Transform.ChildCount);
         Assert.True(effect.ActiveSelf);
         Assert.Equal("+7", effect.FindChild("TextXPoint")!.GetComponent<Text>()!.Value);
         s.Host.RunSeconds(0.2f);

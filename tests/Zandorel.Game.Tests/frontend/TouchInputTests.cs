@@ -4,7 +4,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.frontend;
 
 /// <summary>Touches turned into the hero's moves, on the real main page.</summary>
-[Collection(GameCollection.Name)]
 public sealed class TouchInputTests
 {
     /// <summary>The swipe threshold in reference pixels for each sensitivity, and the window width it is tried on.</summary>
@@ -20,8 +19,8 @@ public sealed class TouchInputTests
     public void A_horizontal_swipe_needs_more_than_the_threshold(int sensitivity, int threshold, int width)
     {
         var s = new FrontStage(width, width * 800 / 480);
-        Modules.valueSensitivity = sensitivity;
-        Modules.UpdateValueSensitivity();
+        s.Modules.valueSensitivity = sensitivity;
+        s.Modules.UpdateValueSensitivity();
         Assert.Equal(threshold, s.Page.minSwipeDistX);
         Assert.Equal(threshold, s.Page.minSwipeDistY);
         s.StartRun();
@@ -80,14 +79,14 @@ public sealed class TouchInputTests
     {
         var s = new FrontStage();
         s.StartRun();
-        int boards = Modules.totalSkis;
+        int boards = s.Modules.totalSkis;
         var at = new Vector2(240f, 300f);
         s.Host.TapScreen(at);
         s.Host.RunSeconds(secondsApart - 2 * s.Host.FrameSeconds);
         s.Host.TapScreen(at + new Vector2(referenceApart, 0f));
         s.Host.Frames(2);
-        Assert.Equal(uses, Modules.useSkis);
-        Assert.Equal(uses ? boards - 1 : boards, Modules.totalSkis);
+        Assert.Equal(uses, s.Modules.useSkis);
+        Assert.Equal(uses ? boards - 1 : boards, s.Modules.totalSkis);
     }
 
     [Fact]
@@ -100,7 +99,7 @@ public sealed class TouchInputTests
         Assert.Equal(-1, s.Hero.numberLaneNew);
         s.Host.PressKey(GameKey.Hoverboard);
         s.Host.Frames(2);
-        Assert.True(Modules.useSkis);
+        Assert.True(s.Modules.useSkis);
     }
 
     [Fact]

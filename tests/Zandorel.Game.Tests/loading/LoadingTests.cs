@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.loading;
 
-[Collection(GameCollection.Name)]
 public class LoadingTests : IDisposable
 {
     readonly SaveFolder folder = new();
@@ -18,7 +17,7 @@ public class LoadingTests : IDisposable
         var host = game.Host;
         Assert.Equal(Scenes.Loading, world.ActiveScene);
         var controller = world.FindComponent<LoadController>()!;
-        var pool = Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
+        var pool = game.Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
         var bar = controller.imgProgress!;
         Assert.Equal(0f, bar.FillAmount);
 
@@ -50,14 +49,14 @@ public class LoadingTests : IDisposable
         // The curtain closes and the main scene follows 1.2 s after the bar is full.
         Assert.InRange(world.Time.Time - completedAt, 1.2, 1.3);
         // The pools survive the change of scene; the main scene read the saved progress.
-        Assert.Same(pool.GameObject, Modules.poolTerrains);
-        Assert.False(Modules.poolTerrains!.IsDestroyed);
+        Assert.Same(pool.GameObject, game.Modules.poolTerrains);
+        Assert.False(game.Modules.poolTerrains!.IsDestroyed);
         Assert.Equal(1, folder.Store!.GetInt("SaveTotalUseGame"));
-        Assert.Equal(1, Modules.totalUseGame);
-        Assert.NotNull(Modules.listResources);
-        Assert.Equal(AllLanguages.LanguageCount, AllLanguages.listFontLangA.Count);
-        Assert.Equal(AllLanguages.LanguageCount, AllLanguages.listIconLang.Count);
-        Assert.Equal(6, Modules.listIconItem.Count);
+        Assert.Equal(1, game.Modules.totalUseGame);
+        Assert.NotNull(game.Modules.listResources);
+        Assert.Equal(AllLanguages.LanguageCount, game.Modules.AllLanguages.listFontLangA.Count);
+        Assert.Equal(AllLanguages.LanguageCount, game.Modules.AllLanguages.listIconLang.Count);
+        Assert.Equal(6, game.Modules.listIconItem.Count);
     }
 
     [Fact]
@@ -122,9 +121,8 @@ public class LoadingTests : IDisposable
     /// <summary>A loading controller over a small pool of <paramref name="pieces"/> codes, going on to the scene "Next".</summary>
     static (World, HeadlessHost, LoadController) Stage(int pieces, bool withBuilder = true, bool start = true)
     {
-        Modules.RestoreProcessDefaults();
         var world = new World(new PlatformServices { Random = new SeededRandom(1) });
-        Modules.world = world;
+        var game = new BareSession(world);
         world.RegisterScene("Bench", _ => { });
         world.RegisterScene("Next", w => w.CreateObject("Next"));
         world.LoadScene("Bench", immediately: true);

@@ -1,11 +1,13 @@
+using Zandorel.Game.Tests.Support;
 using System.Text.RegularExpressions;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.localisation;
 
-[Collection(GameCollection.Name)]
 public sealed class LanguageTableTests
 {
+    readonly BareSession s = new();
+
     static readonly Regex Markup = new("</?color[^>]*>", RegexOptions.Compiled);
 
     [Fact]
@@ -41,18 +43,18 @@ public sealed class LanguageTableTests
     [Fact]
     public void Built_messages_carry_the_title_and_the_invitation_reward()
     {
-        Modules.indexLanguage = 0;
-        Assert.Contains("(300 coins/ friend)", AllLanguages.At(AllLanguages.menuNoteInvite));
+        s.Modules.indexLanguage = 0;
+        Assert.Contains("(300 coins/ friend)", s.Modules.AllLanguages.At(AllLanguages.menuNoteInvite));
         Assert.All(AllLanguages.notifiTitle, t => Assert.Equal(AllLanguages.gameName, t));
-        Assert.StartsWith(AllLanguages.gameName, AllLanguages.At(AllLanguages.menuInforDetail));
+        Assert.StartsWith(AllLanguages.gameName, s.Modules.AllLanguages.At(AllLanguages.menuInforDetail));
         Assert.Equal(["Apply", "Применить"], AllLanguages.menuApply.Take(2));
         Assert.Equal(7, AllLanguages.heroInfoHero.Count);
         Assert.Equal(10, AllLanguages.heroInfoHoverboard.Count);
         Assert.Equal(5, AllLanguages.otherNameItemBonus.Count);
         Assert.Equal(5, AllLanguages.otherInfoItemBonus.Count);
-        Modules.indexLanguage = 3;
-        Assert.Equal("Übernehmen", AllLanguages.Get("menuApply"));
-        Modules.indexLanguage = 0;
+        s.Modules.indexLanguage = 3;
+        Assert.Equal("Übernehmen", s.Modules.AllLanguages.Get("menuApply"));
+        s.Modules.indexLanguage = 0;
     }
 
     [Theory]

@@ -4,10 +4,9 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.localisation;
 
 /// <summary>The pages after a language switch in the settings, read as a player of that language reads them.</summary>
-[Collection(GameCollection.Name)]
-public class PageTextsTests : IDisposable
+public class PageTextsTests
 {
-    public void Dispose() => Modules.RestoreProcessDefaults();
+    readonly BareSession s = new();
 
     [Theory]
     [InlineData("JP")]
@@ -24,7 +23,7 @@ public class PageTextsTests : IDisposable
         s.World.Ui.HitTest(System.Numerics.Vector2.Zero);
         s.Tap("Item" + code);
         int language = AllLanguages.IndexOfCode(code);
-        Assert.Equal(language, Modules.indexLanguage);
+        Assert.Equal(language, s.Modules.indexLanguage);
         s.Host.RunSeconds(0.5f);
 
         // Texts whose English differs from the chosen language's.
@@ -36,7 +35,7 @@ public class PageTextsTests : IDisposable
         }
 
         var failures = new List<string>();
-        foreach (var page in new[] { Modules.containShopItem!, Modules.containHeroConstruct!, Modules.containAchievement!, Modules.containHighScore!, Modules.containOpenBox!, Modules.containMainGame! })
+        foreach (var page in new[] { s.Modules.containShopItem!, s.Modules.containHeroConstruct!, s.Modules.containAchievement!, s.Modules.containHighScore!, s.Modules.containOpenBox!, s.Modules.containMainGame! })
         {
             s.Open(page);
             s.Host.RunSeconds(0.3f);
@@ -46,6 +45,6 @@ public class PageTextsTests : IDisposable
         }
         Assert.Empty(failures);
         // A player without a name is called so in the new language, on the boards and in the posts.
-        Assert.Equal(AllLanguages.topNoName[language], Modules.fbName);
+        Assert.Equal(AllLanguages.topNoName[language], s.Modules.fbName);
     }
 }

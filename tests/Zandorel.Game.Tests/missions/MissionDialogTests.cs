@@ -5,7 +5,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.missions;
 
 /// <summary>The MISSIONS and CHALLENGE dialogs against the real score server's offers on loopback.</summary>
-[Collection(GameCollection.Name)]
 public sealed class MissionDialogTests : IAsyncLifetime
 {
     LoopbackScoreServer server = null!;
@@ -23,7 +22,7 @@ public sealed class MissionDialogTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    static MainScene Scene => MainScene.Last!;
+    static MainScene Scene(GameStage game) => game.Modules.mainScene!;
 
     // As the main page does: show the dialog and play its opening, which fills it.
     static void Open(OfferDialog dialog)
@@ -38,52 +37,52 @@ public sealed class MissionDialogTests : IAsyncLifetime
     public void Apply_then_cancel_then_the_same_day_rule()
     {
         using var game = new OnlineGame(server.Address);
-        Modules.autoGetMissions = false;
-        Modules.newMissions = true;
-        var dialog = Scene.MissionsDialog!;
+        game.Modules.autoGetMissions = false;
+        game.Modules.newMissions = true;
+        var dialog = Scene(game).MissionsDialog!;
 
         Open(dialog);
-        Assert.True(game.RunUntil(() => Modules.dataMissionsNew.Length > 0));
-        Assert.Equal(todaysMission, Modules.dataMissionsNew);
+        Assert.True(game.RunUntil(() => game.Modules.dataMissionsNew.Length > 0));
+        Assert.Equal(todaysMission, game.Modules.dataMissionsNew);
         Assert.False(ShowsNoOffer(dialog));
-        Assert.Equal("", Modules.dataMissionsUse);
+        Assert.Equal("", game.Modules.dataMissionsUse);
         var fields = todaysMission.Split(';');
         Assert.Equal("x" + fields[3], dialog.numRequire!.Value);
-        Assert.Same(Modules.listMissions[int.Parse(fields[2])].icon, dialog.iconRequire!.Picture);
+        Assert.Same(game.Modules.listMissions[int.Parse(fields[2])].icon, dialog.iconRequire!.Picture);
         Assert.Equal(dialog.colorApply, dialog.imageButApplyCancel!.Color);
 
         game.Host.Tap("ButtonApplyCancel");
-        Assert.Equal(todaysMission, Modules.dataMissionsUse);
+        Assert.Equal(todaysMission, game.Modules.dataMissionsUse);
         Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel.Color);
-        Assert.Equal(int.Parse(fields[3]), Modules.totalItemMissions);
+        Assert.Equal(int.Parse(fields[3]), game.Modules.totalItemMissions);
 
         // Cancel gives it up and asks again: the same offer comes back with Apply, not applied by itself.
         game.Host.Tap("ButtonApplyCancel");
-        Assert.Equal("", Modules.dataMissionsUse);
-        Modules.dataMissionsNew = "";
-        Assert.True(game.RunUntil(() => Modules.dataMissionsNew.Length > 0));
-        Assert.Equal("", Modules.dataMissionsUse);
+        Assert.Equal("", game.Modules.dataMissionsUse);
+        game.Modules.dataMissionsNew = "";
+        Assert.True(game.RunUntil(() => game.Modules.dataMissionsNew.Length > 0));
+        Assert.Equal("", game.Modules.dataMissionsUse);
         Assert.False(ShowsNoOffer(dialog));
         Assert.Equal(dialog.colorApply, dialog.imageButApplyCancel.Color);
 
         // Complete it, then reopen the same day: the server still offers it, the dialog shows none.
         game.Host.Tap("ButtonApplyCancel");
-        Modules.ResetGame();
-        for (int i = 0; i < Modules.totalItemMissions; i++) Modules.StepMissionItem();
-        Assert.Equal(todaysMission, Modules.dataMissionsOld);
+        game.Modules.ResetGame();
+        for (int i = 0; i < game.Modules.totalItemMissions; i++) game.Modules.StepMissionItem();
+        Assert.Equal(todaysMission, game.Modules.dataMissionsOld);
         game.Host.Tap("ButtonClose");
         Assert.True(game.RunUntil(() => !dialog.messageBox!.ActiveSelf, 3f));
 
-        Modules.dataMissionsNew = "";
+        game.Modules.dataMissionsNew = "";
         Open(dialog);
         game.RunSeconds(1f);
         Assert.True(ShowsNoOffer(dialog));
-        Assert.Equal("", Modules.dataMissionsNew);
+        Assert.Equal("", game.Modules.dataMissionsNew);
 
         // A new day's first launch sets the flag: the same text is offered again.
-        Modules.newMissions = true;
+        game.Modules.newMissions = true;
         dialog.StartShowMessage(true);
-        Assert.True(game.RunUntil(() => Modules.dataMissionsNew.Length > 0));
+        Assert.True(game.RunUntil(() => game.Modules.dataMissionsNew.Length > 0));
         Assert.False(ShowsNoOffer(dialog));
     }
 
@@ -91,14 +90,14 @@ public sealed class MissionDialogTests : IAsyncLifetime
     public void The_first_offer_of_a_launch_applies_itself()
     {
         using var game = new OnlineGame(server.Address);
-        Assert.True(Modules.autoGetChallenge);
-        var dialog = Scene.ChallengeDialog!;
+        Assert.True(game.Modules.autoGetChallenge);
+        var dialog = Scene(game).ChallengeDialog!;
         Open(dialog);
-        Assert.True(game.RunUntil(() => Modules.dataChallengeUse.Length > 0));
-        Assert.Equal(todaysChallenge, Modules.dataChallengeUse);
-        Assert.False(Modules.autoGetChallenge);
+        Assert.True(game.RunUntil(() => game.Modules.dataChallengeUse.Length > 0));
+        Assert.Equal(todaysChallenge, game.Modules.dataChallengeUse);
+        Assert.False(game.Modules.autoGetChallenge);
         Assert.Equal(todaysChallenge.Split(';')[2], dialog.textValueText!.Value);
-        Assert.Equal(todaysChallenge.Split(';')[2].Length, Modules.listTextRequire.Count);
+        Assert.Equal(todaysChallenge.Split(';')[2].Length, game.Modules.listTextRequire.Count);
         Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel!.Color);
     }
 
@@ -107,17 +106,17 @@ public sealed class MissionDialogTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "M9;1;1;2;0;300" };
         using var game = new OnlineGame(web.Address);
-        Modules.dataMissionsUse = "M2;1;4;6;1;3";
-        var dialog = Scene.MissionsDialog!;
+        game.Modules.dataMissionsUse = "M2;1;4;6;1;3";
+        var dialog = Scene(game).MissionsDialog!;
         Open(dialog);
         game.RunSeconds(0.6f);
         Assert.Empty(web.Received);
         Assert.False(ShowsNoOffer(dialog));
         Assert.Equal("x6", dialog.numRequire!.Value);
         Assert.Equal("x3", dialog.numResult!.Value);
-        Assert.Same(Modules.listIconBonus[1], dialog.iconResult!.Picture);
+        Assert.Same(game.Modules.listIconBonus[1], dialog.iconResult!.Picture);
         Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel!.Color);
-        Assert.Equal(6, Modules.totalItemMissions);
+        Assert.Equal(6, game.Modules.totalItemMissions);
     }
 
     [Theory]
@@ -131,13 +130,13 @@ public sealed class MissionDialogTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = answer };
         using var game = new OnlineGame(web.Address);
-        var dialog = Scene.MissionsDialog!;
+        var dialog = Scene(game).MissionsDialog!;
         Open(dialog);
         Assert.True(game.RunUntil(() => !web.Received.IsEmpty));
         game.RunSeconds(0.5f);
         Assert.True(ShowsNoOffer(dialog));
-        Assert.Equal("", Modules.dataMissionsUse);
-        Assert.Equal("", Modules.dataMissionsNew);
+        Assert.Equal("", game.Modules.dataMissionsUse);
+        Assert.Equal("", game.Modules.dataMissionsNew);
         Assert.Equal("MissionsQelt", web.LastForm("GetMissions.php")["table"]);
 
         // With nothing offered the button closes the dialog.

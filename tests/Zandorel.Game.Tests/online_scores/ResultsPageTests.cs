@@ -5,7 +5,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online_scores;
 
 /// <summary>The results page, the new-best page and the online box's ranking against servers on loopback.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ResultsPageTests : IAsyncLifetime
 {
     LoopbackScoreServer server = null!;
@@ -14,7 +13,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    static MainScene Scene => MainScene.Last!;
+    static MainScene Scene(GameStage game) => game.Modules.mainScene!;
 
     static List<(string index, string name, string score, Color back)> BoardRows(GameObject? board)
     {
@@ -35,16 +34,16 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var game = new OnlineGame(server.Address);
         // Others of the player's own country, whatever the country lookup settled on.
-        await server.PostAsOtherAsync("r1", "Ravi", 800, Modules.CountryCode(), win: 5);
-        await server.PostAsOtherAsync("r2", "Suki", 300, Modules.CountryCode(), win: 2);
-        Modules.totalScore = 450;
-        Modules.fbName = "Me";
-        Modules.winNow = 1;
-        Modules.scorePlayer = 120;
-        Modules.coinPlayer = 37;
-        Modules.HandleGameOver();
-        var page = Scene.ResultsPage!;
-        Assert.True(Modules.containAchievement!.ActiveSelf);
+        await server.PostAsOtherAsync("r1", "Ravi", 800, game.Modules.CountryCode(), win: 5);
+        await server.PostAsOtherAsync("r2", "Suki", 300, game.Modules.CountryCode(), win: 2);
+        game.Modules.totalScore = 450;
+        game.Modules.fbName = "Me";
+        game.Modules.winNow = 1;
+        game.Modules.scorePlayer = 120;
+        game.Modules.coinPlayer = 37;
+        game.Modules.HandleGameOver();
+        var page = Scene(game).ResultsPage!;
+        Assert.True(game.Modules.containAchievement!.ActiveSelf);
         Assert.Equal("120", page.textHighScore!.Value);
         Assert.Equal("37", page.textHighCoin!.Value);
         Assert.True(page.doubleCoin!.Interactable);
@@ -55,11 +54,11 @@ public sealed class ResultsPageTests : IAsyncLifetime
         var country = BoardRows(page.panelTopCountry);
         Assert.Equal([("1", "Ravi", "800"), ("2", "Me", "450"), ("3", "Suki", "300")], country.Select(r => (r.index, r.name, r.score)));
         Assert.Equal(Color.White, country[0].back);
-        Assert.Equal(Modules.colorListLine, country[1].back);
+        Assert.Equal(game.Modules.colorListLine, country[1].back);
         Assert.Equal([("Ravi", "5"), ("Suki", "2"), ("Me", "1")], BoardRows(page.panelTopMultiplayer).Select(r => (r.name, r.score)));
         Assert.Equal(3, BoardRows(page.panelTopWorld).Count);
         Assert.Equal(3, page.listAvatarCountry.Count);
-        Assert.Equal(0, Modules.winNow);
+        Assert.Equal(0, game.Modules.winNow);
 
         // Tabs show one board at a time.
         game.Host.Tap("ButtonTopMultiplayer");
@@ -72,11 +71,11 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.totalScore = 9876;
-        Holdings.Hold(WalletItem.Coins, 4321);
-        Modules.showScorePlay = false;
-        Modules.containAchievement!.SetActive(true);
-        var page = Scene.ResultsPage!;
+        game.Modules.totalScore = 9876;
+        game.Modules.Hold(WalletItem.Coins, 4321);
+        game.Modules.showScorePlay = false;
+        game.Modules.containAchievement!.SetActive(true);
+        var page = Scene(game).ResultsPage!;
         page.CallStart();
         Assert.Equal("9876", page.textHighScore!.Value);
         Assert.Equal("4321", page.textHighCoin!.Value);
@@ -86,7 +85,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
 
         // The rewarded video's result changes nothing while the offer is closed.
         page.CallReward(true);
-        Assert.Equal(4321, Modules.totalCoin);
+        Assert.Equal(4321, game.Modules.totalCoin);
     }
 
     [Fact]
@@ -94,25 +93,25 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Holdings.Hold(WalletItem.Coins, 1000);
-        Modules.scorePlayer = 10;
-        Modules.coinPlayer = 50;
-        Modules.HandleGameOver();
-        var page = Scene.ResultsPage!;
-        Assert.Equal(1050, Modules.totalCoin);
+        game.Modules.Hold(WalletItem.Coins, 1000);
+        game.Modules.scorePlayer = 10;
+        game.Modules.coinPlayer = 50;
+        game.Modules.HandleGameOver();
+        var page = Scene(game).ResultsPage!;
+        Assert.Equal(1050, game.Modules.totalCoin);
         game.RunSeconds(0.6f);
         Assert.True(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
         page.CallReward(false);
-        Assert.Equal(1050, Modules.totalCoin);
+        Assert.Equal(1050, game.Modules.totalCoin);
         page.CallReward(true);
-        Assert.Equal(1100, Modules.totalCoin);
-        Assert.Equal("1100", SaveLoadData.LoadData("SaveCoin", true));
+        Assert.Equal(1100, game.Modules.totalCoin);
+        Assert.Equal("1100", game.Modules.SaveLoadData.LoadData("SaveCoin", true));
         Assert.Equal("100", page.textHighCoin!.Value);
         Assert.Equal("1100", page.textCoin!.Value);
         Assert.False(page.doubleCoin!.Interactable);
         Assert.False(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
         page.CallReward(true);
-        Assert.Equal(1100, Modules.totalCoin);
+        Assert.Equal(1100, game.Modules.totalCoin);
     }
 
     [Theory]
@@ -122,11 +121,11 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.scorePlayer = 10;
-        Modules.coinPlayer = coins;
-        Modules.HandleGameOver();
+        game.Modules.scorePlayer = 10;
+        game.Modules.coinPlayer = coins;
+        game.Modules.HandleGameOver();
         game.RunSeconds(0.6f);
-        var page = Scene.ResultsPage!;
+        var page = Scene(game).ResultsPage!;
         var look = page.doubleCoin!.GetComponent<ButtonStatus>()!;
         Assert.Equal(offered, page.doubleCoin.Interactable);
         Assert.Equal(offered, page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
@@ -143,8 +142,8 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.containAchievement!.SetActive(true);
-        var page = Scene.ResultsPage!;
+        game.Modules.containAchievement!.SetActive(true);
+        var page = Scene(game).ResultsPage!;
         page.CallStart();
         Assert.True(game.RunUntil(() => page.statusPost));
         web.Answer = answer;
@@ -172,8 +171,8 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.containAchievement!.SetActive(true);
-        var page = Scene.ResultsPage!;
+        game.Modules.containAchievement!.SetActive(true);
+        var page = Scene(game).ResultsPage!;
         page.CallStart();
         Assert.True(game.RunUntil(() => page.statusPost));
         web.Answer = string.Join("\n", Enumerable.Range(1, 12).Select(i => $"Runner{i};Null;{1000 - i}"));
@@ -204,8 +203,8 @@ public sealed class ResultsPageTests : IAsyncLifetime
         using var broken = new ScriptedWebServer { Answer = "<html>not a picture</html>" };
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.containAchievement!.SetActive(true);
-        var page = Scene.ResultsPage!;
+        game.Modules.containAchievement!.SetActive(true);
+        var page = Scene(game).ResultsPage!;
         page.CallStart();
         Assert.True(game.RunUntil(() => page.statusPost));
         web.Answer = $"A;{pictures.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{broken.Address}c.jpg;70\nD;Null;60";
@@ -235,13 +234,13 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.totalScore = 100;
-        Modules.scorePlayer = 2500;
-        Modules.HandleGameOver();
-        var best = Scene.NewBestPage!;
-        Assert.True(Modules.containHighScore!.ActiveSelf);
+        game.Modules.totalScore = 100;
+        game.Modules.scorePlayer = 2500;
+        game.Modules.HandleGameOver();
+        var best = Scene(game).NewBestPage!;
+        Assert.True(game.Modules.containHighScore!.ActiveSelf);
         Assert.Equal("2500", best.textHighScore!.Value);
-        Assert.Equal(AllLanguages.Get("otherNewHighScore"), best.textTitleHighScore!.Value);
+        Assert.Equal(game.Modules.AllLanguages.Get("otherNewHighScore"), best.textTitleHighScore!.Value);
         Assert.NotNull(best.myHero);
         var start = best.myHero!.Transform.LocalPosition;
         game.RunSeconds(0.3f);
@@ -250,10 +249,10 @@ public sealed class ResultsPageTests : IAsyncLifetime
 
         game.Host.PressBack();
         game.Host.Frame();
-        Assert.False(Modules.containHighScore.ActiveSelf);
-        Assert.True(Modules.containAchievement!.ActiveSelf);
+        Assert.False(game.Modules.containHighScore.ActiveSelf);
+        Assert.True(game.Modules.containAchievement!.ActiveSelf);
         // The results page counts up to the run's score.
-        Assert.True(game.RunUntil(() => Scene.ResultsPage!.textHighScore!.Value == "2500", 3f));
+        Assert.True(game.RunUntil(() => Scene(game).ResultsPage!.textHighScore!.Value == "2500", 3f));
     }
 
     /// <summary>The camera the window draws the 3D view with: the enabled one of highest depth on a live object.</summary>
@@ -276,18 +275,18 @@ public sealed class ResultsPageTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.totalScore = 100;
-        Modules.scorePlayer = 2500;
-        Modules.HandleGameOver();
-        var best = Scene.NewBestPage!;
+        game.Modules.totalScore = 100;
+        game.Modules.scorePlayer = 2500;
+        game.Modules.HandleGameOver();
+        var best = Scene(game).NewBestPage!;
         // The main page, and its camera with it, is switched off while this page shows.
         var camera = DrawingCamera(game.World);
         Assert.NotNull(camera);
         Assert.True(game.RunUntil(() => best.myHero!.Transform.LocalPosition == best.pointShowHero, 5f));
 
         // Feet and head fall in the band between the top panel and the tap strip (reference pixels, from the bottom).
-        float top = Modules.GetChildGameObject(Modules.containHighScore!, "TopEdge")!.GetComponent<UiRect>()!.ReferenceRect.Y;
-        var strip = Modules.GetChildGameObject(Modules.containHighScore!, "TapToContinue")!.GetComponent<UiRect>()!.ReferenceRect;
+        float top = Modules.GetChildGameObject(game.Modules.containHighScore!, "TopEdge")!.GetComponent<UiRect>()!.ReferenceRect.Y;
+        var strip = Modules.GetChildGameObject(game.Modules.containHighScore!, "TapToContinue")!.GetComponent<UiRect>()!.ReferenceRect;
         float tan = MathF.Tan(camera!.FieldOfView * MathF.PI / 360f);
         foreach (var height in new[] { 0f, 2.2f })
         {
@@ -301,7 +300,6 @@ public sealed class ResultsPageTests : IAsyncLifetime
 }
 
 /// <summary>The online box's ranking panel, with the board template the online box is built with.</summary>
-[Collection(GameCollection.Name)]
 public sealed class RankingPanelTests
 {
     [Fact]
@@ -310,7 +308,7 @@ public sealed class RankingPanelTests
         await using var server = await LoopbackScoreServer.StartAsync();
         await server.PostAsOtherAsync("w1", "Wendy", 100, "Null", win: 4);
         using var game = new OnlineGame(server.Address);
-        Modules.winNow = 2;
+        game.Modules.winNow = 2;
         var canvas = game.World.CreateObject("Box");
         canvas.AddComponent<Canvas>();
         var box = canvas.AddComponent<MessageNetwork>();

@@ -4,7 +4,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online_scores;
 
 /// <summary>The scores-to-beat loader and the score post, client against the real server on loopback.</summary>
-[Collection(GameCollection.Name)]
 public sealed class ScoresToBeatTests : IAsyncLifetime
 {
     LoopbackScoreServer server = null!;
@@ -21,18 +20,18 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         await server.PostAsOtherAsync("other-400", "Cy", 400, "US");
         await server.PostAsOtherAsync("other-de", "Dora", 700, "DE");
         using var game = new OnlineGame(server.Address);
-        Modules.StoreCountryCode(GetCountryPlayer.DefaultKey, "US");
-        Modules.totalScore = 500;
-        Modules.fbName = "Me";
+        game.Modules.StoreCountryCode(GetCountryPlayer.DefaultKey, "US");
+        game.Modules.totalScore = 500;
+        game.Modules.fbName = "Me";
 
         var loader = game.Loader();
         loader.CallStart();
-        Assert.True(game.RunUntil(() => Modules.fbHighScore.Count > 0));
+        Assert.True(game.RunUntil(() => game.Modules.fbHighScore.Count > 0));
 
         Assert.True(loader.statusPost);
-        Assert.Equal([900f, 600f, 500f], Modules.fbHighScore);
-        Assert.Equal(["Ada", "Bo", "Me"], Modules.fbNameEnemy);
-        Assert.Equal(["Null", "Null", "Null"], Modules.fbAvatarEnemy);
+        Assert.Equal([900f, 600f, 500f], game.Modules.fbHighScore);
+        Assert.Equal(["Ada", "Bo", "Me"], game.Modules.fbNameEnemy);
+        Assert.Equal(["Null", "Null", "Null"], game.Modules.fbAvatarEnemy);
         Assert.Contains("Me;Null;500", await server.ListAsync("GetScoreCountryZR.php", "US"));
     }
 
@@ -41,25 +40,25 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var dead = new ScriptedWebServer { Answer = "Fail: down for maintenance" };
         using var game = new OnlineGame(dead.Address);
-        Modules.fbName = "Racer";
-        Modules.totalScore = 1200;
-        Modules.winNow = 1;
-        Modules.failNow = 1;
+        game.Modules.fbName = "Racer";
+        game.Modules.totalScore = 1200;
+        game.Modules.winNow = 1;
+        game.Modules.failNow = 1;
 
         var loader = game.Loader();
         loader.CallStart();
         Assert.True(game.RunUntil(() => dead.Received.Count > 0));
         game.RunSeconds(0.5f);
         Assert.False(loader.statusPost);
-        Assert.Equal((1, 0, 1), (Modules.winNow, Modules.loseNow, Modules.failNow));
-        Assert.Empty(Modules.fbHighScore);
+        Assert.Equal((1, 0, 1), (game.Modules.winNow, game.Modules.loseNow, game.Modules.failNow));
+        Assert.Empty(game.Modules.fbHighScore);
 
         // Two more wins online, then the server is back.
-        Modules.winNow += 2;
-        Modules.SetServerAddress(server.Address);
+        game.Modules.winNow += 2;
+        game.Modules.SetServerAddress(server.Address);
         loader.CallStart();
         Assert.True(game.RunUntil(() => loader.statusPost));
-        Assert.Equal((0, 0, 0), (Modules.winNow, Modules.loseNow, Modules.failNow));
+        Assert.Equal((0, 0, 0), (game.Modules.winNow, game.Modules.loseNow, game.Modules.failNow));
         Assert.Equal("Racer;Null;3", (await server.ListAsync("GetDataMultiplayerZR.php")).Trim());
     }
 
@@ -72,13 +71,13 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = answer };
         using var game = new OnlineGame(web.Address);
-        Modules.winNow = 2;
+        game.Modules.winNow = 2;
         var loader = game.Loader();
         loader.CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count > 0));
         game.RunSeconds(0.5f);
         Assert.False(loader.statusPost);
-        Assert.Equal(2, Modules.winNow);
+        Assert.Equal(2, game.Modules.winNow);
         // The loader goes on asking each second without requesting a list.
         Assert.True(loader.IsInvoking(nameof(LoadListEnemy.PostScoreWorld)));
         Assert.All(web.Received, r => Assert.EndsWith("PostScoreZR.php", r.Path));
@@ -92,12 +91,12 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer();
         using var game = new OnlineGame(web.Address, deviceId: "dev-42");
-        Modules.fbName = "Null";
+        game.Modules.fbName = "Null";
         // An empty saved country code goes out as "Null".
-        Modules.StoreCountryCode(GetCountryPlayer.DefaultKey, "");
-        Modules.totalScore = best;
-        Modules.fbLinkAvatar = "";
-        Modules.loseNow = 3;
+        game.Modules.StoreCountryCode(GetCountryPlayer.DefaultKey, "");
+        game.Modules.totalScore = best;
+        game.Modules.fbLinkAvatar = "";
+        game.Modules.loseNow = 3;
         game.Loader().CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count > 0));
 
@@ -117,15 +116,15 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        Modules.totalScore = 100;
+        game.Modules.totalScore = 100;
         var loader = game.Loader();
         loader.CallStart();
         Assert.True(game.RunUntil(() => loader.statusPost));
         web.Answer = "A;Null;900\nbroken;row\nB;Null;12x\nC;http://pic;300\n\n";
-        Assert.True(game.RunUntil(() => Modules.fbHighScore.Count > 0));
+        Assert.True(game.RunUntil(() => game.Modules.fbHighScore.Count > 0));
         game.RunSeconds(0.3f);
-        Assert.Equal([900f, 300f], Modules.fbHighScore);
-        Assert.Equal(["A", "C"], Modules.fbNameEnemy);
+        Assert.Equal([900f, 300f], game.Modules.fbHighScore);
+        Assert.Equal(["A", "C"], game.Modules.fbNameEnemy);
     }
 
     [Theory]
@@ -136,7 +135,7 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer();
         using var game = new OnlineGame(web.Address, language: language);
-        Assert.Equal(code, SaveLoadData.LoadData(GetCountryPlayer.DefaultKey, true));
+        Assert.Equal(code, game.Modules.SaveLoadData.LoadData(GetCountryPlayer.DefaultKey, true));
         game.Loader().CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count > 0));
         Assert.Equal(code, web.LastForm("PostScoreZR.php")["country"]);
@@ -147,11 +146,11 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer();
         using var game = new OnlineGame(web.Address);
-        Modules.countryEnemy = 0;
-        Modules.fbHighScore.Add(1);
+        game.Modules.countryEnemy = 0;
+        game.Modules.fbHighScore.Add(1);
         game.Loader().CallStart();
         game.RunSeconds(0.5f);
-        Assert.Empty(Modules.fbHighScore);
+        Assert.Empty(game.Modules.fbHighScore);
         Assert.Empty(web.Received);
     }
 
@@ -160,20 +159,19 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Hold = true };
         using var game = new OnlineGame(web.Address, httpOptions: new HttpOptions { Timeout = TimeSpan.FromMinutes(5) });
-        Modules.maxTime = 0.5f;
-        Modules.winNow = 4;
+        game.Modules.maxTime = 0.5f;
+        game.Modules.winNow = 4;
         var loader = game.Loader();
         loader.CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count > 0));
-        Assert.Equal(0, Modules.winNow);
+        Assert.Equal(0, game.Modules.winNow);
         // Polling budget plus the same again to finish: then the post counts as failed.
-        Assert.True(game.RunUntil(() => Modules.winNow == 4, 3f));
+        Assert.True(game.RunUntil(() => game.Modules.winNow == 4, 3f));
         Assert.False(loader.statusPost);
     }
 }
 
 /// <summary>Counters carried by a post whose sequence was stopped (a second reset) are neither lost nor sent twice.</summary>
-[Collection(GameCollection.Name)]
 public sealed class AbandonedPostTests
 {
     [Theory]
@@ -183,7 +181,7 @@ public sealed class AbandonedPostTests
     {
         using var web = new ScriptedWebServer { Hold = true, Answer = answer };
         using var game = new OnlineGame(web.Address);
-        Modules.winNow = 3;
+        game.Modules.winNow = 3;
         var loader = game.Loader();
         loader.CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count == 1));

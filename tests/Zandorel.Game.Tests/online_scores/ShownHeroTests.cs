@@ -3,10 +3,9 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.online_scores;
 
-[Collection(GameCollection.Name)]
-public class ShownHeroTests : IDisposable
+public class ShownHeroTests
 {
-    public void Dispose() => Modules.RestoreProcessDefaults();
+    readonly BareSession s = new();
 
     static string? IdOf(GameObject? shown) => shown?.GetComponent<HeroController>()?.idHero;
 
@@ -19,25 +18,25 @@ public class ShownHeroTests : IDisposable
         var s = new GameStage(new() { Seed = 4 });
         var host = s.Host;
         host.Frames(3);
-        Modules.codeHeroUse = code;
+        s.Modules.codeHeroUse = code;
         var scene = s.Scene;
 
         // A run that beats the best score: the new-best page, then the results page after a tap.
-        Modules.scorePlayer = Modules.totalScore + 50;
-        Modules.HandleGameOver();
+        s.Modules.scorePlayer = s.Modules.totalScore + 50;
+        s.Modules.HandleGameOver();
         host.Frame();
-        var best = GameStage.PageOf<PageHighScore>(Modules.containHighScore!);
+        var best = GameStage.PageOf<PageHighScore>(s.Modules.containHighScore!);
         Assert.Equal(code, IdOf(best.myHero));
         // "Tap to continue" means anywhere: the middle of the screen, on the hero, goes on too.
         host.TapScreen(new System.Numerics.Vector2(s.World.Screen.Width / 2f, s.World.Screen.Height / 2f));
         host.Frame();
-        Assert.True(Modules.containAchievement!.ActiveSelf);
+        Assert.True(s.Modules.containAchievement!.ActiveSelf);
         Assert.Equal(code, IdOf(scene.ResultsPage!.mainCharacter));
 
         // And from the menu's ranking button.
         scene.ResultsPage.ButtonGoHomeClick();
         host.Frames(3);
-        s.Open(Modules.containAchievement);
+        s.Open(s.Modules.containAchievement);
         Assert.Equal(code, IdOf(scene.ResultsPage.mainCharacter));
     }
 }

@@ -1,3 +1,4 @@
+using Zandorel.Game.Tests.Support;
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
@@ -6,7 +7,6 @@ using Zandorel.SaveCrash;
 
 namespace Zandorel.Game.Tests.persistence;
 
-[Collection(GameCollection.Name)]
 public class SaveCrashTests(ITestOutputHelper output) : IDisposable
 {
     const int Kills = 40;
@@ -14,7 +14,6 @@ public class SaveCrashTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        Modules.RestoreProcessDefaults();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
@@ -46,19 +45,18 @@ public class SaveCrashTests(ITestOutputHelper output) : IDisposable
 
             using var store = new SqlitePreferencesStore(folder, log.Add);
             Assert.Empty(log);
-            Modules.RestoreProcessDefaults();
-            Modules.world = new World(new PlatformServices { Random = new SeededRandom(1), Preferences = store });
-            SaveLoadData.UseDeviceKey(SaveRound.DeviceId);
+            var game = new BareSession(store).Modules;
+            game.SaveLoadData.UseDeviceKey(SaveRound.DeviceId);
 
-            int coins = SaveRound.RoundOfCoins(SaveLoadData.LoadData("SaveCoin", true));
+            int coins = SaveRound.RoundOfCoins(game.SaveLoadData.LoadData("SaveCoin", true));
             int returned = Volatile.Read(ref reported);
             var state = $"kill {kill}: coins round {coins}, saver reported round {returned}, before that {lastRound}";
             Assert.True(coins >= returned && coins >= lastRound, state);
             // Every later key of the round holds the round of the coins or the one before.
-            AssertOneOf(coins, SaveLoadData.LoadData("SaveHeroUnlock", true), n => string.Join(';', SaveRound.Codes(n)), state);
-            AssertOneOf(coins, SaveLoadData.LoadData("SavePointHeroTerrain", true), n => Modules.ToMilli(SaveRound.Point(n)), state);
-            AssertOneOf(coins, SaveLoadData.LoadData("NetworkNamePlay", true), SaveRound.Name, state);
-            if (SaveLoadData.LoadData("NetworkNamePlay", true) != SaveRound.Name(coins)) killsMidRound++;
+            AssertOneOf(coins, game.SaveLoadData.LoadData("SaveHeroUnlock", true), n => string.Join(';', SaveRound.Codes(n)), state);
+            AssertOneOf(coins, game.SaveLoadData.LoadData("SavePointHeroTerrain", true), n => Modules.ToMilli(SaveRound.Point(n)), state);
+            AssertOneOf(coins, game.SaveLoadData.LoadData("NetworkNamePlay", true), SaveRound.Name, state);
+            if (game.SaveLoadData.LoadData("NetworkNamePlay", true) != SaveRound.Name(coins)) killsMidRound++;
             lastRound = coins;
         }
 

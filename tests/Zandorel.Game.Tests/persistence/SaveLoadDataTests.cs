@@ -2,7 +2,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.persistence;
 
-[Collection(GameCollection.Name)]
 public class SaveLoadDataTests : IDisposable
 {
     readonly SaveStage stage = new();
@@ -50,34 +49,34 @@ public class SaveLoadDataTests : IDisposable
     [Fact]
     public void Characters_outside_the_table_are_dropped_from_the_copy_so_it_never_matches()
     {
-        SaveLoadData.SaveData("Name", "two words", true);
+        stage.Modules.SaveLoadData.SaveData("Name", "two words", true);
         Assert.Equal("two words", stage.Store!.GetString("Name"));
         Assert.Equal(8, stage.Store.GetString("Namemh").Length);
-        Assert.Equal("", SaveLoadData.LoadData("Name", true));
+        Assert.Equal("", stage.Modules.SaveLoadData.LoadData("Name", true));
         // The unchecked path returns the plain text as it is.
-        Assert.Equal("two words", SaveLoadData.LoadData("Name", false));
+        Assert.Equal("two words", stage.Modules.SaveLoadData.LoadData("Name", false));
     }
 
     [Fact]
     public void A_saved_value_is_on_disk_with_its_copy_when_the_save_returns()
     {
-        SaveLoadData.SaveData("SaveCoin", "1234", true);
+        stage.Modules.SaveLoadData.SaveData("SaveCoin", "1234", true);
         stage.Close();
         // Another process opening the file sees both.
         using var other = new SqlitePreferencesStore(stage.Folder);
         Assert.Equal("1234", other.GetString("SaveCoin"));
-        Assert.Equal(SaveLoadData.MaHoaVigenere("1234", SaveLoadData.khoaBiMat), other.GetString("SaveCoinmh"));
+        Assert.Equal(SaveLoadData.MaHoaVigenere("1234", stage.Modules.SaveLoadData.khoaBiMat), other.GetString("SaveCoinmh"));
     }
 
     [Fact]
     public void Delete_removes_the_value_and_its_copy_and_deleting_a_missing_key_is_harmless()
     {
-        SaveLoadData.SaveData("SaveKey", "7", true);
-        SaveLoadData.DeleteVar("SaveKey");
-        SaveLoadData.DeleteVar("NeverStored");
+        stage.Modules.SaveLoadData.SaveData("SaveKey", "7", true);
+        stage.Modules.SaveLoadData.DeleteVar("SaveKey");
+        stage.Modules.SaveLoadData.DeleteVar("NeverStored");
         Assert.False(stage.Store!.HasKey("SaveKey"));
         Assert.False(stage.Store.HasKey("SaveKeymh"));
-        Assert.Equal("", SaveLoadData.LoadData("SaveKey", true));
+        Assert.Equal("", stage.Modules.SaveLoadData.LoadData("SaveKey", true));
     }
 
     [Theory]
@@ -87,15 +86,15 @@ public class SaveLoadDataTests : IDisposable
     [InlineData(null, GameSettings.DefaultSaveKey)]
     public void The_device_key_is_the_first_five_identifier_characters_or_all_of_a_short_one(string? id, string key)
     {
-        SaveLoadData.UseDeviceKey(id);
-        Assert.Equal(key, SaveLoadData.khoaBiMat);
+        stage.Modules.SaveLoadData.UseDeviceKey(id);
+        Assert.Equal(key, stage.Modules.SaveLoadData.khoaBiMat);
     }
 
     [Fact]
     public void The_key_setting_refuses_characters_outside_the_table()
     {
-        Assert.Throws<ArgumentException>(() => SaveLoadData.UseKeySetting("ab cd"));
-        Assert.Throws<ArgumentException>(() => SaveLoadData.UseKeySetting(""));
-        Assert.Equal(GameSettings.DefaultSaveKey, SaveLoadData.KeySetting);
+        Assert.Throws<ArgumentException>(() => stage.Modules.SaveLoadData.UseKeySetting("ab cd"));
+        Assert.Throws<ArgumentException>(() => stage.Modules.SaveLoadData.UseKeySetting(""));
+        Assert.Equal(GameSettings.DefaultSaveKey, stage.Modules.SaveLoadData.KeySetting);
     }
 }

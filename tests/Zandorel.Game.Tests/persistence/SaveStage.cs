@@ -5,12 +5,14 @@ namespace Zandorel.Game.Tests.persistence;
 
 /// <summary>
 /// A game's saved data on a real store file in a fresh folder. Each <see cref="Launch"/> is a new
-/// process start: fresh global state, the store reopened from disk and the real start-up object.
+/// process start: a new session, the store reopened from disk and the real start-up object.
 /// </summary>
 sealed class SaveStage : IDisposable
 {
     readonly SaveFolder folder = new();
     public World? World;
+    /// <summary>The session of the last start.</summary>
+    public Modules Modules { get; private set; } = null!;
 
     public FixedDevice Device => folder.Device;
     public List<string> Log => folder.Log;
@@ -28,10 +30,9 @@ sealed class SaveStage : IDisposable
     /// <summary>A new process on the same files, before its start-up step.</summary>
     public void Open()
     {
-        Modules.RestoreProcessDefaults();
         var store = folder.Reopen();
         World = new World(new PlatformServices { Random = new SeededRandom(3), Device = Device, Preferences = store });
-        Modules.world = World;
+        Modules = new Modules(World);
     }
 
     public void Close() => folder.Close();

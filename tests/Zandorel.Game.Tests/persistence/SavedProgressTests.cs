@@ -2,7 +2,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.persistence;
 
-[Collection(GameCollection.Name)]
 public class SavedProgressTests : IDisposable
 {
     readonly SaveStage stage = new();
@@ -15,32 +14,32 @@ public class SavedProgressTests : IDisposable
         stage.Device.Now = new DateTime(2026, 5, 17, 9, 41, 23, DateTimeKind.Local);
         stage.Launch();
 
-        Assert.Equal(1, Modules.totalUseGame);
+        Assert.Equal(1, stage.Modules.totalUseGame);
         Assert.Equal(1, stage.Store!.GetInt("SaveTotalUseGame"));
         foreach (var gift in new[] { "GetKey", "GetSkis" })
         {
             Assert.Equal(new[] { 2026, 5, 17, 9, 41, 23 },
                 new[] { "Year", "Month", "Day", "Hour", "Minute", "Second" }.Select(f => stage.Store.GetInt(gift + f, -1)));
-            Assert.Equal(stage.Device.Now, Modules.LoadTimeStamp(gift));
+            Assert.Equal(stage.Device.Now, stage.Modules.LoadTimeStamp(gift));
         }
-        Assert.Equal("17;5;2026", SaveLoadData.LoadData("SaveOldDay", true));
-        Assert.True(Modules.newMissions);
-        Assert.True(Modules.newChallenge);
+        Assert.Equal("17;5;2026", stage.Modules.SaveLoadData.LoadData("SaveOldDay", true));
+        Assert.True(stage.Modules.newMissions);
+        Assert.True(stage.Modules.newChallenge);
 
-        Assert.Equal((0, 0, 5, 3, 0, 100f), (Modules.totalCoin, Modules.totalKey, Modules.totalSkis, Modules.totalHeadStart, Modules.totalScoreBooster, Modules.totalScore));
-        Assert.Equal(("001", "001"), (Modules.codeHeroUse, Modules.codeSkisUse));
-        Assert.Equal(["001"], Modules.listHeroUnlock);
-        Assert.Equal(["001"], Modules.listSkisUnlock);
-        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, new[] { Modules.levelUpgradeRocket, Modules.levelUpgradePower, Modules.levelUpgradeMagnet, Modules.levelUpgradeXPoint, Modules.levelUpgradeCable, Modules.levelUpgradeSkis });
-        Assert.Equal("YES", Modules.gameGuide);
-        Assert.Equal("No", Modules.bonusFacebook);
-        Assert.Equal((1, 1, 0, 60, 1, 1, 0), (Modules.volumeBackground, Modules.volumeAction, Modules.reducedEffect, Modules.valueSensitivity, Modules.countryEnemy, Modules.curvedWorld, Modules.clickRate));
-        Assert.Equal(5000, Modules.coinMaxInvite);
-        Assert.Equal((0, 0, 0), (Modules.bonusFirst, Modules.bonusWin, Modules.totalWin));
-        Assert.Equal((0, 0, 0f, 0f, ""), (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain));
-        Assert.Matches("^Play[0-9]{1,3}$", Modules.namePlayOnline);
-        Assert.Matches("^Room[0-9]{1,3}$", Modules.nameRoomOnline);
-        Assert.Equal(AllLanguages.topNoName[0], Modules.fbName);
+        Assert.Equal((0, 0, 5, 3, 0, 100f), (stage.Modules.totalCoin, stage.Modules.totalKey, stage.Modules.totalSkis, stage.Modules.totalHeadStart, stage.Modules.totalScoreBooster, stage.Modules.totalScore));
+        Assert.Equal(("001", "001"), (stage.Modules.codeHeroUse, stage.Modules.codeSkisUse));
+        Assert.Equal(["001"], stage.Modules.listHeroUnlock);
+        Assert.Equal(["001"], stage.Modules.listSkisUnlock);
+        Assert.Equal(new[] { 0, 0, 0, 0, 0, 0 }, new[] { stage.Modules.levelUpgradeRocket, stage.Modules.levelUpgradePower, stage.Modules.levelUpgradeMagnet, stage.Modules.levelUpgradeXPoint, stage.Modules.levelUpgradeCable, stage.Modules.levelUpgradeSkis });
+        Assert.Equal("YES", stage.Modules.gameGuide);
+        Assert.Equal("No", stage.Modules.bonusFacebook);
+        Assert.Equal((1, 1, 0, 60, 1, 1, 0), (stage.Modules.volumeBackground, stage.Modules.volumeAction, stage.Modules.reducedEffect, stage.Modules.valueSensitivity, stage.Modules.countryEnemy, stage.Modules.curvedWorld, stage.Modules.clickRate));
+        Assert.Equal(5000, stage.Modules.coinMaxInvite);
+        Assert.Equal((0, 0, 0), (stage.Modules.bonusFirst, stage.Modules.bonusWin, stage.Modules.totalWin));
+        Assert.Equal((0, 0, 0f, 0f, ""), (stage.Modules.indexTypeTerrain, stage.Modules.indexRunTerrain, stage.Modules.pointRunTerrain, stage.Modules.pointHeroTerrain, stage.Modules.listCodeTerrain));
+        Assert.Matches("^Play[0-9]{1,3}$", stage.Modules.namePlayOnline);
+        Assert.Matches("^Room[0-9]{1,3}$", stage.Modules.nameRoomOnline);
+        Assert.Equal(AllLanguages.topNoName[0], stage.Modules.fbName);
         // The generated names are not stored until the player keeps them.
         Assert.False(stage.Store.HasKey("NetworkNamePlay"));
     }
@@ -49,21 +48,21 @@ public class SavedProgressTests : IDisposable
     public void Every_format_survives_a_restart()
     {
         stage.Launch();
-        Modules.totalScore = 4321.5f;                     // score: halves go to the even neighbour
-        Holdings.Hold(WalletItem.Coins, 987654);
-        Modules.codeHeroUse = "004";
-        Modules.listHeroUnlock = ["001", "", "003", ""];  // code list with empty pieces
-        Modules.pointRunTerrain = -2.5f;                  // milli, negative
-        Modules.pointHeroTerrain = 0.0004f;               // below half a thousandth
-        Modules.bonusFirst = 1; Modules.bonusWin = 12; Modules.totalWin = 34;
-        Modules.namePlayOnline = "Zed.77";
-        Modules.SaveScore();
-        Modules.SaveBodyHero();
-        Modules.SaveListHeroUnlock();
-        Modules.SavePointRunTerrain();
-        Modules.SavePointHeroTerrain();
-        Modules.SaveBonusWinFirst();
-        Modules.SaveNetworkNamePlay();
+        stage.Modules.totalScore = 4321.5f;                     // score: halves go to the even neighbour
+        stage.Modules.Hold(WalletItem.Coins, 987654);
+        stage.Modules.codeHeroUse = "004";
+        stage.Modules.listHeroUnlock = ["001", "", "003", ""];  // code list with empty pieces
+        stage.Modules.pointRunTerrain = -2.5f;                  // milli, negative
+        stage.Modules.pointHeroTerrain = 0.0004f;               // below half a thousandth
+        stage.Modules.bonusFirst = 1; stage.Modules.bonusWin = 12; stage.Modules.totalWin = 34;
+        stage.Modules.namePlayOnline = "Zed.77";
+        stage.Modules.SaveScore();
+        stage.Modules.SaveBodyHero();
+        stage.Modules.SaveListHeroUnlock();
+        stage.Modules.SavePointRunTerrain();
+        stage.Modules.SavePointHeroTerrain();
+        stage.Modules.SaveBonusWinFirst();
+        stage.Modules.SaveNetworkNamePlay();
 
         Assert.Equal("4322", stage.Store!.GetString("SaveScore"));
         Assert.Equal("001;;003;", stage.Store.GetString("SaveHeroUnlock"));
@@ -72,14 +71,14 @@ public class SavedProgressTests : IDisposable
         Assert.Equal("1;12;34", stage.Store.GetString("SaveBonusWinFirst"));
 
         stage.Launch();
-        Assert.Equal(4322f, Modules.totalScore);
-        Assert.Equal(987654, Modules.totalCoin);
-        Assert.Equal("004", Modules.codeHeroUse);
-        Assert.Equal(["001", "", "003", ""], Modules.listHeroUnlock);
-        Assert.Equal(-2.5f, Modules.pointRunTerrain);
-        Assert.Equal(0f, Modules.pointHeroTerrain);
-        Assert.Equal((1, 12, 34), (Modules.bonusFirst, Modules.bonusWin, Modules.totalWin));
-        Assert.Equal("Zed.77", Modules.namePlayOnline);
+        Assert.Equal(4322f, stage.Modules.totalScore);
+        Assert.Equal(987654, stage.Modules.totalCoin);
+        Assert.Equal("004", stage.Modules.codeHeroUse);
+        Assert.Equal(["001", "", "003", ""], stage.Modules.listHeroUnlock);
+        Assert.Equal(-2.5f, stage.Modules.pointRunTerrain);
+        Assert.Equal(0f, stage.Modules.pointHeroTerrain);
+        Assert.Equal((1, 12, 34), (stage.Modules.bonusFirst, stage.Modules.bonusWin, stage.Modules.totalWin));
+        Assert.Equal("Zed.77", stage.Modules.namePlayOnline);
     }
 
     [Theory]
@@ -89,8 +88,8 @@ public class SavedProgressTests : IDisposable
     public void A_value_that_fails_its_check_reads_as_empty_and_takes_its_default(string what)
     {
         stage.Launch();
-        Holdings.Hold(WalletItem.Coins, 420);
-        Holdings.Hold(WalletItem.Keys, 9);
+        stage.Modules.Hold(WalletItem.Coins, 420);
+        stage.Modules.Hold(WalletItem.Keys, 9);
         switch (what)
         {
             case "edited by hand": stage.EditByHand("SaveCoin", "999999"); break;
@@ -99,9 +98,9 @@ public class SavedProgressTests : IDisposable
         }
 
         stage.Launch();
-        Assert.True(Modules.totalCoin == 0, what);
+        Assert.True(stage.Modules.totalCoin == 0, what);
         // The tampering reached only what it touched, except a whole store moved between devices.
-        Assert.Equal(what == "copied from another device" ? 0 : 9, Modules.totalKey);
+        Assert.Equal(what == "copied from another device" ? 0 : 9, stage.Modules.totalKey);
         // Nothing is repaired: the stored text stays until the next save of that key.
         Assert.True(stage.Store!.HasKey("SaveCoin"));
     }
@@ -110,10 +109,10 @@ public class SavedProgressTests : IDisposable
     public void A_name_with_a_space_never_reads_back_so_a_new_name_is_made_at_each_launch()
     {
         stage.Launch();
-        Modules.namePlayOnline = "Big Runner";
-        Modules.SaveNetworkNamePlay();
+        stage.Modules.namePlayOnline = "Big Runner";
+        stage.Modules.SaveNetworkNamePlay();
         stage.Launch();
-        Assert.Matches("^Play[0-9]{1,3}$", Modules.namePlayOnline);
+        Assert.Matches("^Play[0-9]{1,3}$", stage.Modules.namePlayOnline);
     }
 
     [Fact]
@@ -122,9 +121,9 @@ public class SavedProgressTests : IDisposable
         stage.Open();
         stage.Store!.SetInt("SaveTotalUseGame", 999);
         stage.Launch();
-        Assert.Equal(1000, Modules.totalUseGame);
+        Assert.Equal(1000, stage.Modules.totalUseGame);
         stage.Launch();
-        Assert.Equal(1000, Modules.totalUseGame);
+        Assert.Equal(1000, stage.Modules.totalUseGame);
         Assert.Equal(1000, stage.Store.GetInt("SaveTotalUseGame"));
     }
 
@@ -133,43 +132,43 @@ public class SavedProgressTests : IDisposable
     {
         stage.Device.Now = new DateTime(2026, 1, 31, 23, 50, 0, DateTimeKind.Local);
         stage.Launch();
-        Modules.coinMaxInvite = 1200;
-        Modules.SaveCheckInviteFB();
+        stage.Modules.coinMaxInvite = 1200;
+        stage.Modules.SaveCheckInviteFB();
 
         stage.Device.Advance(TimeSpan.FromMinutes(5));
         stage.Launch();
-        Assert.False(Modules.newMissions);
-        Assert.False(Modules.newChallenge);
-        Assert.Equal(1200, Modules.coinMaxInvite);
+        Assert.False(stage.Modules.newMissions);
+        Assert.False(stage.Modules.newChallenge);
+        Assert.Equal(1200, stage.Modules.coinMaxInvite);
 
         stage.Device.Advance(TimeSpan.FromMinutes(10));    // past midnight: 1 February
         stage.Launch();
-        Assert.True(Modules.newMissions);
-        Assert.True(Modules.newChallenge);
-        Assert.Equal(5000, Modules.coinMaxInvite);
-        Assert.Equal("1;2;2026", SaveLoadData.LoadData("SaveOldDay", true));
+        Assert.True(stage.Modules.newMissions);
+        Assert.True(stage.Modules.newChallenge);
+        Assert.Equal(5000, stage.Modules.coinMaxInvite);
+        Assert.Equal("1;2;2026", stage.Modules.SaveLoadData.LoadData("SaveOldDay", true));
         stage.Launch();
-        Assert.Equal(5000, Modules.coinMaxInvite);
+        Assert.Equal(5000, stage.Modules.coinMaxInvite);
     }
 
     [Fact]
     public void A_new_data_version_clears_the_track_checkpoint_once_but_keeps_the_heros_point()
     {
         stage.Launch();
-        Modules.indexTypeTerrain = 2; Modules.indexRunTerrain = 7; Modules.pointRunTerrain = 31.25f;
-        Modules.pointHeroTerrain = -4.5f; Modules.listCodeTerrain = "C01;C02;C03";
-        Modules.SaveIndexTypeTerrain();
-        Modules.SaveIndexRunTerrain();
-        Modules.SavePointRunTerrain();
-        Modules.SavePointHeroTerrain();
-        Modules.SaveCodeRunTerrain();
+        stage.Modules.indexTypeTerrain = 2; stage.Modules.indexRunTerrain = 7; stage.Modules.pointRunTerrain = 31.25f;
+        stage.Modules.pointHeroTerrain = -4.5f; stage.Modules.listCodeTerrain = "C01;C02;C03";
+        stage.Modules.SaveIndexTypeTerrain();
+        stage.Modules.SaveIndexRunTerrain();
+        stage.Modules.SavePointRunTerrain();
+        stage.Modules.SavePointHeroTerrain();
+        stage.Modules.SaveCodeRunTerrain();
         stage.Launch();
-        Assert.Equal((2, 7, 31.25f, -4.5f, "C01;C02;C03"), (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain));
+        Assert.Equal((2, 7, 31.25f, -4.5f, "C01;C02;C03"), (stage.Modules.indexTypeTerrain, stage.Modules.indexRunTerrain, stage.Modules.pointRunTerrain, stage.Modules.pointHeroTerrain, stage.Modules.listCodeTerrain));
 
         // A store written by the previous data version.
         stage.Store!.SetInt("SaveVersionCode", 1);
         stage.Launch();
-        Assert.Equal((0, 0, 0f, -4.5f, ""), (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.pointHeroTerrain, Modules.listCodeTerrain));
+        Assert.Equal((0, 0, 0f, -4.5f, ""), (stage.Modules.indexTypeTerrain, stage.Modules.indexRunTerrain, stage.Modules.pointRunTerrain, stage.Modules.pointHeroTerrain, stage.Modules.listCodeTerrain));
         Assert.Equal(2, stage.Store.GetInt("SaveVersionCode"));
         Assert.False(stage.Store.HasKey("SaveIndexRunTerrainmh"));
         Assert.True(stage.Store.HasKey("SavePointHeroTerrain"));
@@ -187,23 +186,23 @@ public class SavedProgressTests : IDisposable
     public void The_language_step_takes_a_supported_device_language_once_or_else_the_saved_one(string system, string? saved, int index, int detectionOn)
     {
         stage.Open();
-        SaveLoadData.UseDeviceKey(stage.Device.DeviceId);
-        if (saved != null) SaveLoadData.SaveData("SaveSetLanguage", saved, true);
+        stage.Modules.SaveLoadData.UseDeviceKey(stage.Device.DeviceId);
+        if (saved != null) stage.Modules.SaveLoadData.SaveData("SaveSetLanguage", saved, true);
         stage.Device.SystemLanguage = system;
         stage.Launch();
-        Assert.Equal(index, Modules.indexLanguage);
-        Assert.Equal(detectionOn, Modules.autoCheckLang);
+        Assert.Equal(index, stage.Modules.indexLanguage);
+        Assert.Equal(detectionOn, stage.Modules.autoCheckLang);
         if (detectionOn == 0)
         {
             // Detection ends for good and the language is stored.
-            Assert.Equal("0", SaveLoadData.LoadData("SaveCheckLanguage", true));
-            Assert.Equal(AllLanguages.listLangShort[index], SaveLoadData.LoadData("SaveSetLanguage", true));
+            Assert.Equal("0", stage.Modules.SaveLoadData.LoadData("SaveCheckLanguage", true));
+            Assert.Equal(AllLanguages.listLangShort[index], stage.Modules.SaveLoadData.LoadData("SaveSetLanguage", true));
             stage.Device.SystemLanguage = "Russian";
             stage.Launch();
-            Assert.Equal(index, Modules.indexLanguage);
+            Assert.Equal(index, stage.Modules.indexLanguage);
         }
-        else Assert.Equal("", SaveLoadData.LoadData("SaveCheckLanguage", true));
-        Assert.Equal(AllLanguages.topNoName[index], Modules.fbName);
+        else Assert.Equal("", stage.Modules.SaveLoadData.LoadData("SaveCheckLanguage", true));
+        Assert.Equal(AllLanguages.topNoName[index], stage.Modules.fbName);
     }
 
     [Fact]
@@ -211,24 +210,24 @@ public class SavedProgressTests : IDisposable
     {
         stage.Device.SystemLanguage = "English";     // detection finds nothing and stays on
         stage.Launch();
-        Modules.indexLanguage = 2; Modules.volumeBackground = 0; Modules.valueSensitivity = 85; Modules.curvedWorld = 0;
-        Modules.SaveSettingValue();
+        stage.Modules.indexLanguage = 2; stage.Modules.volumeBackground = 0; stage.Modules.valueSensitivity = 85; stage.Modules.curvedWorld = 0;
+        stage.Modules.SaveSettingValue();
         stage.Device.SystemLanguage = "German";
         stage.Launch();
-        Assert.Equal((2, 0, 85, 0), (Modules.indexLanguage, Modules.volumeBackground, Modules.valueSensitivity, Modules.curvedWorld));
-        Assert.Equal("FR", SaveLoadData.LoadData("SaveSetLanguage", true));
+        Assert.Equal((2, 0, 85, 0), (stage.Modules.indexLanguage, stage.Modules.volumeBackground, stage.Modules.valueSensitivity, stage.Modules.curvedWorld));
+        Assert.Equal("FR", stage.Modules.SaveLoadData.LoadData("SaveSetLanguage", true));
     }
 
     [Fact]
     public void The_settings_are_stored_together_and_the_sky_effect_starts_off_at_every_launch()
     {
         stage.Launch();
-        Modules.indexLanguage = 7; Modules.volumeBackground = 0; Modules.volumeAction = 0; Modules.reducedEffect = 2;
-        Modules.skyEffect = 1; Modules.valueSensitivity = 85; Modules.countryEnemy = 0; Modules.curvedWorld = 0;
-        Modules.SaveSettingValue();
-        Assert.Equal("1", SaveLoadData.LoadData("SaveSkyEffect", true));
+        stage.Modules.indexLanguage = 7; stage.Modules.volumeBackground = 0; stage.Modules.volumeAction = 0; stage.Modules.reducedEffect = 2;
+        stage.Modules.skyEffect = 1; stage.Modules.valueSensitivity = 85; stage.Modules.countryEnemy = 0; stage.Modules.curvedWorld = 0;
+        stage.Modules.SaveSettingValue();
+        Assert.Equal("1", stage.Modules.SaveLoadData.LoadData("SaveSkyEffect", true));
         stage.Launch();
-        Assert.Equal((7, 0, 0, 2, 0, 85, 0, 0), (Modules.indexLanguage, Modules.volumeBackground, Modules.volumeAction, Modules.reducedEffect, Modules.skyEffect, Modules.valueSensitivity, Modules.countryEnemy, Modules.curvedWorld));
+        Assert.Equal((7, 0, 0, 2, 0, 85, 0, 0), (stage.Modules.indexLanguage, stage.Modules.volumeBackground, stage.Modules.volumeAction, stage.Modules.reducedEffect, stage.Modules.skyEffect, stage.Modules.valueSensitivity, stage.Modules.countryEnemy, stage.Modules.curvedWorld));
     }
 
     [Fact]
@@ -237,8 +236,8 @@ public class SavedProgressTests : IDisposable
         stage.Launch();
         stage.Store!.SetInt("GetKeyMonth", 2);
         stage.Store.SetInt("GetKeyDay", 31);
-        Assert.Equal(stage.Device.Now, Modules.LoadTimeStamp("GetKey"));
-        Assert.Equal(stage.Device.Now, Modules.LoadTimeStamp("NeverStamped"));
+        Assert.Equal(stage.Device.Now, stage.Modules.LoadTimeStamp("GetKey"));
+        Assert.Equal(stage.Device.Now, stage.Modules.LoadTimeStamp("NeverStamped"));
     }
 
     [Fact]
@@ -248,8 +247,8 @@ public class SavedProgressTests : IDisposable
         var junk = "this is no database, but it may be someone's progress"u8.ToArray();
         File.WriteAllBytes(stage.StorePath, junk);
         stage.Launch();
-        Assert.Equal(5, Modules.totalSkis);
-        Assert.Equal(1, Modules.totalUseGame);
+        Assert.Equal(5, stage.Modules.totalSkis);
+        Assert.Equal(1, stage.Modules.totalUseGame);
         var moved = Assert.Single(Directory.GetFiles(stage.Folder, "*.damaged-*.db"));
         Assert.Equal(junk, File.ReadAllBytes(moved));
         Assert.Contains(stage.Log, l => l.Contains("moved it to"));

@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class BalloonBonusTests
 {
     static GameObject AddFlash(RunnerStage s)
@@ -12,7 +11,7 @@ public class BalloonBonusTests
         flash.AddComponent(new Animator { Controller = BonusFlash.CreateController() });
         flash.AddComponent<DisableMe>();
         flash.SetActive(false);
-        Modules.panelBGEffectBonus = flash;
+        s.Modules.panelBGEffectBonus = flash;
         return flash;
     }
 
@@ -27,9 +26,9 @@ public class BalloonBonusTests
         var balloon = s.AddPickup(TypeItems.balloon, s.HeroPosition + new Vector3(4.7f, 1f, 0f));
         balloon.Transform.LocalScale = new Vector3(10f, 4f, 1f);
         s.Host.Frame();
-        Assert.Equal(StatusGame.flyScene, Modules.statusGame);
-        Assert.False(Modules.useRocket);
-        Assert.Equal(1f, Modules.speedAddMoreUse);
+        Assert.Equal(StatusGame.flyScene, s.Modules.statusGame);
+        Assert.False(s.Modules.useRocket);
+        Assert.Equal(1f, s.Modules.speedAddMoreUse);
         Assert.NotNull(s.Hero.myHotAirBalloon);
         Assert.Equal(5f, s.HeroPosition.X);
 
@@ -39,9 +38,9 @@ public class BalloonBonusTests
         {
             top = MathF.Max(top, s.HeroPosition.Y);
             if (s.Hero.mesFlyBalloon && !swipedInFlight) { swipedInFlight = true; s.Hero.MoveLeft(false); }
-            return Modules.statusGame == StatusGame.play;
+            return s.Modules.statusGame == StatusGame.play;
         }, 30f);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
         Assert.InRange(top, 29.9f, 30.01f);
         Assert.Equal(5f, s.HeroPosition.X);
         Assert.InRange(s.HeroPosition.Y, -0.05f, 0.05f);
@@ -56,14 +55,14 @@ public class BalloonBonusTests
         var flash = AddFlash(s);
         s.Hero.RunFunctionItem(TypeItems.magnet, 0f, false);
         s.Hero.UseSkis();
-        int boards = Modules.totalSkis;
+        int boards = s.Modules.totalSkis;
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
-        Assert.Equal(StatusGame.bonusEffect, Modules.statusGame);
-        Assert.False(Modules.useMagnet);
-        Assert.False(Modules.useSkis);
-        Assert.Equal(boards, Modules.totalSkis);
+        Assert.Equal(StatusGame.bonusEffect, s.Modules.statusGame);
+        Assert.False(s.Modules.useMagnet);
+        Assert.False(s.Modules.useSkis);
+        Assert.Equal(boards, s.Modules.totalSkis);
         Assert.True(flash.ActiveSelf);
-        Assert.False(Modules.allowUseHoverbike);
+        Assert.False(s.Modules.allowUseHoverbike);
 
         s.Host.RunUntil(() => s.Hero.hideMeshBonus, 5f);
         Assert.True(s.Hero.hideMeshBonus);
@@ -72,22 +71,22 @@ public class BalloonBonusTests
         Assert.False(s.Camera.allowFollow);
 
         // The bonus scene has turned round: the hero drops onto the bonus road.
-        Modules.startBonusRoad = true;
+        s.Modules.startBonusRoad = true;
         s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling && s.HeroPosition.Y < 0.1f, 6f);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
-        Assert.True(Modules.useBonus);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
+        Assert.True(s.Modules.useBonus);
         s.Hero.UseSkis();
-        Assert.False(Modules.useSkis);
+        Assert.False(s.Modules.useSkis);
 
-        int keys = Modules.totalKey;
+        int keys = s.Modules.totalKey;
         s.Hero.RunFunctionItem(TypeItems.boxBonus, 0f, false);
-        Assert.Equal(StatusGame.bonusEffect, Modules.statusGame);
+        Assert.Equal(StatusGame.bonusEffect, s.Modules.statusGame);
         Assert.True(s.Hero.overBonusRoad);
         // A fall below −5 while the exit flash runs changes nothing.
         s.Hero.SetDownBonusRoad(0);
-        s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 5f);
-        Assert.False(Modules.useBonus);
-        Assert.True(Modules.allowUseHoverbike);
+        s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play, 5f);
+        Assert.False(s.Modules.useBonus);
+        Assert.True(s.Modules.allowUseHoverbike);
         Assert.False(s.Hero.overBonusRoad);
         Assert.InRange(s.HeroPosition.Y, 0.5f, 20.01f);
         // It drops into a fresh stretch of the normal track and lands on whatever is there.
@@ -103,13 +102,13 @@ public class BalloonBonusTests
         AddFlash(s);
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
         s.Host.RunUntil(() => s.Hero.hideMeshBonus, 5f);
-        Modules.startBonusRoad = true;
-        s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 3f);
+        s.Modules.startBonusRoad = true;
+        s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play, 3f);
         s.Hero.ColliderWithBarrier(TypeFalling.front);
-        Assert.Equal(StatusGame.bonusEffect, Modules.statusGame);
+        Assert.Equal(StatusGame.bonusEffect, s.Modules.statusGame);
         Assert.Equal(TypeAniRun.dieBack, s.Hero.mesAniRunNow);
-        s.Host.RunUntil(() => Modules.statusGame == StatusGame.play, 5f);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play, 5f);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
     }
 
     [Theory]

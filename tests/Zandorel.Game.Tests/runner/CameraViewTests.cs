@@ -1,12 +1,14 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
 /// <summary>What the follow camera shows of the hero on the real track.</summary>
-[Collection(GameCollection.Name)]
 public class CameraViewTests
 {
+    readonly BareSession s = new();
+
     /// <summary>The world boxes of the visible parts of a model (every part is a unit shape scaled into place).</summary>
     static List<(Vector3 min, Vector3 max)> PartBoxes(GameObject root)
     {
@@ -74,25 +76,26 @@ public class CameraViewTests
     public void In_random_play_the_camera_keeps_the_hero_in_view(int seed)
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world);
         host.Frames(3);
-        Modules.gameGuide = "NO";
-        Holdings.Hold(WalletItem.Hoverboards, 100);
+        game.gameGuide = "NO";
+        game.Hold(WalletItem.Hoverboards, 100);
         host.RunUntil(() => !UiDriver.IsShown(world, "CurtainOpen"), 5f);
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f));
-        var camera = Modules.cameraController!;
-        var hero = Modules.mainCharacter!;
-        var chaser = Modules.enemyController!.GameObject;
+        Assert.True(host.RunUntil(() => game.statusGame == StatusGame.play, 10f));
+        var camera = game.cameraController!;
+        var hero = game.mainCharacter!;
+        var chaser = game.enemyController!.GameObject;
         var random = new System.Random(seed);
         var near = new List<Collider>();
         int crashFrames = 0;
         for (int frame = 0; frame < 60 * 90 && crashFrames < 120; frame++)
         {
-            if (Modules.statusGame == StatusGame.play && random.Next(15) == 0) host.Input.PressKey(Keys[random.Next(Keys.Length)]);
+            if (game.statusGame == StatusGame.play && random.Next(15) == 0) host.Input.PressKey(Keys[random.Next(Keys.Length)]);
             host.Frame();
             var at = camera.Transform.Position;
-            string where = $"frame {frame}: camera at {at}, hero at {hero.Transform.Position}, {Modules.statusGame}";
+            string where = $"frame {frame}: camera at {at}, hero at {hero.Transform.Position}, {game.statusGame}";
 
             near.Clear();
             world.Physics.OverlapSphere(at, 0.1f, near, 1 << GameLayers.Terrain);
@@ -100,7 +103,7 @@ public class CameraViewTests
             // The gate's look-at point draws the camera back a little, never far behind.
             Assert.True(at.Z > -20f, $"{where}: the camera fell far behind");
 
-            bool crashed = Modules.statusGame == StatusGame.over;
+            bool crashed = game.statusGame == StatusGame.over;
             if (crashed) crashFrames++;
             // Early in the run the chaser runs near behind the hero; at a crash it comes up to him. (A jump
             // it copies a moment later may cross the view for an instant.)
@@ -116,18 +119,18 @@ public class CameraViewTests
         var s = new RunnerStage(seed: 5, realTrack: true);
         s.World.Find("TestGround")!.SetActive(false);
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
-        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus, 20f));
+        Assert.True(s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play && s.Modules.useBonus, 20f));
         s.Host.RunSeconds(1f);
         // Off the side of the road.
         s.Hero.MoveLeft(false);
         s.Hero.Transform.Position = new Vector3(-12f, s.HeroPosition.Y, 0f);
-        var flash = Modules.panelBGEffectBonus!;
+        var flash = s.Modules.panelBGEffectBonus!;
         float lowest = float.MaxValue;
         Assert.True(s.Host.RunUntil(() =>
         {
             lowest = MathF.Min(lowest, s.Camera.Transform.Position.Y);
             Assert.Equal(0f, s.HeroPosition.Z);
-            return !Modules.useBonus;
+            return !s.Modules.useBonus;
         }, 10f), "the bonus road did not end");
         Assert.True(lowest > 4f, $"the camera went down to {lowest} after the hero");
         // When the flash opens on the normal scene the camera is in its place behind the hero.

@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class ChaserCameraTests
 {
     [Fact]
@@ -28,7 +27,7 @@ public class ChaserCameraTests
         var s = new RunnerStage();
         Assert.True(s.Chaser.Transform.GetChild(0).GameObject.ActiveSelf);
         s.Host.RunSeconds(6f);
-        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(2, s.Modules.distanceEnemy);
         Assert.Equal(s.Chaser.pointZFar, s.Chaser.Transform.Position.Z, 3);
         Assert.False(s.Chaser.Transform.GetChild(0).GameObject.ActiveSelf);
         s.Hero.ColliderObjectSlowSpeed();
@@ -104,7 +103,7 @@ public class ChaserCameraTests
     public void The_chaser_stays_hidden_during_the_bonus_road()
     {
         var s = new RunnerStage();
-        Modules.useBonus = true;
+        s.Modules.useBonus = true;
         s.Chaser.HideMesh();
         s.Chaser.ShowMesh();
         Assert.False(s.Chaser.Transform.GetChild(0).GameObject.ActiveSelf);

@@ -7,7 +7,6 @@ namespace Zandorel.Game.Tests.runner;
 /// The real gap piece (a hole in the right lane with nothing under it) met in the ways a run meets it:
 /// plainly, after a save-me on the ground, after a save-me at the top of a flight, and at a flight's end.
 /// </summary>
-[Collection(GameCollection.Name)]
 public class GapFallTests
 {
     public enum Before { nothing, saveMeOnTheGround, saveMeInTheAir, flightEndingOverTheGap }
@@ -21,7 +20,7 @@ public class GapFallTests
     {
         var s = new RunnerStage();
         // The in-run layer, whose timer panels hold a flight and end it.
-        Modules.pageMainGame!.containUIPlay!.SetActive(true);
+        s.Modules.pageMainGame!.containUIPlay!.SetActive(true);
         var hero = s.Hero;
         var piece = GapPiece(s);
         // The hole spans z -4..6 of the piece, in the right lane only.
@@ -35,7 +34,7 @@ public class GapFallTests
             case Before.saveMeOnTheGround:
                 hero.ColliderWithBarrier(TypeFalling.front);
                 s.Host.RunSeconds(1.1f);
-                Assert.True(Modules.HandleReborn());
+                Assert.True(s.Modules.HandleReborn());
                 // Back in the middle lane; the gap is in the right one.
                 hero.MoveRight(false);
                 Assert.True(s.Host.RunUntil(() => hero.doneMoveLeftRight, 2f));
@@ -46,7 +45,7 @@ public class GapFallTests
                 // Caught at the top of the flight; the save-me puts him back up there.
                 hero.ColliderWithBarrier(TypeFalling.policeCatch);
                 s.Host.RunSeconds(3.1f);
-                Assert.True(Modules.HandleReborn());
+                Assert.True(s.Modules.HandleReborn());
                 Assert.True(s.HeroPosition.Y > 15f);
                 Assert.True(hero.checkFalling, "a hero put back in the air does not fall");
                 Assert.True(s.Host.RunUntil(() => !hero.checkFalling, 3f), $"no landing: hero at {s.HeroPosition}");
@@ -62,16 +61,16 @@ public class GapFallTests
                 hero.RemoveProgress(TypeItems.jetpack);
                 break;
         }
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
         Assert.Equal(5f, s.HeroPosition.X);
 
         bool slides = before != Before.flightEndingOverTheGap;
         bool fell = false;
-        for (int i = 0; i < 20 * 60 && Modules.statusGame == StatusGame.play; i++)
+        for (int i = 0; i < 20 * 60 && s.Modules.statusGame == StatusGame.play; i++)
         {
             if (slides) piece.Transform.Position += new Vector3(0, 0, -10f * s.Host.FrameSeconds);
             s.Host.Frame();
-            if (s.HeroPosition.Y < -1f && Modules.statusGame == StatusGame.play)
+            if (s.HeroPosition.Y < -1f && s.Modules.statusGame == StatusGame.play)
             {
                 Assert.True(hero.checkFalling, $"the hero sinks at {s.HeroPosition} without falling");
                 if (before != Before.flightEndingOverTheGap) Assert.Equal(StatusHero.fall, hero.statusHero);
@@ -80,14 +79,14 @@ public class GapFallTests
         }
         Assert.True(fell, $"the hero never went into the gap: {s.HeroPosition}");
         // Out of the world: the run ends at once, with no save-me offer.
-        Assert.Equal(StatusGame.over, Modules.statusGame);
-        Assert.False(Modules.containMainGame!.ActiveSelf, "the run ended without opening the page that follows");
+        Assert.Equal(StatusGame.over, s.Modules.statusGame);
+        Assert.False(s.Modules.containMainGame!.ActiveSelf, "the run ended without opening the page that follows");
         Assert.False(hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
     }
 
     static GameObject GapPiece(RunnerStage s)
     {
-        var pool = Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
+        var pool = s.Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
         foreach (var t in pool.listTypeTerrain)
             if (t.codeTerrain.EndsWith("12"))
             {

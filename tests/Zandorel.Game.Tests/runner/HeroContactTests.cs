@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class HeroContactTests
 {
     [Fact]
@@ -12,11 +11,11 @@ public class HeroContactTests
         var s = new RunnerStage();
         s.Host.RunSeconds(5.1f);
         // A low wagon, 2 high: a sneaker jump clears it and lands on its roof.
-        Modules.usePower = true;
+        s.Modules.usePower = true;
         var (wagon, _) = s.AddBarrier(new Vector3(0, 1f, 14f), new Vector3(3, 2, 12), TypeFalling.front);
         s.Hero.MoveUp(false);
         s.Slide(wagon, 10f, 1.6f);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
         Assert.InRange(s.HeroPosition.Y, 1.9f, 2.1f);
         // The roof slid under the hero; he keeps his depth.
         Assert.Equal(0f, s.HeroPosition.Z, 0.001f);
@@ -24,7 +23,7 @@ public class HeroContactTests
         var t = new RunnerStage();
         var (face, _) = t.AddBarrier(new Vector3(0, 1f, 8f), new Vector3(3, 2, 6), TypeFalling.front);
         t.Slide(face, 20f, 0.5f);
-        Assert.Equal(StatusGame.over, Modules.statusGame);
+        Assert.Equal(StatusGame.over, t.Modules.statusGame);
         Assert.Equal(StatusHero.fallA, t.Hero.statusHero);
     }
 
@@ -69,17 +68,17 @@ public class HeroContactTests
         roof.Transform.LocalScale = new Vector3(20, 1, 20);
         roof.AddComponent(new BoxCollider());
         s.Host.RunSeconds(0.6f);
-        Assert.False(Modules.allowUseHoverbike);
+        Assert.False(s.Modules.allowUseHoverbike);
         roof.SetActive(false);
         s.Host.RunSeconds(0.6f);
-        Assert.True(Modules.allowUseHoverbike);
+        Assert.True(s.Modules.allowUseHoverbike);
     }
 
     [Fact]
     public void Sneakers_under_a_low_roof_give_only_a_normal_jump()
     {
         var s = new RunnerStage();
-        Modules.usePower = true;
+        s.Modules.usePower = true;
         var roof = s.World.CreateObject("Roof");
         roof.Layer = GameLayers.Terrain;
         roof.Transform.Position = new Vector3(0, 10f, 0);
@@ -100,10 +99,10 @@ public class HeroContactTests
         var s = new RunnerStage();
         var start = s.AddPickup(TypeItems.startTunner, new Vector3(0, 1, 6));
         s.Slide(start, 20f, 0.5f);
-        Assert.False(Modules.allowUseHoverbike);
+        Assert.False(s.Modules.allowUseHoverbike);
         var end = s.AddPickup(TypeItems.endTunner, new Vector3(0, 1, 6));
         s.Slide(end, 20f, 0.5f);
-        Assert.True(Modules.allowUseHoverbike);
+        Assert.True(s.Modules.allowUseHoverbike);
 
         var gate = s.AddPickup(TypeItems.nextGate, new Vector3(0, 1, 3));
         var look = s.World.CreateObject("LookAt", gate.Transform);

@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class HeroCrashTests
 {
     [Fact]
@@ -12,7 +11,7 @@ public class HeroCrashTests
         var s = new RunnerStage();
         var (wall, _) = s.AddBarrier(new Vector3(0, 1.5f, 6f), new Vector3(3, 3, 1), TypeFalling.front);
         s.Slide(wall, 20f, 0.4f);
-        Assert.Equal(StatusGame.over, Modules.statusGame);
+        Assert.Equal(StatusGame.over, s.Modules.statusGame);
         Assert.Equal(StatusHero.fallA, s.Hero.statusHero);
         Assert.Equal(TypeAniRun.dieFront, s.Hero.mesAniRunNow);
         Assert.True(s.Hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
@@ -24,16 +23,16 @@ public class HeroCrashTests
         var s = new RunnerStage();
         s.Hero.ColliderObjectSlowSpeed();
         Assert.Equal(StatusHero.fallC, s.Hero.statusHero);
-        Assert.Equal(0, Modules.distanceEnemy);
-        Assert.Equal(StatusGame.over, Modules.statusGame);
+        Assert.Equal(0, s.Modules.distanceEnemy);
+        Assert.Equal(StatusGame.over, s.Modules.statusGame);
 
         var t = new RunnerStage();
         t.Host.RunSeconds(5.1f);
-        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(2, t.Modules.distanceEnemy);
         t.Hero.ColliderObjectSlowSpeed();
-        Assert.Equal(StatusGame.play, Modules.statusGame);
-        Assert.Equal(1, Modules.distanceEnemy);
-        Assert.Equal(Modules.speedSlowCollider, Modules.speedAddMoreUse);
+        Assert.Equal(StatusGame.play, t.Modules.statusGame);
+        Assert.Equal(1, t.Modules.distanceEnemy);
+        Assert.Equal(t.Modules.speedSlowCollider, t.Modules.speedAddMoreUse);
         // A second stumble before the chaser drops back again is a catch.
         t.Host.RunSeconds(2f);
         t.Hero.ColliderObjectSlowSpeed();
@@ -46,8 +45,8 @@ public class HeroCrashTests
         var s = new RunnerStage();
         s.Hero.UseSkis();
         s.Hero.ColliderObjectSlowSpeed();
-        Assert.Equal(StatusGame.play, Modules.statusGame);
-        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
+        Assert.Equal(2, s.Modules.distanceEnemy);
         Assert.Equal(StatusHero.run, s.Hero.statusHero);
     }
 
@@ -61,10 +60,10 @@ public class HeroCrashTests
         s.Hero.MoveRight(false);
         s.Host.RunUntil(() => !s.Hero.doneBackHero, 1f);
         Assert.True(s.Hero.stopMoveLeftRight);
-        Assert.Equal(1, Modules.distanceEnemy);
+        Assert.Equal(1, s.Modules.distanceEnemy);
         s.Host.RunUntil(() => s.Hero.doneBackHero, 2f);
         Assert.Equal(0f, s.HeroPosition.X);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
         _ = train;
     }
 
@@ -73,7 +72,7 @@ public class HeroCrashTests
     {
         var s = new RunnerStage();
         s.Hero.UseSkis();
-        Assert.True(Modules.useSkis);
+        Assert.True(s.Modules.useSkis);
         Assert.NotNull(Modules.GetChildGameObject(s.Hero.GameObject, "Skis"));
         var (near, _) = s.AddBarrier(new Vector3(5f, 1f, 70f), new Vector3(1, 2, 1));
         var (far, _) = s.AddBarrier(new Vector3(5f, 1f, 90f), new Vector3(1, 2, 1));
@@ -82,8 +81,8 @@ public class HeroCrashTests
         var (wall, _) = s.AddBarrier(new Vector3(0, 1.5f, 6f), new Vector3(3, 3, 1), TypeFalling.front);
         s.Slide(wall, 20f, 0.4f);
 
-        Assert.Equal(StatusGame.play, Modules.statusGame);
-        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
+        Assert.Equal(2, s.Modules.distanceEnemy);
         Assert.Equal(StatusHero.run, s.Hero.statusHero);
         Assert.False(near.ActiveSelf);
         Assert.False(wall.ActiveSelf);
@@ -97,7 +96,7 @@ public class HeroCrashTests
         var s = new RunnerStage();
         s.Hero.SetStopGame();
         s.Hero.ColliderWithBarrier(TypeFalling.front);
-        Assert.Equal(StatusGame.stop, Modules.statusGame);
+        Assert.Equal(StatusGame.stop, s.Modules.statusGame);
         Assert.Equal(StatusHero.fallB, s.Hero.statusHero);
     }
 
@@ -109,11 +108,10 @@ public class HeroCrashTests
         s.Host.RunSeconds(0.3f);
         var (wall, _) = s.AddBarrier(new Vector3(0, s.HeroPosition.Y + 1f, 6f), new Vector3(3, 3, 1), TypeFalling.front);
         s.Slide(wall, 20f, 0.5f);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
     }
 }
 
-[Collection(GameCollection.Name)]
 public class HeroCrashOverlayTests
 {
     [Fact]
@@ -122,7 +120,7 @@ public class HeroCrashOverlayTests
         var s = new RunnerStage();
         var crack = s.World.CreateObject("CrackGlass");
         crack.SetActive(false);
-        Modules.panelCrackGlass = crack;
+        s.Modules.panelCrackGlass = crack;
         s.Hero.ColliderWithBarrier(TypeFalling.backScene);
         Assert.Equal(StatusHero.fallB, s.Hero.statusHero);
         Assert.Equal(0.01f, s.Camera.timeFollow);
@@ -132,7 +130,7 @@ public class HeroCrashOverlayTests
         Assert.Equal(0.25f, s.Camera.timeFollow);
         // The save-me offer follows two seconds after the crash; a save-me hides the overlay again.
         Assert.True(s.Hero.IsInvoking(nameof(HeroController.ShowBoxSaveMe)));
-        Assert.True(Modules.HandleReborn());
+        Assert.True(s.Modules.HandleReborn());
         Assert.False(crack.ActiveSelf);
     }
 
@@ -154,7 +152,7 @@ public class HeroCrashOverlayTests
         s.Host.RunUntil(() => s.Hero.handleJumpSkisWall == 0, 3f);
         s.Host.RunUntil(() => s.Hero.doneBackHero, 3f);
         Assert.Equal(0f, s.HeroPosition.X);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
         _ = wall;
     }
 }

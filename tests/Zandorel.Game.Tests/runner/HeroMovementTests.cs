@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class HeroMovementTests
 {
     [Fact]
@@ -95,9 +94,9 @@ public class HeroMovementTests
         body.IsKinematic = true;
         s.Hero.Transform.Position = new Vector3(x, y, 0);
         s.Host.Frame();
-        Assert.Equal(ends ? StatusGame.over : StatusGame.play, Modules.statusGame);
+        Assert.Equal(ends ? StatusGame.over : StatusGame.play, s.Modules.statusGame);
         // Game over went straight on to the results page: no save-me was offered.
-        Assert.Equal(ends, Modules.containAchievement!.ActiveSelf);
+        Assert.Equal(ends, s.Modules.containAchievement!.ActiveSelf);
     }
 
     [Theory]

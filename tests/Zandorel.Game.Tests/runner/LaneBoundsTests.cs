@@ -1,12 +1,14 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
 /// <summary>The hero stays within the three lanes whatever the player does.</summary>
-[Collection(GameCollection.Name)]
 public class LaneBoundsTests
 {
+    readonly BareSession s = new();
+
     static readonly GameKey[] Keys = [GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Hoverboard, GameKey.Left, GameKey.Right];
 
     // Seeds whose random play once left the hero beside the track: off the outer lane where no wall
@@ -23,19 +25,20 @@ public class LaneBoundsTests
     public void Random_play_on_the_real_track_keeps_the_hero_in_his_lanes(int seed)
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(seed) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world);
         host.Frames(3);
         // Past the tutorial, with boards to ride the walls and keys for the save-me.
-        Modules.gameGuide = "NO";
-        Holdings.Hold(WalletItem.Hoverboards, Modules.maxHoverboard);
-        Holdings.Hold(WalletItem.Keys, 1000);
+        game.gameGuide = "NO";
+        game.Hold(WalletItem.Hoverboards, game.maxHoverboard);
+        game.Hold(WalletItem.Keys, 1000);
         host.RunUntil(() => !UiDriver.IsShown(world, "CurtainOpen"), 5f);
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f));
-        var hero = Modules.mainCharacter!.GetComponent<HeroController>()!;
+        Assert.True(host.RunUntil(() => game.statusGame == StatusGame.play, 10f));
+        var hero = game.mainCharacter!.GetComponent<HeroController>()!;
         var random = new System.Random(seed);
         int away = 0;
-        for (int frame = 0; frame < 60 * 120 && Modules.statusGame != StatusGame.over; frame++)
+        for (int frame = 0; frame < 60 * 120 && game.statusGame != StatusGame.over; frame++)
         {
             if (random.Next(12) == 0) host.Input.PressKey(Keys[random.Next(Keys.Length)]);
             host.Frame();
@@ -44,7 +47,7 @@ public class LaneBoundsTests
             Assert.True(hero.numberLaneOld is >= -1 and <= 1, state);
             Assert.True(MathF.Abs(p.X) <= 9.5f + 1e-4f, state);
             // A lane change, a knock and its bounce-back, a wall ride: each is over well within two seconds.
-            away = Modules.statusGame == StatusGame.play && MathF.Abs(p.X - hero.numberLaneOld * hero.moveLeftRight) > 0.5f ? away + 1 : 0;
+            away = game.statusGame == StatusGame.play && MathF.Abs(p.X - hero.numberLaneOld * hero.moveLeftRight) > 0.5f ? away + 1 : 0;
             Assert.True(away < 120, "away from his lane for two seconds, " + state);
         }
     }
@@ -61,7 +64,7 @@ public class LaneBoundsTests
         s.Hero.MoveLeft(false);
         Assert.True(s.Host.RunUntil(() => !s.Hero.doneBackHero, 1f), "nothing stopped the move");
         Assert.True(s.HeroPosition.X >= -9.5f - 1e-4f, $"the hero went on to {s.HeroPosition.X}");
-        Assert.Equal(1, Modules.distanceEnemy);
+        Assert.Equal(1, s.Modules.distanceEnemy);
         Assert.True(s.Host.RunUntil(() => s.Hero.doneBackHero, 2f));
         Assert.Equal(-5f, s.HeroPosition.X);
         Assert.Equal(-1, s.Hero.numberLaneOld);
@@ -89,22 +92,22 @@ public class LaneBoundsTests
         Assert.Contains(train.GetComponent<Collider>()!, s.Hero.listCollCheck);
         if (hidden) train.SetActive(false);
         train.Transform.Position = new Vector3(0f, 2.4f, 0f);
-        s.Host.RunUntil(() => s.Hero.doneBackHero || Modules.statusGame == StatusGame.over, 2f);
+        s.Host.RunUntil(() => s.Hero.doneBackHero || s.Modules.statusGame == StatusGame.over, 2f);
         if (hidden)
         {
-            Assert.Equal(StatusGame.play, Modules.statusGame);
+            Assert.Equal(StatusGame.play, s.Modules.statusGame);
             Assert.Equal(0f, s.HeroPosition.X);
         }
         else if (board)
         {
             // The board takes the crash and clears the area.
-            Assert.Equal(StatusGame.play, Modules.statusGame);
+            Assert.Equal(StatusGame.play, s.Modules.statusGame);
             Assert.False(train.ActiveSelf);
-            Assert.Equal(2, Modules.distanceEnemy);
+            Assert.Equal(2, s.Modules.distanceEnemy);
         }
         else
         {
-            Assert.Equal(StatusGame.over, Modules.statusGame);
+            Assert.Equal(StatusGame.over, s.Modules.statusGame);
             Assert.Equal(StatusHero.fallB, s.Hero.statusHero);
         }
     }

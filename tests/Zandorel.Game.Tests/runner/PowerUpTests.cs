@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class PowerUpTests
 {
     static bool Wears(RunnerStage s, string model) => Modules.GetChildGameObject(s.Hero.GameObject, model) != null;
@@ -14,20 +13,20 @@ public class PowerUpTests
         var s = new RunnerStage();
         s.Hero.RunFunctionItem(TypeItems.hoverbike, 4.6f, false);
         s.Host.Frame();
-        Assert.True(Modules.useCable);
+        Assert.True(s.Modules.useCable);
         Assert.True(Wears(s, "Cable"));
         Assert.Equal(5f, s.HeroPosition.X);
         Assert.Equal(TypeAniRun.runCable, s.Hero.typeAniRun);
 
         s.Hero.RunFunctionItem(TypeItems.jetpack, 5f, false);
         s.Host.Frame();
-        Assert.False(Modules.useCable);
+        Assert.False(s.Modules.useCable);
         Assert.False(Wears(s, "Cable"));
-        Assert.True(Modules.useRocket);
+        Assert.True(s.Modules.useRocket);
         Assert.True(Wears(s, "Rocket"));
-        Assert.Equal(2f, Modules.speedAddMoreUse);
+        Assert.Equal(2f, s.Modules.speedAddMoreUse);
         Assert.Equal(TypeAniRun.runRocket, s.Hero.typeAniRun);
-        Assert.Equal(2, Modules.distanceEnemy);
+        Assert.Equal(2, s.Modules.distanceEnemy);
     }
 
     [Fact]
@@ -37,9 +36,9 @@ public class PowerUpTests
         s.Hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
         s.Host.Frame();
         s.Hero.RunFunctionItem(TypeItems.trampoline, 0f, false);
-        Assert.False(Modules.useRocket);
-        Assert.True(Modules.useJumper);
-        Assert.Equal(1f, Modules.speedAddMoreUse);
+        Assert.False(s.Modules.useRocket);
+        Assert.True(s.Modules.useJumper);
+        Assert.Equal(1f, s.Modules.speedAddMoreUse);
         Assert.Equal(TypeAniRun.runJumper, s.Hero.typeAniRun);
     }
 
@@ -49,10 +48,10 @@ public class PowerUpTests
         var s = new RunnerStage();
         s.Hero.RunFunctionItem(TypeItems.trampoline, 0f, false);
         float top = 0f;
-        s.Host.RunUntil(() => { top = MathF.Max(top, s.HeroPosition.Y); return !Modules.useJumper; }, 10f);
+        s.Host.RunUntil(() => { top = MathF.Max(top, s.HeroPosition.Y); return !s.Modules.useJumper; }, 10f);
         Assert.InRange(top, 19.9f, 20.01f);
         Assert.Equal(TypeAniRun.fallJumper, s.Hero.mesAniRunNow);
-        Assert.Equal(1f, Modules.speedAddMoreUse);
+        Assert.Equal(1f, s.Modules.speedAddMoreUse);
         s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 6f);
         Assert.InRange(s.HeroPosition.Y, -0.05f, 0.05f);
         s.Host.RunUntil(() => s.Hero.mesAniRunNow == TypeAniRun.runNormal, 3f);
@@ -68,7 +67,7 @@ public class PowerUpTests
         var board = Modules.GetChildGameObject(s.Hero.GameObject, "Skis")!;
         s.Hero.RunFunctionItem(TypeItems.trampoline, 0f, false);
         Assert.False(board.ActiveSelf);
-        Assert.True(Modules.useSkis);
+        Assert.True(s.Modules.useSkis);
         s.Host.RunUntil(() => board.ActiveSelf, 12f);
         Assert.True(board.ActiveSelf);
         Assert.Equal(TypeAniRun.runSkis, s.Hero.typeAniRun);
@@ -108,7 +107,7 @@ public class PowerUpTests
     public void A_worn_model_taken_off_is_worn_again_rather_than_copied(TypeItems kind, string[] names)
     {
         var s = new RunnerStage();
-        Holdings.Hold(WalletItem.Hoverboards, 3);
+        s.Modules.Hold(WalletItem.Hoverboards, 3);
         var hero = s.Hero.GameObject;
         TakeOn(s, kind);
         var first = names.Select(n => Modules.GetChildGameObject(hero, n)!).ToArray();
@@ -126,10 +125,10 @@ public class PowerUpTests
             Assert.True(again!.IsLive);
             var template = kind switch
             {
-                TypeItems.sneaker => i == 0 ? Modules.itemShoeLeft! : Modules.itemShoeRight!,
-                TypeItems.magnet => Modules.itemMagnet!,
-                TypeItems.jetpack => Modules.itemRocket!,
-                TypeItems.hoverbike => Modules.itemCable!,
+                TypeItems.sneaker => i == 0 ? s.Modules.itemShoeLeft! : s.Modules.itemShoeRight!,
+                TypeItems.magnet => s.Modules.itemMagnet!,
+                TypeItems.jetpack => s.Modules.itemRocket!,
+                TypeItems.hoverbike => s.Modules.itemCable!,
                 _ => s.Hero.mySkis!,
             };
             var place = template.GetComponent<ItemAddHero>()!.setupItem.First(p => p.codeBody == s.Hero.codeBody);
@@ -145,14 +144,14 @@ public class PowerUpTests
         var s = new RunnerStage();
         // A character of the catalogue: those carry their board on the back.
         s.Hero.GameObject.SetActive(false);
-        var heroObject = s.World.Instantiate(Modules.listHeroUse[0]);
+        var heroObject = s.World.Instantiate(s.Modules.listHeroUse[0]);
         heroObject.Transform.Position = new Vector3(0, 0.3f, 0);
-        Modules.mainCharacter = heroObject;
+        s.Modules.mainCharacter = heroObject;
         var hero = heroObject.GetComponent<HeroController>()!;
         hero.SetupShowMenu(0);
         hero.ReStart();
         var carry = heroObject.GetComponent<CheckUseSkis>()!;
-        Holdings.Hold(WalletItem.Hoverboards, 3);
+        s.Modules.Hold(WalletItem.Hoverboards, 3);
         s.Host.RunSeconds(0.1f);
         Assert.True(carry.meshShowSkis!.ActiveSelf);
         hero.UseSkis();
@@ -168,14 +167,14 @@ public class PowerUpTests
     {
         var s = new RunnerStage();
         s.Hero.RunFunctionItem(TypeItems.scoreBooster, 0f, true);
-        Assert.Equal(2, Modules.xPointPlayer);
+        Assert.Equal(2, s.Modules.xPointPlayer);
         s.Hero.RunFunctionItem(TypeItems.xpoint, 0f, false);
-        Assert.Equal(4, Modules.xPointPlayer);
+        Assert.Equal(4, s.Modules.xPointPlayer);
         s.Hero.RunFunctionItem(TypeItems.xpoint, 0f, false);
-        Assert.Equal(4, Modules.xPointPlayer);
+        Assert.Equal(4, s.Modules.xPointPlayer);
         s.Hero.RemoveXPointItem();
-        Assert.Equal(2, Modules.xPointPlayer);
-        Assert.False(Modules.useXPoint);
+        Assert.Equal(2, s.Modules.xPointPlayer);
+        Assert.False(s.Modules.useXPoint);
     }
 
     [Theory]
@@ -193,9 +192,9 @@ public class PowerUpTests
             TypeItems.scoreBooster => WalletItem.ScoreBoosters,
             _ => WalletItem.HeadStarts,
         };
-        Holdings.Hold(item, before);
+        s.Modules.Hold(item, before);
         s.Hero.RunFunctionItem(kind, 0f, false);
-        Assert.Equal(after, Wallet.Count(item));
+        Assert.Equal(after, s.Modules.Wallet.Count(item));
     }
 
     [Fact]
@@ -204,20 +203,20 @@ public class PowerUpTests
         var s = new RunnerStage();
         var coin = s.AddPickup(TypeItems.coin, new Vector3(0, 1f, 8f));
         s.Slide(coin, 20f, 0.6f);
-        Assert.Equal(1, Modules.coinPlayer);
+        Assert.Equal(1, s.Modules.coinPlayer);
         Assert.False(coin.ActiveSelf);
 
         var magnet = s.AddPickup(TypeItems.magnet, new Vector3(0, 1f, 8f));
         s.Slide(magnet, 20f, 0.6f);
-        Assert.True(Modules.useMagnet);
+        Assert.True(s.Modules.useMagnet);
         Assert.True(Wears(s, "Magnet"));
         Assert.Equal(TypeAniRun.runMagnet, s.Hero.typeAniRun);
 
-        Modules.statusGame = StatusGame.over;
+        s.Modules.statusGame = StatusGame.over;
         var key = s.AddPickup(TypeItems.key, new Vector3(0, 1f, 8f));
-        int keys = Modules.totalKey;
+        int keys = s.Modules.totalKey;
         s.Slide(key, 20f, 0.6f);
-        Assert.Equal(keys, Modules.totalKey);
+        Assert.Equal(keys, s.Modules.totalKey);
         Assert.True(key.ActiveSelf);
     }
 
@@ -225,14 +224,14 @@ public class PowerUpTests
     public void A_double_tap_does_nothing_without_hoverboards_or_during_a_flight()
     {
         var s = new RunnerStage();
-        Holdings.Hold(WalletItem.Hoverboards, 0);
+        s.Modules.Hold(WalletItem.Hoverboards, 0);
         s.Hero.UseSkis();
-        Assert.False(Modules.useSkis);
-        Holdings.Hold(WalletItem.Hoverboards, 3);
+        Assert.False(s.Modules.useSkis);
+        s.Modules.Hold(WalletItem.Hoverboards, 3);
         s.Hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
         s.Hero.UseSkis();
-        Assert.False(Modules.useSkis);
-        Assert.Equal(3, Modules.totalSkis);
+        Assert.False(s.Modules.useSkis);
+        Assert.Equal(3, s.Modules.totalSkis);
     }
 
     [Fact]
@@ -242,9 +241,9 @@ public class PowerUpTests
         var guide = s.World.CreateObject("GameGuide");
         var label = s.World.CreateObject("TextGuide", guide.Transform).AddComponent<Text>();
         var arrow = s.World.CreateObject("ArrowGuide", guide.Transform);
-        Modules.panelGameGuide = guide;
+        s.Modules.panelGameGuide = guide;
         s.Hero.MoveLeft(false);
-        Assert.Equal(1, Modules.stepGuide);
+        Assert.Equal(1, s.Modules.stepGuide);
         Assert.Equal("Swipe right", label.Value);
         Assert.Equal(180f, arrow.Transform.LocalEulerAngles.Z, 2);
         s.Host.RunUntil(() => s.Hero.doneMoveLeftRight, 2f);
@@ -252,19 +251,19 @@ public class PowerUpTests
         s.Hero.MoveLeft(false);
         Assert.True(s.Hero.doneMoveLeftRight);
         s.Hero.MoveRight(false);
-        Assert.Equal(2, Modules.stepGuide);
+        Assert.Equal(2, s.Modules.stepGuide);
         s.Host.RunUntil(() => s.Hero.doneMoveLeftRight, 2f);
         s.Hero.UseSkis();
-        Assert.False(Modules.useSkis);
+        Assert.False(s.Modules.useSkis);
         s.Hero.MoveUp(false);
-        Assert.Equal(3, Modules.stepGuide);
+        Assert.Equal(3, s.Modules.stepGuide);
         s.Hero.MoveDown(false);
-        Assert.Equal(4, Modules.stepGuide);
+        Assert.Equal(4, s.Modules.stepGuide);
         Assert.False(arrow.ActiveSelf);
         s.Hero.UseSkis();
-        Assert.True(Modules.useSkis);
-        Assert.Equal(5, Modules.stepGuide);
-        Assert.Equal("NO", Modules.gameGuide);
+        Assert.True(s.Modules.useSkis);
+        Assert.Equal(5, s.Modules.stepGuide);
+        Assert.Equal("NO", s.Modules.gameGuide);
         s.Host.RunSeconds(1.1f);
         Assert.False(guide.ActiveSelf);
     }
@@ -284,7 +283,6 @@ public class PowerUpTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class FlightAfterFlightTests
 {
     public enum Moment { jetpackHold, jetpackDescent, landingStep, afterLanding }
@@ -302,7 +300,7 @@ public class FlightAfterFlightTests
     {
         var s = new RunnerStage();
         // The in-run layer, whose timer panels hold a flight and end it.
-        Modules.pageMainGame!.containUIPlay!.SetActive(true);
+        s.Modules.pageMainGame!.containUIPlay!.SetActive(true);
         var hero = s.Hero;
         float Y() => hero.Transform.Position.Y;
         hero.RunFunctionItem(TypeItems.jetpack, 0f, false);
@@ -325,19 +323,19 @@ public class FlightAfterFlightTests
                 ground.Layer = GameLayers.Terrain;
                 ground.Transform.Position = new Vector3(0, -0.5f, 0);
                 ground.AddComponent(new BoxCollider { Size = new Vector3(40, 1, 400) });
-                Assert.True(s.Host.RunUntil(() => Modules.useCable, 3f), "the hoverbike on the ground was not taken");
+                Assert.True(s.Host.RunUntil(() => s.Modules.useCable, 3f), "the hoverbike on the ground was not taken");
                 Assert.InRange(Y(), -0.1f, 0.5f);
                 break;
             case Moment.afterLanding:
                 Assert.True(s.Host.RunUntil(() => hero.doneJumpHero && !hero.checkFalling, 5f));
                 break;
         }
-        if (!Modules.useCable) hero.RunFunctionItem(TypeItems.hoverbike, 0f, false);
+        if (!s.Modules.useCable) hero.RunFunctionItem(TypeItems.hoverbike, 0f, false);
         Assert.True(s.Host.RunUntil(() => Y() >= 19.9f, 5f), $"the hoverbike stayed at {hero.Transform.Position}");
         hero.RemoveProgress(TypeItems.hoverbike);
-        Assert.True(s.Host.RunUntil(() => !Modules.useCable && hero.doneJumpHero && !hero.checkFalling, 8f), $"no landing: {hero.Transform.Position}");
+        Assert.True(s.Host.RunUntil(() => !s.Modules.useCable && hero.doneJumpHero && !hero.checkFalling, 8f), $"no landing: {hero.Transform.Position}");
         Assert.InRange(Y(), -0.05f, 0.05f);
         Assert.Equal(0f, hero.Transform.Position.Z);
-        Assert.Equal(StatusGame.play, Modules.statusGame);
+        Assert.Equal(StatusGame.play, s.Modules.statusGame);
     }
 }

@@ -2,7 +2,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.runner;
 
-[Collection(GameCollection.Name)]
 public class RealTrackRunTests
 {
     [Theory]
@@ -29,15 +28,15 @@ public class RealTrackRunTests
                 }
             }
             s.Host.Frame();
-            crashed = Modules.statusGame == StatusGame.over;
-            if (Modules.statusGame == StatusGame.play && !Modules.useBonus)
+            crashed = s.Modules.statusGame == StatusGame.over;
+            if (s.Modules.statusGame == StatusGame.play && !s.Modules.useBonus)
             {
                 Assert.True(s.HeroPosition.Y > -1.5f, $"the hero sank to {s.HeroPosition.Y} at frame {i}");
                 // The track moves, the hero never does along it.
                 Assert.True(MathF.Abs(s.HeroPosition.Z) < 0.01f, $"the hero drifted to z = {s.HeroPosition.Z} at frame {i}");
             }
         }
-        Assert.True(Modules.scorePlayer > 0f);
+        Assert.True(s.Modules.scorePlayer > 0f);
         if (crashed)
         {
             Assert.Contains(s.Hero.statusHero, new[] { StatusHero.fallA, StatusHero.fallB, StatusHero.fallC });
@@ -50,11 +49,11 @@ public class RealTrackRunTests
     {
         var s = new RunnerStage(seed: 11, realTrack: true);
         s.World.Find("TestGround")!.SetActive(false);
-        var track = Modules.terrainController!;
+        var track = s.Modules.terrainController!;
         foreach (int scene in track.listIndexScenesNormal)
         {
             track.SetNewScene(scene);
-            for (int i = 0; i < 40 && Modules.statusGame == StatusGame.play; i++)
+            for (int i = 0; i < 40 && s.Modules.statusGame == StatusGame.play; i++)
             {
                 s.Host.Frame();
                 Assert.True(MathF.Abs(s.HeroPosition.Z) < 0.01f, $"scene {scene}: the hero drifted to z = {s.HeroPosition.Z} at frame {i}");
@@ -63,7 +62,6 @@ public class RealTrackRunTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class RealTrackBonusRoadTests
 {
     [Fact]
@@ -72,12 +70,12 @@ public class RealTrackBonusRoadTests
         var s = new RunnerStage(seed: 5, realTrack: true);
         s.World.Find("TestGround")!.SetActive(false);
         // The main page's own flash, as the player sees it.
-        Assert.NotNull(Modules.panelBGEffectBonus);
+        Assert.NotNull(s.Modules.panelBGEffectBonus);
 
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
-        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus, 20f), "the hero never dropped onto the bonus road");
-        Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 60f),
-            $"the bonus road did not end: {Modules.statusGame}, hero at {s.HeroPosition}");
+        Assert.True(s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play && s.Modules.useBonus, 20f), "the hero never dropped onto the bonus road");
+        Assert.True(s.Host.RunUntil(() => !s.Modules.useBonus && s.Modules.statusGame == StatusGame.play, 60f),
+            $"the bonus road did not end: {s.Modules.statusGame}, hero at {s.HeroPosition}");
         Assert.True(s.Host.RunUntil(() => s.Hero.doneJumpHero && !s.Hero.checkFalling, 10f), $"no landing: hero at {s.HeroPosition}");
         // Street level, or a sunken stretch of the new scene.
         Assert.True(s.HeroPosition.Y > -25f, $"landed at {s.HeroPosition}");
@@ -92,13 +90,13 @@ public class RealTrackBonusRoadTests
         var s = new RunnerStage(seed: 5, realTrack: true);
         s.World.Find("TestGround")!.SetActive(false);
         s.Hero.RunFunctionItem(TypeItems.roadBonus, 0f, false);
-        Assert.True(s.Host.RunUntil(() => Modules.statusGame == StatusGame.play && Modules.useBonus && s.Hero.doneJumpHero, 20f), "the hero never landed on the bonus road");
+        Assert.True(s.Host.RunUntil(() => s.Modules.statusGame == StatusGame.play && s.Modules.useBonus && s.Hero.doneJumpHero, 20f), "the hero never landed on the bonus road");
         // 0: the road gives way and the hero falls through; the way back up to the drop height then
         // passes the underside of the new scene's track.
         if (typeAni == 0)
-            foreach (var piece in Modules.terrainController!.listShowTerrain) piece.GameObject.SetActive(false);
+            foreach (var piece in s.Modules.terrainController!.listShowTerrain) piece.GameObject.SetActive(false);
         else s.Hero.SetDownBonusRoad(typeAni);
-        Assert.True(s.Host.RunUntil(() => !Modules.useBonus && Modules.statusGame == StatusGame.play, 10f), "the bonus road did not end");
+        Assert.True(s.Host.RunUntil(() => !s.Modules.useBonus && s.Modules.statusGame == StatusGame.play, 10f), "the bonus road did not end");
         // The drop starts from high above the new scene.
         s.Host.RunSeconds(0.1f);
         Assert.True(s.HeroPosition.Y > 15f, $"0.1 s into the drop the hero is at {s.HeroPosition}");

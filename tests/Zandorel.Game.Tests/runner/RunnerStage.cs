@@ -20,8 +20,8 @@ sealed class RunnerStage : GameStage
         Host.Frame();
         Modules.gameGuide = guide ? "YES" : "NO";
         // A new player's saved wallet has no keys and three head starts; these runs play with the process-start one.
-        Holdings.Hold(WalletItem.Keys, 10);
-        Holdings.Hold(WalletItem.HeadStarts, 0);
+        Modules.Hold(WalletItem.Keys, 10);
+        Modules.Hold(WalletItem.HeadStarts, 0);
         var driver = Modules.terrainController!;
         if (!realTrack)
         {

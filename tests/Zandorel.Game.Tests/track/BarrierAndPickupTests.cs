@@ -1,19 +1,20 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class BarrierAndPickupTests
 {
+    readonly BareSession s;
+
     readonly World world;
 
     public BarrierAndPickupTests()
     {
-        Modules.RestoreProcessDefaults();
         world = new World(new PlatformServices { Random = new SeededRandom(8) });
-        Modules.world = world;
-        Modules.gameGuide = "NO";
+        s = new BareSession(world);
+        s.Modules.gameGuide = "NO";
     }
 
     BarrierController Barrier(float z, float length = 2f, float speed = 0f, int percentShow = 100, GameObject? other = null)
@@ -43,8 +44,8 @@ public class BarrierAndPickupTests
     [InlineData(StatusGame.stop, false, 80f, false)]
     public void A_barrier_appears_by_state_and_keeps_the_start_clear(StatusGame status, bool useBonus, float z, bool shown)
     {
-        Modules.statusGame = status;
-        Modules.useBonus = useBonus;
+        s.Modules.statusGame = status;
+        s.Modules.useBonus = useBonus;
         // A 2-long barrier at 31 has its near end at 30: still inside the clear stretch.
         var b = Barrier(z);
         b.CallStart();
@@ -57,8 +58,8 @@ public class BarrierAndPickupTests
     [InlineData(3.5f, true)]
     public void Short_barriers_give_way_to_a_jetpack_flight(float length, bool shown)
     {
-        Modules.statusGame = StatusGame.play;
-        Modules.useRocket = true;
+        s.Modules.statusGame = StatusGame.play;
+        s.Modules.useRocket = true;
         var b = Barrier(50f, length);
         b.CallStart();
         Assert.Equal(shown, b.GameObject.ActiveSelf);
@@ -67,7 +68,7 @@ public class BarrierAndPickupTests
     [Fact]
     public void A_barrier_never_shown_always_shows_its_alternative()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var holder = world.CreateObject("Coins");
         holder.Transform.Position = new Vector3(0, 0, 60);
         var coin = world.CreateObject("Coin", holder.Transform);
@@ -89,8 +90,8 @@ public class BarrierAndPickupTests
     [Fact]
     public void The_tutorial_has_no_barriers()
     {
-        Modules.gameGuide = "YES";
-        Modules.statusGame = StatusGame.play;
+        s.Modules.gameGuide = "YES";
+        s.Modules.statusGame = StatusGame.play;
         var b = Barrier(50f);
         b.CallStart();
         Assert.False(b.GameObject.ActiveSelf);
@@ -99,8 +100,8 @@ public class BarrierAndPickupTests
     [Fact]
     public void A_moving_train_starts_once_its_near_end_is_within_a_hundred()
     {
-        Modules.statusGame = StatusGame.play;
-        Modules.speedGame = 1f;
+        s.Modules.statusGame = StatusGame.play;
+        s.Modules.speedGame = 1f;
         var b = Barrier(105f, length: 10f, speed: -0.1f);
         b.CallStart();
         world.Step(0.02f);
@@ -117,7 +118,7 @@ public class BarrierAndPickupTests
     [Fact]
     public void A_standing_barrier_stays_put_and_hides_once_well_behind()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         // The far end must be 10 behind the hero: a 10-long barrier hides once its centre reaches −15.
         var b = Barrier(-14.9f, length: 10f);
         b.CallStart();
@@ -132,7 +133,7 @@ public class BarrierAndPickupTests
     [Fact]
     public void Coins_are_revealed_within_fifty_and_never_once_passed()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var near = Item(50f);
         var far = Item(50.5f);
         var passed = Item(-1f);
@@ -148,7 +149,7 @@ public class BarrierAndPickupTests
     [Fact]
     public void Ground_coins_stay_hidden_in_a_flight_and_high_coins_only_show_in_one()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var ground = Item(20f);
         var high = Item(20f, high: true);
         ground.CallStart();
@@ -156,7 +157,7 @@ public class BarrierAndPickupTests
         world.Step(0.02f);
         Assert.False(high.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.True(ground.Transform.GetChild(0).GameObject.ActiveSelf);
-        Modules.useRocket = true;
+        s.Modules.useRocket = true;
         var groundInFlight = Item(20f);
         groundInFlight.startNow = true;
         groundInFlight.checkShowItems = true;
@@ -173,9 +174,9 @@ public class BarrierAndPickupTests
     [InlineData(TypeItems.key, "", "", true)]
     public void Task_items_show_only_while_a_task_is_in_progress(TypeItems kind, string missions, string challenges, bool shown)
     {
-        Modules.statusGame = StatusGame.play;
-        Modules.dataMissionsUse = missions;
-        Modules.dataChallengeUse = challenges;
+        s.Modules.statusGame = StatusGame.play;
+        s.Modules.dataMissionsUse = missions;
+        s.Modules.dataChallengeUse = challenges;
         var item = Item(40f, kind);
         item.CallStart();
         Assert.Equal(shown, item.GameObject.ActiveSelf);
@@ -184,7 +185,7 @@ public class BarrierAndPickupTests
     [Fact]
     public void A_pickup_hides_ten_behind_and_its_model_spins_meanwhile()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var item = Item(5f, TypeItems.key);
         item.meshShow = item.Transform.GetChild(0).GameObject;
         item.CallStart();
@@ -209,7 +210,7 @@ public class BarrierAndPickupTests
     [Fact]
     public void A_pulled_coin_counts_one_and_goes_back_to_its_piece()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var piece = world.CreateObject("Piece");
         var coin = world.CreateObject("Coin", piece.Transform);
         coin.Transform.Position = new Vector3(0, 1, 0.5f);
@@ -226,7 +227,7 @@ public class BarrierAndPickupTests
         Assert.True(info.IsPulled);
         Assert.False(MagnetController.IsCandidate(coin));
         for (int i = 0; i < 20; i++) world.Step(0.02f);
-        Assert.Equal(1, Modules.coinPlayer);
+        Assert.Equal(1, s.Modules.coinPlayer);
         Assert.False(coin.ActiveSelf);
         Assert.Same(piece.Transform, coin.Transform.Parent);
         Assert.True(coin.GetComponent<BoxCollider>()!.Enabled);
@@ -235,7 +236,6 @@ public class BarrierAndPickupTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class HornTests
 {
     [Theory]
@@ -243,14 +243,13 @@ public class HornTests
     [InlineData(5f, false)]
     public void The_horn_is_considered_once_per_pass_for_a_hero_in_the_trains_lane(float heroX, bool sounds)
     {
-        Modules.RestoreProcessDefaults();
         var world = new World(new PlatformServices { Random = new SeededRandom(8) });
-        Modules.world = world;
-        Modules.gameGuide = "NO";
-        Modules.statusGame = StatusGame.play;
+        var s = new BareSession(world);
+        s.Modules.gameGuide = "NO";
+        s.Modules.statusGame = StatusGame.play;
         var hero = world.CreateObject("Hero");
         hero.Transform.Position = new Vector3(heroX, 0, 0);
-        Modules.mainCharacter = hero;
+        s.Modules.mainCharacter = hero;
         var train = world.CreateObject("Train");
         train.Transform.Position = new Vector3(0, 2.5f, 72f);
         var lights = world.CreateObject("Lights", train.Transform);

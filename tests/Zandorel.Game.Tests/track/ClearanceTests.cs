@@ -4,7 +4,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.track;
 
 /// <summary>Every roof and tunnel ceiling of the real track lets the follow camera pass under it.</summary>
-[Collection(GameCollection.Name)]
 public class ClearanceTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class FlightTrailTests
 {
     /// <summary>Flies for a while and records the x of every trail coin laid, and every power-up laid.</summary>
@@ -11,8 +10,8 @@ public class FlightTrailTests
     {
         var game = new BootedTrack(seed);
         game.Play();
-        if (trampoline) Modules.useJumper = true; else Modules.useRocket = true;
-        var high = Modules.HighItems!;
+        if (trampoline) game.Modules.useJumper = true; else game.Modules.useRocket = true;
+        var high = game.Modules.HighItems!;
         var coins = new List<float>();
         var items = new List<(int, long, float, ItemInformation)>();
         var shown = new HashSet<ItemInformation>();
@@ -87,11 +86,11 @@ public class FlightTrailTests
     {
         var game = new BootedTrack();
         game.Play();
-        Modules.useRocket = true;
+        game.Modules.useRocket = true;
         game.Host.RunSeconds(5f);
-        var high = Modules.HighItems!;
+        var high = game.Modules.HighItems!;
         Assert.Contains(high.listCoins, c => c.GameObject.ActiveInHierarchy);
-        Modules.useRocket = false;
+        game.Modules.useRocket = false;
         game.Host.Frame();
         Assert.True(high.lockAllItem);
         Assert.DoesNotContain(high.listCoins, c => c.GameObject.ActiveSelf);

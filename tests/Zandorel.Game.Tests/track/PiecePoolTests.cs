@@ -1,19 +1,20 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class PiecePoolTests
 {
+    readonly BareSession s;
+
     readonly World world;
 
     public PiecePoolTests()
     {
-        Modules.RestoreProcessDefaults();
         world = new World(new PlatformServices { Random = new SeededRandom(3) });
-        Modules.world = world;
-        Modules.gameGuide = "NO";
+        s = new BareSession(world);
+        s.Modules.gameGuide = "NO";
     }
 
     static TerrainInformation Template(string code, int shown = 0, int hidden = 0)
@@ -63,7 +64,7 @@ public class PiecePoolTests
     [Fact]
     public void A_spread_reset_of_25_hidden_and_12_shown_objects_ends_in_the_fourth_frame()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var piece = world.Instantiate(Template("A", shown: 12, hidden: 25).GameObject).GetComponent<TerrainInformation>()!;
         piece.GetStart();
         Assert.Equal(12, piece.listDisplays.Count);
@@ -85,7 +86,7 @@ public class PiecePoolTests
     [Fact]
     public void An_immediate_reset_restores_positions_and_runs_each_decision()
     {
-        Modules.statusGame = StatusGame.play;
+        s.Modules.statusGame = StatusGame.play;
         var piece = world.Instantiate(Template("A", shown: 3, hidden: 2).GameObject).GetComponent<TerrainInformation>()!;
         piece.GetStart();
         piece.Transform.Position = new Vector3(0, 0, 100);
@@ -106,7 +107,7 @@ public class PiecePoolTests
         template.objectTwoSide = new GameObject("TwoSide", template.Transform);
         var piece = world.Instantiate(template.GameObject).GetComponent<TerrainInformation>()!;
         piece.GetStart();
-        Modules.reducedEffect = reducedEffect;
+        s.Modules.reducedEffect = reducedEffect;
         piece.Restart(false);
         Assert.Equal(shown, piece.objectTwoSide!.ActiveSelf);
     }

@@ -1,9 +1,9 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class RampTests
 {
     [Fact]
@@ -11,8 +11,8 @@ public class RampTests
     {
         var stage = new runner.RunnerStage();
         // Only the piece under test slides past the hero.
-        Modules.poolTerrains!.SetActive(false);
-        Modules.terrainController!.Enabled = false;
+        stage.Modules.poolTerrains!.SetActive(false);
+        stage.Modules.terrainController!.Enabled = false;
         var piece = stage.World.Instantiate(TrackPieces.All(new TrackKit(TrackThemes.City))[6]);
         Assert.Equal("C07", piece.GetComponent<TerrainInformation>()!.codeTerrain);
         piece.Transform.Position = new Vector3(0, 0, 40);
@@ -22,7 +22,7 @@ public class RampTests
             piece.Transform.Translate(new Vector3(0, 0, -0.35f));
             stage.Host.Frame();
             highest = MathF.Max(highest, stage.HeroPosition.Y);
-            Assert.Equal(StatusGame.play, Modules.statusGame);
+            Assert.Equal(StatusGame.play, stage.Modules.statusGame);
         }
         Assert.InRange(highest, 5.3f, 5.5f);
         Assert.InRange(stage.HeroPosition.Y, -0.01f, 0.01f);

@@ -1,3 +1,4 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Game.Tests.runner;
 using Zandorel.Platform;
@@ -5,9 +6,10 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.track;
 
 /// <summary>The small behaviours of the shipped scenes, found where the content places them and seen at work.</summary>
-[Collection(GameCollection.Name)]
 public class SceneDecorationTests
 {
+    readonly BareSession s = new();
+
     static IEnumerable<T> All<T>(World world) where T : Component =>
         world.Roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive: true));
 
@@ -30,7 +32,7 @@ public class SceneDecorationTests
     public void Passing_the_gate_lets_off_sparks_that_go_by_themselves_under_its_turning_star()
     {
         var s = new RunnerStage();
-        var pool = Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
+        var pool = s.Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
         var gate = pool.listUseTerrain[TrackContent.SceneCity].listTerrain.First(t => t!.GameObject.FindChild("Star") != null)!;
         gate.Transform.Position = new Vector3(0f, 0f, 30f);
         gate.GameObject.SetActive(true);
@@ -58,11 +60,12 @@ public class SceneDecorationTests
     public void The_flight_speed_lines_tilt_to_the_shape_of_the_screen()
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f, 720, 1280);
         host.Frame();
-        var lines = Modules.parSpeedFly!.GetComponent<RotateParticleSpeed>();
+        var lines = game.parSpeedFly!.GetComponent<RotateParticleSpeed>();
         Assert.NotNull(lines);
-        Assert.Equal(-120.9375f, NormalisedYaw(Modules.parSpeedFly.Transform.LocalEulerAngles.Y), 2);
+        Assert.Equal(-120.9375f, NormalisedYaw(game.parSpeedFly.Transform.LocalEulerAngles.Y), 2);
     }
 
     static float NormalisedYaw(float a) => a > 180f ? a - 360f : a;
@@ -71,9 +74,10 @@ public class SceneDecorationTests
     public void The_results_page_wallet_bar_shades_from_dark_at_the_bottom_to_its_colour_at_the_top()
     {
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
+        var game = Modules.Of(world);
         var host = new HeadlessHost(world);
         host.Frame();
-        Modules.SwitchPage(null, Modules.containAchievement!);
+        game.SwitchPage(null, game.containAchievement!);
         host.Frame();
         var bar = UiDriver.Find<Image>(world, "WalletBar");
         var gradient = bar.GetComponent<Gradient>()!;

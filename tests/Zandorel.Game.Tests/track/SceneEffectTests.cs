@@ -1,18 +1,19 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class SceneEffectTests
 {
+    readonly BareSession s;
+
     readonly World world;
 
     public SceneEffectTests()
     {
-        Modules.RestoreProcessDefaults();
         world = new World(new PlatformServices { Random = new SeededRandom(5) });
-        Modules.world = world;
+        s = new BareSession(world);
     }
 
     [Theory]
@@ -24,7 +25,7 @@ public class SceneEffectTests
     {
         bool run = running;
         float r = rate;
-        var next = CurvedController.Drift(value, -0.7f, 0.7f, new Vector2(-0.01f, 0.01f), ref run, ref r, new SeededRandom(1));
+        var next = CurvedController.Drift(value, -0.7f, 0.7f, new Vector2(-0.01f, 0.01f), 0.78f, ref run, ref r, new SeededRandom(1));
         Assert.Equal(expected, next, 5);
         Assert.Equal(runningAfter, run);
     }
@@ -32,8 +33,8 @@ public class SceneEffectTests
     [Fact]
     public void While_running_the_world_bends_within_its_bounds()
     {
-        Modules.statusGame = StatusGame.play;
-        Modules.speedGame = 1f;
+        s.Modules.statusGame = StatusGame.play;
+        s.Modules.speedGame = 1f;
         var go = world.CreateObject("Curved");
         var c = go.AddComponent(new CurvedController { maxXBend = 0.3f, minXBend = -0.3f });
         for (int i = 0; i < 2000; i++)
@@ -94,23 +95,22 @@ public class SceneEffectTests
         world.CreateObject("Sky").AddComponent(new RotateSkyBox { speed = 2f });
         for (int i = 0; i < 50; i++) world.Step(0.02f);
         Assert.Equal(2f, world.Render.SkyRotation, 2);
-        Modules.reducedEffect = 2;
+        s.Modules.reducedEffect = 2;
         for (int i = 0; i < 50; i++) world.Step(0.02f);
         Assert.Equal(2f, world.Render.SkyRotation, 2);
     }
 }
 
-[Collection(GameCollection.Name)]
 public class SinkingPlatformAndShadowTests
 {
+    readonly BareSession s;
     readonly World world;
 
     public SinkingPlatformAndShadowTests()
     {
-        Modules.RestoreProcessDefaults();
         GameLayers.Define();
         world = new World(new PlatformServices { Random = new SeededRandom(5) });
-        Modules.world = world;
+        s = new BareSession(world);
     }
 
     GameObject Hero(Vector3 at)
@@ -157,7 +157,7 @@ public class SinkingPlatformAndShadowTests
     public void The_shadow_hides_without_ground_and_shows_again_without_moving_that_frame()
     {
         var page = world.CreateObject("MainPage");
-        Modules.containMainGame = page;
+        s.Modules.containMainGame = page;
         var ground = world.CreateObject("Ground");
         ground.Layer = GameLayers.Terrain;
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -184,7 +184,6 @@ public class SinkingPlatformAndShadowTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class WorldBendSettingTests
 {
     [Fact]
@@ -197,7 +196,7 @@ public class WorldBendSettingTests
         host.Tap("ButtonSetting");
         host.RunSeconds(0.5f);
         host.Tap("ButtonCurvedWorld");
-        Assert.Equal(0, Modules.curvedWorld);
+        Assert.Equal(0, Modules.Of(world).curvedWorld);
         host.Frame();
         Assert.False(world.Render.Bend.Enabled);
         host.Tap("ButtonCurvedWorld");

@@ -1,18 +1,17 @@
+using Zandorel.Game.Tests.Support;
 using System.Numerics;
 using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class SubstituteTests
 {
     /// <summary>A driver over one scene "A B C D E F G H" where A may be replaced by "S" pieces.</summary>
     static (World world, TerrainController driver, List<TerrainInformation?> instances) Fixture(int percentRan, string sequence)
     {
-        Modules.RestoreProcessDefaults();
         var world = new World(new PlatformServices { Random = new SeededRandom(11) });
-        Modules.world = world;
-        Modules.gameGuide = "NO";
+        var game = new BareSession(world);
+        game.Modules.gameGuide = "NO";
         var templates = new List<TerrainInformation>();
         foreach (var code in new[] { "A", "B", "C", "D", "E", "F", "G", "H", "S" })
         {
@@ -30,7 +29,7 @@ public class SubstituteTests
             listSceneTerrain = [new(sequence.Split(' ').ToList())],
         });
         pool.BuildAll();
-        Modules.poolTerrains = poolObject;
+        game.Modules.poolTerrains = poolObject;
         var driver = world.CreateObject("Driver").AddComponent(new TerrainController { listIndexScenesNormal = [0], poolTerrains = pool });
         return (world, driver, pool.listUseTerrain[0].listTerrain);
     }
@@ -87,7 +86,6 @@ public class SubstituteTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class SceneSwitchTests
 {
     [Fact]
@@ -96,43 +94,43 @@ public class SceneSwitchTests
         var game = new BootedTrack(seed: 4);
         game.Play();
         var normal = game.Driver.indexScenesNow;
-        float speed = Modules.speedGame;
+        float speed = game.Modules.speedGame;
         game.Driver.SetBonusScene();
         Assert.Equal(-1, game.Driver.runFront);
         Assert.Equal(5, game.Driver.listShowTerrain.Count);
         Assert.Contains(game.Driver.indexScenesNow, TrackContent.BonusScenes);
-        Assert.Equal(0f, Modules.speedGame);
-        Assert.False(Modules.panelFakeCity!.ActiveSelf);
+        Assert.Equal(0f, game.Modules.speedGame);
+        Assert.False(game.Modules.panelFakeCity!.ActiveSelf);
         game.AssertContiguous();
         Assert.Equal(0f, game.Driver.listShowTerrain[0].Transform.Position.Z);
 
-        Modules.useBonus = true;
-        Modules.statusGame = StatusGame.bonusEffect;
+        game.Modules.useBonus = true;
+        game.Modules.statusGame = StatusGame.bonusEffect;
         Assert.True(game.Host.RunUntil(() => game.Driver.runFront == 1, 30f));
-        Assert.True(Modules.startBonusRoad);
-        Assert.Equal(speed, Modules.speedGame);
+        Assert.True(game.Modules.startBonusRoad);
+        Assert.Equal(speed, game.Modules.speedGame);
         game.AssertContiguous();
         var sequence = game.Pool.listSceneTerrain[game.Driver.indexScenesNow].listTerrain;
         // After the turn the pieces run in sequence order ahead.
         for (int i = 1; i < game.Driver.listShowTerrain.Count; i++)
             Assert.True(game.Driver.listShowTerrain[i].Transform.Position.Z > game.Driver.listShowTerrain[i - 1].Transform.Position.Z);
 
-        Modules.statusGame = StatusGame.play;
+        game.Modules.statusGame = StatusGame.play;
         Assert.True(game.Host.RunUntil(() => game.Driver.listShowTerrain.Count == 0, 60f));
         Assert.Equal(sequence.Count, game.Driver.runCodeTerrain);
 
-        Modules.useBonus = false;
+        game.Modules.useBonus = false;
         game.Driver.SetNewScene(-1);
         Assert.Equal(normal, game.Driver.indexScenesNow);
         Assert.Equal(4, game.Driver.listShowTerrain.Count);
-        Assert.True(Modules.panelFakeCity.ActiveSelf);
+        Assert.True(game.Modules.panelFakeCity.ActiveSelf);
     }
 
     [Fact]
     public void The_bonus_ramp_climbs_in_fourteen_steps_to_ten_and_a_half()
     {
         var game = new BootedTrack();
-        Modules.speedGame = 0f;
+        game.Modules.speedGame = 0f;
         game.Driver.UpdateSpeedBack();
         int steps = 1;
         while (game.Driver.IsInvoking(nameof(TerrainController.UpdateSpeedBack)))
@@ -141,7 +139,7 @@ public class SceneSwitchTests
             steps++;
             Assert.True(steps < 30);
         }
-        Assert.Equal(10.5f, Modules.speedGame, 3);
+        Assert.Equal(10.5f, game.Modules.speedGame, 3);
         Assert.Equal(14, steps);
     }
 
@@ -169,7 +167,6 @@ public class SceneSwitchTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class MenuSceneryTests
 {
     static List<string> Codes(TerrainController d) => d.listShowTerrain.Select(p => p.codeTerrain).ToList();
@@ -179,7 +176,7 @@ public class MenuSceneryTests
     {
         var game = new BootedTrack(seed: 21);
         game.Play();
-        Modules.speedGame = 1.5f;
+        game.Modules.speedGame = 1.5f;
         game.Host.RunSeconds(25f);
         // Run on until the oldest piece may start the menu.
         Assert.True(game.Host.RunUntil(() =>
@@ -190,12 +187,12 @@ public class MenuSceneryTests
         var codes = Codes(game.Driver);
         var scene = game.Driver.indexScenesNow;
         float z = game.Driver.listShowTerrain[0].Transform.Position.Z;
-        Modules.UpdateIndexRunTerrain();
-        Assert.Equal(scene, Modules.indexTypeTerrain);
-        Assert.Equal(string.Join(";", codes), Modules.listCodeTerrain);
-        Assert.Equal(z, Modules.pointRunTerrain);
+        game.Modules.UpdateIndexRunTerrain();
+        Assert.Equal(scene, game.Modules.indexTypeTerrain);
+        Assert.Equal(string.Join(";", codes), game.Modules.listCodeTerrain);
+        Assert.Equal(z, game.Modules.pointRunTerrain);
 
-        Modules.statusGame = StatusGame.menu;
+        game.Modules.statusGame = StatusGame.menu;
         game.Driver.SetNewScene((scene + 1) % 3);
         game.Driver.ResetTerrain();
         Assert.Equal(scene, game.Driver.indexScenesNow);
@@ -208,12 +205,12 @@ public class MenuSceneryTests
     public void Nothing_is_saved_from_a_bonus_road()
     {
         var game = new BootedTrack();
-        Modules.indexRunTerrain = 7;
+        game.Modules.indexRunTerrain = 7;
         game.Driver.SetBonusScene();
-        Modules.UpdateIndexRunTerrain();
+        game.Modules.UpdateIndexRunTerrain();
         Assert.Equal(Vector4.Zero, game.Driver.GetPointRunTerrain());
         // The zero result has position 0, which saves scene 0 at its start.
-        Assert.Equal(0, Modules.indexRunTerrain);
+        Assert.Equal(0, game.Modules.indexRunTerrain);
     }
 
     [Theory]
@@ -225,10 +222,10 @@ public class MenuSceneryTests
     public void A_saved_scenery_that_no_longer_fits_falls_back_to_the_start_of_scene_0(int scene, int position, float z, string codes)
     {
         var game = new BootedTrack();
-        Modules.indexTypeTerrain = scene;
-        Modules.indexRunTerrain = position;
-        Modules.pointRunTerrain = z;
-        Modules.listCodeTerrain = codes;
+        game.Modules.indexTypeTerrain = scene;
+        game.Modules.indexRunTerrain = position;
+        game.Modules.pointRunTerrain = z;
+        game.Modules.listCodeTerrain = codes;
         game.Driver.ResetTerrain();
         Assert.Equal(TrackContent.SceneCity, game.Driver.indexScenesNow);
         Assert.Equal(4, game.Driver.listShowTerrain.Count);
@@ -248,7 +245,6 @@ public class MenuSceneryTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class ContentTests
 {
     [Fact]
@@ -291,10 +287,10 @@ public class ContentTests
         game.Play();
         game.Host.RunSeconds(20f);
         foreach (var p in game.Pool.listUseTerrain[game.Driver.indexScenesNow].listTerrain) p!.supportMenu = false;
-        Modules.indexRunTerrain = 5;
-        Modules.listCodeTerrain = "kept";
-        Modules.UpdateIndexRunTerrain();
-        Assert.Equal(5, Modules.indexRunTerrain);
-        Assert.Equal("kept", Modules.listCodeTerrain);
+        game.Modules.indexRunTerrain = 5;
+        game.Modules.listCodeTerrain = "kept";
+        game.Modules.UpdateIndexRunTerrain();
+        Assert.Equal(5, game.Modules.indexRunTerrain);
+        Assert.Equal("kept", game.Modules.listCodeTerrain);
     }
 }

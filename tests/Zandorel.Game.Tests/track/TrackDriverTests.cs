@@ -3,7 +3,6 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.track;
 
-[Collection(GameCollection.Name)]
 public class TrackDriverTests
 {
     [Fact]
@@ -37,7 +36,7 @@ public class TrackDriverTests
     {
         var game = new BootedTrack();
         game.Play();
-        Modules.speedGame = 0f;
+        game.Modules.speedGame = 0f;
         var first = game.Driver.listShowTerrain[0];
         // Put a 30-long piece first at z.
         first.lengthTerrain = 30f;
@@ -57,10 +56,10 @@ public class TrackDriverTests
     {
         var game = new BootedTrack();
         game.Play();
-        Modules.speedGame = 0f;
-        Modules.scorePlayer = score;
+        game.Modules.speedGame = 0f;
+        game.Modules.scorePlayer = score;
         game.Host.Frame();
-        Assert.Equal(expected, Modules.textScorePlay!.Value);
+        Assert.Equal(expected, game.Modules.textScorePlay!.Value);
     }
 
     [Fact]
@@ -68,20 +67,20 @@ public class TrackDriverTests
     {
         var game = new BootedTrack();
         game.Play();
-        Modules.xPointPlayer = 2;
+        game.Modules.xPointPlayer = 2;
         float z0 = game.Driver.listShowTerrain[0].Transform.Position.Z;
         game.Host.Frames(30);
         float moved = z0 - game.Driver.listShowTerrain[0].Transform.Position.Z;
         Assert.True(moved > 5f);
-        Assert.Equal(moved * 2f, Modules.scorePlayer, 2);
+        Assert.Equal(moved * 2f, game.Modules.scorePlayer, 2);
     }
 
     [Fact]
     public void The_tutorial_repeats_the_first_pieces_and_scores_nothing()
     {
         var game = new BootedTrack();
-        Modules.statusGame = StatusGame.play;
-        Assert.Equal("YES", Modules.gameGuide);
+        game.Modules.statusGame = StatusGame.play;
+        Assert.Equal("YES", game.Modules.gameGuide);
         // The first four layouts of the scene, or a substitute of one of them.
         var allowed = new HashSet<string>();
         var instances = game.Pool.listUseTerrain[game.Driver.indexScenesNow].listTerrain;
@@ -95,7 +94,7 @@ public class TrackDriverTests
             game.Host.RunSeconds(1);
             foreach (var p in game.Driver.listShowTerrain) Assert.Contains(p.codeTerrain, allowed);
         }
-        Assert.Equal(0f, Modules.scorePlayer);
+        Assert.Equal(0f, game.Modules.scorePlayer);
     }
 
     [Fact]
@@ -103,11 +102,11 @@ public class TrackDriverTests
     {
         var game = new BootedTrack();
         game.Play();
-        Modules.speedGame = 1.4995f;
+        game.Modules.speedGame = 1.4995f;
         game.Host.RunSeconds(3.05f);
-        Assert.Equal(1.5005f, Modules.speedGame, 4);
+        Assert.Equal(1.5005f, game.Modules.speedGame, 4);
         game.Host.RunSeconds(3f);
-        Assert.Equal(Modules.maxSpeedGame, Modules.speedGame);
+        Assert.Equal(game.Modules.maxSpeedGame, game.Modules.speedGame);
         Assert.False(game.Driver.IsInvoking(nameof(TerrainController.UpdateSpeedMap)));
     }
 
@@ -115,9 +114,9 @@ public class TrackDriverTests
     public void While_not_playing_the_speed_check_only_repeats()
     {
         var game = new BootedTrack();
-        float before = Modules.speedGame;
+        float before = game.Modules.speedGame;
         game.Host.RunSeconds(10f);
-        Assert.Equal(before, Modules.speedGame);
+        Assert.Equal(before, game.Modules.speedGame);
         Assert.True(game.Driver.IsInvoking(nameof(TerrainController.UpdateSpeedMap)));
     }
 
@@ -127,13 +126,13 @@ public class TrackDriverTests
         var game = new BootedTrack();
         game.Play();
         game.Host.Frames(10);
-        Modules.statusGame = StatusGame.over;
+        game.Modules.statusGame = StatusGame.over;
         float z0 = game.Driver.listShowTerrain[0].Transform.Position.Z;
         for (int i = 1; i <= 13; i++)
         {
             game.Host.Frame();
             Assert.Equal(z0 + 0.25f * i, game.Driver.listShowTerrain[0].Transform.Position.Z, 3);
-            Assert.Equal(i == 13, Modules.runGameOverEffect);
+            Assert.Equal(i == 13, game.Modules.runGameOverEffect);
         }
         game.Host.Frames(5);
         Assert.Equal(z0 + 3.25f, game.Driver.listShowTerrain[0].Transform.Position.Z, 3);

@@ -4,7 +4,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.track;
 
 /// <summary>The tutorial on the real track, and the menu scenery a run leaves behind, played from a fresh save.</summary>
-[Collection(GameCollection.Name)]
 public class TutorialTrackTests
 {
     static readonly GameKey[] StepKeys = [GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Hoverboard];
@@ -17,12 +16,12 @@ public class TutorialTrackTests
         return (world, host);
     }
 
-    static HeroController Hero => Modules.mainCharacter!.GetComponent<HeroController>()!;
+    static HeroController Hero(World world) => Modules.Of(world).mainCharacter!.GetComponent<HeroController>()!;
 
     static void TapToPlay(HeadlessHost host)
     {
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => Modules.statusGame == StatusGame.play, 10f), "the run did not start");
+        Assert.True(host.RunUntil(() => Modules.Of(host.World).statusGame == StatusGame.play, 10f), "the run did not start");
     }
 
     [Theory]
@@ -35,21 +34,21 @@ public class TutorialTrackTests
     [InlineData(7)]
     public void A_minute_of_tutorial_swipes_keeps_the_hero_on_the_track(int seed)
     {
-        var (_, host) = Launch(new MemoryPreferences(), seed);
-        Assert.Equal("YES", Modules.gameGuide);
+        var (world, host) = Launch(new MemoryPreferences(), seed);
+        Assert.Equal("YES", Modules.Of(world).gameGuide);
         TapToPlay(host);
-        var driver = Modules.terrainController!;
+        var driver = Modules.Of(world).terrainController!;
         var random = new System.Random(seed);
         for (int frame = 0; frame < 60 * 60; frame++)
         {
             // The step's swipe while the tutorial asks for one, then any swipe: the last step waits for a button.
-            if (frame % 45 == 0) host.Input.PressKey(Modules.stepGuide < StepKeys.Length ? StepKeys[Modules.stepGuide] : StepKeys[random.Next(4)]);
+            if (frame % 45 == 0) host.Input.PressKey(Modules.Of(world).stepGuide < StepKeys.Length ? StepKeys[Modules.Of(world).stepGuide] : StepKeys[random.Next(4)]);
             host.Frame();
             var track = driver.listShowTerrain;
             Assert.True(track.Distinct().Count() == track.Count,
                 $"frame {frame}: a piece is on the track twice: {string.Join(", ", track.Select(p => $"{p.codeTerrain}@{p.Transform.Position.Z:0.#}"))}");
-            Assert.True(Modules.statusGame == StatusGame.play, $"frame {frame}: the run ended, the hero at {Modules.mainCharacter!.Transform.Position}");
-            Assert.True(Modules.mainCharacter!.Transform.Position.Y > -1.5f, $"frame {frame}: the hero fell to {Modules.mainCharacter.Transform.Position}");
+            Assert.True(Modules.Of(world).statusGame == StatusGame.play, $"frame {frame}: the run ended, the hero at {Modules.Of(world).mainCharacter!.Transform.Position}");
+            Assert.True(Modules.Of(world).mainCharacter!.Transform.Position.Y > -1.5f, $"frame {frame}: the hero fell to {Modules.Of(world).mainCharacter!.Transform.Position}");
         }
     }
 
@@ -57,28 +56,28 @@ public class TutorialTrackTests
     public void A_checkpoint_stored_by_a_track_that_lost_its_ground_is_treated_as_absent()
     {
         var store = new MemoryPreferences();
-        Launch(store, 3);
+        var first = Modules.Of(Launch(store, 3).world);
         // What the earlier tutorial fault stored: the piece under the hero had been laid again far ahead.
-        Modules.indexTypeTerrain = TrackContent.SceneCity;
-        Modules.indexRunTerrain = 3;
-        Modules.pointRunTerrain = 124.8f;
-        Modules.pointHeroTerrain = 0f;
-        Modules.listCodeTerrain = "";
-        Modules.SaveIndexTypeTerrain();
-        Modules.SaveIndexRunTerrain();
-        Modules.SavePointRunTerrain();
-        Modules.SavePointHeroTerrain();
-        Modules.SaveCodeRunTerrain();
+        first.indexTypeTerrain = TrackContent.SceneCity;
+        first.indexRunTerrain = 3;
+        first.pointRunTerrain = 124.8f;
+        first.pointHeroTerrain = 0f;
+        first.listCodeTerrain = "";
+        first.SaveIndexTypeTerrain();
+        first.SaveIndexRunTerrain();
+        first.SavePointRunTerrain();
+        first.SavePointHeroTerrain();
+        first.SaveCodeRunTerrain();
 
         // The next start on the same save.
-        var (_, host) = Launch(store, 4);
-        Assert.True(Hero.CheckNearGround(2f), $"the menu hero at {Modules.mainCharacter!.Transform.Position} has no ground under him");
+        var (world, host) = Launch(store, 4);
+        Assert.True(Hero(world).CheckNearGround(2f), $"the menu hero at {Modules.Of(world).mainCharacter!.Transform.Position} has no ground under him");
         TapToPlay(host);
         for (int frame = 0; frame < 180; frame++)
         {
             host.Frame();
-            Assert.True(Modules.statusGame == StatusGame.play && Modules.mainCharacter!.Transform.Position.Y > -1.5f,
-                $"frame {frame}: the hero fell to {Modules.mainCharacter!.Transform.Position}");
+            Assert.True(Modules.Of(world).statusGame == StatusGame.play && Modules.Of(world).mainCharacter!.Transform.Position.Y > -1.5f,
+                $"frame {frame}: the hero fell to {Modules.Of(world).mainCharacter!.Transform.Position}");
         }
     }
 
@@ -88,14 +87,14 @@ public class TutorialTrackTests
         var game = new BootedTrack(seed: 9);
         game.Play();
         game.Host.RunSeconds(5f);
-        Modules.UpdateIndexRunTerrain();
-        var saved = (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.listCodeTerrain);
+        game.Modules.UpdateIndexRunTerrain();
+        var saved = (game.Modules.indexTypeTerrain, game.Modules.indexRunTerrain, game.Modules.pointRunTerrain, game.Modules.listCodeTerrain);
         // The earlier tutorial fault: the piece under the hero laid again at the far end.
         var track = game.Driver.listShowTerrain;
         var under = track[0];
         under.Transform.Position = new Vector3(0f, 0f, track[^1].Transform.Position.Z + (track[^1].lengthTerrain + under.lengthTerrain) / 2f);
         track.Add(under);
-        Modules.UpdateIndexRunTerrain();
-        Assert.Equal(saved, (Modules.indexTypeTerrain, Modules.indexRunTerrain, Modules.pointRunTerrain, Modules.listCodeTerrain));
+        game.Modules.UpdateIndexRunTerrain();
+        Assert.Equal(saved, (game.Modules.indexTypeTerrain, game.Modules.indexRunTerrain, game.Modules.pointRunTerrain, game.Modules.listCodeTerrain));
     }
 }

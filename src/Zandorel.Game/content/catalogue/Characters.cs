@@ -1,6 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
-using static Zandorel.Game.Parts;
+using static Zandorel.Game.ModelKit;
 
 namespace Zandorel.Game;
 
@@ -47,7 +48,7 @@ public static class Characters
             var hero = HeroRig.BuildHero(e.Id, e.Look, clips, defaultBoard);
             var c = hero.GetComponent<HeroController>()!;
             c.costHero = e.Cost;
-            c.noteHero = e.Note.ToString();
+            c.noteHero = e.Note.ToString(CultureInfo.InvariantCulture);
             c.iconSale = e.Badge;
             var model = hero.Transform.Find(HeroRig.ModelName)!.GameObject;
             e.Dress(model);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zandorel.Platform;
-using static Zandorel.Game.Parts;
+using static Zandorel.Game.ModelKit;
 
 namespace Zandorel.Game;
 

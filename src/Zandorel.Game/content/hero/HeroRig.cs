@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zandorel.Platform;
-using static Zandorel.Game.Parts;
+using static Zandorel.Game.ModelKit;
 
 namespace Zandorel.Game;
 
@@ -198,18 +198,18 @@ public static class PoliceCar
     public static GameObject Build()
     {
         var car = new GameObject("PoliceCar");
-        var white = Parts.Mat(0.95f, 0.95f, 0.97f);
-        var blue = Parts.Mat(0.1f, 0.2f, 0.55f);
-        var glass = Parts.Mat(0.2f, 0.3f, 0.4f);
-        var tyre = Parts.Mat(0.08f, 0.08f, 0.08f);
-        Parts.Shape(car, "Body", Mesh.Box, white, new Vector3(0, 0.75f, 0), new Vector3(2.1f, 0.8f, 4.6f));
-        Parts.Shape(car, "Stripe", Mesh.Box, blue, new Vector3(0, 0.8f, 0), new Vector3(2.14f, 0.25f, 4.2f));
-        Parts.Shape(car, "Cabin", Mesh.Box, white, new Vector3(0, 1.45f, -0.2f), new Vector3(1.8f, 0.65f, 2.3f));
-        Parts.Shape(car, "Windscreen", Mesh.Box, glass, new Vector3(0, 1.45f, 0.97f), new Vector3(1.7f, 0.55f, 0.05f));
-        Parts.Shape(car, "BarRed", Mesh.Box, Parts.Mat(1f, 0.1f, 0.1f, 1.5f), new Vector3(-0.35f, 1.86f, -0.2f), new Vector3(0.6f, 0.18f, 0.35f));
-        Parts.Shape(car, "BarBlue", Mesh.Box, Parts.Mat(0.1f, 0.3f, 1f, 1.5f), new Vector3(0.35f, 1.86f, -0.2f), new Vector3(0.6f, 0.18f, 0.35f));
+        var white = ModelKit.Mat(0.95f, 0.95f, 0.97f);
+        var blue = ModelKit.Mat(0.1f, 0.2f, 0.55f);
+        var glass = ModelKit.Mat(0.2f, 0.3f, 0.4f);
+        var tyre = ModelKit.Mat(0.08f, 0.08f, 0.08f);
+        ModelKit.Shape(car, "Body", Mesh.Box, white, new Vector3(0, 0.75f, 0), new Vector3(2.1f, 0.8f, 4.6f));
+        ModelKit.Shape(car, "Stripe", Mesh.Box, blue, new Vector3(0, 0.8f, 0), new Vector3(2.14f, 0.25f, 4.2f));
+        ModelKit.Shape(car, "Cabin", Mesh.Box, white, new Vector3(0, 1.45f, -0.2f), new Vector3(1.8f, 0.65f, 2.3f));
+        ModelKit.Shape(car, "Windscreen", Mesh.Box, glass, new Vector3(0, 1.45f, 0.97f), new Vector3(1.7f, 0.55f, 0.05f));
+        ModelKit.Shape(car, "BarRed", Mesh.Box, ModelKit.Mat(1f, 0.1f, 0.1f, 1.5f), new Vector3(-0.35f, 1.86f, -0.2f), new Vector3(0.6f, 0.18f, 0.35f));
+        ModelKit.Shape(car, "BarBlue", Mesh.Box, ModelKit.Mat(0.1f, 0.3f, 1f, 1.5f), new Vector3(0.35f, 1.86f, -0.2f), new Vector3(0.6f, 0.18f, 0.35f));
         foreach (var (x, z) in new[] { (-1f, 1.5f), (1f, 1.5f), (-1f, -1.5f), (1f, -1.5f) })
-            Parts.Shape(car, "Wheel", Mesh.Cylinder, tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f), new Vector3(0, 0, 90f));
+            ModelKit.Shape(car, "Wheel", Mesh.Cylinder, tyre, new Vector3(x, 0.38f, z), new Vector3(0.76f, 0.3f, 0.76f), new Vector3(0, 0, 90f));
         // Parked behind the menu, now and then it flashes its lights.
         var animator = car.AddComponent(new Animator { Controller = SirenController() });
         car.AddComponent(new CallAniRandom { myAnimator = animator, timeRandom = new Vector2(2f, 6f) });

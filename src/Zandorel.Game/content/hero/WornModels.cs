@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zandorel.Platform;
-using static Zandorel.Game.Parts;
+using static Zandorel.Game.ModelKit;
 
 namespace Zandorel.Game;
 
@@ -127,7 +127,7 @@ public static class WornModels
 }
 
 /// <summary>Sparks along the board while it rides a wall: index 0 right, 1 left.</summary>
-public sealed class HoverboardSparks : Behaviour
+public sealed class HoverboardSparks : GameBehaviour
 {
     public void PlaySparksSkis(int index)
     {

@@ -9,7 +9,7 @@ namespace Zandorel.Game;
 /// gamepad button, written with the same glyphs. Pressing a key slot and then a key rebinds it; a key another
 /// action has, or one the window keeps, is refused with the reason under the table.
 /// </summary>
-public sealed class ControlsDialog : Behaviour
+public sealed class ControlsDialog : GameBehaviour
 {
     public static readonly GameKey[] Actions = [GameKey.Left, GameKey.Right, GameKey.Up, GameKey.Down, GameKey.Hoverboard, GameKey.Back, GameKey.Pause];
 
@@ -23,14 +23,14 @@ public sealed class ControlsDialog : Behaviour
 
     public void Open()
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         GameObject.SetActive(true);
         GameObject.GetComponent<Animator>()?.SetTrigger("TriOpen");
         capturing = -1;
         Show("");
     }
 
-    static string ActionName(GameKey action) => AllLanguages.At(action switch
+    string ActionName(GameKey action) => AllLanguages.At(action switch
     {
         GameKey.Left => AllLanguages.controlsLeft,
         GameKey.Right => AllLanguages.controlsRight,
@@ -72,7 +72,7 @@ public sealed class ControlsDialog : Behaviour
     /// <summary>A key slot was pressed: it waits for the next key.</summary>
     public void ButtonSlot(string index)
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         capturing = int.Parse(index, System.Globalization.CultureInfo.InvariantCulture);
         World!.Input.CapturingKey = true;
         Show(AllLanguages.At(AllLanguages.controlsPressKey));
@@ -107,7 +107,7 @@ public sealed class ControlsDialog : Behaviour
 
     public void ButtonClose()
     {
-        DialogSteps.ButtonSound();
+        Modules.PlayButtonSound();
         capturing = -1;
         World!.Input.CapturingKey = false;
         DialogSteps.Close(GameObject);

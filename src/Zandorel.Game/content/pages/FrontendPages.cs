@@ -15,17 +15,18 @@ public static class FrontendPages
 
     public static PageMainGame Build(MainScene scene)
     {
+        var m = scene.Modules;
         var world = scene.World;
-        if (AllLanguages.listIconLang.Count == 0) AllLanguages.listIconLang.AddRange(Icons.Flags());
-        for (int i = AllLanguages.listFontLangA.Count; i < AllLanguages.LanguageCount; i++)
+        if (m.AllLanguages.listIconLang.Count == 0) m.AllLanguages.listIconLang.AddRange(Icons.Flags());
+        for (int i = m.AllLanguages.listFontLangA.Count; i < AllLanguages.LanguageCount; i++)
         {
-            AllLanguages.listFontLangA.Add(new UiFont(FontFace.A, i));
-            AllLanguages.listFontLangB.Add(new UiFont(FontFace.B, i));
+            m.AllLanguages.listFontLangA.Add(new UiFont(FontFace.A, i));
+            m.AllLanguages.listFontLangB.Add(new UiFont(FontFace.B, i));
         }
-        if (Modules.listIconItem.Count == 0) Modules.listIconItem = Icons.PowerUps();
-        Modules.iconAvatarNull ??= Icons.Avatar();
-        Modules.iconHeadStart ??= Icons.HeadStart();
-        Modules.iconScoreBooster ??= Icons.ScoreBooster();
+        if (m.listIconItem.Count == 0) m.listIconItem = Icons.PowerUps();
+        m.iconAvatarNull ??= Icons.Avatar();
+        m.iconHeadStart ??= Icons.HeadStart();
+        m.iconScoreBooster ??= Icons.ScoreBooster();
 
         // The six pages; each holds the object "MainCamera" that carries its behaviour.
         var containMainGame = world.CreateObject("ContainMainGame", scene.Root.Transform);
@@ -42,11 +43,11 @@ public static class FrontendPages
         {
             containMainGame = containMainGame,
             // The other five pages are built by their subsystems before this one.
-            containHeroConstruct = Modules.containHeroConstruct ?? Page("ContainHeroConstruct"),
-            containAchievement = Modules.containAchievement ?? Page("ContainAchievement"),
-            containShopItem = Modules.containShopItem ?? Page("ContainShopItem"),
-            containHighScore = Modules.containHighScore ?? Page("ContainHighScore"),
-            containOpenBox = Modules.containOpenBox ?? Page("ContainOpenBox"),
+            containHeroConstruct = m.containHeroConstruct ?? Page("ContainHeroConstruct"),
+            containAchievement = m.containAchievement ?? Page("ContainAchievement"),
+            containShopItem = m.containShopItem ?? Page("ContainShopItem"),
+            containHighScore = m.containHighScore ?? Page("ContainHighScore"),
+            containOpenBox = m.containOpenBox ?? Page("ContainOpenBox"),
             parentCam = scene.CameraRig,
             enemyLeft = scene.ChaserTemplate,
             policeCar = scene.PoliceCarTemplate,
@@ -55,8 +56,8 @@ public static class FrontendPages
         page.challengeBox = scene.ChallengeDialog is { } challenge ? challenge.messageBox ?? challenge.GameObject : null;
         foreach (var box in new[] { page.missionsBox, page.challengeBox })
             if (box != null) CloseOnBack(box, box.FindChild("ButtonClose")?.GetComponent<Button>());
-        if (Modules.listHeroUse.Count > 0) page.listHeroUse.AddRange(Modules.listHeroUse); else page.listHeroUse.Add(scene.HeroTemplate);
-        if (Modules.listSkisUse.Count > 0) page.listSkisUse.AddRange(Modules.listSkisUse); else page.listSkisUse.Add(scene.BoardTemplate);
+        if (m.listHeroUse.Count > 0) page.listHeroUse.AddRange(m.listHeroUse); else page.listHeroUse.Add(scene.HeroTemplate);
+        if (m.listSkisUse.Count > 0) page.listSkisUse.AddRange(m.listSkisUse); else page.listSkisUse.Add(scene.BoardTemplate);
 
         var canvasObject = world.CreateObject("CanvasMainGame", containMainGame.Transform);
         canvasObject.AddComponent(new Canvas { SortOrder = 0 });
@@ -72,7 +73,7 @@ public static class FrontendPages
         trigger.OnClick.Add(cam, nameof(PageMainGame.TapScreen));
 
         BuildMenu(canvas, cam, page);
-        BuildPlay(canvas, cam, page);
+        BuildPlay(m, canvas, cam, page);
         BuildDialogs(canvas, cam, page);
         cam.AddComponent(page);
         BuildAds(scene);
@@ -125,7 +126,7 @@ public static class FrontendPages
 
     // ---- In-run layer ----
 
-    static void BuildPlay(GameObject canvas, GameObject cam, PageMainGame page)
+    static void BuildPlay(Modules m, GameObject canvas, GameObject cam, PageMainGame page)
     {
         var play = Fill(canvas, "ContainUIPlay");
         page.containUIPlay = play;
@@ -144,7 +145,7 @@ public static class FrontendPages
 
         // The next score to beat: picture, name and the points still missing.
         var high = Panel(play, "PanelHighScoreNow", TopRight, new Vector2(-84f, -140f), new Vector2(160f, 62f), Glass).GameObject;
-        Panel(high, "Avatar", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f), Color.White, Modules.iconAvatarNull);
+        Panel(high, "Avatar", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(48f, 48f), Color.White, m.iconAvatarNull);
         Label(high, "TextHighScore", new Vector2(1f, 1f), new Vector2(-54f, -16f), new Vector2(100f, 24f), "", 14, Paper);
         page.textHighScore = Label(high, "TextHighScoreValue", new Vector2(1f, 0f), new Vector2(-54f, 18f), new Vector2(100f, 28f), "", 22, Sun);
         high.SetActive(false);
@@ -170,7 +171,7 @@ public static class FrontendPages
         var guide = Panel(play, "PanelGameGuide", Center, new Vector2(0f, 120f), new Vector2(380f, 120f), new Color(0f, 0f, 0f, 0.4f)).GameObject;
         Label(guide, "TextGuide", Center, new Vector2(0f, 22f), new Vector2(360f, 70f), "", 30, Color.White);
         Panel(guide, "ArrowGuide", Bottom, new Vector2(0f, 30f), new Vector2(52f, 52f), Sun, Icons.ArrowLeft());
-        var itemBuy = Panel(guide, "IconItemBuy", BottomLeft, new Vector2(40f, 30f), new Vector2(40f, 40f), Color.White, Modules.iconHeadStart);
+        var itemBuy = Panel(guide, "IconItemBuy", BottomLeft, new Vector2(40f, 30f), new Vector2(40f, 40f), Color.White, m.iconHeadStart);
         itemBuy.Enabled = false;
         guide.SetActive(false);
         page.panelGameGuide = guide;
@@ -178,9 +179,9 @@ public static class FrontendPages
         // The mission and challenge banners and the reward panel come with the missions' content; they belong
         // to the run's layer, so they go with it and stay under the dialogs.
         // The mission panel sits under the pause button, the challenge word below the scores, clear of both.
-        page.panelMissions = InRun(play, Modules.panelMissions, new Vector2(-160f, 220f)) ?? Banner(play, "PanelMissions", new Vector2(0f, -200f), Grass);
-        page.panelChallenge = InRun(play, Modules.panelChallenge, new Vector2(0f, 140f)) ?? Banner(play, "PanelChallenge", new Vector2(0f, -250f), new Color(0.55f, 0.3f, 0.85f));
-        page.panelBonus = InRun(play, Modules.panelBonus, null) ?? Banner(play, "PanelBonus", new Vector2(0f, -300f), Sun);
+        page.panelMissions = InRun(play, m.panelMissions, new Vector2(-160f, 220f)) ?? Banner(play, "PanelMissions", new Vector2(0f, -200f), Grass);
+        page.panelChallenge = InRun(play, m.panelChallenge, new Vector2(0f, 140f)) ?? Banner(play, "PanelChallenge", new Vector2(0f, -250f), new Color(0.55f, 0.3f, 0.85f));
+        page.panelBonus = InRun(play, m.panelBonus, null) ?? Banner(play, "PanelBonus", new Vector2(0f, -300f), Sun);
 
         var crack = Fill(play, "PanelCrackGlass");
         crack.AddComponent(new Image { Color = Color.White, Picture = CrackedGlass(), RaycastTarget = false });

@@ -82,8 +82,7 @@ public static class UiKit
         return (dialog, box);
     }
 
-    static AnimatorController? dialogController;
-    static AnimatorController DialogController => dialogController ??= DialogAnimations.CreateController("DeactiveBox", "PlayAudioShow", "Box");
+    static readonly AnimatorController DialogController = DialogAnimations.CreateController("DeactiveBox", "PlayAudioShow", "Box");
 
     /// <summary>The title strip of a dialog box.</summary>
     public static Text Title(GameObject box, string text, Color strip)

@@ -17,9 +17,10 @@ public static class LoadingScene
 
     public static void Build(World world)
     {
+        var m = Modules.Of(world);
         var root = world.CreateObject(Scenes.Loading);
-        if (Modules.poolTerrains == null) TrackContent.CreatePool(world);
-        if (Modules.poolOthers == null) TrackContent.CreateOthers(world);
+        if (m.poolTerrains == null) TrackContent.CreatePool(world);
+        if (m.poolOthers == null) TrackContent.CreateOthers(world);
 
         var canvas = new GameObject("LoadingCanvas", root.Transform);
         canvas.AddComponent<Canvas>();
@@ -31,9 +32,9 @@ public static class LoadingScene
             Panel(canvas, "Dusk" + i, Color.Lerp(night, glow, i / 8f)).Stretch(bottom: 0f, top: 360f + i * 40f);
         Skyline(canvas);
 
-        var title = Label(canvas, "Title", AllLanguages.gameName.ToUpperInvariant(), 64, new Color(1f, 0.85f, 0.2f), FontFace.A);
+        var title = Label(m, canvas, "Title", AllLanguages.gameName.ToUpperInvariant(), 64, new Color(1f, 0.85f, 0.2f), FontFace.A);
         Place(title.GameObject, new Vector2(0, 180), new Vector2(440, 90));
-        var tagline = Label(canvas, "Tagline", "RUN  •  JUMP  •  ROLL", 20, new Color(0.85f, 0.9f, 1f), FontFace.B);
+        var tagline = Label(m, canvas, "Tagline", "RUN  •  JUMP  •  ROLL", 20, new Color(0.85f, 0.9f, 1f), FontFace.B);
         Place(tagline.GameObject, new Vector2(0, 120), new Vector2(440, 30));
 
         var frame = Panel(canvas, "ProgressFrame", new Color(0.02f, 0.02f, 0.06f, 0.85f));
@@ -44,14 +45,14 @@ public static class LoadingScene
         var barRect = barObject.AddComponent<UiRect>().Stretch(4, 4, 4, 4);
         var controller = root.AddComponent(new LoadController
         {
-            poolTerrains = Modules.poolTerrains,
-            poolOthers = Modules.poolOthers,
+            poolTerrains = m.poolTerrains,
+            poolOthers = m.poolOthers,
         });
         var bar = barObject.AddComponent(new Image { Fill = FillMethod.Horizontal, FillOrigin = FillOrigin.Left, Color = controller.colorStart });
         bar.FillAmount = 0f;
         controller.imgProgress = bar;
 
-        var label = Label(canvas, "TextLoading", "", 24, new Color(1f, 1f, 1f), FontFace.B);
+        var label = Label(m, canvas, "TextLoading", "", 24, new Color(1f, 1f, 1f), FontFace.B);
         Place(label.GameObject, new Vector2(0, -52), new Vector2(300, 36));
         label.Align = TextAlign.Center;
         var dots = label.GameObject.AddComponent(new TextLoading { textLoading = label });
@@ -112,11 +113,11 @@ public static class LoadingScene
         return rect;
     }
 
-    static Text Label(GameObject parent, string name, string value, int size, Color color, FontFace face)
+    static Text Label(Modules m, GameObject parent, string name, string value, int size, Color color, FontFace face)
     {
         var go = new GameObject(name, parent.Transform);
         go.AddComponent<UiRect>();
-        return go.AddComponent(new Text { Value = value, FontSize = size, Color = color, Font = new UiFont(face, Modules.indexLanguage) });
+        return go.AddComponent(new Text { Value = value, FontSize = size, Color = color, Font = new UiFont(face, m.indexLanguage) });
     }
 
     static void Place(GameObject go, Vector2 position, Vector2 size)

@@ -22,9 +22,9 @@ public sealed partial class MainScene
         catalogue.AddComponent(list);
         yield return null;
 
-        ShopPageObject = ShopPage.Build(Root);
+        ShopPageObject = ShopPage.Build(this, Root);
         yield return null;
-        HeroPageObject = HeroPage.Build(Root, Characters.Voices());
+        HeroPageObject = HeroPage.Build(this, Root, Characters.Voices());
         yield return null;
         MysteryBoxPageObject = MysteryBoxPage.Build(Root);
         Modules.containShopItem = ShopPageObject;

@@ -13,15 +13,15 @@ public sealed partial class MainScene
 
     public void BuildOnline()
     {
-        MissionContent.BuildResources();
+        MissionContent.BuildResources(Modules);
 
         var canvas = new GameObject("OnlineCanvas", Root.Transform);
         canvas.AddComponent<UiRect>();
         canvas.AddComponent<Canvas>().SortOrder = 30;
         OnlineCanvas = canvas;
-        ResultsPage = ScorePages.BuildAchievement(canvas);
-        NewBestPage = ScorePages.BuildHighScore(canvas);
-        MissionContent.BuildRunPanels(canvas);
+        ResultsPage = ScorePages.BuildAchievement(Modules, canvas);
+        NewBestPage = ScorePages.BuildHighScore(Modules, canvas);
+        MissionContent.BuildRunPanels(Modules, canvas);
         MissionsDialog = MissionContent.BuildMissionDialog(canvas);
         ChallengeDialog = MissionContent.BuildChallengeDialog(canvas);
 

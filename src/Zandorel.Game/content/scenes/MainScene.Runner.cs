@@ -20,14 +20,11 @@ public sealed partial class MainScene
     /// <summary>The rig the main camera hangs from; it is moved to the ground height of the menu scenery.</summary>
     public GameObject CameraRig { get; private set; } = null!;
 
-    /// <summary>The main scene built last (tests and tools reach its templates here).</summary>
-    public static MainScene? Last { get; private set; }
-
     internal void BuildRunner()
     {
-        Last = this;
+        Modules.mainScene = this;
         GameLayers.Define();
-        RunSounds.Assign();
+        RunSounds.Assign(Modules);
         HeroClips = new HeroClips();
         BoardTemplate = WornModels.Board("Board001", new Color(0.1f, 0.55f, 0.95f), new Color(1f, 0.85f, 0.1f));
         HeroTemplate = HeroRig.BuildHero("001", CharacterLooks.Runner, HeroClips, BoardTemplate);

@@ -12,9 +12,12 @@ public sealed partial class MainScene
     {
         World = world;
         Root = root;
+        Modules = Modules.Of(world);
     }
 
     public World World { get; }
+    /// <summary>The session the scene is built for.</summary>
+    public Modules Modules { get; }
     /// <summary>The scene's root object; everything of the scene is under it.</summary>
     public GameObject Root { get; }
 }

@@ -20,6 +20,6 @@ public static class Scenes
     {
         var scene = new MainScene(world, world.CreateObject(MainGame));
         // Order matters: the track and the hero exist before the pages that wire them.
-        return MainSceneParts.Build(scene);
+        return MainSceneSteps.Build(scene);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -6,7 +7,7 @@ namespace Zandorel.Game;
 /// <summary>The bonus-road layouts: floating lanes over the clouds, sinking platforms, and prize boxes at the end.</summary>
 public static class BonusPieces
 {
-    static string C(TrackKit kit, int n) => kit.Theme.Prefix + n.ToString("00");
+    static string C(TrackKit kit, int n) => kit.Theme.Prefix + n.ToString("00", CultureInfo.InvariantCulture);
 
     public static List<GameObject> All(TrackKit kit) =>
         [Start(kit), Lanes(kit), Sinking(kit), SinkingZigzag(kit), CoinRain(kit), Prizes(kit)];

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -13,8 +14,8 @@ public static class TrackContent
     public const int SceneCity = 0, SceneDesert = 1, SceneNight = 2, SceneSkyRoad = 3, SceneSunsetRoad = 4;
 
     public static readonly TrackTheme[] Themes = [TrackThemes.City, TrackThemes.Desert, TrackThemes.Night, TrackThemes.SkyRoad, TrackThemes.SunsetRoad];
-    public static readonly List<int> NormalScenes = [SceneCity, SceneDesert, SceneNight];
-    public static readonly List<int> BonusScenes = [SceneSkyRoad, SceneSunsetRoad];
+    public static readonly IReadOnlyList<int> NormalScenes = [SceneCity, SceneDesert, SceneNight];
+    public static readonly IReadOnlyList<int> BonusScenes = [SceneSkyRoad, SceneSunsetRoad];
 
     // The order of the layouts in each normal scene; each scene starts on pieces the menu can show.
     static readonly int[] CityOrder = [1, 2, 3, 15, 4, 13, 5, 9, 6, 14, 7, 8, 21, 10, 16, 11, 17, 18, 3, 12, 22, 19, 20, 23, 24, 15, 21, 1];
@@ -50,7 +51,7 @@ public static class TrackContent
     static ListCodeTerrain Sequence(TrackTheme theme, int[] order)
     {
         var codes = new List<string>(order.Length);
-        foreach (var n in order) codes.Add(theme.Prefix + n.ToString("00"));
+        foreach (var n in order) codes.Add(theme.Prefix + n.ToString("00", CultureInfo.InvariantCulture));
         return new ListCodeTerrain(codes);
     }
 
@@ -64,7 +65,7 @@ public static class TrackContent
             listTypeTerrain = Templates(),
             listSceneTerrain = Sequences(),
         });
-        Modules.poolTerrains = root;
+        Modules.Of(world).poolTerrains = root;
         return pool;
     }
 
@@ -73,7 +74,7 @@ public static class TrackContent
     {
         var root = world.CreateObject("PoolOthers");
         world.KeepOnLoad(root);
-        Modules.poolOthers = root;
+        Modules.Of(world).poolOthers = root;
         var kit = new TrackKit(TrackThemes.City);
         // Flight pickups hang where the flying hero's body passes (the flights climb to 20).
         var high = new HighItemsController { heighItems = 21.2f };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -9,7 +10,7 @@ namespace Zandorel.Game;
 /// </summary>
 public static class TrackPieces
 {
-    static string C(TrackKit kit, int n) => kit.Theme.Prefix + n.ToString("00");
+    static string C(TrackKit kit, int n) => kit.Theme.Prefix + n.ToString("00", CultureInfo.InvariantCulture);
 
     static PieceBuilder Begin(TrackKit kit, int n, float length, bool menu, int percentRan, params int[] substitutes)
     {

@@ -10,20 +10,21 @@ public static class TrackScene
 
     public static void Build(MainScene scene)
     {
+        var m = scene.Modules;
         var world = scene.World;
         GameLayers.Define();
-        if (Modules.poolTerrains == null) TrackContent.CreatePool(world);
-        var pool = Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
+        if (m.poolTerrains == null) TrackContent.CreatePool(world);
+        var pool = m.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
         // Without a loading sequence in front, build the pool now.
         if (!pool.IsComplete) pool.BuildAll();
-        if (Modules.poolOthers == null) TrackContent.CreateOthers(world);
+        if (m.poolOthers == null) TrackContent.CreateOthers(world);
 
         var track = world.CreateObject("Track", scene.Root.Transform);
         track.AddComponent<CheckActiveMain>();
-        Modules.poolTerrains.SetActive(true);
+        m.poolTerrains.SetActive(true);
 
         var city = TrackContent.Backdrop(track);
-        Modules.panelFakeCity = city;
+        m.panelFakeCity = city;
 
         // The driver lives on the main camera object, where the hero and the pages look it up.
         var driverObject = scene.MainCamera;
@@ -67,6 +68,7 @@ public static class TrackScene
     /// </summary>
     static void EquipHero(MainScene scene)
     {
+        var m = scene.Modules;
         var hero = scene.HeroTemplate;
         if (hero.GetComponent<ShadowFixed>() == null)
         {
@@ -79,8 +81,8 @@ public static class TrackScene
                 colliderAllow = LayerMask.GetMask(GameLayers.TerrainName, GameLayers.BarrierName),
             });
         }
-        AddField(Modules.itemMagnet, TypeMagnet.magnet, 10f, 0.6f);
-        AddField(Modules.itemShoeLeft, TypeMagnet.sneaker, 4f, 0.8f);
+        AddField(m.itemMagnet, TypeMagnet.magnet, 10f, 0.6f);
+        AddField(m.itemShoeLeft, TypeMagnet.sneaker, 4f, 0.8f);
         AddField(scene.BoardTemplate, TypeMagnet.hoverboard, 4f, 0.8f);
     }
 

@@ -7,13 +7,11 @@ public static class TrackSounds
 {
     const int Rate = 22050;
 
-    static AudioClip? horn, coin, powerUp, sparkle;
-
-    public static AudioClip Horn => horn ??= Tone("Horn", 0.9f, t => 0.35f * (Saw(t * 311f) + Saw(t * 370f)) * Envelope(t, 0.9f, 0.05f, 0.2f));
+    public static readonly AudioClip Horn = Tone("Horn", 0.9f, t => 0.35f * (Saw(t * 311f) + Saw(t * 370f)) * Envelope(t, 0.9f, 0.05f, 0.2f));
     /// <summary>Named "EatCoin": the one-shot effects play it with the climbing coin pitch.</summary>
-    public static AudioClip Coin => coin ??= Tone("EatCoin", 0.25f, t => 0.5f * MathF.Sin(6.2832f * (t < 0.06f ? 1318f : 1760f) * t) * Envelope(t, 0.25f, 0.005f, 0.2f));
-    public static AudioClip PowerUp => powerUp ??= Tone("PowerUp", 0.6f, t => 0.4f * MathF.Sin(6.2832f * (400f + 900f * t) * t) * Envelope(t, 0.6f, 0.02f, 0.3f));
-    public static AudioClip Sparkle => sparkle ??= Tone("Sparkle", 0.2f, t => 0.2f * MathF.Sin(6.2832f * 2637f * t) * Envelope(t, 0.2f, 0.002f, 0.18f));
+    public static readonly AudioClip Coin = Tone("EatCoin", 0.25f, t => 0.5f * MathF.Sin(6.2832f * (t < 0.06f ? 1318f : 1760f) * t) * Envelope(t, 0.25f, 0.005f, 0.2f));
+    public static readonly AudioClip PowerUp = Tone("PowerUp", 0.6f, t => 0.4f * MathF.Sin(6.2832f * (400f + 900f * t) * t) * Envelope(t, 0.6f, 0.02f, 0.3f));
+    public static readonly AudioClip Sparkle = Tone("Sparkle", 0.2f, t => 0.2f * MathF.Sin(6.2832f * 2637f * t) * Envelope(t, 0.2f, 0.002f, 0.18f));
 
     static float Saw(float phase) => 2f * (phase - MathF.Floor(phase + 0.5f));
 

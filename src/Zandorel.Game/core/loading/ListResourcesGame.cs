@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// The main scene's registry of language assets, icons and the wait label. When it first becomes active it
 /// hands them to the language tables and the global state.
 /// </summary>
-public sealed class ListResourcesGame : Behaviour
+public sealed class ListResourcesGame : GameBehaviour
 {
     public List<Picture> listIconLang = new();
     public List<UiFont> listFontLangA = new();

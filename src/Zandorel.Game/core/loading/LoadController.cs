@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// The loading scene's sequence: hand the pools to the global state, let the piece pool build one
 /// instance per physics step while the bar fills, close the curtain and load the main scene.
 /// </summary>
-public sealed class LoadController : Behaviour
+public sealed class LoadController : GameBehaviour
 {
     public string nameSceneLoad = Scenes.MainGame;
     public GameObject? poolTerrains, poolOthers;

@@ -6,7 +6,7 @@ namespace Zandorel.Game;
 /// The main scene's start-up object: counts the launch and reads the saved progress into the global
 /// state the moment it is created, before anything of the scene reads it.
 /// </summary>
-public sealed class LoadDataGame : Behaviour
+public sealed class LoadDataGame : GameBehaviour
 {
     /// <summary>The object with the resource registry and the loader of the scores to beat.</summary>
     public GameObject? listResources;

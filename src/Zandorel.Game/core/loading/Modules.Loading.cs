@@ -3,10 +3,10 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 // What start-up hands the rest of the game.
-public static partial class Modules
+public sealed partial class Modules
 {
     /// <summary>The resource holder object: the registry and the loader of the scores to beat.</summary>
-    public static GameObject? listResources;
+    public GameObject? listResources;
     /// <summary>Icons of the reward kinds: coins, keys, hoverboards, head starts, score boosters.</summary>
-    public static List<Picture> listIconBonus = new();
+    public List<Picture> listIconBonus = new();
 }

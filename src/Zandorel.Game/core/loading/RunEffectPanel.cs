@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The curtain over a scene: it opens (and goes away) when the scene starts, and closes before the next one.</summary>
-public sealed class RunEffectPanel : Behaviour
+public sealed class RunEffectPanel : GameBehaviour
 {
     public bool startOpen = true;
     public float timeRun = 1.1f;

@@ -3,7 +3,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>The animated "Loading" label: the text in the current language followed by zero to three dots.</summary>
-public sealed class TextLoading : Behaviour
+public sealed class TextLoading : GameBehaviour
 {
     public Text? textLoading;
     public string originText = "Loading";

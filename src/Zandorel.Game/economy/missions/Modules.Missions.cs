@@ -4,18 +4,18 @@ using Zandorel.Protocol;
 namespace Zandorel.Game;
 
 // Missions and challenges: parsing the active texts, progress in a run, the in-run panels and the reward.
-public static partial class Modules
+public sealed partial class Modules
 {
     /// <summary>Mission items and challenge letters (scene resources); the reward icons are <see cref="listIconBonus"/>.</summary>
-    public static List<ListMissionsClass> listMissions = new();
-    public static List<ListChallengeClass> listChallenge = new();
+    public List<ListMissionsClass> listMissions = new();
+    public List<ListChallengeClass> listChallenge = new();
 
     public static readonly Color ColorLetterCollected = new(1f, 0.92f, 0.016f, 1f);
     public static readonly Color ColorLetterMissing = new(0f, 40f / 255f, 70f / 255f, 1f);
 
     const int RewardKindCount = 5;
 
-    static void RestoreMissionResources()
+    void RestoreMissionResources()
     {
         listMissions = new();
         listChallenge = new();
@@ -25,11 +25,11 @@ public static partial class Modules
     /// A mission text the game can show and place: six fields, an item with an entry in
     /// <see cref="listMissions"/> and a known reward kind. Anything else counts as no offer.
     /// </summary>
-    public static bool IsUsableMission(string? text) =>
+    public bool IsUsableMission(string? text) =>
         MissionOffer.TryParse(text, out var offer) && offer.Item < listMissions.Count && (int)offer.Reward < RewardKindCount;
 
     /// <summary>A challenge text whose every letter has a pickup in <see cref="listChallenge"/>.</summary>
-    public static bool IsUsableChallenge(string? text)
+    public bool IsUsableChallenge(string? text)
     {
         if (!ChallengeOffer.TryParse(text, out var offer) || (int)offer.Reward >= RewardKindCount) return false;
         foreach (var c in offer.Word)
@@ -42,7 +42,7 @@ public static partial class Modules
         return true;
     }
 
-    static void ResetMissions()
+    void ResetMissions()
     {
         if (dataMissionsUse.Length == 0) return;
         // A stored text the game cannot use (its lists changed) is simply no longer active.
@@ -59,7 +59,7 @@ public static partial class Modules
         runItemMissions = 0;
     }
 
-    static void ResetChallenge()
+    void ResetChallenge()
     {
         if (dataChallengeUse.Length == 0) return;
         if (!IsUsableChallenge(dataChallengeUse))
@@ -73,17 +73,17 @@ public static partial class Modules
         foreach (var c in fields[2]) listTextRequire.Add(c.ToString());
         indexBonusChallenge = IntParseFast(fields[3]);
         var range = fields[4].Split(',');
-        totalBonusChallenge = world?.Services.Random.Range(IntParseFast(range[0]), IntParseFast(range[1])) ?? IntParseFast(range[0]);
+        totalBonusChallenge = world.Services.Random.Range(IntParseFast(range[0]), IntParseFast(range[1]));
     }
 
     /// <summary>Parses the active mission again, as the run reset does (the dialogs call it after a change).</summary>
-    public static void ParseMissions() => ResetMissions();
+    public void ParseMissions() => ResetMissions();
 
     /// <summary>Parses the active challenge again and draws a new reward amount.</summary>
-    public static void ParseChallenge() => ResetChallenge();
+    public void ParseChallenge() => ResetChallenge();
 
     // The hero picked up a mission item.
-    static void UpdateValueMissions()
+    void UpdateValueMissions()
     {
         if (dataMissionsUse.Length == 0) return;
         runItemMissions += 1;
@@ -103,7 +103,7 @@ public static partial class Modules
     }
 
     // The hero picked up the letter at position indexChallenge of the word.
-    static void UpdateValueChallenge(string valueChallenge, int indexChallenge)
+    void UpdateValueChallenge(string valueChallenge, int indexChallenge)
     {
         if (dataChallengeUse.Length == 0) return;
         if (indexChallenge != listTextColect.Count || listTextColect.Count >= listTextRequire.Count) return;
@@ -124,7 +124,7 @@ public static partial class Modules
     }
 
     /// <summary>The in-run mission panel: the item's icon and "picked up/required".</summary>
-    public static void UpdatePanelMissions()
+    public void UpdatePanelMissions()
     {
         if (panelMissions == null) return;
         var icon = GetChildGameObject(panelMissions, "IconMissions")?.GetComponent<Image>();
@@ -135,7 +135,7 @@ public static partial class Modules
     }
 
     /// <summary>The in-run challenge panel: the word, collected letters in yellow and the rest in dark blue.</summary>
-    public static void UpdatePanelChallenge()
+    public void UpdatePanelChallenge()
     {
         if (panelChallenge == null) return;
         var content = GetChildGameObject(panelChallenge, "Content");
@@ -148,11 +148,11 @@ public static partial class Modules
             var child = t.GetChild(i).GameObject;
             if (child == first) continue;
             child.Transform.SetParent(null, true);
-            world?.Destroy(child);
+            world.Destroy(child);
         }
         for (int i = 0; i < listTextRequire.Count; i++)
         {
-            var letter = i == 0 ? first : world?.Instantiate(first, t);
+            var letter = i == 0 ? first : world.Instantiate(first, t);
             var text = letter?.GetComponent<Text>();
             if (text == null) continue;
             text.Value = listTextRequire[i];
@@ -160,16 +160,16 @@ public static partial class Modules
         }
     }
 
-    static void BonusMissionsChallenge(int typeBonus, string textTitle, int valueBonus)
+    void BonusMissionsChallenge(int typeBonus, string textTitle, int valueBonus)
     {
         if (typeBonus == 0) valueBonus = EconomyRules.CoinPrize(valueBonus);
-        EconomyRules.PayPrize(typeBonus, valueBonus);
+        EconomyRules.PayPrize(this, typeBonus, valueBonus);
         // The main page rebuilds its in-run use buttons so a new head start or booster can be used at once.
         if (typeBonus is 3 or 4) RefreshUseButtons();
         ShowBonusPanel(typeBonus, textTitle, valueBonus);
     }
 
-    static void ShowBonusPanel(int typeBonus, string textTitle, int valueBonus)
+    void ShowBonusPanel(int typeBonus, string textTitle, int valueBonus)
     {
         if (panelBonus == null) return;
         panelBonus.SetActive(true);
@@ -192,18 +192,18 @@ public static partial class Modules
         }
     }
 
-    public static void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
+    public void PlayButtonSound() => PlayAudioClipFree(audioButton, false);
 
-    static void RefreshUseButtons() => pageMainGame?.ReCreateButtonItemBuys();
+    void RefreshUseButtons() => pageMainGame?.ReCreateButtonItemBuys();
 
     // The track dresses mission pickups in the model of the mission in progress.
-    static void LookUpMissionModel(ref GameObject? model)
+    void LookUpMissionModel(ref GameObject? model)
     {
         if (dataMissionsUse.Length > 0 && (uint)indexItemMissions < (uint)listMissions.Count) model = listMissions[indexItemMissions].model;
     }
 
     // And letter pickups in the model of the letter they carry.
-    static void LookUpChallengeModel(string value, ref GameObject? model, ref bool found)
+    void LookUpChallengeModel(string value, ref GameObject? model, ref bool found)
     {
         foreach (var entry in listChallenge)
         {
@@ -215,18 +215,18 @@ public static partial class Modules
     }
 
     /// <summary>Missions' answers to the run flow, the hero and the track.</summary>
-    sealed class MissionLink : IMissionLink
+    sealed class MissionLink(Modules m) : IMissionLink
     {
-        public void ResetMissions() => Modules.ResetMissions();
-        public void ResetChallenge() => Modules.ResetChallenge();
-        public void StepMissionItem() => UpdateValueMissions();
-        public void StepChallengeLetter(string value, int index) => UpdateValueChallenge(value, index);
-        public void PayReward(int kind, string title, int amount) => BonusMissionsChallenge(kind, title, amount);
+        public void ResetMissions() => m.ResetMissions();
+        public void ResetChallenge() => m.ResetChallenge();
+        public void StepMissionItem() => m.UpdateValueMissions();
+        public void StepChallengeLetter(string value, int index) => m.UpdateValueChallenge(value, index);
+        public void PayReward(int kind, string title, int amount) => m.BonusMissionsChallenge(kind, title, amount);
 
         public GameObject? MissionModel()
         {
             GameObject? model = null;
-            LookUpMissionModel(ref model);
+            m.LookUpMissionModel(ref model);
             return model;
         }
 
@@ -234,7 +234,7 @@ public static partial class Modules
         {
             model = null;
             bool found = false;
-            LookUpChallengeModel(value, ref model, ref found);
+            m.LookUpChallengeModel(value, ref model, ref found);
             return found;
         }
     }

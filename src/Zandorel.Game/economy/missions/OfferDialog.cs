@@ -7,7 +7,7 @@ namespace Zandorel.Game;
 /// What the mission and the challenge dialogs share: the server fetch, Apply and Cancel, the same-day rule
 /// and the no-offer state. A subclass says which text it works on and how it shows one.
 /// </summary>
-public abstract class OfferDialog : Behaviour
+public abstract class OfferDialog : GameBehaviour
 {
     public GameObject? messageBox;
     public GameObject? parentContent;
@@ -156,7 +156,7 @@ public abstract class OfferDialog : Behaviour
         else box.SetActive(false);
     }
 
-    static void SetLabel(Text? label, string message, UiFont font)
+    void SetLabel(Text? label, string message, UiFont font)
     {
         if (label == null) return;
         label.Value = AllLanguages.Get(message);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Zandorel.Platform;
-using static Zandorel.Game.Parts;
+using static Zandorel.Game.ModelKit;
 using static Zandorel.Game.Widgets;
 
 namespace Zandorel.Game;
@@ -14,7 +14,7 @@ static class HeroPage
     /// <summary>The stage's floor centre, well away from the track.</summary>
     public static readonly Vector3 Stage = new(0f, -200f, 0f);
 
-    public static GameObject Build(GameObject root, List<AudioClip> voices)
+    public static GameObject Build(MainScene scene, GameObject root, List<AudioClip> voices)
     {
         var (container, mainCamera) = Page(root, "HeroConstruct", new Color(0, 0, 0, 0), 20);
         // The backdrop lets the stage show through; taps on it do nothing.
@@ -50,7 +50,7 @@ static class HeroPage
         for (int i = 0; i < Hoverboards.Count; i++) page.valueScrollSkis.Add(ScrollFor(i, Hoverboards.Count));
         page.audioHero.AddRange(voices);
 
-        (page.textHome, page.textPlay, page.textRank) = BottomButtons(container, mainCamera);
+        (page.textHome, page.textPlay, page.textRank) = BottomButtons(scene.Modules.AllLanguages, container, mainCamera);
         container.SetActive(false);
         return container;
     }

@@ -197,7 +197,7 @@ static class MysteryBoxPage
 }
 
 /// <summary>Moves its object just before the sibling named <see cref="siblingName"/> when it appears, so it draws behind it.</summary>
-public sealed class DrawBehind : Behaviour
+public sealed class DrawBehind : GameBehaviour
 {
     public string siblingName = "";
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Zandorel.Platform;
 using static Zandorel.Game.Widgets;
@@ -24,7 +25,7 @@ static class ShopPage
         (EconomyRules.ItemScoreBooster, "SCOREBOOSTER", Icons.ScoreBooster(), PriceScoreBooster),
     ];
 
-    public static GameObject Build(GameObject root)
+    public static GameObject Build(MainScene scene, GameObject root)
     {
         var (container, mainCamera) = Page(root, "ShopItems", Night, 20);
         var page = mainCamera.AddComponent<PageShopItems>();
@@ -46,7 +47,7 @@ static class ShopPage
         for (int i = 0; i < SingleUse.Length; i++) BuildSingleUseRow(buy, i, mainCamera, page, coin);
         page.panelBuyItem = buy;
 
-        (page.textHome, page.textPlay, page.textRank) = BottomButtons(container, mainCamera);
+        (page.textHome, page.textPlay, page.textRank) = BottomButtons(scene.Modules.AllLanguages, container, mainCamera);
         container.SetActive(false);
         return container;
     }
@@ -128,7 +129,7 @@ static class ShopPage
         var total = Label(all, "TextTotal", new Vector2(-30, -34), new Vector2(200, 24), "", 17, Gold, TextAlign.Left, face: FontFace.B);
 
         var buyButton = Button(all, "ButBuyItem" + code, new Vector2(155, 0), new Vector2(110, 70), Green, target, "ButtonClick");
-        var cost = Label(buyButton.GameObject, "TextCost", new Vector2(10, 12), new Vector2(80, 26), price.ToString(), 20, Gold);
+        var cost = Label(buyButton.GameObject, "TextCost", new Vector2(10, 12), new Vector2(80, 26), price.ToString(CultureInfo.InvariantCulture), 20, Gold);
         ShopIcons.Coin(buyButton.GameObject, new Vector2(-40, 12), 20);
         page.listTextButtonBuy.Add(Label(buyButton.GameObject, "TextBuy", new Vector2(0, -16), new Vector2(90, 24), "BUY", 18, Color.White));
         var button = buyButton.GameObject.AddComponent(new ButtonBuyItem { codeItem = code, textCost = cost, textNote = total, textCoin = coin });

@@ -84,12 +84,12 @@ static class Widgets
     }
 
     /// <summary>The home, play and rank buttons along the bottom of a page; their labels follow the page's language.</summary>
-    public static (Text home, Text play, Text rank) BottomButtons(GameObject page, GameObject target)
+    public static (Text home, Text play, Text rank) BottomButtons(AllLanguages languages, GameObject page, GameObject target)
     {
         var bar = Rect(page, "BottomBar", new Vector2(0, 50), new Vector2(480, 100), new Vector2(0.5f, 0f));
-        var home = Button(bar, "ButtonHome", new Vector2(-170, 0), new Vector2(116, 70), RowBlue, target, "ButtonGoHomeClick", label: AllLanguages.Get("playGoHome"), fontSize: 20);
-        var play = Button(bar, "ButtonPlay", new Vector2(0, 0), new Vector2(190, 76), Green, target, "ButtonPlayClick", label: AllLanguages.Get("menuPlay"), fontSize: 30);
-        var rank = Button(bar, "ButtonRank", new Vector2(170, 0), new Vector2(116, 70), RowBlue, target, "ButtonRankClick", label: AllLanguages.Get("menuTopRun"), fontSize: 20);
+        var home = Button(bar, "ButtonHome", new Vector2(-170, 0), new Vector2(116, 70), RowBlue, target, "ButtonGoHomeClick", label: languages.Get("playGoHome"), fontSize: 20);
+        var play = Button(bar, "ButtonPlay", new Vector2(0, 0), new Vector2(190, 76), Green, target, "ButtonPlayClick", label: languages.Get("menuPlay"), fontSize: 30);
+        var rank = Button(bar, "ButtonRank", new Vector2(170, 0), new Vector2(116, 70), RowBlue, target, "ButtonRankClick", label: languages.Get("menuTopRun"), fontSize: 20);
         return (LabelOf(home), LabelOf(play), LabelOf(rank));
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Zandorel.Platform;
 
@@ -28,17 +29,17 @@ static class MissionContent
     }
 
     /// <summary>Fills the resource lists of <see cref="Modules"/>: mission items and letters.</summary>
-    public static void BuildResources()
+    public static void BuildResources(Modules m)
     {
-        Modules.listMissions = new();
+        m.listMissions = new();
         foreach (var item in Items)
-            Modules.listMissions.Add(new ListMissionsClass(OnlineUi.Badge("Mission" + item.name, item.fill, item.ring, item.mark), ItemModel(item.name, item.shape, item.fill)));
+            m.listMissions.Add(new ListMissionsClass(OnlineUi.Badge("Mission" + item.name, item.fill, item.ring, item.mark), ItemModel(item.name, item.shape, item.fill)));
 
-        Modules.listChallenge = new();
+        m.listChallenge = new();
         for (char c = 'A'; c <= 'Z'; c++)
         {
             float hue = (c - 'A') / 26f;
-            Modules.listChallenge.Add(new ListChallengeClass(c.ToString(), LetterModel(c, Hue(hue))));
+            m.listChallenge.Add(new ListChallengeClass(c.ToString(), LetterModel(c, Hue(hue))));
         }
 
     }
@@ -78,7 +79,7 @@ static class MissionContent
     }
 
     // Block letters drawn on a 5 × 7 grid, so the track needs no font.
-    static readonly Dictionary<char, string> Glyphs = new()
+    static readonly FrozenDictionary<char, string> Glyphs = new Dictionary<char, string>
     {
         ['A'] = "01110100011000111111100011000110001", ['B'] = "11110100011000111110100011000111110", ['C'] = "01110100011000010000100001000101110",
         ['D'] = "11110100011000110001100011000111110", ['E'] = "11111100001000011110100001000011111", ['F'] = "11111100001000011110100001000010000",
@@ -89,7 +90,7 @@ static class MissionContent
         ['S'] = "01111100001000001110000010000111110", ['T'] = "11111001000010000100001000010000100", ['U'] = "10001100011000110001100011000101110",
         ['V'] = "10001100011000110001100010101000100", ['W'] = "10001100011000110101101011010101010", ['X'] = "10001100010101000100010101000110001",
         ['Y'] = "10001100010101000100001000010000100", ['Z'] = "11111000010001000100010001000011111",
-    };
+    }.ToFrozenDictionary();
 
     public static Picture LetterPicture(char letter)
     {
@@ -171,7 +172,7 @@ static class MissionContent
     }
 
     /// <summary>The in-run panels: mission progress (top left), the challenge word (top centre) and the reward.</summary>
-    public static void BuildRunPanels(GameObject canvas)
+    public static void BuildRunPanels(Modules m, GameObject canvas)
     {
         var missions = OnlineUi.Widget("PanelMissions", canvas, new Vector2(-160, 300), new Vector2(140, 60));
         missions.AddComponent<Image>().Color = OnlineUi.Navy.WithAlpha(0.8f);
@@ -180,7 +181,7 @@ static class MissionContent
         var holder = OnlineUi.Widget("TextMissions", missions, new Vector2(25, 0), new Vector2(80, 50));
         OnlineUi.Label("TextMissions", holder, Vector2.Zero, new Vector2(80, 50), "0/0", 28, Color.White);
         missions.SetActive(false);
-        Modules.panelMissions = missions;
+        m.panelMissions = missions;
 
         var challenge = OnlineUi.Widget("PanelChallenge", canvas, new Vector2(0, 240), new Vector2(380, 70));
         challenge.AddComponent<Image>().Color = OnlineUi.Cream.WithAlpha(0.9f);
@@ -190,7 +191,7 @@ static class MissionContent
         layout.Spacing = 4;
         OnlineUi.Label("Text", letters, Vector2.Zero, new Vector2(30, 56), "", 44, Modules.ColorLetterMissing);
         challenge.SetActive(false);
-        Modules.panelChallenge = challenge;
+        m.panelChallenge = challenge;
 
         var bonus = OnlineUi.Widget("PanelBonus", canvas, new Vector2(0, 60), new Vector2(300, 200));
         OnlineUi.Panel("Glow", bonus, Vector2.Zero, new Vector2(300, 200), OnlineUi.Gold.WithAlpha(0.9f));
@@ -202,12 +203,12 @@ static class MissionContent
         bonus.AddComponent<Animator>().Controller = DialogAnimations.CreateController(nameof(BonusPanel.HidePanel), part: "Reward");
         bonus.AddComponent<BonusPanel>();
         bonus.SetActive(false);
-        Modules.panelBonus = bonus;
+        m.panelBonus = bonus;
     }
 }
 
 /// <summary>Keeps the reward panel up for a moment, then lets it shrink away.</summary>
-public sealed class BonusPanel : Behaviour
+public sealed class BonusPanel : GameBehaviour
 {
     public float showSeconds = 2.5f;
 

@@ -53,7 +53,7 @@ static class ScorePages
     public static readonly Picture Placeholder = OnlineUi.Badge("AvatarPlaceholder", Color.FromBytes(200, 210, 225), Color.FromBytes(120, 135, 160),
         (x, y) => (x * x + (y + 0.25f) * (y + 0.25f) < 0.08f) || (y > 0.2f && x * x + (y - 0.75f) * (y - 0.75f) < 0.25f), Color.FromBytes(120, 135, 160));
 
-    public static PageAchievement BuildAchievement(GameObject canvas)
+    public static PageAchievement BuildAchievement(Modules m, GameObject canvas)
     {
         var container = OnlineUi.Fill("ContainAchievement", canvas);
         container.AddComponent<Image>().Color = Page;
@@ -125,7 +125,7 @@ static class ScorePages
         page.pointShowHero = new Vector3(0, -1.2f, 6f);
         page.scaleShowHero = 1f;
         container.SetActive(false);
-        Modules.containAchievement = container;
+        m.containAchievement = container;
         return page;
     }
 
@@ -140,7 +140,7 @@ static class ScorePages
         return area;
     }
 
-    public static PageHighScore BuildHighScore(GameObject canvas)
+    public static PageHighScore BuildHighScore(Modules m, GameObject canvas)
     {
         var container = OnlineUi.Fill("ContainHighScore", canvas);
         // The middle stays clear: the hero runs in there, on a stage of the page's own seen by the page's own
@@ -163,7 +163,7 @@ static class ScorePages
         page.pointShowHero = HighScoreStage + new Vector3(0f, 0f, 6f);
         page.angleBeginHero = new Vector3(0, 120, 0);
         container.SetActive(false);
-        Modules.containHighScore = container;
+        m.containHighScore = container;
         return page;
     }
 
@@ -173,17 +173,17 @@ static class ScorePages
     /// <summary>A round podium under a warm backdrop with light rays, and the camera looking at the hero on it.</summary>
     static void BuildHighScoreStage(GameObject container)
     {
-        var stage = Parts.Node(container, "HighScoreStage", HighScoreStage);
-        var navy = Parts.Mat(OnlineUi.Navy);
-        var gold = Parts.Mat(OnlineUi.Gold, 0.6f);
-        Parts.Shape(stage, "Podium", Mesh.Cylinder, navy, new Vector3(0f, -0.15f, 6f), new Vector3(3.2f, 0.3f, 3.2f));
-        Parts.Shape(stage, "PodiumRim", Mesh.Torus, gold, new Vector3(0f, 0.01f, 6f), new Vector3(3.3f, 0.1f, 3.3f));
-        Parts.Shape(stage, "Floor", Mesh.Box, Parts.Mat(0.95f, 0.55f, 0.12f), new Vector3(0f, -0.35f, 8f), new Vector3(30f, 0.1f, 20f));
-        Parts.Shape(stage, "Backdrop", Mesh.Box, Parts.Mat(1f, 0.72f, 0.2f), new Vector3(0f, 4f, 12f), new Vector3(30f, 12f, 0.2f));
+        var stage = ModelKit.Node(container, "HighScoreStage", HighScoreStage);
+        var navy = ModelKit.Mat(OnlineUi.Navy);
+        var gold = ModelKit.Mat(OnlineUi.Gold, 0.6f);
+        ModelKit.Shape(stage, "Podium", Mesh.Cylinder, navy, new Vector3(0f, -0.15f, 6f), new Vector3(3.2f, 0.3f, 3.2f));
+        ModelKit.Shape(stage, "PodiumRim", Mesh.Torus, gold, new Vector3(0f, 0.01f, 6f), new Vector3(3.3f, 0.1f, 3.3f));
+        ModelKit.Shape(stage, "Floor", Mesh.Box, ModelKit.Mat(0.95f, 0.55f, 0.12f), new Vector3(0f, -0.35f, 8f), new Vector3(30f, 0.1f, 20f));
+        ModelKit.Shape(stage, "Backdrop", Mesh.Box, ModelKit.Mat(1f, 0.72f, 0.2f), new Vector3(0f, 4f, 12f), new Vector3(30f, 12f, 0.2f));
         for (int i = 0; i < 7; i++)
-            Parts.Shape(stage, "Ray" + i, Mesh.Box, Parts.Mat(1f, 0.88f, 0.45f, 0.4f), new Vector3(0f, 1.2f, 11.8f), new Vector3(0.7f, 16f, 0.05f),
+            ModelKit.Shape(stage, "Ray" + i, Mesh.Box, ModelKit.Mat(1f, 0.88f, 0.45f, 0.4f), new Vector3(0f, 1.2f, 11.8f), new Vector3(0.7f, 16f, 0.05f),
                 new Vector3(0f, 0f, -60f + i * 20f));
-        var camera = Parts.Node(stage, "StageCamera", new Vector3(0f, 2.2f, -1.4f), new Vector3(5f, 0f, 0f));
+        var camera = ModelKit.Node(stage, "StageCamera", new Vector3(0f, 2.2f, -1.4f), new Vector3(5f, 0f, 0f));
         camera.AddComponent(new Camera { FieldOfView = 44f, FarClip = 60f, Depth = 5, Background = Color.FromBytes(250, 170, 30) });
     }
 }

@@ -4,7 +4,7 @@ using Zandorel.Platform;
 namespace Zandorel.Game;
 
 /// <summary>Small helpers for declaring primitive models readably.</summary>
-static class Parts
+static class ModelKit
 {
     public static Material Mat(float r, float g, float b, float emission = 0f) =>
         new() { Name = $"m{r:0.00}{g:0.00}{b:0.00}", Color = new Color(r, g, b), Emission = new Color(r * emission, g * emission, b * emission) };

@@ -1,7 +1,7 @@
 namespace Zandorel.Game;
 
 /// <summary>The subsystems' contributions to the main scene, in build order, one step each.</summary>
-static class MainSceneParts
+static class MainSceneSteps
 {
     public static IEnumerable<object?> Build(MainScene scene)
     {
