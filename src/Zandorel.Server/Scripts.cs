@@ -163,7 +163,7 @@ internal sealed class Scripts(
         <body style="font-family:sans-serif;max-width:40em;margin:2em auto;line-height:1.5">
         <h1>Zandorel</h1>
         <p>Run, dodge the trains and race your friends. This is a Zandorel score server: it keeps the
-        leaderboards and the day's missions and challenges for the game.</p>
+        leaderboards, the day's missions and challenges and the friends' board for the game.</p>
         {get}
         <p><a href="/privacy.html">What this server keeps about you</a></p>
         </body></html>
@@ -185,6 +185,9 @@ internal sealed class Scripts(
         <p>This score server keeps one row per installation: a random installation identifier made on your
         machine, the name you play under, the address of your picture if you set one, your country code,
         your best score and your online race totals. It uses them only to show the leaderboards.</p>
+        <p>If you make a profile for the friends' board, it also keeps its first name and picture, your best
+        score there, your friends made by invite code, open invites and the score pages you shared; your
+        access token only in a form nobody can turn back into it.</p>
         <p>It keeps no e-mail address, no password and no location. Your saved progress stays on your own
         machine. The operator of this server can remove your row on request.</p>
         </body></html>

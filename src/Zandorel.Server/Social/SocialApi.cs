@@ -23,7 +23,7 @@ internal sealed class SocialApi(SocialStore store, OwnAddress own, ServerOptions
     // The name part and the multipart framing around the largest picture.
     private const int MaxProfileBodyBytes = SocialWire.MaxPictureBytes + 16 * 1024;
 
-    public static readonly FailureAnswer JsonFailure = new(SocialWire.Fields.Error, WithReason: true, Json: true);
+    public static readonly FailureAnswer JsonFailure = new("", WithReason: true, Json: true);
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
