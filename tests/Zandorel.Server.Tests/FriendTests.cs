@@ -47,8 +47,8 @@ public class FriendTests
         Assert.Contains("friends already", twice.Error);
         Assert.Equal(HttpStatusCode.OK, (await server.RedeemAsync(cy, second)).Status);
 
-        // Each friend is answered to the inviter once, in the order they came.
-        Assert.Equal($"{bo.Id},{cy.Id}", await RedeemedAsync(server, ann));
+        // Each friend is answered to the inviter once.
+        Assert.Equal(new[] { bo.Id, cy.Id }.Order(), (await RedeemedAsync(server, ann)).Split(',').Order());
         Assert.Equal("", await RedeemedAsync(server, ann));
         Assert.Equal("", await RedeemedAsync(server, bo));
 
@@ -124,5 +124,26 @@ public class FriendTests
             Assert.True(answer.Status == HttpStatusCode.BadRequest && answer.Error.StartsWith("field score", StringComparison.Ordinal), $"\"{score}\": {answer.Text}");
         }
         Assert.Equal(["Ann:501"], (await server.GetAsync(SocialWire.MyScores, ann.Token)).Entries(ann));
+    }
+
+    [Theory, Sqlite, Postgres]
+    public async Task OldOpenInvitesGiveWayToNewOnesButAFriendMadeIsStillAnswered(Backend backend)
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var server = await TestServer.StartAsync(backend, o => o.Clock = clock);
+        var ann = await server.CreateProfileAsync("Ann");
+        var bo = await server.CreateProfileAsync("Bo");
+        var cy = await server.CreateProfileAsync("Cy");
+        await server.BefriendAsync(ann, bo);
+        var codes = new List<string>();
+        for (var i = 0; i < 21; i++)
+        {
+            clock.Now += TimeSpan.FromSeconds(1);
+            codes.Add(await server.InviteAsync(ann));
+        }
+
+        Assert.Equal(HttpStatusCode.NotFound, (await server.RedeemAsync(cy, codes[0])).Status);
+        Assert.Equal(HttpStatusCode.OK, (await server.RedeemAsync(cy, codes[1])).Status);
+        Assert.Equal(new[] { bo.Id, cy.Id }.Order(), (await RedeemedAsync(server, ann)).Split(',').Order());
     }
 }

@@ -71,7 +71,7 @@ internal static class Pictures
     /// True when every JPEG segment that declares a length ends inside the file. The decoder spins for good
     /// on one that runs past the end, so such a file never reaches it.
     /// </summary>
-    internal static bool JpegSegmentsFit(ReadOnlySpan<byte> jpeg)
+    private static bool JpegSegmentsFit(ReadOnlySpan<byte> jpeg)
     {
         var at = 2;
         while (true)
@@ -105,7 +105,7 @@ internal static class Pictures
     }
 
     /// <summary>The middle square of the picture at 128 x 128: each pixel the average of the area it covers.</summary>
-    internal static byte[] CropToSquare(byte[] rgba, int width, int height)
+    private static byte[] CropToSquare(byte[] rgba, int width, int height)
     {
         var side = Math.Min(width, height);
         var left = (width - side) / 2;

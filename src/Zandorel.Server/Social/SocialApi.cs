@@ -231,7 +231,7 @@ internal sealed class SocialApi(SocialStore store, OwnAddress own, ServerOptions
     }
 
     /// <summary>"score,user.limit(30)": which members each entry has, and how many entries at most.</summary>
-    internal static (bool Score, bool User, int Limit) ScoreFields(Microsoft.Extensions.Primitives.StringValues fields)
+    private static (bool Score, bool User, int Limit) ScoreFields(Microsoft.Extensions.Primitives.StringValues fields)
     {
         if (fields.Count == 0)
             return (true, true, WireValues.BoardLimit);
