@@ -55,6 +55,12 @@ internal sealed class SocialStore
         CREATE INDEX IF NOT EXISTS social_shares_by_profile ON social_shares (profile_id, created_at);
         """;
 
+    // The inviter of an open invite and its name.
+    private const string OpenInvite = """
+        SELECT i.inviter, p.first_name FROM social_invites i JOIN social_profiles p ON p.id = i.inviter
+        WHERE i.code = @code AND i.redeemed_by IS NULL
+        """;
+
     /// <summary>Unredeemed invites kept per player; a new one beyond them drops the oldest.</summary>
     public const int KeptOpenInvites = 20;
 
@@ -181,24 +187,22 @@ internal sealed class SocialStore
             {
                 var code = RandomNumberGenerator.GetString(SocialWire.InviteAlphabet, SocialWire.InviteCodeLength);
                 await using var transaction = await connection.BeginTransactionAsync(ct);
-                await using var insert = Command(connection, """
+                await using var insert = Command(connection, transaction, """
                     INSERT INTO social_invites (code, inviter, created_at) VALUES (@code, @inviter, @now)
                     ON CONFLICT DO NOTHING
                     """, ("@code", code), ("@inviter", inviter), ("@now", Now));
-                insert.Transaction = transaction;
                 if (await insert.ExecuteNonQueryAsync(ct) == 0)
                 {
                     if (draw == InviteCodeDraws)
                         throw new InvalidOperationException($"no free invite code in {InviteCodeDraws} draws");
                     continue;
                 }
-                await using var trim = Command(connection, """
+                await using var trim = Command(connection, transaction, """
                     DELETE FROM social_invites
                     WHERE inviter = @inviter AND redeemed_by IS NULL AND code NOT IN (
                         SELECT code FROM social_invites WHERE inviter = @inviter AND redeemed_by IS NULL
                         ORDER BY created_at DESC, code LIMIT @keep)
                     """, ("@inviter", inviter), ("@keep", KeptOpenInvites));
-                trim.Transaction = transaction;
                 await trim.ExecuteNonQueryAsync(ct);
                 await transaction.CommitAsync(ct);
                 return code;
@@ -209,11 +213,9 @@ internal sealed class SocialStore
     public Task<string?> OpenInviterNameAsync(string code, CancellationToken ct) =>
         db.WithConnectionAsync(async connection =>
         {
-            await using var command = Command(connection, """
-                SELECT p.first_name FROM social_invites i JOIN social_profiles p ON p.id = i.inviter
-                WHERE i.code = @code AND i.redeemed_by IS NULL
-                """, ("@code", code));
-            return await command.ExecuteScalarAsync(ct) as string;
+            await using var command = Command(connection, OpenInvite, ("@code", code));
+            await using var reader = await command.ExecuteReaderAsync(ct);
+            return await reader.ReadAsync(ct) ? reader.GetString(1) : null;
         }, ct);
 
     /// <summary>
@@ -224,11 +226,7 @@ internal sealed class SocialStore
         db.WithConnectionAsync<(RedeemOutcome, SocialPlayer?)>(async connection =>
         {
             await using var transaction = await connection.BeginTransactionAsync(ct);
-            await using var find = Command(connection, """
-                SELECT i.inviter, p.first_name FROM social_invites i JOIN social_profiles p ON p.id = i.inviter
-                WHERE i.code = @code AND i.redeemed_by IS NULL
-                """, ("@code", code));
-            find.Transaction = transaction;
+            await using var find = Command(connection, transaction, OpenInvite, ("@code", code));
             SocialPlayer inviter;
             await using (var reader = await find.ExecuteReaderAsync(ct))
             {
@@ -241,19 +239,17 @@ internal sealed class SocialStore
 
             var now = Now;
             // Conditional, so that of two players racing for one code only one gets it.
-            await using var take = Command(connection, """
+            await using var take = Command(connection, transaction, """
                 UPDATE social_invites SET redeemed_by = @player, redeemed_at = @now WHERE code = @code AND redeemed_by IS NULL
                 """, ("@player", player), ("@now", now), ("@code", code));
-            take.Transaction = transaction;
             if (await take.ExecuteNonQueryAsync(ct) == 0)
                 return (RedeemOutcome.Unknown, null);
 
             foreach (var (from, to) in new[] { (player, inviter.Id), (inviter.Id, player) })
             {
-                await using var befriend = Command(connection, """
+                await using var befriend = Command(connection, transaction, """
                     INSERT INTO social_friends (profile_id, friend_id, since) VALUES (@from, @to, @now) ON CONFLICT DO NOTHING
                     """, ("@from", from), ("@to", to), ("@now", now));
-                befriend.Transaction = transaction;
                 // Already friends: the transaction is dropped, so the invite stays open for someone else.
                 if (await befriend.ExecuteNonQueryAsync(ct) == 0)
                     return (RedeemOutcome.AlreadyFriends, inviter);
@@ -283,17 +279,15 @@ internal sealed class SocialStore
         {
             var id = RandomNumberGenerator.GetString(IdAlphabet, ShareIdLength);
             await using var transaction = await connection.BeginTransactionAsync(ct);
-            await using var insert = Command(connection, """
+            await using var insert = Command(connection, transaction, """
                 INSERT INTO social_shares (id, profile_id, score, created_at) VALUES (@id, @profile, @score, @now)
                 """, ("@id", id), ("@profile", profileId), ("@score", score), ("@now", Now));
-            insert.Transaction = transaction;
             await insert.ExecuteNonQueryAsync(ct);
-            await using var trim = Command(connection, """
+            await using var trim = Command(connection, transaction, """
                 DELETE FROM social_shares
                 WHERE profile_id = @profile AND id NOT IN (
                     SELECT id FROM social_shares WHERE profile_id = @profile ORDER BY created_at DESC, id LIMIT @keep)
                 """, ("@profile", profileId), ("@keep", KeptShares));
-            trim.Transaction = transaction;
             await trim.ExecuteNonQueryAsync(ct);
             await transaction.CommitAsync(ct);
             return id;
@@ -310,9 +304,13 @@ internal sealed class SocialStore
             return await reader.ReadAsync(ct) ? new SharePage(reader.GetString(0), reader.GetString(1), reader.GetInt64(2)) : null;
         }, ct);
 
-    private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters)
+    private static DbCommand Command(DbConnection connection, string sql, params (string Name, object Value)[] parameters) =>
+        Command(connection, null, sql, parameters);
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
+        command.Transaction = transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters)
             ScoreStore.Add(command, name, value);
