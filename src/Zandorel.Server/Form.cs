@@ -31,26 +31,43 @@ internal sealed class Form
         if (request.ContentType is { } type
             && !type.StartsWith("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
             throw new ProtocolFault(StatusCodes.Status415UnsupportedMediaType, $"content type {type} is not a URL-encoded form");
-        if (request.ContentLength > MaxBodyBytes)
-            throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge, $"body of {request.ContentLength} bytes is over {MaxBodyBytes}");
-
         var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
+        {
+            var length = await ReadBodyAsync(request, buffer, MaxBodyBytes, timeout, aborted);
+            return Parse(buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>
+    /// Reads the whole body into <paramref name="buffer"/> (at least <paramref name="maxBytes"/> + 1 long) and
+    /// gives its length; a body over <paramref name="maxBytes"/>, a broken one or one slower than
+    /// <paramref name="timeout"/> is refused.
+    /// </summary>
+    public static async Task<int> ReadBodyAsync(HttpRequest request, byte[] buffer, int maxBytes, TimeSpan timeout, CancellationToken aborted)
+    {
+        if (request.ContentLength > maxBytes)
+            throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge, $"body of {request.ContentLength} bytes is over {maxBytes}");
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(aborted);
         deadline.CancelAfter(timeout);
         var ct = deadline.Token;
         try
         {
             var length = 0;
-            while (length <= MaxBodyBytes)
+            while (length <= maxBytes)
             {
-                var read = await request.Body.ReadAsync(buffer.AsMemory(length, MaxBodyBytes + 1 - length), ct);
+                var read = await request.Body.ReadAsync(buffer.AsMemory(length, maxBytes + 1 - length), ct);
                 if (read == 0)
                     break;
                 length += read;
             }
-            if (length > MaxBodyBytes)
-                throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge, $"body is over {MaxBodyBytes} bytes");
-            return Parse(buffer.AsSpan(0, length));
+            if (length > maxBytes)
+                throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge, $"body is over {maxBytes} bytes");
+            return length;
         }
         catch (IOException e) when (!aborted.IsCancellationRequested)
         {
@@ -60,10 +77,6 @@ internal sealed class Form
         catch (OperationCanceledException) when (!aborted.IsCancellationRequested)
         {
             throw new ProtocolFault(StatusCodes.Status408RequestTimeout, $"the body took longer than {timeout.TotalSeconds:0} s");
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -73,7 +73,10 @@ public static class ScoreServer
             app = builder.Build();
             var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Zandorel.Server");
             refusals = new RefusalLog(log, options.RefusalSummaryPeriod);
-            new Scripts(store, offers, limiter, refusals, options, shareIcon, log).Map(app);
+            var social = await Social.SocialStore.OpenAsync(store, options.Clock, ct);
+            var own = new Social.OwnAddress(options, () => app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses);
+            new Scripts(store, social, own, offers, limiter, refusals, options, shareIcon, log).Map(app);
+            new Social.SocialApi(social, own, options).Map(app);
             Rooms.RelaySetup.Map(app, options);
             await app.StartAsync(ct);
             var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!

@@ -340,6 +340,26 @@ internal sealed class ScoreStore : IAsyncDisposable
         return rows;
     }
 
+    public bool IsPostgres => postgres is not null;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a connection of its own, counted with the board readers so that the
+    /// other tables' requests cannot take the descriptors connections need either.
+    /// </summary>
+    public async Task<T> WithConnectionAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
+    {
+        await readers.WaitAsync(ct);
+        try
+        {
+            await using var connection = await OpenConnectionAsync(ct);
+            return await work(connection);
+        }
+        finally
+        {
+            readers.Release();
+        }
+    }
+
     /// <summary>Every stored row, by device identifier; for checks that nothing was lost or changed.</summary>
     internal async Task<IReadOnlyList<ScoreRecord>> SnapshotAsync(CancellationToken ct)
     {
@@ -373,14 +393,14 @@ internal sealed class ScoreStore : IAsyncDisposable
         }
     }
 
-    private static async Task ExecuteAsync(DbConnection connection, string sql, CancellationToken ct)
+    internal static async Task ExecuteAsync(DbConnection connection, string sql, CancellationToken ct)
     {
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync(ct);
     }
 
-    private static void Add(DbCommand command, string name, object value)
+    internal static void Add(DbCommand command, string name, object value)
     {
         var parameter = command.CreateParameter();
         parameter.ParameterName = name;

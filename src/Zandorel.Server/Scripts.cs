@@ -8,7 +8,8 @@ namespace Zandorel.Server;
 
 /// <summary>The server's scripts and the guard that turns every failure into the script's failure answer.</summary>
 internal sealed class Scripts(
-    ScoreStore store, OfferCatalog offers, PostLimiter limiter, RefusalLog refusals, ServerOptions options, byte[] shareIcon, ILogger log)
+    ScoreStore store, Social.SocialStore social, Social.OwnAddress own, OfferCatalog offers, PostLimiter limiter, RefusalLog refusals,
+    ServerOptions options, byte[] shareIcon, ILogger log)
 {
     private const string PlainText = "text/plain; charset=utf-8";
     private const int MaxScoreDigits = 18;   // stays inside a 64-bit integer
@@ -80,7 +81,10 @@ internal sealed class Scripts(
             if (e is ProtocolFault { RetryAfter: { } wait })
                 context.Response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var answer = context.GetEndpoint()?.Metadata.GetMetadata<FailureAnswer>() ?? PostFailure;
-            await WriteAsync(context, status, answer.WithReason ? $"{answer.Text}: {reason}" : answer.Text);
+            if (answer.Json)
+                await Social.JsonAnswer.ErrorAsync(context, status, reason);
+            else
+                await WriteAsync(context, status, answer.WithReason ? $"{answer.Text}: {reason}" : answer.Text);
         }
     }
 
@@ -97,11 +101,12 @@ internal sealed class Scripts(
             Win: form.Digits(FormFields.Win, MaxCountDigits),
             Lose: form.Digits(FormFields.Lose, MaxCountDigits),
             Fail: form.Digits(FormFields.Fail, MaxCountDigits));
+        // Other players' games download the picture: only this server's own picture addresses are taken.
+        if (post.Avatar != WireValues.Missing
+            && !(own.PictureOwner(post.Avatar) is { } owner && await social.ExistsAsync(owner, context.RequestAborted)))
+            throw new ProtocolFault(StatusCodes.Status400BadRequest, $"field {FormFields.Avatar} is not the address of a profile picture on this server");
         if (limiter.TryAccept(context.Connection.RemoteIpAddress, post.IdUser) is { } refusal)
-        {
-            var seconds = Math.Max(1, (int)Math.Ceiling(refusal.RetryAfter.TotalSeconds));
-            throw new ProtocolFault(StatusCodes.Status429TooManyRequests, $"{refusal.Reason}, try again in {seconds} s") { RetryAfter = TimeSpan.FromSeconds(seconds) };
-        }
+            throw ProtocolFault.TooMany(refusal.Reason, refusal);
         // Not cancelled with the request: a validated post is stored whole.
         await store.PostAsync(post, options.Clock.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None);
         await WriteAsync(context, StatusCodes.Status200OK, WireValues.Done);
@@ -158,7 +163,7 @@ internal sealed class Scripts(
         <body style="font-family:sans-serif;max-width:40em;margin:2em auto;line-height:1.5">
         <h1>Zandorel</h1>
         <p>Run, dodge the trains and race your friends. This is a Zandorel score server: it keeps the
-        leaderboards and the day's missions and challenges for the game.</p>
+        leaderboards, the day's missions and challenges and the friends' board for the game.</p>
         {get}
         <p><a href="/privacy.html">What this server keeps about you</a></p>
         </body></html>
@@ -180,6 +185,9 @@ internal sealed class Scripts(
         <p>This score server keeps one row per installation: a random installation identifier made on your
         machine, the name you play under, the address of your picture if you set one, your country code,
         your best score and your online race totals. It uses them only to show the leaderboards.</p>
+        <p>If you make a profile for the friends' board, it also keeps its first name and picture, your best
+        score there, your friends made by invite code, open invites and the score pages you shared; your
+        access token only in a form nobody can turn back into it.</p>
         <p>It keeps no e-mail address, no password and no location. Your saved progress stays on your own
         machine. The operator of this server can remove your row on request.</p>
         </body></html>

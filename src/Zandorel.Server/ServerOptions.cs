@@ -19,6 +19,12 @@ public sealed class ServerOptions
     /// <summary>Absolute http(s) address the store link redirects to; null answers the link with 404.</summary>
     public string? StorePage { get; set; }
 
+    /// <summary>
+    /// Absolute http(s) base address players reach this server at (behind a proxy or a name); picture
+    /// addresses in score posts must be under it or under an address the server listens on.
+    /// </summary>
+    public string? PublicAddress { get; set; }
+
     /// <summary>A mission and challenge file to serve instead of the built-in one.</summary>
     public string? OffersFile { get; set; }
 
@@ -117,5 +123,9 @@ public sealed class ServerOptions
         if (StorePage is not null
             && !(Uri.TryCreate(StorePage, UriKind.Absolute, out var store) && (store.Scheme == Uri.UriSchemeHttps || store.Scheme == Uri.UriSchemeHttp)))
             throw new ArgumentException($"The store page must be an absolute http or https address, not \"{StorePage}\".", nameof(StorePage));
+        if (PublicAddress is not null
+            && !(Uri.TryCreate(PublicAddress, UriKind.Absolute, out var own) && (own.Scheme == Uri.UriSchemeHttps || own.Scheme == Uri.UriSchemeHttp)
+                && own.Query.Length == 0 && own.Fragment.Length == 0 && own.UserInfo.Length == 0))
+            throw new ArgumentException($"The public address must be an absolute http or https address without query, not \"{PublicAddress}\".", nameof(PublicAddress));
     }
 }

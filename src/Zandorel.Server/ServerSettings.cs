@@ -19,6 +19,7 @@ public static class ServerSettings
         ("--data-dir", nameof(ServerOptions.DataDir), "folder of the SQLite file (default $XDG_DATA_HOME/zandorel/server)"),
         ("--postgres", nameof(ServerOptions.Postgres), "PostgreSQL connection string; scores live there instead of SQLite"),
         ("--store-page", nameof(ServerOptions.StorePage), "http(s) address the store link redirects to"),
+        ("--public-address", nameof(ServerOptions.PublicAddress), "http(s) base address players reach this server at; picture addresses in score posts must be under it or a listening address"),
         ("--offers", nameof(ServerOptions.OffersFile), "mission and challenge file to serve instead of the built-in one"),
         ("--posts-per-device", nameof(ServerOptions.PostsPerMinutePerDevice), "accepted posts per minute per device (default 60)"),
         ("--posts-per-address", nameof(ServerOptions.PostsPerMinutePerAddress), "accepted posts per minute per sender address (default 600)"),
@@ -45,7 +46,7 @@ public static class ServerSettings
         var valueOptions = Values.Select(v => (Option: new Option<string>(v.Flag) { Description = v.Help, HelpName = "value" }, v.Key)).ToList();
         var jsonLogs = new Option<bool>("--json-logs") { Description = "one JSON object per log line" };
         var version = new VersionOption();
-        var root = new Command(ProgramName, "The Zandorel score server: boards, score posts, missions and challenges over HTTP, and the rooms of online races.")
+        var root = new Command(ProgramName, "The Zandorel score server: boards, score posts, missions and challenges over HTTP, the rooms of online races and the social stand-in.")
         {
             new HelpOption(),
             version,
@@ -123,6 +124,7 @@ public static class ServerSettings
         options.DataDir = Text(config, nameof(ServerOptions.DataDir));
         options.Postgres = Text(config, nameof(ServerOptions.Postgres));
         options.StorePage = Text(config, nameof(ServerOptions.StorePage));
+        options.PublicAddress = Text(config, nameof(ServerOptions.PublicAddress));
         options.OffersFile = Text(config, nameof(ServerOptions.OffersFile));
         options.PostsPerMinutePerDevice = Number(config, nameof(ServerOptions.PostsPerMinutePerDevice)) ?? options.PostsPerMinutePerDevice;
         options.PostsPerMinutePerAddress = Number(config, nameof(ServerOptions.PostsPerMinutePerAddress)) ?? options.PostsPerMinutePerAddress;

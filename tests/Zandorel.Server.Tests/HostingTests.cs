@@ -62,6 +62,16 @@ public class HostingTests
     }
 
     [Theory]
+    [InlineData("runner.example")]
+    [InlineData("ftp://runner.example/")]
+    [InlineData("https://runner.example/?from=x")]
+    public async Task APublicAddressThatIsNotAWebBaseAddressIsRefusedAtStart(string address)
+    {
+        var refusal = await Assert.ThrowsAsync<ArgumentException>(() => TestServer.StartAsync(Backend.Sqlite, o => o.PublicAddress = address));
+        Assert.StartsWith("The public address must be", refusal.Message);
+    }
+
+    [Theory]
     [InlineData("privacy.html", "installation identifier")]     // the settings link here
     [InlineData("", "privacy.html")]                            // the game's short link points at the root
     public async Task ThePagesTheGameLinksToAreServed(string path, string content)

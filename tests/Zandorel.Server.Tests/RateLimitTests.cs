@@ -102,4 +102,29 @@ public class RateLimitTests
         Assert.Equal(believed ? ["Done", "Done"] : [Refused, Refused], second);
         Assert.Equal([Refused], third);
     }
+
+    [Fact]
+    public async Task NewProfilesPerAddressAndInviteCodesTriedPerProfileAreLimited()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 5, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var server = await TestServer.StartAsync(Backend.Sqlite, o => o.Clock = clock);
+        var players = new List<Profile>();
+        for (var i = 0; i < 20; i++)
+            players.Add(await server.CreateProfileAsync($"P{i}"));
+        var refused = await server.SendAsync(HttpMethod.Post, Zandorel.Protocol.SocialWire.Profiles,
+            content: new FormUrlEncodedContent([new("first_name", "One more")]));
+        Assert.Equal((HttpStatusCode.TooManyRequests, "too many new profiles from this address, try again in 60 s"), (refused.Status, refused.Error));
+
+        // Guessing at codes: twenty tries a minute, then even a good code waits.
+        var code = await server.InviteAsync(players[0]);
+        for (var i = 0; i < 20; i++)
+            Assert.Equal(HttpStatusCode.NotFound, (await server.RedeemAsync(players[1], "ZZZZZZZZ")).Status);
+        var waiting = await server.RedeemAsync(players[1], code);
+        Assert.Equal((HttpStatusCode.TooManyRequests, "too many invite codes tried, try again in 60 s"), (waiting.Status, waiting.Error));
+        Assert.Equal(HttpStatusCode.OK, (await server.RedeemAsync(players[2], code)).Status);
+
+        clock.Now += TimeSpan.FromMinutes(1);
+        await server.CreateProfileAsync("One more");
+        Assert.Equal(HttpStatusCode.OK, (await server.RedeemAsync(players[1], await server.InviteAsync(players[0]))).Status);
+    }
 }

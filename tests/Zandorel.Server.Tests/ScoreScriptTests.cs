@@ -10,15 +10,16 @@ public class ScoreScriptTests
     public async Task PostsFillTheCountryAndWorldBoardsHighestFirst(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend);
+        var bo = server.PictureAddress((await server.CreateProfileAsync("Bo")).Id);
         Assert.Equal("Done", await server.PostScoreAsync("dev-a", 500, name: "Ann"));
-        Assert.Equal("Done", await server.PostScoreAsync("dev-b", 900, name: "Bo", avatar: "https://pics.test/bo.png"));
+        Assert.Equal("Done", await server.PostScoreAsync("dev-b", 900, name: "Bo", avatar: bo));
         Assert.Equal("Done", await server.PostScoreAsync("dev-c", 700, name: "Cy", country: "FR"));
         Assert.Equal("Done", await server.PostScoreAsync("dev-d", 600, name: "Di"));
 
-        Assert.Equal("Bo;https://pics.test/bo.png;900\nDi;Null;600\nAnn;Null;500", await server.BoardAsync(ScriptPaths.CountryBoard, country: "US"));
+        Assert.Equal($"Bo;{bo};900\nDi;Null;600\nAnn;Null;500", await server.BoardAsync(ScriptPaths.CountryBoard, country: "US"));
         Assert.Equal("Cy;Null;700", await server.BoardAsync(ScriptPaths.CountryBoard, country: "FR"));
         Assert.Equal("null", await server.BoardAsync(ScriptPaths.CountryBoard, country: "DE"));
-        Assert.Equal("Bo;https://pics.test/bo.png;900\nCy;Null;700", await server.BoardAsync(ScriptPaths.WorldBoard, limit: 2));
+        Assert.Equal($"Bo;{bo};900\nCy;Null;700", await server.BoardAsync(ScriptPaths.WorldBoard, limit: 2));
         Assert.Equal(["Bo", "Cy", "Di", "Ann"], BoardRow.ParseList(await server.BoardAsync(ScriptPaths.WorldBoard)).Select(r => r.Name));
     }
 
@@ -26,13 +27,14 @@ public class ScoreScriptTests
     public async Task RepeatedPostsKeepTheBestScoreTheLatestDetailsAndAddUpTheRaces(Backend backend)
     {
         await using var server = await TestServer.StartAsync(backend);
+        var anna = server.PictureAddress((await server.CreateProfileAsync("Anna")).Id);
         Assert.Equal("Done", await server.PostScoreAsync("dev-1", 500, name: "Ann", country: "US", win: 1, lose: 2));
-        Assert.Equal("Done", await server.PostScoreAsync("dev-1", 300, name: "Anna", country: "FR", win: 2, fail: 1, avatar: "http://pics.test/a.png"));
+        Assert.Equal("Done", await server.PostScoreAsync("dev-1", 300, name: "Anna", country: "FR", win: 2, fail: 1, avatar: anna));
 
         var row = Assert.Single(await server.SnapshotAsync());
-        Assert.Equal(("Anna", "http://pics.test/a.png", "FR", 500L, 3L, 2L, 1L), (row.Name, row.Avatar, row.Country, row.Score, row.Wins, row.Losses, row.DropOuts));
+        Assert.Equal(("Anna", anna, "FR", 500L, 3L, 2L, 1L), (row.Name, row.Avatar, row.Country, row.Score, row.Wins, row.Losses, row.DropOuts));
         Assert.Equal("null", await server.BoardAsync(ScriptPaths.CountryBoard, country: "US"));
-        Assert.Equal("Anna;http://pics.test/a.png;500", await server.BoardAsync(ScriptPaths.CountryBoard, country: "FR"));
+        Assert.Equal($"Anna;{anna};500", await server.BoardAsync(ScriptPaths.CountryBoard, country: "FR"));
 
         Assert.Equal("Done", await server.PostScoreAsync("dev-1", 800, name: "Anna", country: "FR"));
         Assert.Equal(800, Assert.Single(await server.SnapshotAsync()).Score);

@@ -61,15 +61,20 @@ public sealed partial class MessageNetwork
         var template = contentListRoom.Transform.Find("Item")?.GameObject;
         if (template == null) return;
         var t = contentListRoom.Transform;
+        var listed = rooms.OpenRooms.Take(MaxListedRooms).ToList();
+        // A row stays while its room is listed, so a press on it never lands on a row that a refresh replaced.
         for (int i = t.ChildCount - 1; i >= 0; i--)
-            if (t.GetChild(i).GameObject != template) World.DestroyImmediate(t.GetChild(i).GameObject);
-        template.SetActive(true);
-        var open = rooms.OpenRooms.ToList();
-        for (int i = 0; i < Math.Min(open.Count, MaxListedRooms); i++)
         {
-            var room = open[i];
-            var row = World.Instantiate(template, t);
+            var row = t.GetChild(i).GameObject;
+            if (row != template && !listed.Exists(r => RowName(r.Name) == row.Name)) World.DestroyImmediate(row);
+        }
+        template.SetActive(true);
+        for (int i = 0; i < listed.Count; i++)
+        {
+            var room = listed[i];
+            var row = t.Find(RowName(room.Name))?.GameObject ?? World.Instantiate(template, t);
             row.Name = RowName(room.Name);
+            row.Transform.SetSiblingIndex(i + 1);
             SetText(row, "Member", room.Members + "/" + room.MaxMembers);
             SetText(row, "Name", room.Name);
             if (row.GetComponent<ButtonRoom>() is { } button) button.nameRoom = room.Name;

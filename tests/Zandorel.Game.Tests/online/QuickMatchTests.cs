@@ -17,6 +17,7 @@ public sealed class QuickMatchTests : IAsyncLifetime
     public void Two_players_meet_race_with_each_others_live_view_and_each_get_the_result()
     {
         var (a, b, race) = track.Meet();
+        race.Await(() => b.Modules.listNamePlayer.Count == 2, "the room master's list of names never reached the other player");
         Assert.Equal(a.Modules.namePlayOnline, b.Modules.listNamePlayer[0]);
         Assert.Equal(b.Modules.namePlayOnline, a.Modules.listNamePlayer[1]);
         Assert.Equal(a.Modules.listNamePlayer, b.Modules.listNamePlayer);

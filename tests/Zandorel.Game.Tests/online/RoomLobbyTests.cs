@@ -96,17 +96,16 @@ public sealed class RoomLobbyTests : IAsyncLifetime
         var guest = Join("second", 32);
         var third = Join("third", 33);
         var all = new Race(owner, guest, third);
+        OpenLobby(all, guest, "Bo");
+        OpenLobby(all, third, "Cy");
         OpenLobby(all, owner, "Ann");
         Retype(owner, "InputNameRoom", "Full");
         all.Tap(owner, "ButtonCreateRoom");
-        OpenLobby(all, guest, "Bo");
-        OpenLobby(all, third, "Cy");
         var row = MessageNetwork.RowName("Full");
-        all.Await(() => guest.Sees(row) && third.Sees(row), "the room never showed in the lists");
-        // The third player's list was just drawn, and stays as it is while the second player takes the seat.
-        var drawn = third.Stage.World.Find(row);
-        all.Await(() => third.Stage.World.Find(row) != drawn, "the list was never drawn again");
+        // The third player's list has just shown the room, and stays as it is while the second player takes the seat.
+        all.Await(() => third.Sees(row), "the room never showed in the third player's list");
         var pair = new Race(owner, guest);
+        pair.Await(() => guest.Sees(row), "the room never showed in the second player's list");
         pair.Tap(guest, row);
         pair.Await(() => owner.Modules.listNamePlayer.Count == 2, "the second player never got the seat");
 

@@ -19,7 +19,9 @@ internal sealed class TestServer : IAsyncDisposable
         Options = options;
         this.folder = folder;
         this.schema = schema;
-        Http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = server.Address };
+        // A server on every interface is reached on loopback.
+        var address = server.Address.Host == "0.0.0.0" ? new UriBuilder(server.Address) { Host = "127.0.0.1" }.Uri : server.Address;
+        Http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = address };
     }
 
     public RunningServer Server { get; }
@@ -100,20 +102,43 @@ internal sealed class TestServer : IAsyncDisposable
 
     public Task<IReadOnlyList<ScoreRecord>> SnapshotAsync() => Server.Store.SnapshotAsync(CancellationToken.None);
 
-    /// <summary>Drops the score table behind the server's back, so that every statement fails.</summary>
-    public async Task BreakStorageAsync()
+    /// <summary>Drops a table behind the server's back, so that every statement on it fails.</summary>
+    public async Task BreakStorageAsync(string table = "scores")
     {
         if (schema is not null)
         {
-            await ExecutePostgresAsync(Options.Postgres!, "DROP TABLE scores");
+            await ExecutePostgresAsync(Options.Postgres!, $"DROP TABLE {table}");
             return;
         }
-        await using var connection = new SqliteConnection($"Data Source={Path.Combine(folder!, "scores.db")};Pooling=false");
+        await using var connection = OpenSqlite();
         await connection.OpenAsync();
         await using var command = connection.CreateCommand();
-        command.CommandText = "DROP TABLE scores";
+        command.CommandText = $"DROP TABLE {table}";
         await command.ExecuteNonQueryAsync();
     }
+
+    /// <summary>The rows of a table, read past the server.</summary>
+    public async Task<long> CountAsync(string table)
+    {
+        var sql = $"SELECT COUNT(*) FROM {table}";
+        if (schema is not null)
+        {
+            await using var postgres = new NpgsqlConnection(Options.Postgres);
+            await postgres.OpenAsync();
+            await using var query = new NpgsqlCommand(sql, postgres);
+            return Convert.ToInt64(await query.ExecuteScalarAsync());
+        }
+        await using var connection = OpenSqlite();
+        await connection.OpenAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(await command.ExecuteScalarAsync());
+    }
+
+    /// <summary>The SQLite file and its log, for checks of what is written to disk.</summary>
+    public IEnumerable<string> SqliteFiles => Directory.EnumerateFiles(folder!, "scores.db*");
+
+    private SqliteConnection OpenSqlite() => new($"Data Source={Path.Combine(folder!, "scores.db")};Pooling=false");
 
     private async Task<(HttpStatusCode, string)> SendAsync(string script, HttpContent content)
     {
