@@ -89,6 +89,7 @@ internal static class Program
             Jpeg = new StbJpegCodec(),
             UrlOpener = new SystemUrlOpener(log.For("Links")),
             Rooms = rooms,
+            Capture = host.Capture,
         };
         var world = GameBoot.Boot(services);
         var game = Modules.Of(world);

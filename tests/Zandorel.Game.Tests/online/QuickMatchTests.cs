@@ -5,14 +5,8 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>Two players meet through the main page's online button and race to a result, on the real relay.</summary>
-public sealed class QuickMatchTests : IAsyncLifetime
+public sealed class QuickMatchTests : OnTrack
 {
-    RaceTrack track = null!;
-
-    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
-
-    public async Task DisposeAsync() => await track.DisposeAsync();
-
     [Fact]
     public void Two_players_meet_race_with_each_others_live_view_and_each_get_the_result()
     {
@@ -89,14 +83,8 @@ public sealed class QuickMatchTests : IAsyncLifetime
 }
 
 /// <summary>Races that end by a line going or two crashes at once.</summary>
-public sealed class RaceEndingTests : IAsyncLifetime
+public sealed class RaceEndingTests : OnTrack
 {
-    RaceTrack track = null!;
-
-    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
-
-    public async Task DisposeAsync() => await track.DisposeAsync();
-
     /// <summary>
     /// A crash is a loss unless the other player had left first; two crashes in one moment may both be
     /// losses, as each leaves before it hears of the other, but never two wins, and each counts once.

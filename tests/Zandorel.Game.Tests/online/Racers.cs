@@ -52,6 +52,16 @@ sealed class RaceTrack : IAsyncDisposable
     }
 }
 
+/// <summary>Tests that race on a track of their own.</summary>
+public abstract class OnTrack : IAsyncLifetime
+{
+    private protected RaceTrack track = null!;
+
+    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
+
+    public async Task DisposeAsync() => await track.DisposeAsync();
+}
+
 /// <summary>One player's game with its own room client, on the real server of the race.</summary>
 sealed class Racer : IDisposable
 {

@@ -4,14 +4,8 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>Named rooms: made, listed, joined, kicked from and started from the lobby of the online box.</summary>
-public sealed class RoomLobbyTests : IAsyncLifetime
+public sealed class RoomLobbyTests : OnTrack
 {
-    RaceTrack track = null!;
-
-    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
-
-    public async Task DisposeAsync() => await track.DisposeAsync();
-
     Racer Join(string id, int seed) => track.Join(id, seed);
 
     static void OpenLobby(Race race, Racer r, string player)
