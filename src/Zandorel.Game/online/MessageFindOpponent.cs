@@ -140,6 +140,14 @@ public sealed class MessageFindOpponent : GameBehaviour
         textNotice.GameObject.SetActive(true);
     }
 
+    internal const string LostLine = "The race server cannot be reached: try again in a moment.";
+
+    /// <summary>The line to the race server went (or never came) while this box searched.</summary>
+    internal void ShowLostLine()
+    {
+        if (GameObject.ActiveSelf && !isClose && textNotice is not { GameObject.ActiveSelf: true }) ShowNotice(LostLine);
+    }
+
     /// <summary>The room is gone or the race begins: the search ends, unless the box tells why it could not start.</summary>
     internal void HideBox()
     {

@@ -19,7 +19,12 @@ public sealed partial class Modules
     {
         NetworkMagnager? Manager => m.networkManager?.GetComponent<NetworkMagnager>();
 
-        public void ResetRoom() => Manager?.ResetRoom();
+        // The hero left the world: his room is left too, so an opponent is not left racing a player who is gone.
+        public void ResetRoom()
+        {
+            Manager?.CancelRoom();
+            Manager?.ResetRoom();
+        }
 
         public void LeaveRoom() => Manager?.CancelRoom();
     }

@@ -63,6 +63,8 @@ public sealed partial class NetworkMagnager : GameBehaviour
                 break;
             case RoomEvent.Disconnected gone:
                 if (!gone.ByRequest && Modules.startViewOnline) Modules.failNow++;
+                // A search that loses its line, or never gets one, says so rather than vanish.
+                if (!gone.ByRequest && !Modules.startViewOnline) FindBox?.ShowLostLine();
                 ResetRoom();
                 break;
             case RoomEvent.RoomCreated:

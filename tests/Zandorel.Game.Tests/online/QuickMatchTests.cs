@@ -119,4 +119,19 @@ public sealed class RaceEndingTests : OnTrack
             Assert.NotEqual(StatusGame.play, r.Modules.statusGame);
         }
     }
+
+    [Fact]
+    public void An_opponent_gone_during_the_start_intro_is_a_win_once_the_run_is_under_way_and_the_run_stays_stopped()
+    {
+        var (a, b, race) = track.Meet();
+        race.Await(() => a.Modules.startViewOnline && b.Modules.startViewOnline, "the race did not begin");
+        Assert.NotEqual(StatusGame.play, a.Modules.statusGame);
+        b.Quit();
+        race.Drop(b);
+        race.Await(() => a.Sees("ResultOnlineBox"), "the race was never decided");
+        race.Play(3f);
+        Assert.Equal((1, 0), (a.Modules.winNow, a.Modules.loseNow));
+        Assert.Equal(StatusGame.stop, a.Modules.statusGame);
+        Assert.False(a.Sees("ContainUIPlay"));
+    }
 }

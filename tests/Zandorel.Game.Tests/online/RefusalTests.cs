@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Net;
+using System.Net.Sockets;
 using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 using Zandorel.RoomClient;
@@ -28,6 +30,21 @@ public sealed class RefusalTests : IAsyncLifetime
         Assert.True(racer.Sees("FindOpponentsBox"));
         race.Tap(racer, "ButtonClose");
         race.Await(() => !racer.Sees("FindOpponentsBox"), "the box did not close");
+    }
+
+    [Fact]
+    public void A_race_server_that_does_not_answer_is_said_to_be_out_of_reach()
+    {
+        // A port that was free a moment ago: nothing listens there.
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var racer = new Racer($"http://127.0.0.1:{port}/", "cut-off", 42);
+        var race = new Race(racer);
+        race.Tap(racer, "ButtonOnline");
+        race.Await(() => racer.Sees("TextNotice"), "the search never said the server was out of reach");
+        Assert.Equal(MessageFindOpponent.LostLine, racer.Reads("TextNotice"));
     }
 
     [Fact]
