@@ -14,8 +14,10 @@ public sealed class ResultPose : GameBehaviour
     {
         var model = hero?.Transform.Find(HeroRig.ModelName)?.GameObject;
         if (model == null || clip == null) return;
-        var figure = Instantiate(model, Transform);
-        figure.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        // The pose turns the figure itself, so it faces the camera from a holder of its own.
+        var facing = new GameObject("Facing", Transform);
+        facing.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var figure = Instantiate(model, facing.Transform);
         if (figure.GetComponent<ClipPlayer>() is not { } player) return;
         if (!player.Clips.Contains(clip)) player.Clips.Add(clip);
         player.Play(clip.Name);

@@ -35,6 +35,8 @@ public sealed class QuickMatchTests : OnTrack
 
         var loser = race.RunUntilACrash();
         var winner = loser == a ? b : a;
+        // The other game waits while the crashed hero's player leaves the room, so it cannot crash first meanwhile.
+        new Race(loser).Await(() => !loser.Rooms.InRoom, "the crashed hero's player never left the room");
         race.Await(() => winner.Sees("ResultOnlineBox") && loser.Sees("ResultOnlineBox"), "the result did not reach both players");
         Assert.Equal((1, 0, 1), (winner.Modules.winNow, winner.Modules.loseNow, winner.Modules.totalWin));
         Assert.Equal((0, 1, 0), (loser.Modules.winNow, loser.Modules.loseNow, loser.Modules.totalWin));

@@ -18,7 +18,7 @@ static class RaceScene
     {
         var panel = new GameObject("PanelViewEnemy");
         panel.AddComponent(new UiRect { AnchorMin = TopRight, AnchorMax = TopRight, SizeDelta = new Vector2(150f, 230f) });
-        panel.Transform.LocalPosition = new Vector3(-84f, -200f, 0f);
+        panel.Transform.LocalPosition = new Vector3(-84f, -240f, 0f);
         panel.AddComponent(new Image { Color = Glass, RaycastTarget = false });
         var view = panel.AddComponent(new RunEffectViewEnemy());
         view.avatarEnemy = Panel(panel, "Avatar", TopLeft, new Vector2(26f, -26f), new Vector2(40f, 40f), Color.White);
@@ -69,7 +69,7 @@ static class RaceScene
         var background = ModelKit.Mat(0.2f, 0.75f, 0.35f);
         var glow = ModelKit.Mat(0.6f, 1f, 0.6f, 0.8f);
         ModelKit.Shape(holder, "Backdrop", Mesh.Box, background, new Vector3(0f, 4f, 6f), new Vector3(30f, 14f, 0.2f));
-        ModelKit.Shape(holder, "Floor", Mesh.Box, background, new Vector3(0f, -0.35f, 2f), new Vector3(30f, 0.1f, 20f));
+        ModelKit.Shape(holder, "Floor", Mesh.Box, ModelKit.Mat(0.12f, 0.14f, 0.22f), new Vector3(0f, -0.35f, 2f), new Vector3(30f, 0.1f, 20f));
         ModelKit.Shape(holder, "Podium", Mesh.Cylinder, ModelKit.Mat(OnlineUi.Navy), new Vector3(0f, -0.15f, 0f), new Vector3(3f, 0.3f, 3f));
         ModelKit.Shape(holder, "Glow", Mesh.Torus, glow, new Vector3(0f, 0.01f, 0f), new Vector3(3.2f, 0.12f, 3.2f));
         for (int i = 0; i < 6; i++)
@@ -108,9 +108,8 @@ static class RaceScene
         var r = RigPose.Stand;
         float hop = MathF.Abs(MathF.Sin(u * MathF.Tau));
         r.ModelPos = new Vector3(0f, 0.25f * hop, 0f);
-        r.ArmL = new(0f, 0f, 150f + 15f * hop);
-        r.ArmR = new(0f, 0f, -150f - 15f * hop);
-        r.ElbowL = r.ElbowR = new(-20f, 0f, 0f);
+        r.ArmL = new(0f, 0f, 160f - 20f * hop);
+        r.ArmR = new(0f, 0f, -160f + 20f * hop);
         r.KneeL = r.KneeR = new(25f * (1f - hop), 0f, 0f);
         r.Head = new(-12f, 0f, 0f);
         return r;
