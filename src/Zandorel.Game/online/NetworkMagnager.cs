@@ -132,6 +132,9 @@ public sealed partial class NetworkMagnager : GameBehaviour
 
     public void DisconectNetwork() => Rooms?.Disconnect();
 
+    // The manager lives as long as the main scene: with it goes the line to the race server.
+    protected override void OnDestroy() => DisconectNetwork();
+
     /// <summary>After leaving a room, after a lost connection and when the hero leaves the world.</summary>
     public void ResetRoom()
     {
