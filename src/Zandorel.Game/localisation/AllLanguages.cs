@@ -168,7 +168,26 @@ public sealed class AllLanguages(Modules m)
         controlsTaken = Message(nameof(controlsTaken)),
         controlsReserved = Message(nameof(controlsReserved)),
         controlsDrag = Message(nameof(controlsDrag)),
-        controlsDoubleClick = Message(nameof(controlsDoubleClick));
+        controlsDoubleClick = Message(nameof(controlsDoubleClick)),
+        onlineRooms = Message(nameof(onlineRooms)),
+        onlineRanking = Message(nameof(onlineRanking)),
+        onlinePlayerName = Message(nameof(onlinePlayerName)),
+        onlineRoomName = Message(nameof(onlineRoomName)),
+        onlineCreateRoom = Message(nameof(onlineCreateRoom)),
+        onlineJoinAnyRoom = Message(nameof(onlineJoinAnyRoom)),
+        onlineOpenRooms = Message(nameof(onlineOpenRooms)),
+        onlineCompetitor = Message(nameof(onlineCompetitor)),
+        onlineKick = Message(nameof(onlineKick)),
+        onlineStart = Message(nameof(onlineStart)),
+        onlineRival = Message(nameof(onlineRival)),
+        onlineNoServer = Message(nameof(onlineNoServer)),
+        onlineLostLine = Message(nameof(onlineLostLine)),
+        onlineOldVersion = Message(nameof(onlineOldVersion)),
+        onlineServerFull = Message(nameof(onlineServerFull)),
+        onlineNameTaken = Message(nameof(onlineNameTaken)),
+        onlineNoOpenRoom = Message(nameof(onlineNoOpenRoom)),
+        onlineRaceStarted = Message(nameof(onlineRaceStarted)),
+        onlineNotConnected = Message(nameof(onlineNotConnected));
 
     public static readonly List<List<string>> heroInfoHero = table.ItemList(nameof(heroInfoHero)), heroInfoHoverboard = table.ItemList(nameof(heroInfoHoverboard)), otherNameItemBonus = table.ItemList(nameof(otherNameItemBonus)), otherInfoItemBonus = table.ItemList(nameof(otherInfoItemBonus));
 

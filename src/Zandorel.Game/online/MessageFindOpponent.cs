@@ -13,6 +13,7 @@ public sealed class MessageFindOpponent : GameBehaviour
     public Text? numLoading;
     /// <summary>What the race server said when it would not take this player (a wrong version, a full server).</summary>
     public Text? textNotice;
+    public Text? textButRooms;
     public bool randomRoom;
     public int countTime = 3;
     public bool isClose;
@@ -26,6 +27,7 @@ public sealed class MessageFindOpponent : GameBehaviour
     public void CallStart()
     {
         var rooms = Rooms;
+        UpdateLanguages();
         textNotice?.GameObject.SetActive(false);
         Manager?.Connect();
         Modules.fbEnemyAvatar = null;
@@ -38,13 +40,18 @@ public sealed class MessageFindOpponent : GameBehaviour
         CancelInvoke();
         if (rooms == null)
         {
-            ShowNotice(NoServer);
+            ShowNotice(AllLanguages.At(AllLanguages.onlineNoServer));
             return;
         }
         CheckRooms();
     }
 
-    internal const string NoServer = "No race server is set up for this game.";
+    /// <summary>The box's own labels in the chosen language; the title is the main page's (its find-opponents text).</summary>
+    public void UpdateLanguages()
+    {
+        Modules.Label(textButRooms, AllLanguages.onlineRooms);
+        if (textNotice != null) textNotice.Font = AllLanguages.FontB;
+    }
 
     public void CheckRooms()
     {
@@ -140,12 +147,10 @@ public sealed class MessageFindOpponent : GameBehaviour
         textNotice.GameObject.SetActive(true);
     }
 
-    internal const string LostLine = "The race server cannot be reached: try again in a moment.";
-
     /// <summary>The line to the race server went (or never came) while this box searched.</summary>
     internal void ShowLostLine()
     {
-        if (GameObject.ActiveSelf && !isClose && textNotice is not { GameObject.ActiveSelf: true }) ShowNotice(LostLine);
+        if (GameObject.ActiveSelf && !isClose && textNotice is not { GameObject.ActiveSelf: true }) ShowNotice(AllLanguages.At(AllLanguages.onlineLostLine));
     }
 
     /// <summary>The room is gone or the race begins: the search ends, unless the box tells why it could not start.</summary>

@@ -7,8 +7,7 @@ public sealed class MessageRoom : GameBehaviour
 {
     public Text? textTitleMessage, nameCompetitor;
     public GameObject? butKick, butStart;
-
-    internal const string Competitor = "COMPETITOR";
+    public Text? textButKick, textButStart;
 
     NetworkMagnager? Manager => Modules.networkManager?.GetComponent<NetworkMagnager>();
     string RoomName => World?.Services.Rooms?.Room?.Name ?? "";
@@ -17,10 +16,19 @@ public sealed class MessageRoom : GameBehaviour
 
     public void ResetDefault()
     {
+        UpdateLanguages();
         if (textTitleMessage != null) textTitleMessage.Value = RoomName + " (1/2)";
-        if (nameCompetitor != null) nameCompetitor.Value = Competitor;
         butKick?.GetComponent<ButtonStatus>()?.Disable();
         butStart?.GetComponent<ButtonStatus>()?.Disable();
+    }
+
+    /// <summary>The panel's labels in the chosen language; the names typed by players take its font too.</summary>
+    public void UpdateLanguages()
+    {
+        Modules.Label(nameCompetitor, AllLanguages.onlineCompetitor);
+        Modules.Label(textButKick, AllLanguages.onlineKick);
+        Modules.Label(textButStart, AllLanguages.onlineStart);
+        if (textTitleMessage != null) textTitleMessage.Font = AllLanguages.FontA;
     }
 
     public void UpdateStatus()

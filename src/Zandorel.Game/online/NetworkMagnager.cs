@@ -58,8 +58,9 @@ public sealed partial class NetworkMagnager : GameBehaviour
         switch (heard)
         {
             case RoomEvent.Refused refused:
-                FindBox?.ShowNotice(refused.Notice);
-                Lobby?.ShowQuickMessage(refused.Notice, 3f);
+                var notice = RefusalNotice(refused);
+                FindBox?.ShowNotice(notice);
+                Lobby?.ShowQuickMessage(notice, 3f);
                 break;
             case RoomEvent.Disconnected gone:
                 if (!gone.ByRequest && Modules.startViewOnline) Modules.failNow++;
@@ -96,6 +97,14 @@ public sealed partial class NetworkMagnager : GameBehaviour
                 break;
         }
     }
+
+    /// <summary>A refusal in the player's language; the server's own (English) words only for a reason this game does not know.</summary>
+    string RefusalNotice(RoomEvent.Refused refused) => refused.Reason switch
+    {
+        RefusalReason.Version => AllLanguages.At(AllLanguages.onlineOldVersion),
+        RefusalReason.Full => AllLanguages.At(AllLanguages.onlineServerFull),
+        _ => refused.Notice,
+    };
 
     void OnCreatedRoom(IRoomService rooms)
     {

@@ -12,6 +12,7 @@ public sealed class RunEffectViewEnemy : GameBehaviour
     public Text? textMessage;
     public Color colorWin = new(0f, 1f, 0f), colorLose = new(1f, 0f, 0f);
     public AudioClip? audioEffect;
+    public Text? textRival;
     public Image? avatarEnemy, imageCheck;
     public GameObject? imageLoading;
     public bool statusRun;
@@ -26,6 +27,7 @@ public sealed class RunEffectViewEnemy : GameBehaviour
 
     public void ResetView()
     {
+        Modules.Label(textRival, AllLanguages.onlineRival);
         if (avatarEnemy != null) avatarEnemy.Picture = Modules.fbEnemyAvatar ?? Modules.iconAvatarNull;
         var ani = MyAni;
         ani?.ResetTrigger(TriWin);
@@ -49,7 +51,7 @@ public sealed class RunEffectViewEnemy : GameBehaviour
             ani?.ResetTrigger(TriWin);
             ani?.ResetTrigger(TriClose);
             ani?.SetTrigger(TriLose);
-            SetBanner("YOU\nLOSE", colorLose);
+            SetBanner(AllLanguages.playLoseTop, AllLanguages.playLoseDown, colorLose);
             Modules.loseNow++;
             mesWin = false;
         }
@@ -58,7 +60,7 @@ public sealed class RunEffectViewEnemy : GameBehaviour
             ani?.ResetTrigger(TriLose);
             ani?.ResetTrigger(TriClose);
             ani?.SetTrigger(TriWin);
-            SetBanner("YOU\nWIN", colorWin);
+            SetBanner(AllLanguages.playWinTop, AllLanguages.playWinDown, colorWin);
             Modules.winNow++;
             mesWin = true;
             (stringTitle, bonusCoins) = ("", 0);
@@ -67,10 +69,12 @@ public sealed class RunEffectViewEnemy : GameBehaviour
         Modules.PlayAudioClipFree(audioEffect, false);
     }
 
-    void SetBanner(string text, Color color)
+    // Two lines, as the run's own win and lose banner words them.
+    void SetBanner(List<string> top, List<string> down, Color color)
     {
         if (textMessage == null) return;
-        textMessage.Value = text;
+        textMessage.Value = AllLanguages.At(top) + "\n" + AllLanguages.At(down);
+        textMessage.Font = AllLanguages.FontA;
         textMessage.Color = color;
     }
 

@@ -15,12 +15,10 @@ public sealed partial class MessageNetwork
     public Text? textContentMessage;
     /// <summary>The room panel this lobby opens once the player is in a room.</summary>
     public GameObject? roomBox;
+    /// <summary>The box's fixed labels: the two tabs, the inputs' captions, the buttons and the list's heading.</summary>
+    public Text? textButNetwork, textButRanking, textNamePlay, textNameRoom, textButCreateRoom, textButJoinRandom, textOpenRooms;
 
     public const int MaxListedRooms = 10;
-    internal const string NameTaken = "Room name already exists, please enter another name!";
-    internal const string NoOpenRoom = "No room is found at this time, please create a new room!";
-    internal const string RaceStarted = "The race was started in this room, please choose another room!";
-    internal const string NotConnected = "Not connected to the race server yet, please wait!";
 
     // The request of this lobby still unanswered, whose failure it words.
     JoinRequest? asked;
@@ -29,6 +27,7 @@ public sealed partial class MessageNetwork
 
     public void CallStart()
     {
+        UpdateLanguages();
         Modules.networkManager?.GetComponent<NetworkMagnager>()?.Connect();
         if (inputNamePlay != null) inputNamePlay.Value = Modules.namePlayOnline;
         if (inputNameRoom != null) inputNameRoom.Value = Modules.nameRoomOnline;
@@ -46,6 +45,30 @@ public sealed partial class MessageNetwork
         asked = null;
         CancelInvoke(nameof(UpdateRooms));
         InvokeRepeating(nameof(UpdateRooms), 0f, 3.0f);
+    }
+
+    /// <summary>The box's labels in the chosen language; what players type, and the server's words, take its font too.</summary>
+    public void UpdateLanguages()
+    {
+        Modules.Label(textButNetwork, AllLanguages.onlineRooms);
+        Modules.Label(textButRanking, AllLanguages.onlineRanking);
+        Modules.Label(textNamePlay, AllLanguages.onlinePlayerName);
+        Modules.Label(textNameRoom, AllLanguages.onlineRoomName);
+        Modules.Label(textButCreateRoom, AllLanguages.onlineCreateRoom);
+        Modules.Label(textButJoinRandom, AllLanguages.onlineJoinAnyRoom);
+        Modules.Label(textOpenRooms, AllLanguages.onlineOpenRooms);
+        Hint(inputNamePlay, AllLanguages.onlinePlayerName);
+        Hint(inputNameRoom, AllLanguages.onlineRoomName);
+        foreach (var text in new[] { inputNamePlay?.TextComponent, inputNameRoom?.TextComponent, textContentMessage, loadingTextA?.textLoading, loadingTextB })
+            if (text != null) text.Font = AllLanguages.FontB;
+    }
+
+    // An empty input shows what goes in it, in small letters.
+    void Hint(InputField? input, List<string> caption)
+    {
+        if (input?.Placeholder is not Text hint) return;
+        Modules.Label(hint, caption, fontA: false);
+        hint.Value = hint.Value.ToLowerInvariant();
     }
 
     public void UpdateRooms()
@@ -76,7 +99,8 @@ public sealed partial class MessageNetwork
             row.Name = RowName(room.Name);
             row.Transform.SetSiblingIndex(i + 1);
             SetText(row, "Member", room.Members + "/" + room.MaxMembers);
-            SetText(row, "Name", room.Name);
+            // A row kept from before a language change takes the new language's font with its name.
+            if (SetText(row, "Name", room.Name) is { } name) name.Font = AllLanguages.FontB;
             if (row.GetComponent<ButtonRoom>() is { } button) button.nameRoom = room.Name;
         }
         template.SetActive(false);
@@ -85,9 +109,11 @@ public sealed partial class MessageNetwork
     /// <summary>The row of the room <paramref name="nameRoom"/> in the list.</summary>
     public static string RowName(string nameRoom) => "Room:" + nameRoom;
 
-    static void SetText(GameObject row, string child, string value)
+    static Text? SetText(GameObject row, string child, string value)
     {
-        if (Modules.GetChildGameObject(row, child)?.GetComponent<Text>() is { } text) text.Value = value;
+        var text = Modules.GetChildGameObject(row, child)?.GetComponent<Text>();
+        if (text != null) text.Value = value;
+        return text;
     }
 
     public void ReturnColorPlay() => Paint(inputNamePlay, originColorPlay);
@@ -161,7 +187,7 @@ public sealed partial class MessageNetwork
         var rooms = Rooms;
         if (rooms is not { IsConnected: true })
         {
-            ShowQuickMessage(NotConnected, 1.0f);
+            ShowQuickMessage(AllLanguages.At(AllLanguages.onlineNotConnected), 1.0f);
             return;
         }
         if (send(rooms)) asked = request;
@@ -176,12 +202,12 @@ public sealed partial class MessageNetwork
         Refused(request);
     }
 
-    void Refused(JoinRequest request) => ShowQuickMessage(request switch
+    void Refused(JoinRequest request) => ShowQuickMessage(AllLanguages.At(request switch
     {
-        JoinRequest.Create => NameTaken,
-        JoinRequest.Random => NoOpenRoom,
-        _ => RaceStarted,
-    }, 1.0f);
+        JoinRequest.Create => AllLanguages.onlineNameTaken,
+        JoinRequest.Random => AllLanguages.onlineNoOpenRoom,
+        _ => AllLanguages.onlineRaceStarted,
+    }), 1.0f);
 
     /// <summary>In a room: when this lobby asked for it, its panel shows who is in it. Whether it did.</summary>
     internal bool OnJoinedRoom()

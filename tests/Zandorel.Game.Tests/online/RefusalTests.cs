@@ -23,7 +23,7 @@ public sealed class RefusalTests : IAsyncLifetime
         var race = new Race(racer);
         race.Tap(racer, "ButtonOnline");
         race.Await(() => racer.Sees("TextNotice"), "the refusal was never shown");
-        Assert.Contains("v0.9", racer.Reads("TextNotice"));
+        Assert.Equal(racer.Modules.AllLanguages.At(AllLanguages.onlineOldVersion), racer.Reads("TextNotice"));
         Assert.False(racer.Sees("IconLoading"));
         race.Await(() => racer.Rooms.Connection == RoomConnection.Disconnected, "the refused connection stayed open");
         race.Play(1f);
@@ -44,7 +44,7 @@ public sealed class RefusalTests : IAsyncLifetime
         var race = new Race(racer);
         race.Tap(racer, "ButtonOnline");
         race.Await(() => racer.Sees("TextNotice"), "the search never said the server was out of reach");
-        Assert.Equal(MessageFindOpponent.LostLine, racer.Reads("TextNotice"));
+        Assert.Equal(racer.Modules.AllLanguages.At(AllLanguages.onlineLostLine), racer.Reads("TextNotice"));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class RefusalTests : IAsyncLifetime
         stage.AwaitCurtain();
         stage.Tap("ButtonOnline");
         stage.Host.RunSeconds(0.6f);
-        Assert.Equal(MessageFindOpponent.NoServer, stage.TextOf("TextNotice"));
+        Assert.Equal(stage.Modules.AllLanguages.At(AllLanguages.onlineNoServer), stage.TextOf("TextNotice"));
         Assert.False(stage.Shown("IconLoading"));
     }
 

@@ -105,14 +105,14 @@ public sealed class RoomLobbyTests : OnTrack
 
         third.Stage.Tap(row);
         all.Await(() => third.Sees("QuickMessageBox"), "the refused join said nothing");
-        Assert.Equal(MessageNetwork.RaceStarted, third.Reads("TextContentMessage"));
+        Assert.Equal(third.Modules.AllLanguages.At(AllLanguages.onlineRaceStarted), third.Reads("TextContentMessage"));
         Assert.False(third.Rooms.InRoom);
         Assert.Equal(["Ann", "Bo"], owner.Modules.listNamePlayer);
 
-        (string button, string said)[] refusals =
+        (string button, List<string> said)[] refusals =
         [
-            ("ButtonJoinRandom", MessageNetwork.NoOpenRoom),
-            ("ButtonCreateRoom", MessageNetwork.NameTaken),
+            ("ButtonJoinRandom", AllLanguages.onlineNoOpenRoom),
+            ("ButtonCreateRoom", AllLanguages.onlineNameTaken),
         ];
         Retype(third, "InputNameRoom", "Full");
         foreach (var (button, said) in refusals)
@@ -120,7 +120,7 @@ public sealed class RoomLobbyTests : OnTrack
             all.Await(() => !third.Sees("QuickMessageBox"), "the last message never went");
             all.Tap(third, button);
             all.Await(() => third.Sees("QuickMessageBox"), $"{button} was refused without a word");
-            Assert.Equal(said, third.Reads("TextContentMessage"));
+            Assert.Equal(third.Modules.AllLanguages.At(said), third.Reads("TextContentMessage"));
             Assert.False(third.Rooms.InRoom);
         }
 

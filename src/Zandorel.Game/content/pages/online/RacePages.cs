@@ -27,7 +27,7 @@ static class RacePages
         find.numLoading.GameObject.SetActive(false);
         find.textNotice = Label(box, "TextNotice", Center, new Vector2(0f, -75f), new Vector2(360f, 100f), "", 20, Color.White, FontFace.B);
         find.textNotice.GameObject.SetActive(false);
-        LabelledButton(box, "ButtonRooms", Bottom, new Vector2(0f, 44f), new Vector2(220f, 56f), Sky, dialog, nameof(MessageFindOpponent.ButtonRooms), "ROOMS");
+        find.textButRooms = LabelledButton(box, "ButtonRooms", Bottom, new Vector2(0f, 44f), new Vector2(220f, 56f), Sky, dialog, nameof(MessageFindOpponent.ButtonRooms), "");
         return find;
     }
 
@@ -60,19 +60,19 @@ static class RacePages
         var (dialog, box) = Dialog(canvas, "NetworkBox", new Vector2(440f, 720f), BoxBlue);
         var lobby = dialog.AddComponent(new MessageNetwork());
         dialog.AddComponent(new CloseOnBack { closeButton = CloseButton(box, dialog, nameof(MessageNetwork.ButtonCloseBox)) });
-        LabelledButton(box, "ButtonNetwork", TopLeft, new Vector2(90f, -34f), new Vector2(160f, 50f), Teal, dialog, nameof(MessageNetwork.ButtonNetwork), "ROOMS");
-        LabelledButton(box, "ButtonRanking", TopLeft, new Vector2(256f, -34f), new Vector2(160f, 50f), new Color(0.67f, 0.16f, 0.47f), dialog, nameof(MessageNetwork.ButtonRanking), "RANKING");
+        lobby.textButNetwork = LabelledButton(box, "ButtonNetwork", TopLeft, new Vector2(90f, -34f), new Vector2(160f, 50f), Teal, dialog, nameof(MessageNetwork.ButtonNetwork), "");
+        lobby.textButRanking = LabelledButton(box, "ButtonRanking", TopLeft, new Vector2(256f, -34f), new Vector2(160f, 50f), new Color(0.67f, 0.16f, 0.47f), dialog, nameof(MessageNetwork.ButtonRanking), "");
 
         var rooms = Node(box, "PanelNetwork", Center, new Vector2(0f, -30f), new Vector2(420f, 640f));
         lobby.panelNetwork = rooms;
-        lobby.inputNamePlay = Input(rooms, "InputNamePlay", "PLAYER NAME", 270f, RoomWire.MaxPlayerName);
-        lobby.inputNameRoom = Input(rooms, "InputNameRoom", "ROOM NAME", 180f, RoomWire.MaxRoomName);
-        LabelledButton(rooms, "ButtonCreateRoom", Center, new Vector2(-104f, 110f), new Vector2(196f, 54f), Grass, dialog, nameof(MessageNetwork.ButtonCreateRoom), "CREATE ROOM", 20);
-        LabelledButton(rooms, "ButtonJoinRandom", Center, new Vector2(104f, 110f), new Vector2(196f, 54f), Sky, dialog, nameof(MessageNetwork.ButtonJoinRandom), "JOIN ANY ROOM", 20);
+        (lobby.inputNamePlay, lobby.textNamePlay) = Input(rooms, "InputNamePlay", 270f, RoomWire.MaxPlayerName);
+        (lobby.inputNameRoom, lobby.textNameRoom) = Input(rooms, "InputNameRoom", 180f, RoomWire.MaxRoomName);
+        lobby.textButCreateRoom = LabelledButton(rooms, "ButtonCreateRoom", Center, new Vector2(-104f, 110f), new Vector2(196f, 54f), Grass, dialog, nameof(MessageNetwork.ButtonCreateRoom), "", 20);
+        lobby.textButJoinRandom = LabelledButton(rooms, "ButtonJoinRandom", Center, new Vector2(104f, 110f), new Vector2(196f, 54f), Sky, dialog, nameof(MessageNetwork.ButtonJoinRandom), "", 20);
 
         var list = Node(rooms, "ContentFullA", Center, new Vector2(0f, -140f), new Vector2(400f, 420f));
         list.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.3f), RaycastTarget = false });
-        Label(list, "TextOpenRooms", Top, new Vector2(0f, -20f), new Vector2(380f, 34f), "OPEN ROOMS", 22, Sun);
+        lobby.textOpenRooms = Label(list, "TextOpenRooms", Top, new Vector2(0f, -20f), new Vector2(380f, 34f), "", 22, Sun);
         lobby.contentFullA = list;
         lobby.contentListRoom = RoomList(list, dialog);
         var loading = Label(rooms, "LoadingTextA", Center, new Vector2(0f, -140f), new Vector2(360f, 50f), "", 26, Paper);
@@ -94,16 +94,17 @@ static class RacePages
         return lobby;
     }
 
-    static InputField Input(GameObject parent, string name, string caption, float y, int limit)
+    /// <summary>A text input with its caption above; the lobby words both.</summary>
+    static (InputField input, Text caption) Input(GameObject parent, string name, float y, int limit)
     {
-        Label(parent, name + "Caption", Center, new Vector2(0f, y + 34f), new Vector2(380f, 28f), caption, 18, Paper);
+        var caption = Label(parent, name + "Caption", Center, new Vector2(0f, y + 34f), new Vector2(380f, 28f), "", 18, Paper);
         var go = Node(parent, name, Center, new Vector2(0f, y), new Vector2(380f, 48f));
         go.AddComponent(new Image { Color = Field });
         var text = Label(go, "Text", Center, Vector2.Zero, new Vector2(360f, 40f), "", 24, Ink, FontFace.B, TextAlign.Left);
         text.RaycastTarget = false;
-        var hint = Label(go, "Placeholder", Center, Vector2.Zero, new Vector2(360f, 40f), caption.ToLowerInvariant(), 22, Hint, FontFace.B, TextAlign.Left);
+        var hint = Label(go, "Placeholder", Center, Vector2.Zero, new Vector2(360f, 40f), "", 22, Hint, FontFace.B, TextAlign.Left);
         hint.RaycastTarget = false;
-        return go.AddComponent(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = limit });
+        return (go.AddComponent(new InputField { TextComponent = text, Placeholder = hint, CharacterLimit = limit }), caption);
     }
 
     /// <summary>The scrolling list of open rooms with its hidden row template "Item".</summary>
@@ -136,15 +137,15 @@ static class RacePages
         room.textTitleMessage = Title(box, "", Teal);
         dialog.AddComponent(new CloseOnBack { closeButton = CloseButton(box, dialog, nameof(MessageRoom.ButtonClose)) });
         Label(box, "TextVersus", Center, new Vector2(0f, 70f), new Vector2(300f, 34f), "VS", 26, Sun);
-        room.nameCompetitor = Label(box, "NameCompetitor", Center, new Vector2(0f, 20f), new Vector2(340f, 50f), MessageRoom.Competitor, 30, Color.White);
-        room.butKick = StatusButton(box, "ButtonKick", -92f, Brick, dialog, nameof(MessageRoom.ButtonKick), "KICK");
-        room.butStart = StatusButton(box, "ButtonStart", 92f, Grass, dialog, nameof(MessageRoom.ButtonStart), "START");
+        room.nameCompetitor = Label(box, "NameCompetitor", Center, new Vector2(0f, 20f), new Vector2(340f, 50f), "", 30, Color.White);
+        (room.butKick, room.textButKick) = StatusButton(box, "ButtonKick", -92f, Brick, dialog, nameof(MessageRoom.ButtonKick));
+        (room.butStart, room.textButStart) = StatusButton(box, "ButtonStart", 92f, Grass, dialog, nameof(MessageRoom.ButtonStart));
         return room;
     }
 
-    static GameObject StatusButton(GameObject box, string name, float x, Color color, GameObject target, string method, string caption)
+    static (GameObject button, Text label) StatusButton(GameObject box, string name, float x, Color color, GameObject target, string method)
     {
-        var label = LabelledButton(box, name, Bottom, new Vector2(x, 50f), new Vector2(164f, 60f), color, target, method, caption, 24);
+        var label = LabelledButton(box, name, Bottom, new Vector2(x, 50f), new Vector2(164f, 60f), color, target, method, "", 24);
         var button = label.Transform.Parent!.GameObject;
         button.AddComponent(new ButtonStatus
         {
@@ -152,7 +153,7 @@ static class RacePages
             enableColorBackground = color, enableColorText = Color.White,
             disableColorBackground = new Color(0.45f, 0.5f, 0.58f), disableColorText = new Color(0.78f, 0.8f, 0.84f),
         }).Disable();
-        return button;
+        return (button, label);
     }
 
     /// <summary>The OK strip under the result scene; the scene and its banner stay in view above it.</summary>

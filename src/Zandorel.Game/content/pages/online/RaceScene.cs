@@ -22,7 +22,8 @@ static class RaceScene
         panel.AddComponent(new Image { Color = Glass, RaycastTarget = false });
         var view = panel.AddComponent(new RunEffectViewEnemy());
         view.avatarEnemy = Panel(panel, "Avatar", TopLeft, new Vector2(26f, -26f), new Vector2(40f, 40f), Color.White);
-        Label(panel, "TextRival", Top, new Vector2(22f, -26f), new Vector2(90f, 30f), "RIVAL", 18, Sun).RaycastTarget = false;
+        view.textRival = Label(panel, "TextRival", Top, new Vector2(22f, -26f), new Vector2(90f, 30f), "", 18, Sun);
+        view.textRival.RaycastTarget = false;
         live = Panel(panel, "ImageShowLive", Bottom, new Vector2(0f, 90f), new Vector2(120f, 160f), Color.White);
         view.imageCheck = live;
         var waiting = Panel(panel, "ImageLoading", Bottom, new Vector2(0f, 90f), new Vector2(120f, 160f), new Color(0f, 0f, 0f, 0.5f)).GameObject;
