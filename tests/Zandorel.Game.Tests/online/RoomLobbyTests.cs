@@ -8,7 +8,7 @@ public sealed class RoomLobbyTests : OnTrack
 {
     Racer Join(string id, int seed) => track.Join(id, seed);
 
-    static void OpenLobby(Race race, Racer r, string player)
+    internal static void OpenLobby(Race race, Racer r, string player)
     {
         race.Tap(r, "ButtonOnline");
         race.Tap(r, "ButtonRooms");
@@ -18,7 +18,7 @@ public sealed class RoomLobbyTests : OnTrack
     }
 
     /// <summary>Clears an input the way a player does, with backspaces, and types into it.</summary>
-    static void Retype(Racer r, string input, string text)
+    internal static void Retype(Racer r, string input, string text)
     {
         r.Stage.Tap(input);
         var ui = r.Stage.World.Ui;
