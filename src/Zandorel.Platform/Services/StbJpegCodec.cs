@@ -1,5 +1,6 @@
 using StbImageSharp;
 using StbImageWriteSharp;
+using Zandorel.Protocol;
 
 namespace Zandorel.Platform;
 
@@ -24,7 +25,8 @@ public sealed class StbJpegCodec : IJpegCodec
 
     public unsafe Picture? Decode(ReadOnlySpan<byte> data)
     {
-        if (data.IsEmpty) return null;
+        // The decoder never returns from a JPEG whose segment runs past the end of the file.
+        if (data.IsEmpty || PictureFiles.KindOf(data) == PictureKind.Jpeg && !PictureFiles.JpegSegmentsFit(data)) return null;
         fixed (byte* bytes = data)
         {
             using var input = new UnmanagedMemoryStream(bytes, data.Length);
@@ -41,6 +43,26 @@ public sealed class StbJpegCodec : IJpegCodec
                 catch (Exception ex) when (ex is not OutOfMemoryException)
                 {
                     // The decoder reports a broken or unsupported file by throwing.
+                    return null;
+                }
+            }
+        }
+    }
+
+    public unsafe (int Width, int Height)? ReadSize(ReadOnlySpan<byte> data)
+    {
+        if (PictureFiles.KindOf(data) == PictureKind.None) return null;
+        fixed (byte* bytes = data)
+        {
+            using var input = new UnmanagedMemoryStream(bytes, data.Length);
+            lock (Gate)
+            {
+                try
+                {
+                    return ImageInfo.FromStream(input) is { Width: > 0, Height: > 0 } info ? (info.Width, info.Height) : null;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
                     return null;
                 }
             }
