@@ -25,8 +25,7 @@ public sealed class StbJpegCodec : IJpegCodec
 
     public unsafe Picture? Decode(ReadOnlySpan<byte> data)
     {
-        // The decoder never returns from a JPEG whose segment runs past the end of the file.
-        if (data.IsEmpty || PictureFiles.KindOf(data) == PictureKind.Jpeg && !PictureFiles.JpegSegmentsFit(data)) return null;
+        if (data.IsEmpty || !Readable(data)) return null;
         fixed (byte* bytes = data)
         {
             using var input = new UnmanagedMemoryStream(bytes, data.Length);
@@ -51,7 +50,7 @@ public sealed class StbJpegCodec : IJpegCodec
 
     public unsafe (int Width, int Height)? ReadSize(ReadOnlySpan<byte> data)
     {
-        if (PictureFiles.KindOf(data) == PictureKind.None) return null;
+        if (PictureFiles.KindOf(data) == PictureKind.None || !Readable(data)) return null;
         fixed (byte* bytes = data)
         {
             using var input = new UnmanagedMemoryStream(bytes, data.Length);
@@ -68,4 +67,8 @@ public sealed class StbJpegCodec : IJpegCodec
             }
         }
     }
+
+    // The decoder never returns from a JPEG whose segment runs past the end of the file, not even for its header,
+    // and it would hold the lock every other picture waits for.
+    static bool Readable(ReadOnlySpan<byte> data) => PictureFiles.KindOf(data) != PictureKind.Jpeg || PictureFiles.JpegSegmentsFit(data);
 }

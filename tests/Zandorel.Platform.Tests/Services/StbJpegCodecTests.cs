@@ -79,10 +79,10 @@ public class StbJpegCodecTests
         ];
         foreach (var file in broken)
         {
-            // The decoder itself would spin: the test waits a while rather than for ever.
-            var decoding = Task.Run(() => codec.Decode(file));
+            // The decoder itself would spin, reading the header too: the test waits a while rather than for ever.
+            var decoding = Task.Run(() => (codec.ReadSize(file), codec.Decode(file)));
             Assert.Same(decoding, await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(20))));
-            Assert.Null(await decoding);
+            Assert.Equal((null, null), await decoding);
         }
     }
 
