@@ -87,17 +87,18 @@ sealed class SocialGame : GameStage, IDisposable
         Assert.True(Wait(() => Social.IsLoggedIn && !Shown("MessageLogin")), "the login did not go through: " + TextOf("TextLoginStatus"));
     }
 
-    /// <summary>From the menu: the invite dialog opened, logged in as <paramref name="name"/> on the way, and a new code made.</summary>
+    /// <summary>From the menu or the open invite dialog: a new code made, logged in as <paramref name="name"/> on the way.</summary>
     public string MakeInviteCode(string? name = null)
     {
         if (!Shown("MessageInviteFB")) Open("ButtonInvite");
+        var shown = Shown("PanelCode") ? TextOf("TextInviteCode") : "";
         Tap("ButtonInviteNow");
         if (name != null)
         {
             Host.RunSeconds(0.6f);
             LogIn(name);
         }
-        Assert.True(Wait(() => Shown("PanelCode")), "no invite code came: " + TextOf("TextInviteStatus"));
+        Assert.True(Wait(() => Shown("PanelCode") && TextOf("TextInviteCode") != shown), "no new invite code came: " + TextOf("TextInviteStatus"));
         return TextOf("TextInviteCode");
     }
 
@@ -140,4 +141,12 @@ sealed class OtherPlayer
     public async Task PostScoreAsync(int score) => Assert.Equal(HttpStatusCode.OK, (await PostAsync("/me/scores", new() { ["score"] = score.ToString() })).Status);
 
     public async Task<HttpStatusCode> RedeemAsync(string code) => (await PostAsync("/me/friends", new() { ["code"] = code })).Status;
+
+    public async Task<string> InviteAsync()
+    {
+        var (status, text) = await PostAsync("/me/invites", new());
+        Assert.Equal(HttpStatusCode.OK, status);
+        using var json = JsonDocument.Parse(text);
+        return json.RootElement.GetProperty("code").GetString()!;
+    }
 }
