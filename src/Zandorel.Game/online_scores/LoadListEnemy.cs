@@ -44,14 +44,7 @@ public class LoadListEnemy : GameBehaviour
     /// <summary>Once the post is answered, asks for the friends' scores, which fill the scores to beat.</summary>
     public void GetScoreFBNew()
     {
-        if (Modules.SocialController is not { } friends) return;
-        if (!friends.isPostDone)
-        {
-            Invoke(nameof(GetScoreFBNew), 1.0f);
-            return;
-        }
-        friends.GetScores();
-        friends.isPostDone = false;
+        if (Modules.SocialController?.GetScoresOncePosted() == false) Invoke(nameof(GetScoreFBNew), 1.0f);
     }
 
     public IEnumerator PostScore()

@@ -126,14 +126,7 @@ public sealed class PageAchievement : GameBehaviour
     /// <summary>Once the post is answered, asks for the friends' scores.</summary>
     public void GetScoreFacebook()
     {
-        if (Friends is not { } friends) return;
-        if (!friends.isPostDone)
-        {
-            Invoke(nameof(GetScoreFacebook), 1.0f);
-            return;
-        }
-        friends.GetScores();
-        friends.isPostDone = false;
+        if (Friends?.GetScoresOncePosted() == false) Invoke(nameof(GetScoreFacebook), 1.0f);
     }
 
     /// <summary>Places the friends board once it is built.</summary>

@@ -146,6 +146,18 @@ public sealed class FacebookController : GameBehaviour
         });
     }
 
+    /// <summary>
+    /// The second step of the page's and the loader's exchange: once the post is answered, asks for the friends'
+    /// scores and starts the next post's wait. False while the post is still out.
+    /// </summary>
+    public bool GetScoresOncePosted()
+    {
+        if (!isPostDone) return false;
+        GetScores();
+        isPostDone = false;
+        return true;
+    }
+
     public void OnPostScore(WebRequest result)
     {
         if (Answered(result, "the score post")) Log.LogInformation("score posted");

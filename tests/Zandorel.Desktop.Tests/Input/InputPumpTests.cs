@@ -203,7 +203,8 @@ public class TypingTests
         public readonly Queue<int> Typed = new();
         public KeyboardKey NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : KeyboardKey.Null;
         public int NextCharPressed() => Typed.Count > 0 ? Typed.Dequeue() : 0;
-        public bool IsKeyDown(KeyboardKey key) => false;
+        public bool Control { get; set; }
+        public bool IsKeyDown(KeyboardKey key) => Control && key == KeyboardKey.LeftControl;
         public bool MouseDown => false;
         public Vector2 MousePosition => Vector2.Zero;
         public int WindowHeight => 800;
@@ -212,21 +213,6 @@ public class TypingTests
         public bool GamepadPressed(GamepadButton button) => false;
         public IReadOnlyList<string> TakeDroppedFiles() => [];
         public string ClipboardText { get; set; } = "";
-    }
-
-    sealed class ControlHeld(Device device) : IInputDevice
-    {
-        public KeyboardKey NextKeyPressed() => device.NextKeyPressed();
-        public int NextCharPressed() => device.NextCharPressed();
-        public bool IsKeyDown(KeyboardKey key) => key == KeyboardKey.LeftControl;
-        public bool MouseDown => false;
-        public Vector2 MousePosition => Vector2.Zero;
-        public int WindowHeight => 800;
-        public bool GamepadAvailable => false;
-        public Vector2 LeftStick => Vector2.Zero;
-        public bool GamepadPressed(GamepadButton button) => false;
-        public IReadOnlyList<string> TakeDroppedFiles() => [];
-        public string ClipboardText => device.ClipboardText;
     }
 
     static (World world, HeadlessHost host, InputField field) FocusedField()
@@ -253,14 +239,15 @@ public class TypingTests
     public void Ctrl_V_pastes_the_first_line_of_the_clipboard_and_a_plain_V_types(string clipboard, string pasted)
     {
         var (world, host, field) = FocusedField();
-        var device = new Device { ClipboardText = clipboard };
+        var device = new Device { ClipboardText = clipboard, Control = true };
         var pump = new InputPump();
         device.Pressed.Enqueue(KeyboardKey.V);
-        pump.Poll(new ControlHeld(device), world.Input, world.Ui, world.Services.Keys);
+        pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
         Assert.Equal(pasted, field.Value);
         host.Frame();
 
         // Without Ctrl the V is a typed letter, as it comes from the character queue.
+        device.Control = false;
         device.Pressed.Enqueue(KeyboardKey.V);
         device.Typed.Enqueue('v');
         pump.Poll(device, world.Input, world.Ui, world.Services.Keys);

@@ -5,13 +5,8 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.social;
 
 /// <summary>Invite codes, the coins they pay, the friends board and the friends' scores to beat, against the real server.</summary>
-public sealed class FriendsTests : IAsyncLifetime
+public sealed class FriendsTests : SocialServer
 {
-    LoopbackScoreServer server = null!;
-
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     [Fact]
     public async Task A_code_entered_by_a_friend_makes_them_friends_and_pays_the_inviter_once_within_the_allowance()

@@ -5,20 +5,19 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.social;
 
 /// <summary>The login through the profile dialog, its picture checks and the first-login bonus, against the real server.</summary>
-public sealed class LoginTests : IAsyncLifetime
+public sealed class LoginTests : SocialServer
 {
-    LoopbackScoreServer server = null!;
     readonly string pictures = Path.Combine(Path.GetTempPath(), "zandorel-drops-" + Guid.NewGuid().ToString("N"));
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
         Directory.CreateDirectory(pictures);
-        server = await LoopbackScoreServer.StartAsync();
+        await base.InitializeAsync();
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
-        await server.DisposeAsync();
+        await base.DisposeAsync();
         Directory.Delete(pictures, recursive: true);
     }
 
@@ -202,27 +201,5 @@ public sealed class LoginTests : IAsyncLifetime
         game.Relaunch();
         Assert.False(game.Social.IsLoggedIn);
         Assert.Equal(coins + FacebookController.FirstLoginBonus, game.Modules.totalCoin);
-    }
-}
-
-/// <summary>What the results page's friends board shows.</summary>
-static class FriendsBoard
-{
-    public static List<(string Index, string Name, string Score)> Rows(PageAchievement page)
-    {
-        var rows = new List<(string, string, string)>();
-        var area = page.parentListFriend!.Transform;
-        for (int b = 0; b < area.ChildCount; b++)
-        {
-            var content = Modules.GetChildGameObject(area.GetChild(b).GameObject, "Content");
-            if (content == null || area.GetChild(b).Name == "OwnRow") continue;
-            for (int i = 0; i < content.Transform.ChildCount; i++)
-            {
-                var row = content.Transform.GetChild(i).GameObject;
-                string Field(string name) => Modules.GetChildGameObject(row, name)!.GetComponent<Text>()!.Value;
-                rows.Add((Field("Index"), Field("Name"), Field("Score")));
-            }
-        }
-        return rows;
     }
 }

@@ -3,13 +3,8 @@ using Zandorel.Game.Tests.Support;
 namespace Zandorel.Game.Tests.social;
 
 /// <summary>The share of the best score as a page of the score server, and the character it unlocks.</summary>
-public sealed class ShareTests : IAsyncLifetime
+public sealed class ShareTests : SocialServer
 {
-    LoopbackScoreServer server = null!;
-
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
 
     static readonly HttpClient Client = new();
 

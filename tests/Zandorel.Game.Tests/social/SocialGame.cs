@@ -150,3 +150,25 @@ sealed class OtherPlayer
         return json.RootElement.GetProperty("code").GetString()!;
     }
 }
+
+/// <summary>What the results page's friends board shows.</summary>
+static class FriendsBoard
+{
+    public static List<(string Index, string Name, string Score)> Rows(PageAchievement page)
+    {
+        var rows = new List<(string, string, string)>();
+        var area = page.parentListFriend!.Transform;
+        for (int b = 0; b < area.ChildCount; b++)
+        {
+            var content = Modules.GetChildGameObject(area.GetChild(b).GameObject, "Content");
+            if (content == null || area.GetChild(b).Name == "OwnRow") continue;
+            for (int i = 0; i < content.Transform.ChildCount; i++)
+            {
+                var row = content.Transform.GetChild(i).GameObject;
+                string Field(string name) => Modules.GetChildGameObject(row, name)!.GetComponent<Text>()!.Value;
+                rows.Add((Field("Index"), Field("Name"), Field("Score")));
+            }
+        }
+        return rows;
+    }
+}
