@@ -87,7 +87,7 @@ public sealed class EnemyController : GameBehaviour
     public float CallAniMenu(AnimationClip? aniClip, float speedAni)
     {
         if (aniEnemy == null || aniClip == null) return 0f;
-        var state = HeroController.StateOf(aniEnemy, aniClip);
+        var state = HeroAnimation.StateOf(aniEnemy, aniClip);
         state.Speed = speedAni;
         state.WrapMode = aniClip.WrapMode;
         aniEnemy.Play(aniClip.Name);
@@ -98,8 +98,8 @@ public sealed class EnemyController : GameBehaviour
     {
         if (aniEnemy == null || aniClip == null) return;
         mesRunAniNow = typeAni;
-        var state = HeroController.StateOf(aniEnemy, aniClip);
-        state.Speed = HeroController.ClipSpeed(numEditSpeed, speedMore, speedAdd, maxSpeed);
+        var state = HeroAnimation.StateOf(aniEnemy, aniClip);
+        state.Speed = HeroAnimation.ClipSpeed(numEditSpeed, speedMore, speedAdd, maxSpeed);
         state.Time = 0f;
         state.WrapMode = loopAni ? WrapMode.Loop : WrapMode.Once;
         aniEnemy.Play(aniClip.Name);

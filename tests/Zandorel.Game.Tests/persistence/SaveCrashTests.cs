@@ -9,28 +9,40 @@ namespace Zandorel.Game.Tests.persistence;
 
 public class SaveCrashTests(ITestOutputHelper output) : IDisposable
 {
-    const int Kills = 40;
-    readonly string folder = Path.Combine(Path.GetTempPath(), "zandorel-savecrash-" + Guid.NewGuid().ToString("N"));
+    // Four savers, each on a store of its own, killed ten times each side by side.
+    const int Stores = 4, KillsPerStore = 10;
+    readonly string root = Path.Combine(Path.GetTempPath(), "zandorel-savecrash-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(folder, recursive: true); }
+        try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }
 
     [Fact]
-    public void A_game_killed_while_saving_keeps_every_value_old_or_new_and_never_loses_one()
+    public async Task A_game_killed_while_saving_keeps_every_value_old_or_new_and_never_loses_one()
     {
         int seed = Environment.TickCount;
-        var random = new Random(seed);
+        var chains = Enumerable.Range(0, Stores)
+            .Select(i => Task.Run(() => KillChain(Path.Combine(root, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), new Random(seed + i))))
+            .ToArray();
+        foreach (var (lastRound, killsMidRound) in await Task.WhenAll(chains))
+        {
+            Assert.True(lastRound > 0, "a saver never finished a round");
+            output.WriteLine($"{KillsPerStore} kills (seed {seed}): {lastRound} save rounds survived, {killsMidRound} kills landed inside a round.");
+        }
+    }
+
+    static (int lastRound, int killsMidRound) KillChain(string folder, Random random)
+    {
         int lastRound = 0, killsMidRound = 0;
         var log = new List<string>();
 
-        for (int kill = 1; kill <= Kills; kill++)
+        for (int kill = 1; kill <= KillsPerStore; kill++)
         {
             int reported = 0;
             var errors = new System.Text.StringBuilder();
-            using (var saver = StartSaver())
+            using (var saver = StartSaver(folder))
             {
                 saver.OutputDataReceived += (_, e) => { if (int.TryParse(e.Data, out var n)) Volatile.Write(ref reported, n); };
                 saver.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
@@ -41,7 +53,7 @@ public class SaveCrashTests(ITestOutputHelper output) : IDisposable
                 saver.WaitForExit();
             }
             Assert.Equal("", errors.ToString());
-            Assert.Equal("ok", IntegrityCheck());
+            Assert.Equal("ok", IntegrityCheck(folder));
 
             using var store = new SqlitePreferencesStore(folder, log.Add);
             Assert.Empty(log);
@@ -61,8 +73,7 @@ public class SaveCrashTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
-        Assert.True(lastRound > 0, "the saver never finished a round");
-        output.WriteLine($"{Kills} kills (seed {seed}): {lastRound} save rounds survived, {killsMidRound} kills landed inside a round.");
+        return (lastRound, killsMidRound);
     }
 
     static void AssertOneOf(int round, string stored, Func<int, string> valueOf, string state)
@@ -72,7 +83,7 @@ public class SaveCrashTests(ITestOutputHelper output) : IDisposable
         Assert.True(stored == now || stored == before, $"{state}: '{stored}' is neither '{now}' nor '{before}'");
     }
 
-    Process StartSaver()
+    static Process StartSaver(string folder)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(typeof(SaveRound).Assembly.Location);
@@ -80,7 +91,7 @@ public class SaveCrashTests(ITestOutputHelper output) : IDisposable
         return Process.Start(info) ?? throw new InvalidOperationException("the saver did not start");
     }
 
-    string? IntegrityCheck()
+    static string? IntegrityCheck(string folder)
     {
         var path = Path.Combine(folder, SqlitePreferencesStore.FileName);
         if (!File.Exists(path)) return "ok";

@@ -116,5 +116,5 @@ public class BalloonBonusTests
     [InlineData(2, 15)]
     [InlineData(3, 10)]
     [InlineData(4, 7)]
-    public void The_bonus_box_pays_by_its_draw(int draw, int amount) => Assert.Equal(amount, HeroController.BonusBoxAmount(draw));
+    public void The_bonus_box_pays_by_its_draw(int draw, int amount) => Assert.Equal(amount, HeroBonusRoad.BonusBoxAmount(draw));
 }

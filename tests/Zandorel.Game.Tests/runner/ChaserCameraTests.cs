@@ -97,7 +97,7 @@ public class ChaserCameraTests
     [InlineData(1f, 0f, 1f, 1f)]
     [InlineData(1f, 0.5f, -1f, 3.5f)]
     public void Clip_speeds_follow_the_base_times_factor_rule(float more, float add, float max, float expected) =>
-        Assert.Equal(expected, HeroController.ClipSpeed(3f, more, add, max), 4);
+        Assert.Equal(expected, HeroAnimation.ClipSpeed(3f, more, add, max), 4);
 
     [Fact]
     public void The_chaser_stays_hidden_during_the_bonus_road()

@@ -107,5 +107,5 @@ public class HeroMovementTests
     [InlineData(-2.5f, -1)]
     [InlineData(-1.5f, -1)]
     [InlineData(2.5f, 1)]
-    public void A_pickup_snaps_the_hero_into_its_lane(float x, int lane) => Assert.Equal(lane, HeroController.LaneOf(x));
+    public void A_pickup_snaps_the_hero_into_its_lane(float x, int lane) => Assert.Equal(lane, HeroLanes.LaneOf(x));
 }

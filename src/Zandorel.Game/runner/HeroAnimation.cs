@@ -2,40 +2,29 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game;
 
-// Which clip the hero plays: the action and the current run kind decide.
-public sealed partial class HeroController
+/// <summary>Which clip the hero plays: the action and the current run kind decide.</summary>
+[Serializable]
+internal sealed class HeroAnimation : HeroPart
 {
-    public ClipPlayer? aniHero;
+    /// <summary>The run kind: plain, or with the magnet, the hoverboard, a flight; the actions pick their clips by it.</summary>
     public TypeAniRun typeAniRun = TypeAniRun.runNormal;
+    /// <summary>The kind of the clip playing now.</summary>
     public TypeAniRun mesAniRunNow = TypeAniRun.runNormal;
 
-    public AnimationClip? aniRunNormal, aniRunMagnet, aniRunSkis, aniRunSkisMagnet, aniRunRocket, aniRunRocketMagnet,
-        aniRunCable, aniRunCableMagnet, aniRunJumper, aniRunBonus;
-    public List<AnimationClip> aniJumpNormal = new(), aniJumpPower = new(), aniJumpMagnet = new(), aniJumpMagnetPower = new(),
-        aniJumpSkis = new(), aniJumpSkisPower = new(), aniJumpSkisMagnet = new(), aniJumpSkisMagnetPower = new();
-    public List<AnimationClip> aniDownNormal = new(), aniDownMagnet = new(), aniDownSkis = new(), aniDownSkisMagnet = new();
-    public AnimationClip? aniLeftNormal, aniLeftMagnet, aniLeftSkis, aniLeftSkisMagnet, aniLeftRocket, aniLeftRocketMagnet,
-        aniRightNormal, aniRightMagnet, aniRightSkis, aniRightSkisMagnet, aniRightRocket, aniRightRocketMagnet;
-    public List<AnimationClip> aniLeftCable = new(), aniLeftCableMagnet = new(), aniRightCable = new(), aniRightCableMagnet = new();
-    public AnimationClip? aniLeftSkisWall, aniRightSkisWall, aniLeftSkisWallMagnet, aniRightSkisWallMagnet;
-    public AnimationClip? aniFallNormal, aniFallMagnet, aniFallSkis, aniFallSkisMagnet, aniFallRocket, aniFallJumper, aniFallCable;
-    public AnimationClip? aniDieFront, aniDieBack, aniDieBackScene, aniDieCatch;
-    public AnimationClip? aniMoveUp, aniMoveDown, aniDriver;
-    public AnimationClip? aniIdleMenu, aniActionMenu, aniOhNoMenu;
-    public AnimationClip? aniSideLeft, aniSideRight;
-    public AnimationClip? aniCallSkis;
+    public HeroAnimation(HeroController hero) : base(hero) { }
 
     /// <summary>Starts a clip in play; every in-run clip change goes through here.</summary>
     public void CallAniNew(AnimationClip? aniClip, TypeAniRun typeAni, bool loopAni, float speedMore, float speedAdd, float maxSpeed)
     {
-        if (aniHero == null || aniClip == null) return;
+        var player = hero.aniHero;
+        if (player == null || aniClip == null) return;
         mesAniRunNow = typeAni;
-        float speed = ClipSpeed(numSpeedAni, speedMore, speedAdd, maxSpeed);
-        var state = StateOf(aniHero, aniClip);
+        float speed = ClipSpeed(hero.numSpeedAni, speedMore, speedAdd, maxSpeed);
+        var state = StateOf(player, aniClip);
         state.Speed = speed;
         state.Time = 0f;
         state.WrapMode = loopAni ? WrapMode.Loop : WrapMode.Once;
-        aniHero.Play(aniClip.Name);
+        player.Play(aniClip.Name);
     }
 
     /// <summary>The player's state of a clip; a clip the player does not know yet is added to it.</summary>
@@ -57,82 +46,83 @@ public sealed partial class HeroController
     /// <summary>Starts a pose on a display copy; returns the time one pass takes.</summary>
     public float CallAniMenu(AnimationClip? aniClip, float speedAni, bool loopAni)
     {
-        if (aniHero == null || aniClip == null) return 0f;
-        var state = StateOf(aniHero, aniClip);
+        var player = hero.aniHero;
+        if (player == null || aniClip == null) return 0f;
+        var state = StateOf(player, aniClip);
         state.Speed = speedAni;
         state.WrapMode = loopAni ? WrapMode.Loop : WrapMode.Once;
-        aniHero.Play(aniClip.Name);
+        player.Play(aniClip.Name);
         return aniClip.Length / speedAni;
     }
 
-    AnimationClip? Pick(List<AnimationClip> list) => list.Count == 0 ? null : list[RandomSource.Range(0, list.Count)];
+    AnimationClip? Pick(List<AnimationClip> list) => list.Count == 0 ? null : list[hero.RandomSource.Range(0, list.Count)];
 
-    bool ClipPlaying => aniHero != null && aniHero.IsPlaying();
+    bool ClipPlaying => hero.aniHero != null && hero.aniHero.IsPlaying();
 
     internal AnimationClip? RunClipOf(TypeAniRun kind) => kind switch
     {
-        TypeAniRun.runNormal => aniRunNormal,
-        TypeAniRun.runMagnet => aniRunMagnet,
-        TypeAniRun.runSkis => aniRunSkis,
-        TypeAniRun.runSkisMagnet => aniRunSkisMagnet,
-        TypeAniRun.runRocket => aniRunRocket,
-        TypeAniRun.runRocketMagnet => aniRunRocketMagnet,
-        TypeAniRun.runCable => aniRunCable,
-        TypeAniRun.runCableMagnet => aniRunCableMagnet,
-        TypeAniRun.runJumper => aniRunJumper,
+        TypeAniRun.runNormal => hero.aniRunNormal,
+        TypeAniRun.runMagnet => hero.aniRunMagnet,
+        TypeAniRun.runSkis => hero.aniRunSkis,
+        TypeAniRun.runSkisMagnet => hero.aniRunSkisMagnet,
+        TypeAniRun.runRocket => hero.aniRunRocket,
+        TypeAniRun.runRocketMagnet => hero.aniRunRocketMagnet,
+        TypeAniRun.runCable => hero.aniRunCable,
+        TypeAniRun.runCableMagnet => hero.aniRunCableMagnet,
+        TypeAniRun.runJumper => hero.aniRunJumper,
         _ => null,
     };
 
-    void CallAniRun()
+    public void CallAniRun()
     {
         var clip = RunClipOf(typeAniRun);
         if (clip != null) CallAniNew(clip, typeAniRun, true, 1f, Modules.moreSpeedAni, Modules.maxSpeedAni);
     }
 
-    void CallAniSide(bool left)
+    public void CallAniSide(bool left)
     {
         int k = (int)typeAniRun;
         if (k < (int)TypeAniRun.runNormal || k > (int)TypeAniRun.runCableMagnet) return;
         var kind = (TypeAniRun)((left ? (int)TypeAniRun.moveNormalLeft : (int)TypeAniRun.moveNormalRight) + k - (int)TypeAniRun.runNormal);
         AnimationClip? clip = typeAniRun switch
         {
-            TypeAniRun.runNormal => left ? aniLeftNormal : aniRightNormal,
-            TypeAniRun.runMagnet => left ? aniLeftMagnet : aniRightMagnet,
-            TypeAniRun.runSkis => left ? aniLeftSkis : aniRightSkis,
-            TypeAniRun.runSkisMagnet => left ? aniLeftSkisMagnet : aniRightSkisMagnet,
-            TypeAniRun.runRocket => left ? aniLeftRocket : aniRightRocket,
-            TypeAniRun.runRocketMagnet => left ? aniLeftRocketMagnet : aniRightRocketMagnet,
-            TypeAniRun.runCable => Pick(left ? aniLeftCable : aniRightCable),
-            _ => Pick(left ? aniLeftCableMagnet : aniRightCableMagnet),
+            TypeAniRun.runNormal => left ? hero.aniLeftNormal : hero.aniRightNormal,
+            TypeAniRun.runMagnet => left ? hero.aniLeftMagnet : hero.aniRightMagnet,
+            TypeAniRun.runSkis => left ? hero.aniLeftSkis : hero.aniRightSkis,
+            TypeAniRun.runSkisMagnet => left ? hero.aniLeftSkisMagnet : hero.aniRightSkisMagnet,
+            TypeAniRun.runRocket => left ? hero.aniLeftRocket : hero.aniRightRocket,
+            TypeAniRun.runRocketMagnet => left ? hero.aniLeftRocketMagnet : hero.aniRightRocketMagnet,
+            TypeAniRun.runCable => Pick(left ? hero.aniLeftCable : hero.aniRightCable),
+            _ => Pick(left ? hero.aniLeftCableMagnet : hero.aniRightCableMagnet),
         };
         CallAniNew(clip, kind, false, 0.75f, 0f, -1f);
     }
 
-    void CallAniJump()
+    public void CallAniJump()
     {
         bool power = Modules.usePower;
         (List<AnimationClip>? list, TypeAniRun kind) = typeAniRun switch
         {
-            TypeAniRun.runNormal => power ? (aniJumpPower, TypeAniRun.jumpPower) : (aniJumpNormal, TypeAniRun.jumpNormal),
-            TypeAniRun.runMagnet => power ? (aniJumpMagnetPower, TypeAniRun.jumpMagnetPower) : (aniJumpMagnet, TypeAniRun.jumpMagnet),
-            TypeAniRun.runSkis => power ? (aniJumpSkisPower, TypeAniRun.jumpSkisPower) : (aniJumpSkis, TypeAniRun.jumpSkis),
-            TypeAniRun.runSkisMagnet => power ? (aniJumpSkisMagnetPower, TypeAniRun.jumpSkisMagnetPower) : (aniJumpSkisMagnet, TypeAniRun.jumpSkisMagnet),
+            TypeAniRun.runNormal => power ? (hero.aniJumpPower, TypeAniRun.jumpPower) : (hero.aniJumpNormal, TypeAniRun.jumpNormal),
+            TypeAniRun.runMagnet => power ? (hero.aniJumpMagnetPower, TypeAniRun.jumpMagnetPower) : (hero.aniJumpMagnet, TypeAniRun.jumpMagnet),
+            TypeAniRun.runSkis => power ? (hero.aniJumpSkisPower, TypeAniRun.jumpSkisPower) : (hero.aniJumpSkis, TypeAniRun.jumpSkis),
+            TypeAniRun.runSkisMagnet => power ? (hero.aniJumpSkisMagnetPower, TypeAniRun.jumpSkisMagnetPower) : (hero.aniJumpSkisMagnet, TypeAniRun.jumpSkisMagnet),
             _ => ((List<AnimationClip>?)null, TypeAniRun.none),
         };
-        statusHero = StatusHero.jump;
+        hero.statusHero = StatusHero.jump;
         if (list == null) return;
         bool loop = kind is TypeAniRun.jumpPower or TypeAniRun.jumpMagnetPower;
         CallAniNew(Pick(list), kind, loop, loop ? 2.0f : 1.75f, 0f, -1f);
     }
 
-    void CallAniDown()
+    public void CallAniDown()
     {
         (List<AnimationClip>? list, TypeAniRun kind) = typeAniRun switch
         {
-            TypeAniRun.runNormal => (aniDownNormal, TypeAniRun.downNormal),
-            TypeAniRun.runMagnet => (aniDownMagnet, TypeAniRun.downMagnet),
-            TypeAniRun.runSkis => (aniDownSkis, TypeAniRun.downSkis),
-            TypeAniRun.runSkisMagnet => (aniDownSkisMagnet, TypeAniRun.downSkisMagnet),
+            TypeAniRun.runNormal => (hero.aniDownNormal, TypeAniRun.downNormal),
+            TypeAniRun.runMagnet => (hero.aniDownMagnet, TypeAniRun.downMagnet),
+            TypeAniRun.runSkis => (hero.aniDownSkis, TypeAniRun.downSkis),
+            TypeAniRun.runSkisMagnet => (hero.aniDownSkisMagnet, TypeAniRun.downSkisMagnet),
             _ => ((List<AnimationClip>?)null, TypeAniRun.none),
         };
         if (list != null) CallAniNew(Pick(list), kind, false, 1f, 0f, -1f);
@@ -143,14 +133,14 @@ public sealed partial class HeroController
     {
         (AnimationClip? clip, TypeAniRun kind) = typeAniRun switch
         {
-            TypeAniRun.runNormal => (aniFallNormal, TypeAniRun.fallNormal),
-            TypeAniRun.runMagnet => (aniFallMagnet, TypeAniRun.fallMagnet),
-            TypeAniRun.runSkis => (aniFallSkis, TypeAniRun.fallSkis),
-            TypeAniRun.runSkisMagnet => (aniFallSkisMagnet, TypeAniRun.fallSkisMagnet),
+            TypeAniRun.runNormal => (hero.aniFallNormal, TypeAniRun.fallNormal),
+            TypeAniRun.runMagnet => (hero.aniFallMagnet, TypeAniRun.fallMagnet),
+            TypeAniRun.runSkis => (hero.aniFallSkis, TypeAniRun.fallSkis),
+            TypeAniRun.runSkisMagnet => (hero.aniFallSkisMagnet, TypeAniRun.fallSkisMagnet),
             _ => ((AnimationClip?)null, TypeAniRun.none),
         };
         if (clip != null) CallAniNew(clip, kind, false, 1f, 0f, -1f);
-        statusHero = StatusHero.fall;
+        hero.statusHero = StatusHero.fall;
     }
 
     // ---- Gates ----
@@ -181,14 +171,14 @@ public sealed partial class HeroController
             }
             else
             {
-                CallAniNew(aniDriver, TypeAniRun.balloonDriver, true, 1f, 0f, Modules.maxSpeedAni);
-                FlyBalloon();
+                CallAniNew(hero.aniDriver, TypeAniRun.balloonDriver, true, 1f, 0f, Modules.maxSpeedAni);
+                Balloon.FlyBalloon();
             }
             return;
         }
-        if (status == StatusGame.over && statusHero == StatusHero.fallB && !ClipPlaying)
+        if (status == StatusGame.over && hero.statusHero == StatusHero.fallB && !ClipPlaying)
         {
-            ShowPanelCrack();
+            Contacts.ShowPanelCrack();
             return;
         }
         if (status == StatusGame.play && !CheckAniRunBasic() && !ClipPlaying) SetReturnRunBasic(true);
@@ -196,24 +186,20 @@ public sealed partial class HeroController
 
     public void SetReturnRunBasic(bool autoReturn)
     {
-        if (ResetDown(true, true) || overBonusRoad) return;
+        if (Jumps.ResetDown(true, true) || BonusRoad.overBonusRoad) return;
         if (autoReturn && !CheckAniAllowReturnRun()) return;
         if (mesAniRunNow == TypeAniRun.callSkis)
         {
             var kind = typeAniRun == TypeAniRun.runSkisMagnet ? TypeAniRun.runSkisMagnet : TypeAniRun.runSkis;
             CallAniNew(RunClipOf(kind), kind, true, 1f, Modules.moreSpeedAni, Modules.maxSpeedAni);
-            RemoveSpeedSlow();
-            statusHero = StatusHero.run;
+            Contacts.RemoveSpeedSlow();
+            hero.statusHero = StatusHero.run;
             return;
         }
         CallAniRun();
-        if (typeAniRun is TypeAniRun.runSkis or TypeAniRun.runSkisMagnet && skisHide != null)
-        {
-            skisHide.SetActive(true);
-            skisHide = null;
-        }
-        statusHero = StatusHero.run;
-        AutoControlLast();
+        if (typeAniRun is TypeAniRun.runSkis or TypeAniRun.runSkisMagnet) PowerUps.ShowHiddenSkis();
+        hero.statusHero = StatusHero.run;
+        Lanes.AutoControlLast();
     }
 
     // ---- Run-kind transitions ----
@@ -223,7 +209,7 @@ public sealed partial class HeroController
         if (next == typeAniRun) return;
         typeAniRun = next;
         CallAniRun();
-        ResetDown(false, false);
+        Jumps.ResetDown(false, false);
     }
 
     public void SetAniAddMagnet() => ChangeRunKind(typeAniRun switch
@@ -263,13 +249,13 @@ public sealed partial class HeroController
         switch (typeAniRun)
         {
             case TypeAniRun.runRocket or TypeAniRun.runRocketMagnet:
-                CallAniNew(aniFallRocket, TypeAniRun.fallRocket, false, 1f, 0f, -1f);
+                CallAniNew(hero.aniFallRocket, TypeAniRun.fallRocket, false, 1f, 0f, -1f);
                 break;
             case TypeAniRun.runJumper:
-                CallAniNew(aniFallJumper, TypeAniRun.fallJumper, false, 1f, 0f, -1f);
+                CallAniNew(hero.aniFallJumper, TypeAniRun.fallJumper, false, 1f, 0f, -1f);
                 break;
             case TypeAniRun.runCable or TypeAniRun.runCableMagnet:
-                CallAniNew(aniFallCable, TypeAniRun.fallCable, false, 1f, 0f, -1f);
+                CallAniNew(hero.aniFallCable, TypeAniRun.fallCable, false, 1f, 0f, -1f);
                 break;
         }
         SetAniAfterFall();
