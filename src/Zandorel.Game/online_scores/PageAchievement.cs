@@ -140,10 +140,12 @@ public sealed class PageAchievement : GameBehaviour
         friends.isGetDone = false;
     }
 
-    /// <summary>The coin total again, after coins came in while the page shows.</summary>
+    /// <summary>The coin total again, after coins came in while the page shows (the first login's among them).</summary>
     public void RefreshCoins()
     {
-        if (PageShown) SetNumber(textCoin, Modules.totalCoin);
+        if (!PageShown) return;
+        SetNumber(textCoin, Modules.totalCoin);
+        textNoteBonus?.GameObject.SetActive(Modules.bonusFacebook == "No");
     }
 
     public IEnumerator PostScore()
@@ -326,6 +328,8 @@ public sealed class PageAchievement : GameBehaviour
         {
             textNoteBonus.Value = AllLanguages.Get("topNoteGetStart") + " 10000 " + AllLanguages.Get("topNoteGetEnd");
             textNoteBonus.Font = font;
+            // The first login's bonus is offered until it is paid.
+            textNoteBonus.GameObject.SetActive(Modules.bonusFacebook == "No");
         }
     }
 

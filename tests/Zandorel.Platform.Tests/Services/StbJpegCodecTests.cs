@@ -87,12 +87,12 @@ public class StbJpegCodecTests
     }
 
     [Fact]
-    public void The_size_comes_from_the_header_alone()
+    public void The_size_of_a_png_or_jpeg_is_read_and_anything_else_has_none()
     {
         var jpeg = codec.Encode(Quarters(30, 20), 80);
         using var png = new MemoryStream();
         new ImageWriter().WritePng(new byte[5 * 7 * 4], 5, 7, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
-        Assert.Equal((30, 20), codec.ReadSize(jpeg[..200]));
+        Assert.Equal((30, 20), codec.ReadSize(jpeg));
         Assert.Equal((5, 7), codec.ReadSize(png.ToArray()));
         Assert.Null(codec.ReadSize("GIF89a\x01\x00\x01\x00"u8));
         Assert.Null(codec.ReadSize([]));

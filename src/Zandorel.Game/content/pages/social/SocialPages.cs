@@ -70,8 +70,8 @@ public static class SocialPages
         invite = dialog.AddComponent(new MessageInviteFB());
         invite.textTitle = Title(box, "", Sun);
         CloseButton(box, dialog, nameof(MessageInviteFB.ButtonCloseClick));
-        invite.textNote = Label(box, "TextNote", Center, new Vector2(0f, 215f), new Vector2(380f, 80f), "", 18, Color.White, FontFace.B);
-        invite.textButton = LabelledButton(box, "ButtonInviteNow", Center, new Vector2(0f, 145f), new Vector2(240f, 56f), Grass, dialog, nameof(MessageInviteFB.ButtonInviteClick), "");
+        invite.textNote = Label(box, "TextNote", Center, new Vector2(0f, 205f), new Vector2(380f, 80f), "", 18, Color.White, FontFace.B);
+        invite.textButton = LabelledButton(box, "ButtonInviteNow", Center, new Vector2(0f, 133f), new Vector2(240f, 56f), Grass, dialog, nameof(MessageInviteFB.ButtonInviteClick), "");
 
         var code = Panel(box, "PanelCode", Center, new Vector2(0f, 50f), new Vector2(380f, 112f), Glass).GameObject;
         invite.textYourCode = Label(code, "TextYourCode", Center, new Vector2(0f, 38f), new Vector2(360f, 26f), "", 16, Paper, FontFace.B);
