@@ -235,7 +235,7 @@ public sealed class FacebookController : GameBehaviour
                 return entries;
             foreach (var item in data.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(SocialWire.Fields.Score, out var score) || !score.TryGetInt64(out var value) || value < 0
+                if (item.ValueKind != JsonValueKind.Object || !item.TryGetProperty(SocialWire.Fields.Score, out var score) || WholeNumber(score) is not { } value
                     || !item.TryGetProperty(SocialWire.Fields.User, out var user) || user.ValueKind != JsonValueKind.Object
                     || !user.TryGetProperty(SocialWire.Fields.Id, out var id) || id.ValueKind != JsonValueKind.String)
                     continue;
@@ -249,6 +249,14 @@ public sealed class FacebookController : GameBehaviour
         }
         return entries;
     }
+
+    // A score as a number, or as the text of one.
+    static long? WholeNumber(JsonElement score) => score.ValueKind switch
+    {
+        JsonValueKind.Number when score.TryGetInt64(out var n) && n >= 0 => n,
+        JsonValueKind.String when long.TryParse(score.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) => n,
+        _ => null,
+    };
 
     /// <summary>The path of a profile's public picture; the options given follow "?g".</summary>
     public static string GetPictureURL(string facebookID, int? width = null, int? height = null, string? type = null)
