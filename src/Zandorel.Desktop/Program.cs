@@ -90,6 +90,7 @@ internal static class Program
             UrlOpener = new SystemUrlOpener(log.For("Links")),
             Clipboard = new WindowClipboard(),
             Rooms = rooms,
+            Capture = host.Capture,
         };
         var world = GameBoot.Boot(services);
         var game = Modules.Of(world);

@@ -47,6 +47,11 @@ internal sealed class DesktopHost : IDisposable
     /// <summary>The frame-rate text in the top left corner (F3 toggles it; --bench-seconds shows it).</summary>
     bool showDebugText;
 
+    CameraCapture? capture;
+
+    /// <summary>Frames of a camera's view for a race's live view, drawn by this window's renderer.</summary>
+    public IViewCapture Capture => capture ??= new CameraCapture(scene!);
+
     /// <summary>The sound device, for the world's services; silent when the machine has none.</summary>
     public IAudioBackend Audio => audio!;
 
@@ -347,6 +352,7 @@ internal sealed class DesktopHost : IDisposable
         rasterizer?.Dispose();
         fonts?.Dispose();
         batch?.Dispose();
+        capture?.Dispose();
         scene?.Dispose();
         pictures.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

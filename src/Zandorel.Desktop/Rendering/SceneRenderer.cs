@@ -112,10 +112,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < children.Count; i++) Prepare(children[i]);
     }
 
-    /// <summary>Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="width"/> × <paramref name="height"/> pixels, seen by
+    /// the live camera of the highest depth or by <paramref name="from"/>.
+    /// </summary>
+    public void Draw(World world, int width, int height, Camera? from = null)
     {
         Collect(world);
+        if (from != null) camera = from;
         (collectedSolid, collectedTransparent) = (solidCount, transparentCount);
         drawCalls = drawnMeshes = drawnTriangles = 0;
         if (camera == null)

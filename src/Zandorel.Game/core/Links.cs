@@ -114,10 +114,3 @@ public sealed class Links
         if (missing.Count > 0) throw new InvalidOperationException("No subsystem registered: " + string.Join(", ", missing) + ".");
     }
 }
-
-/// <summary>Online races are not built yet: there is never a room to reset or leave.</summary>
-sealed class NoRoom : IRoomLink
-{
-    public void ResetRoom() { }
-    public void LeaveRoom() { }
-}

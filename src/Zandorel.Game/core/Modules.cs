@@ -228,7 +228,7 @@ public sealed partial class Modules
         RestoreEconomyDefaults();
         RestoreOnlineDefaults();
         RestoreServicesDefaults();
-        links.Room = new NoRoom();
+        RestoreRacesDefaults();
         links.Check();
     }
 

@@ -92,7 +92,7 @@ internal sealed class MainDialogs(PageMainGame page) : MainPagePart(page)
     public void ButtonRankingClick() { ButtonSound(); OpenPage(page.containAchievement); }
     public void ButtonHeroClick() { ButtonSound(); OpenPage(page.containHeroConstruct); }
     public void ButtonShopClick() { ButtonSound(); OpenPage(page.containShopItem); }
-    public void ButtonOnlineClick() { ButtonSound(); Open(page.findOpponentsBox, "StartFindOpponents"); }
+    public void ButtonOnlineClick() { ButtonSound(); Open(page.findOpponentsBox, nameof(MessageFindOpponent.CallStart)); }
     public void ButtonSettingClick() { ButtonSound(); Open(page.mesSetting, "StartShowMessage"); }
     public void ButtonSkisMenuClick() { ButtonSound(); Open(page.getSkisBox, "ShowMessageBox"); }
     public void ButtonKeyMenuClick() { ButtonSound(); Open(page.getKeysBox, "ShowMessageBox"); }

@@ -16,6 +16,8 @@ public sealed class PlatformServices
     public IClipboard? Clipboard { get; init; }
     /// <summary>The room service of online races; null where the host has none.</summary>
     public IRoomService? Rooms { get; init; }
+    /// <summary>Pictures of a camera's view for the race's live view; a host that draws nothing hands out a test card.</summary>
+    public IViewCapture Capture { get; init; } = new FixedViewCapture();
     /// <summary>Sound output of the host; null plays through a silent headless backend.</summary>
     public IAudioBackend? Audio { get; init; }
     /// <summary>The keyboard keys of the game's actions; the host loads and saves them.</summary>

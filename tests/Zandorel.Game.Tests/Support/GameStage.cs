@@ -24,6 +24,8 @@ class GameStage
         public IDeviceInfo? Device { get; init; }
         public IUrlOpener? UrlOpener { get; init; }
         public IClipboard? Clipboard { get; init; }
+        /// <summary>The room service of online races, with the picture codec their pictures travel in.</summary>
+        public IRoomService? Rooms { get; init; }
         public IJpegCodec? Jpeg { get; init; }
         /// <summary>The score server's address, applied after the boot as the desktop host applies its setting.</summary>
         public string? ServerAddress { get; init; }
@@ -58,6 +60,7 @@ class GameStage
             Http = o.Http,
             UrlOpener = o.UrlOpener,
             Clipboard = o.Clipboard,
+            Rooms = o.Rooms,
             Jpeg = o.Jpeg,
         };
         World = o.ThroughLoading ? GameBoot.Boot(services) : GameBoot.BootMainGame(services);

@@ -15,8 +15,6 @@ public class AttachedBehaviourTests
     // Built ahead of what carries them; each says why.
     static readonly Dictionary<string, string> NotYetCarried = new()
     {
-        ["MessageNetwork"] = "the online box with the room lobby: online races are not built yet",
-        ["ColorBGWinLose"] = "the online race's win or lose backdrop: online races are not built yet",
     };
 
     // What the game's own code attaches as it plays (a page dressing its 3D copies, say) counts as carried.

@@ -54,6 +54,12 @@ public static class FrontendPages
         };
         page.shareFBBox = scene.ShareDialog;
         page.inviteFBBox = scene.InviteDialog;
+        page.findOpponentsBox = scene.FindOpponentBox?.GameObject;
+        page.textFindOpponents = scene.FindOpponentTitle;
+        page.networkBox = scene.LobbyBox?.GameObject;
+        page.roomBox = scene.RoomBox?.GameObject;
+        page.resultOnlineBox = m.resultOnlineBox;
+        page.parentResultOnline = scene.ResultScene;
         page.missionsBox = scene.MissionsDialog is { } missions ? missions.messageBox ?? missions.GameObject : null;
         page.challengeBox = scene.ChallengeDialog is { } challenge ? challenge.messageBox ?? challenge.GameObject : null;
         foreach (var box in new[] { page.missionsBox, page.challengeBox })
@@ -75,7 +81,7 @@ public static class FrontendPages
         trigger.OnClick.Add(cam, nameof(PageMainGame.TapScreen));
 
         BuildMenu(canvas, cam, page);
-        BuildPlay(m, canvas, cam, page);
+        BuildPlay(scene, canvas, cam, page);
         BuildDialogs(canvas, cam, page);
         cam.AddComponent(page);
         BuildAds(scene);
@@ -130,8 +136,9 @@ public static class FrontendPages
 
     // ---- In-run layer ----
 
-    static void BuildPlay(Modules m, GameObject canvas, GameObject cam, PageMainGame page)
+    static void BuildPlay(MainScene scene, GameObject canvas, GameObject cam, PageMainGame page)
     {
+        var m = scene.Modules;
         var play = Fill(canvas, "ContainUIPlay");
         page.containUIPlay = play;
         play.SetActive(false);
@@ -201,7 +208,9 @@ public static class FrontendPages
         page.panelBGEffectBonus = flash;
 
         page.panelTextEffectBonus = TextBanner(play, "PanelTextEffectBonus", "TextEffectBonusRoadRun", withBonus: false);
-        page.panelTextEffectWinLose = TextBanner(play, "PanelTextEffectWinLose", "TextEffectWinLoseRun", withBonus: true);
+        page.panelViewEnemy = InRun(play, scene.OpponentPanel?.GameObject, null);
+        // Over the result scene of a race, which comes with the race screen put away.
+        page.panelTextEffectWinLose = TextBanner(canvas, "PanelTextEffectWinLose", "TextEffectWinLoseRun", withBonus: true);
     }
 
     static GameObject? InRun(GameObject play, GameObject? panel, Vector2? at)

@@ -17,6 +17,8 @@ static class MainSceneSteps
         yield return null;
         foreach (var step in scene.BuildEconomy()) yield return step;
         yield return null;
+        scene.BuildRaces();
+        yield return null;
         // The main page wires every page, the hero and the track, so it comes last.
         scene.BuildFrontend();
     }

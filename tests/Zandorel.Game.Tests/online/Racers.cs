@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using Zandorel.Game.Tests.Support;
+using Zandorel.Platform;
+using Zandorel.RoomClient;
+
+namespace Zandorel.Game.Tests.online;
+
+/// <summary>The real score server with its relay on loopback, and the players' games on it; one per test.</summary>
+sealed class RaceTrack : IAsyncDisposable
+{
+    readonly List<Racer> racers = [];
+    bool serverGone;
+
+    RaceTrack(LoopbackScoreServer server) => Server = server;
+
+    public LoopbackScoreServer Server { get; }
+
+    public static async Task<RaceTrack> OpenAsync() => new(await LoopbackScoreServer.StartAsync());
+
+    public Racer Join(string id, int seed)
+    {
+        var racer = new Racer(Server.Address, id, seed);
+        racers.Add(racer);
+        return racer;
+    }
+
+    /// <summary>The first player waits alone in the room it opened; the second one's search finds it, and both count down.</summary>
+    public (Racer first, Racer second, Race race) Meet()
+    {
+        var a = Join("racer-a", 11);
+        var b = Join("racer-b", 12);
+        var race = new Race(a, b);
+        race.Tap(a, "ButtonOnline");
+        race.Await(() => a.Rooms.InRoom, "the first player's search opened no room");
+        Assert.True(a.Sees("IconLoading"));
+        race.Tap(b, "ButtonOnline");
+        race.Await(() => a.Sees("NumLoading") && b.Sees("NumLoading"), "the full room never counted down on both");
+        return (a, b, race);
+    }
+
+    /// <summary>The server goes away, as a crashed or unplugged one does.</summary>
+    public async Task StopServerAsync()
+    {
+        serverGone = true;
+        await Server.DisposeAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var r in racers) r.Dispose();
+        if (!serverGone) await Server.DisposeAsync();
+    }
+}
+
+/// <summary>Tests that race on a track of their own.</summary>
+public abstract class OnTrack : IAsyncLifetime
+{
+    private protected RaceTrack track = null!;
+
+    public async Task InitializeAsync() => track = await RaceTrack.OpenAsync();
+
+    public async Task DisposeAsync() => await track.DisposeAsync();
+}
+
+/// <summary>One player's game with its own room client, on the real server of the race.</summary>
+sealed class Racer : IDisposable
+{
+    public readonly GameStage Stage;
+    public readonly IRoomService Rooms;
+    readonly HttpService http = new(new StbJpegCodec());
+
+    public Racer(string serverAddress, string id, int seed, Func<Uri, IRoomService>? rooms = null)
+    {
+        var address = new Uri(serverAddress);
+        Rooms = rooms?.Invoke(address) ?? new SignalRRoomService(address);
+        Stage = new GameStage(new()
+        {
+            Seed = seed, Rooms = Rooms, Jpeg = new StbJpegCodec(), Http = http, Device = new TestDevice(id), ServerAddress = serverAddress,
+        });
+        Stage.AwaitCurtain();
+    }
+
+    public Modules Modules => Stage.Modules;
+    public bool Sees(string name) => Stage.Shown(name);
+    public string Reads(string name) => Stage.TextOf(name);
+    public bool Racing => Modules.startViewOnline && Modules.statusGame == StatusGame.play;
+    public RunEffectViewEnemy OpponentPanel => Modules.panelViewEnemy!.GetComponent<RunEffectViewEnemy>()!;
+
+    /// <summary>The player's game is gone: its line to the server drops, and nothing of it runs any more.</summary>
+    public void Quit() => Rooms.Dispose();
+
+    public void Dispose()
+    {
+        Rooms.Dispose();
+        http.Dispose();
+    }
+}
+
+/// <summary>
+/// The games of a race stepped side by side, a frame each in turn. The network runs in real time, so the
+/// games are held to at most twice real time: the relay counts every player's calls per second.
+/// </summary>
+sealed class Race
+{
+    const double Pace = 2.0;
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    readonly List<Racer> racers;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double played;
+
+    public Race(params Racer[] racers) => this.racers = [.. racers];
+
+    /// <summary>Leaves a racer out of the stepping (its game was closed).</summary>
+    public void Drop(Racer racer) => racers.Remove(racer);
+
+    public void Frame()
+    {
+        while (played > clock.Elapsed.TotalSeconds * Pace) Thread.Sleep(1);
+        foreach (var r in racers) r.Stage.Host.Frame();
+        played += racers.Count > 0 ? racers[0].Stage.Host.FrameSeconds : 0;
+    }
+
+    /// <summary>Plays on until the condition holds; fails with <paramref name="what"/> after a generous real-time wait.</summary>
+    public void Await(Func<bool> condition, string what)
+    {
+        var deadline = clock.Elapsed + Patience;
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < deadline, what);
+            Frame();
+        }
+    }
+
+    /// <summary>Plays on for <paramref name="seconds"/> of game time.</summary>
+    public void Play(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds * 60f);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>A tap on a widget of one racer's screen while the others play on.</summary>
+    public void Tap(Racer racer, string name)
+    {
+        Await(() => racer.Sees(name), $"'{name}' never showed");
+        // Boxes open with a short animation; a player taps once it has settled.
+        Play(0.6f);
+        racer.Stage.Tap(name);
+    }
+
+    /// <summary>Runs on until someone's hero crashes; a hero stopped by a stumble is got going again with a jump.</summary>
+    public Racer RunUntilACrash()
+    {
+        var deadline = clock.Elapsed + TimeSpan.FromSeconds(90);
+        var last = racers.ToDictionary(r => r, r => r.Modules.scorePlayer);
+        int frames = 0;
+        while (true)
+        {
+            foreach (var r in racers)
+                if (r.Modules.statusGame == StatusGame.over) return r;
+            Assert.True(clock.Elapsed < deadline, "no hero crashed in the race");
+            Frame();
+            if (++frames % 60 != 0) continue;
+            foreach (var r in racers)
+            {
+                if (r.Racing && r.Modules.scorePlayer == last[r]) r.Stage.Host.Swipe(0f, 160f);
+                last[r] = r.Modules.scorePlayer;
+            }
+        }
+    }
+}

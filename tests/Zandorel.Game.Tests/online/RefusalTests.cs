@@ -1,0 +1,87 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Net;
+using System.Net.Sockets;
+using Zandorel.Game.Tests.Support;
+using Zandorel.Platform;
+using Zandorel.RoomClient;
+
+namespace Zandorel.Game.Tests.online;
+
+/// <summary>What the quick-match box says when there is no race to be had.</summary>
+public sealed class RefusalTests : IAsyncLifetime
+{
+    LoopbackScoreServer server = null!;
+
+    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    [Fact]
+    public void A_game_of_another_version_is_told_so_and_the_box_waits_to_be_closed()
+    {
+        using var racer = new Racer(server.Address, "old-game", 41, address => new OtherVersion(new SignalRRoomService(address), "v0.9"));
+        var race = new Race(racer);
+        race.Tap(racer, "ButtonOnline");
+        race.Await(() => racer.Sees("TextNotice"), "the refusal was never shown");
+        Assert.Contains("v0.9", racer.Reads("TextNotice"));
+        Assert.False(racer.Sees("IconLoading"));
+        race.Await(() => racer.Rooms.Connection == RoomConnection.Disconnected, "the refused connection stayed open");
+        race.Play(1f);
+        Assert.True(racer.Sees("FindOpponentsBox"));
+        race.Tap(racer, "ButtonClose");
+        race.Await(() => !racer.Sees("FindOpponentsBox"), "the box did not close");
+    }
+
+    [Fact]
+    public void A_race_server_that_does_not_answer_is_said_to_be_out_of_reach()
+    {
+        // A port that was free a moment ago: nothing listens there.
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var racer = new Racer($"http://127.0.0.1:{port}/", "cut-off", 42);
+        var race = new Race(racer);
+        race.Tap(racer, "ButtonOnline");
+        race.Await(() => racer.Sees("TextNotice"), "the search never said the server was out of reach");
+        Assert.Equal(MessageFindOpponent.LostLine, racer.Reads("TextNotice"));
+    }
+
+    [Fact]
+    public void A_game_with_no_race_server_says_so_instead_of_searching()
+    {
+        var stage = new GameStage();
+        stage.AwaitCurtain();
+        stage.Tap("ButtonOnline");
+        stage.Host.RunSeconds(0.6f);
+        Assert.Equal(MessageFindOpponent.NoServer, stage.TextOf("TextNotice"));
+        Assert.False(stage.Shown("IconLoading"));
+    }
+
+    /// <summary>The game's room client, connecting as a game of another version would.</summary>
+    sealed class OtherVersion(IRoomService inner, string version) : IRoomService
+    {
+        public void Connect(string _) => inner.Connect(version);
+        public RoomConnection Connection => inner.Connection;
+        public bool IsConnected => inner.IsConnected;
+        public bool InLobby => inner.InLobby;
+        public bool InRoom => inner.InRoom;
+        public bool IsMaster => inner.IsMaster;
+        public string MemberId => inner.MemberId;
+        public RoomView? Room => inner.Room;
+        public IReadOnlyList<OpenRoom> OpenRooms => inner.OpenRooms;
+        public int RoundTripMs => inner.RoundTripMs;
+        public void Disconnect() => inner.Disconnect();
+        public bool CreateRoom(string? name, string player) => inner.CreateRoom(name, player);
+        public bool JoinRandom(string player) => inner.JoinRandom(player);
+        public bool JoinRoom(string name, string player) => inner.JoinRoom(name, player);
+        public void LeaveRoom() => inner.LeaveRoom();
+        public void SetOpen(bool open) => inner.SetOpen(open);
+        public void Kick(string memberId) => inner.Kick(memberId);
+        public bool Send(string name, RoomTarget to, params object[] args) => inner.Send(name, to, args);
+        public int CreateObject(string template) => inner.CreateObject(template);
+        public void WriteState(int objectId, byte[] state) => inner.WriteState(objectId, state);
+        public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next) => inner.TryNextEvent(out next);
+        public void Dispose() => inner.Dispose();
+    }
+}
