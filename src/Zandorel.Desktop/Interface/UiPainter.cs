@@ -171,8 +171,9 @@ internal sealed unsafe class UiPainter : IUiPainter
         // animation neither rasterises a text per frame nor lets it spill out of its shrinking box.
         float scale = MathF.Abs(label.Transform.LossyScale.Y);
         if (scale < 0.02f) return;
-        if (MathF.Abs(scale - 1f) < 0.002f) scale = 1f;
+        // The box at rest even in the last frames of an animation, whose picture is drawn unscaled.
         float boxWidth = screenRect.Width / scale, boxHeight = screenRect.Height / scale;
+        if (MathF.Abs(scale - 1f) < 0.002f) scale = 1f;
         float x = screenRect.X, top = Top(screenRect.Top);
         var horizontal = Horizontal(label.Align);
         var vertical = Vertical(label.VerticalAlign);
