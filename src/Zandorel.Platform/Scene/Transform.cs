@@ -13,7 +13,12 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
-    bool worldDirty = true;
+    internal bool worldDirty = true;
+    // The local matrix, kept while the local pose stays: a moving parent (a track piece sliding each step) makes
+    // its children work out their world matrices again, not their own rotations. Without a turn or a scale the
+    // world matrix is the parent's moved to this one's place, the same numbers as the full product.
+    Matrix4x4 local = Matrix4x4.Identity;
+    bool localDirty = true, localIsMove;
     internal int worldVersion;   // bumps whenever the world matrix is worked out again
     Transform? parent;
     internal readonly List<Transform> children = new();
@@ -44,19 +49,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; localDirty = true; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); localDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; localDirty = true; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -65,25 +70,27 @@ public sealed class Transform
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The world matrix, worked out first when stale; by reference, as the physics reads it for every collider each step.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (worldDirty)
             {
-                // Scale, then rotation, then translation, written out rather than multiplied.
-                var local = Matrix4x4.CreateFromQuaternion(localRotation);
-                if (localScale != Vector3.One)
-                {
-                    local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
-                    local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
-                    local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
-                }
-                local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
+                if (localDirty) MakeLocal();
                 if (parent == null) localToWorld = local;
                 else
                 {
-                    localToWorld = local * parent.LocalToWorldMatrix;
+                    ref readonly var above = ref parent.WorldMatrix;
+                    if (localIsMove)
+                    {
+                        var place = Vector4.Transform(new Vector4(localPosition, 1f), above);
+                        localToWorld = above;
+                        localToWorld.M41 = place.X; localToWorld.M42 = place.Y; localToWorld.M43 = place.Z; localToWorld.M44 = place.W;
+                    }
+                    else localToWorld = local * above;
                     if (listedIn != parent)
                     {
                         (parent.cleanChildren ??= new()).Add(this);
@@ -93,8 +100,23 @@ public sealed class Transform
                 worldDirty = false;
                 worldVersion++;
             }
-            return localToWorld;
+            return ref localToWorld;
         }
+    }
+
+    // Scale, then rotation, then translation, written out rather than multiplied.
+    void MakeLocal()
+    {
+        local = Matrix4x4.CreateFromQuaternion(localRotation);
+        if (localScale != Vector3.One)
+        {
+            local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+            local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+            local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        }
+        local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
+        localIsMove = localRotation == Quaternion.Identity && localScale == Vector3.One;
+        localDirty = false;
     }
 
     public Vector3 Position
@@ -256,6 +278,7 @@ public sealed class Transform
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
+        localDirty = true;
         worldDirty = true;
     }
 }
