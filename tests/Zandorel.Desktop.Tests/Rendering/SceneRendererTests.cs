@@ -56,13 +56,7 @@ public sealed class SceneRendererTests(DisplayFixture display)
         renderer ??= new SceneRenderer(new TextureCache());
         Raylib.BeginDrawing();
         renderer.Draw(world, W, H);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        byte[] rgba;
-        unsafe { rgba = new Span<byte>(image.Data, W * H * 4).ToArray(); }
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return new Shot(rgba);
+        return new Shot(ScreenPixels.EndFrame());
     });
 
     /// <summary>A black world seen from the origin along +z, without fog or bend.</summary>

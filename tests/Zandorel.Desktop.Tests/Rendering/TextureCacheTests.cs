@@ -11,7 +11,7 @@ namespace Zandorel.Desktop.Tests.Rendering;
 [Collection(DisplayCollection.Name)]
 public sealed class TextureCacheTests(DisplayFixture display)
 {
-    const int W = GlThread.Width, H = GlThread.Height;
+    const int W = GlThread.Width;
 
     static Picture Noise(int width, int height, int seed)
     {
@@ -35,13 +35,7 @@ public sealed class TextureCacheTests(DisplayFixture display)
             Raylib.DrawTexturePro(texture, source, new Rectangle(x, 0, w, h), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
             x += MathF.Ceiling(w) + 2;
         }
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        byte[] rgba;
-        unsafe { rgba = new Span<byte>(image.Data, W * H * 4).ToArray(); }
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return rgba;
+        return ScreenPixels.EndFrame();
     }
 
     [Theory]
