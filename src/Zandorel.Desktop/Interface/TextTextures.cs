@@ -61,13 +61,7 @@ internal sealed unsafe class TextTextures : ITextMeasurer, IDisposable
     public static TextRequest Request(string text, UiFont font, float size, PlatformColor colour, float boxWidth = 0, float boxHeight = 0, bool wrap = false,
         HorizontalAlignment horizontal = HorizontalAlignment.Left, VerticalAlignment vertical = VerticalAlignment.Top) =>
         new(text ?? "", (uint)font.Language < FontSet.LanguageCount ? font.Language : 0, font.Face == PlatformFace.A ? TextFace.A : TextFace.B,
-            Math.Clamp(size, 1f, TextRequest.MaxSize), new SKColor(colour.R8, colour.G8, colour.B8, 255), SnapBox(boxWidth), SnapBox(boxHeight), wrap, horizontal, vertical);
-
-    /// <summary>
-    /// A box side on an eighth of a pixel. Boxes worked out through moving or scaled transforms come with rounding
-    /// noise (288.00003, then 287.99997); without the snap each of them is a new label to lay out and rasterise.
-    /// </summary>
-    static float SnapBox(float side) => float.IsFinite(side) ? MathF.Round(side * 8f) / 8f : side;
+            Math.Clamp(size, 1f, TextRequest.MaxSize), new SKColor(colour.R8, colour.G8, colour.B8, 255), boxWidth, boxHeight, wrap, horizontal, vertical);
 
     // The interface measures in reference pixels at reference sizes; the shaper scales linearly with size.
     System.Numerics.Vector2 ITextMeasurer.Measure(ReadOnlySpan<char> text, UiFont font, float fontSize, float lineSpacing, bool richText, float maxWidth)

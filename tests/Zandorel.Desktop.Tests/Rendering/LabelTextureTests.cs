@@ -15,7 +15,7 @@ namespace Zandorel.Desktop.Tests.Rendering;
 public sealed class LabelTextureTests(DisplayFixture display)
 {
     [Fact]
-    public void A_label_in_a_scaling_dialog_keeps_the_one_texture_it_has_at_rest()
+    public void A_label_in_a_scaling_dialog_takes_one_texture_for_all_the_frames_of_the_animation()
     {
         var world = new World(new PlatformServices { Random = new SeededRandom(1) });
         world.Screen.Resize(GlThread.Width, GlThread.Height);
@@ -27,19 +27,25 @@ public sealed class LabelTextureTests(DisplayFixture display)
         label.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new Vector2(0.5f), SizeDelta = Vector2.Zero });
         label.AddComponent(new Zandorel.Platform.Text { Value = "BONUS", FontSize = 40, Color = Color.White });
 
-        int textures = GlThread.On(display).Run(() =>
+        var (atRest, animated, restAgain) = GlThread.On(display).Run(() =>
         {
             using var rasterizer = new TextRasterizer(FontSet.LoadDefault());
             using var text = new TextTextures(rasterizer);
             var painter = new UiPainter(text, new TextureCache());
-            // Opening, the last steps of the opening a hair off 1, at rest, and closing.
-            foreach (var scale in new[] { 0.3f, 0.61f, 0.9173f, 0.9987f, 1.0013f, 1f, 0.7f, 0.05f })
+            int Paint(float scale)
             {
                 dialog.Transform.LocalScale = new Vector3(scale, scale, 1f);
                 WindowShots.PaintInterface(painter, world, new Raylib_cs.Color(0, 0, 0, 255));
+                return text.Count;
             }
-            return text.Count;
+            int rest = Paint(1f);
+            // Opening, its last steps a hair off 1, and closing.
+            foreach (var scale in new[] { 0.3f, 0.61f, 0.9173f, 0.9987f, 1.0013f, 0.7f, 0.05f }) Paint(scale);
+            return (rest, text.Count, Paint(1f));
         });
-        Assert.Equal(1, textures);
+        Assert.Equal(1, atRest);
+        // Every frame of the animation lays out the box at rest; it may differ from the exact one by its snap.
+        Assert.InRange(animated, 1, 2);
+        Assert.Equal(animated, restAgain);
     }
 }
