@@ -14,11 +14,6 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     internal bool worldDirty = true;
-    // The local matrix, kept while the local pose stays: a moving parent (a track piece sliding each step) makes
-    // its children work out their world matrices again, not their own rotations. Without a turn or a scale the
-    // world matrix is the parent's moved to this one's place, the same numbers as the full product.
-    Matrix4x4 local = Matrix4x4.Identity;
-    bool localDirty = true, localIsMove;
     internal int worldVersion;   // bumps whenever the world matrix is worked out again
     Transform? parent;
     internal readonly List<Transform> children = new();
@@ -49,19 +44,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; localDirty = true; MarkDirty(); }
+        set { localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); localDirty = true; MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; localDirty = true; MarkDirty(); }
+        set { localScale = value; MarkDirty(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -79,18 +74,19 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                if (localDirty) MakeLocal();
-                if (parent == null) localToWorld = local;
+                if (parent == null) localToWorld = LocalMatrix();
                 else
                 {
                     ref readonly var above = ref parent.WorldMatrix;
-                    if (localIsMove)
+                    // Most children are neither turned nor scaled (the parts of a track piece that slides each step):
+                    // their world matrix is the parent's moved to their place, the same numbers as the full product.
+                    if (localRotation == Quaternion.Identity && localScale == Vector3.One)
                     {
                         var place = Vector4.Transform(new Vector4(localPosition, 1f), above);
                         localToWorld = above;
                         localToWorld.M41 = place.X; localToWorld.M42 = place.Y; localToWorld.M43 = place.Z; localToWorld.M44 = place.W;
                     }
-                    else localToWorld = local * above;
+                    else localToWorld = LocalMatrix() * above;
                     if (listedIn != parent)
                     {
                         (parent.cleanChildren ??= new()).Add(this);
@@ -105,9 +101,9 @@ public sealed class Transform
     }
 
     // Scale, then rotation, then translation, written out rather than multiplied.
-    void MakeLocal()
+    Matrix4x4 LocalMatrix()
     {
-        local = Matrix4x4.CreateFromQuaternion(localRotation);
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
         if (localScale != Vector3.One)
         {
             local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
@@ -115,8 +111,7 @@ public sealed class Transform
             local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
         }
         local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
-        localIsMove = localRotation == Quaternion.Identity && localScale == Vector3.One;
-        localDirty = false;
+        return local;
     }
 
     public Vector3 Position
@@ -278,7 +273,6 @@ public sealed class Transform
         localPosition = other.localPosition;
         localRotation = other.localRotation;
         localScale = other.localScale;
-        localDirty = true;
         worldDirty = true;
     }
 }
