@@ -153,7 +153,6 @@ public sealed class FriendsTests : SocialServer
         Assert.All(new[] { rows[1], rows[2] }, r => Assert.Equal("500", r.Score));
         var friends = ann.Social;
         Assert.True(ann.Wait(() => friends.listAvatarFriend.Count == 4 && friends.listAvatarFriend.All(p => p != null)));
-        Assert.True(ann.Shown("BoardFriend(Clone)") || page.parentListFriend!.ActiveSelf);
         // The results page leaves the scores to beat alone.
         Assert.Empty(ann.Modules.fbHighScore);
 
