@@ -88,6 +88,7 @@ internal static class Program
             Http = http,
             Jpeg = new StbJpegCodec(),
             UrlOpener = new SystemUrlOpener(log.For("Links")),
+            Clipboard = new WindowClipboard(),
             Rooms = rooms,
             Capture = host.Capture,
         };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Zandorel.Desktop.Input;
@@ -19,6 +20,10 @@ internal interface IInputDevice
     /// <summary>Left stick, each axis −1 … 1, y growing downwards.</summary>
     Vector2 LeftStick { get; }
     bool GamepadPressed(GamepadButton button);
+    /// <summary>Full paths of the files dropped onto the window since the last frame (each given once); empty when none.</summary>
+    IReadOnlyList<string> TakeDroppedFiles();
+    /// <summary>The text on the system's clipboard, for pasting into a text input; empty when there is none.</summary>
+    string ClipboardText { get; }
 }
 
 /// <summary>The live window.</summary>
@@ -35,4 +40,22 @@ internal sealed class RaylibInputDevice : IInputDevice
     public bool GamepadAvailable => Raylib.IsGamepadAvailable(Pad);
     public Vector2 LeftStick => new(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
     public bool GamepadPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(Pad, button);
+
+    public unsafe IReadOnlyList<string> TakeDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return [];
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            var paths = new string[list.Count];
+            for (int i = 0; i < paths.Length; i++) paths[i] = Marshal.PtrToStringUTF8((nint)list.Paths[i]) ?? "";
+            return paths;
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(list);
+        }
+    }
+
+    public string ClipboardText => Raylib.GetClipboardText_() ?? "";
 }

@@ -19,7 +19,8 @@ internal enum HostCommands
 /// <summary>
 /// Turns the window's keyboard, mouse and gamepad into the world's input once per frame. Keys come from the
 /// press queue, so a key pressed and released between two frames still counts. The mouse acts as a finger.
-/// While a text input has the focus, typing goes to it and only Esc still reaches the game.
+/// While a text input has the focus, typing goes to it (Ctrl+V pastes) and only Esc still reaches the game.
+/// Files dropped onto the window go to the world's input.
 /// </summary>
 internal sealed class InputPump
 {
@@ -56,7 +57,9 @@ internal sealed class InputPump
             }
             if (typing && key != KeyboardKey.Escape)
             {
-                Edit(ui, key);
+                if (key == KeyboardKey.V && (device.IsKeyDown(KeyboardKey.LeftControl) || device.IsKeyDown(KeyboardKey.RightControl)))
+                    Paste(ui, device.ClipboardText);
+                else Edit(ui, key);
                 continue;
             }
             input.TypeKey(key.ToString());
@@ -68,7 +71,17 @@ internal sealed class InputPump
 
         PollMouse(device, input);
         if (device.GamepadAvailable) PollGamepad(device, input);
+        if (device.TakeDroppedFiles() is { Count: > 0 } dropped) input.DropFiles(dropped);
         return commands;
+    }
+
+    // One line of the clipboard: a text input holds one line, and a code copied from a chat often ends in a line break.
+    static void Paste(UiSystem ui, string clipboard)
+    {
+        var line = clipboard.AsSpan().Trim();
+        int end = line.IndexOfAny('\r', '\n');
+        if (end >= 0) line = line[..end];
+        if (!line.IsEmpty) ui.TypeText(line.ToString());
     }
 
     static void Edit(UiSystem ui, KeyboardKey key)

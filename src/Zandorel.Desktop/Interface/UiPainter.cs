@@ -171,8 +171,15 @@ internal sealed unsafe class UiPainter : IUiPainter
         // animation neither rasterises a text per frame nor lets it spill out of its shrinking box.
         float scale = MathF.Abs(label.Transform.LossyScale.Y);
         if (scale < 0.02f) return;
-        if (MathF.Abs(scale - 1f) < 0.002f) scale = 1f;
-        float boxWidth = screenRect.Width / scale, boxHeight = screenRect.Height / scale;
+        float boxWidth = screenRect.Width, boxHeight = screenRect.Height;
+        if (scale != 1f)
+        {
+            // The box at rest, also in the last frames whose picture is drawn unscaled. The division leaves rounding
+            // noise (288.00003, then 287.99997), which would make each frame a new label to lay out and rasterise.
+            boxWidth = SnapBox(boxWidth / scale);
+            boxHeight = SnapBox(boxHeight / scale);
+            if (MathF.Abs(scale - 1f) < 0.002f) scale = 1f;
+        }
         float x = screenRect.X, top = Top(screenRect.Top);
         var horizontal = Horizontal(label.Align);
         var vertical = Vertical(label.VerticalAlign);
@@ -188,6 +195,8 @@ internal sealed unsafe class UiPainter : IUiPainter
         // The bitmap carries the colour; the tint only fades it.
         TextTextures.Blit(texture, bitmap, x, top, bitmap.OffsetX, bitmap.OffsetY, scale, new RayColor((byte)255, (byte)255, (byte)255, colour.A8));
     }
+
+    static float SnapBox(float side) => MathF.Round(side * 64f) / 64f;
 
     public void DrawCaret(InputField field, UiBounds textRect, UiBounds clipRect)
     {

@@ -21,6 +21,11 @@ internal sealed class GpuMeshes : IDisposable
 {
     readonly Dictionary<PrimitiveKey, GpuMesh> primitives = new();
     readonly Dictionary<PlatformMesh, GpuMesh> custom = new(ReferenceEqualityComparer.Instance);
+    // The shapes, turned and scaled, whose every tessellation is uploaded: a scene holds thousands of renderers of a
+    // few hundred of them, and a scene built in steps is prepared again at each step.
+    readonly HashSet<PreparedShape> prepared = new();
+
+    readonly record struct PreparedShape(PrimitiveShape Shape, Vector3 X, Vector3 Y, Vector3 Z);
 
     public int Count => primitives.Count + custom.Count;
 
@@ -53,6 +58,9 @@ internal sealed class GpuMeshes : IDisposable
             Get(mesh, model, 0, 0);
             return;
         }
+        // The keys depend on the model's turn and scale alone.
+        if (!prepared.Add(new PreparedShape(shape, new(model.M11, model.M12, model.M13), new(model.M21, model.M22, model.M23), new(model.M31, model.M32, model.M33))))
+            return;
         for (int coarseness = 0; coarseness <= PrimitiveKey.MaxCoarseness; coarseness++)
             foreach (var sides in PrimitiveKey.SideLevels)
             {
@@ -104,5 +112,6 @@ internal sealed class GpuMeshes : IDisposable
         foreach (var m in custom.Values) Raylib.UnloadMesh(m.Mesh);
         primitives.Clear();
         custom.Clear();
+        prepared.Clear();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Zandorel.Platform;
@@ -32,32 +33,31 @@ internal sealed class TextureCache : IDisposable
         return e.Texture;
     }
 
+    // The mipmaps are made here and uploaded with the picture (see MipChain), in memory outside the managed heap.
     static unsafe void Upload(Picture picture, ref Texture2D texture, bool replace)
     {
-        fixed (byte* pixels = picture.Rgba)
+        int width = picture.Width, height = picture.Height, bytes = MipChain.Bytes(width, height);
+        byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
+        try
         {
-            if (replace)
-            {
-                // Same size: update in place; otherwise the old texture goes.
-                if (texture.Width == picture.Width && texture.Height == picture.Height)
-                {
-                    Raylib.UpdateTexture(texture, pixels);
-                    Raylib.GenTextureMipmaps(ref texture);
-                    return;
-                }
-                Raylib.UnloadTexture(texture);
-            }
+            var levels = new Span<byte>(chain, bytes);
+            picture.Rgba.CopyTo(levels);
+            MipChain.Fill(levels, width, height);
+            if (replace) Raylib.UnloadTexture(texture);
             var image = new Image
             {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
+                Data = chain,
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.Levels(width, height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref texture);
+        finally
+        {
+            NativeMemory.Free(chain);
+        }
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
     }

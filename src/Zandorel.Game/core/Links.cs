@@ -51,12 +51,6 @@ public interface IScoresLink
     void ReloadScoresToBeat();
 }
 
-/// <summary>Friends' scores from the social network, for the scores to beat.</summary>
-public interface IFriendsLink
-{
-    void LoadFriendsScores();
-}
-
 /// <summary>The online room, for the hero's crash and the run flow.</summary>
 public interface IRoomLink
 {
@@ -68,6 +62,8 @@ public interface IRoomLink
 public interface IRecordingLink
 {
     void StopRecording();
+    /// <summary>A recorded run waits to be shared.</summary>
+    bool VideoWaiting { get; }
 }
 
 /// <summary>The hero and the run flow, for the track's objects.</summary>
@@ -94,8 +90,6 @@ public sealed class Links
     public IRewardLink Rewards { get => rewards ?? throw Missing(nameof(IRewardLink)); set => rewards = value; }
     IScoresLink? scores;
     public IScoresLink Scores { get => scores ?? throw Missing(nameof(IScoresLink)); set => scores = value; }
-    IFriendsLink? friends;
-    public IFriendsLink Friends { get => friends ?? throw Missing(nameof(IFriendsLink)); set => friends = value; }
     IRoomLink? room;
     public IRoomLink Room { get => room ?? throw Missing(nameof(IRoomLink)); set => room = value; }
     IRecordingLink? recording;
@@ -114,7 +108,6 @@ public sealed class Links
         if (save == null) missing.Add(nameof(ISaveLink));
         if (rewards == null) missing.Add(nameof(IRewardLink));
         if (scores == null) missing.Add(nameof(IScoresLink));
-        if (friends == null) missing.Add(nameof(IFriendsLink));
         if (room == null) missing.Add(nameof(IRoomLink));
         if (recording == null) missing.Add(nameof(IRecordingLink));
         if (run == null) missing.Add(nameof(IRunLink));

@@ -149,6 +149,8 @@ public sealed partial class Modules
     public string linkStoreGame = "";
     public string linkIconGame = "";
     public string linkShortFB = "";
+    /// <summary>The social stand-in's address on the score server: every graph path goes after it.</summary>
+    public string linkSocial = "";
 
     // 11. Rewards and advertising.
     public string itemBonusViewAds = "";
@@ -247,6 +249,7 @@ public sealed partial class Modules
         linkChange = b + "Others/ChangeLink.php";
         linkIconGame = b + "Others/Icons/IconVortakin.png";
         linkShortFB = b;
+        linkSocial = b + Zandorel.Protocol.SocialWire.Prefix;
     }
 
     /// <summary>The time-use pair of a power-up, both bounds raised by its upgrade level.</summary>

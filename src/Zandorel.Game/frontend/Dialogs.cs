@@ -44,7 +44,7 @@ public sealed class MessagePauseGame : GameBehaviour
 
     public void ShowMessageBox()
     {
-        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
+        Modules.SetStatusButShareVideo(butShareVideo);
         UpdateLanguages();
         Modules.SetTimeScale(0f);
     }
@@ -155,7 +155,7 @@ public sealed class MessageSaveMe : GameBehaviour
 
     public void StartShowMessage()
     {
-        butShareVideo?.GetComponent<ButtonStatus>()?.Disable();
+        Modules.SetStatusButShareVideo(butShareVideo);
         Modules.Label(textSaveMe, AllLanguages.playSaveMe);
         Modules.Label(textButUpVideo, AllLanguages.menuUpVideo);
         if (totalTextKey != null)

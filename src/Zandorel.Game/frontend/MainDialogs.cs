@@ -101,15 +101,18 @@ internal sealed class MainDialogs(PageMainGame page) : MainPagePart(page)
     public void ButtonChallengeClick() { ButtonSound(); Open(page.challengeBox, "UpdateLanguage"); }
     public void ButtonRateClick() { ButtonSound(); Open(page.rateBox, "StartShowMessage"); }
 
+    // Once the share character is unlocked there is nothing to offer: the share goes at once.
     public void ButtonShareFacebook()
     {
         ButtonSound();
-        Open(page.shareFBBox, "StartShowMessage");
+        if (Modules.CheckReceivedFB()) Modules.ClickShareFB();
+        else Open(page.shareFBBox, "StartShowMessage");
     }
 
+    // Also where a friend's code is entered, so it opens when invitations pay nothing any more.
     public void ButtonInviteFacebook()
     {
         ButtonSound();
-        if (Modules.coinMaxInvite > 0) Open(page.inviteFBBox, "StartShowMessage");
+        Open(page.inviteFBBox, "StartShowMessage");
     }
 }

@@ -118,17 +118,14 @@ internal sealed class NextTargetPanel(PageMainGame page) : MainPagePart(page)
         if (last < lists.fbAvatarEnemy.Count) lists.fbAvatarEnemy.RemoveAt(last);
     }
 
+    // Only from the score server's own origin, as every board picture.
     public void LoadImage(string url)
     {
-        if (url == "Null" || !WebAddress.IsWeb(url)) return;
-        var http = page.World?.Services.Http;
-        if (http == null) return;
-        page.StartCoroutine(Download(http, url));
+        if (Modules.ScoreServerClient.SendPicture(url) is { } request) page.StartCoroutine(Download(request));
     }
 
-    System.Collections.IEnumerator Download(IHttpService http, string url)
+    System.Collections.IEnumerator Download(WebRequest request)
     {
-        var request = http.GetPicture(url);
         while (!request.IsDone) yield return new WaitForSecondsRealtime(0.1f);
         if (!request.Succeeded || request.Picture == null || page.panelHighScoreNow == null) yield break;
         var avatar = page.panelHighScoreNow.FindChild("Avatar")?.GetComponent<Image>();

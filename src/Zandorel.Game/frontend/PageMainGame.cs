@@ -168,7 +168,7 @@ public sealed class PageMainGame : GameBehaviour
 
     public void ButtonUploadVideo(object? button) => Disable(button as GameObject ?? butShareVideo);
 
-    internal void SetStatusButShareVideo() => Disable(butShareVideo);
+    internal void SetStatusButShareVideo() => Modules.SetStatusButShareVideo(butShareVideo);
 
     static void Disable(GameObject? button) => button?.GetComponent<ButtonStatus>()?.Disable();
 

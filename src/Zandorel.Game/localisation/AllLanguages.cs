@@ -187,7 +187,32 @@ public sealed class AllLanguages(Modules m)
         onlineNameTaken = Message(nameof(onlineNameTaken)),
         onlineNoOpenRoom = Message(nameof(onlineNoOpenRoom)),
         onlineRaceStarted = Message(nameof(onlineRaceStarted)),
-        onlineNotConnected = Message(nameof(onlineNotConnected));
+        onlineNotConnected = Message(nameof(onlineNotConnected)),
+        socialProfileTitle = Message(nameof(socialProfileTitle)),
+        socialFirstName = Message(nameof(socialFirstName)),
+        socialPictureNote = Message(nameof(socialPictureNote)),
+        socialPattern = Message(nameof(socialPattern)),
+        socialNameBad = Message(nameof(socialNameBad)),
+        socialPictureTooLarge = Message(nameof(socialPictureTooLarge)),
+        socialPictureTooWide = Message(nameof(socialPictureTooWide)),
+        socialPictureNotPicture = Message(nameof(socialPictureNotPicture)),
+        socialPictureBroken = Message(nameof(socialPictureBroken)),
+        socialFileUnreadable = Message(nameof(socialFileUnreadable)),
+        socialPictureRefused = Message(nameof(socialPictureRefused)),
+        socialNoServer = Message(nameof(socialNoServer)),
+        socialTooMany = Message(nameof(socialTooMany)),
+        socialYourCode = Message(nameof(socialYourCode)),
+        socialCopy = Message(nameof(socialCopy)),
+        socialOpen = Message(nameof(socialOpen)),
+        socialCopied = Message(nameof(socialCopied)),
+        socialFriendCode = Message(nameof(socialFriendCode)),
+        socialAddFriend = Message(nameof(socialAddFriend)),
+        socialFriendAdded = Message(nameof(socialFriendAdded)),
+        socialCodeBad = Message(nameof(socialCodeBad)),
+        socialCodeOwn = Message(nameof(socialCodeOwn)),
+        socialCodeUnknown = Message(nameof(socialCodeUnknown)),
+        socialCodeAlready = Message(nameof(socialCodeAlready)),
+        socialFriendsJoined = Message(nameof(socialFriendsJoined));
 
     public static readonly List<List<string>> heroInfoHero = table.ItemList(nameof(heroInfoHero)), heroInfoHoverboard = table.ItemList(nameof(heroInfoHoverboard)), otherNameItemBonus = table.ItemList(nameof(otherNameItemBonus)), otherInfoItemBonus = table.ItemList(nameof(otherInfoItemBonus));
 

@@ -3,7 +3,10 @@ using Zandorel.Protocol;
 
 namespace Zandorel.Game;
 
-/// <summary>Rebuilds the scores to beat before every run: posts the best score, then reads the country board.</summary>
+/// <summary>
+/// Rebuilds the scores to beat before every run: posts the best score, then reads the country board, or, when
+/// the settings say friends, the friends' scores at the social stand-in.
+/// </summary>
 public class LoadListEnemy : GameBehaviour
 {
     public bool statusPost;
@@ -12,7 +15,7 @@ public class LoadListEnemy : GameBehaviour
     public void CallStart()
     {
         statusPost = false;
-        CancelInvoke(nameof(PostScoreWorld));
+        CancelInvoke();
         StopAllCoroutines();
         Modules.fbAvatarEnemy = new();
         Modules.fbNameEnemy = new();
@@ -21,8 +24,27 @@ public class LoadListEnemy : GameBehaviour
         {
             StartCoroutine(PostScore());
             PostScoreWorld();
+            return;
         }
-        else Modules.LoadFriendsScoresToBeat();
+        if (Modules.SocialController is not { } friends) return;
+        friends.isPostDone = friends.isGetDone = false;
+        friends.getEnemy = true;
+        PostScoreFBNew();
+        GetScoreFBNew();
+    }
+
+    /// <summary>Waits for a login, then has the own score checked and the best posted.</summary>
+    public void PostScoreFBNew()
+    {
+        if (Modules.SocialController is not { } friends) return;
+        if (!friends.IsLoggedIn) Invoke(nameof(PostScoreFBNew), 1.0f);
+        else friends.PostScore(true);
+    }
+
+    /// <summary>Once the post is answered, asks for the friends' scores, which fill the scores to beat.</summary>
+    public void GetScoreFBNew()
+    {
+        if (Modules.SocialController?.GetScoresOncePosted() == false) Invoke(nameof(GetScoreFBNew), 1.0f);
     }
 
     public IEnumerator PostScore()

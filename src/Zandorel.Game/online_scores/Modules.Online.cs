@@ -44,7 +44,4 @@ public sealed partial class Modules
 
     /// <summary>Shows a rewarded video; <paramref name="result"/> hears true when the player watched it to the end.</summary>
     public void ShowRewardedVideo(Action<bool> result) => adsController?.RequestRewardBasedVideo(true, result);
-
-    // The social-network controller fills the scores to beat from friends' scores when it lands.
-    internal void LoadFriendsScoresToBeat() => links.Friends.LoadFriendsScores();
 }

@@ -7,7 +7,8 @@ namespace Zandorel.Game;
 
 /// <summary>
 /// The results page: the run's summary with the double-coins offer, the hero, and the friends, country,
-/// world and online racers' boards.
+/// world and online racers' boards. The friends board comes from the social stand-in through
+/// <see cref="FacebookController"/>, which builds it; the page places it.
 /// </summary>
 public sealed class PageAchievement : GameBehaviour
 {
@@ -30,6 +31,9 @@ public sealed class PageAchievement : GameBehaviour
     public float scaleShowHero = 1f;
     public GameObject? mainCharacter;
     public bool statusPost;
+    /// <summary>The player's own row above the friends board, shown once logged in.</summary>
+    public GameObject? panelOwnRow;
+    public FacebookController? fbController;
 
     bool blinkOn;
     bool doubleCoinOpen;
@@ -65,15 +69,83 @@ public sealed class PageAchievement : GameBehaviour
         ShowLoading(panelLoadingB, panelTopWorld == null);
         ShowLoading(panelLoadingD, panelTopMultiplayer == null);
 
-        // Friends come from the social network: until a login the board invites to it.
-        panelFBLogin?.SetActive(true);
-        panelLoadingA?.SetActive(false);
-
         statusPost = false;
         StopAllCoroutines();
         CancelInvoke(nameof(PostScoreWorld));
+        StartFriendsBoard();
         if (PageShown) StartCoroutine(PostScore());
         PostScoreWorld();
+    }
+
+    FacebookController? Friends => fbController ??= Modules.SocialController;
+
+    // Friends come from the social stand-in: until a login the board invites to it.
+    void StartFriendsBoard()
+    {
+        CancelInvoke(nameof(PostScoreFacebook));
+        CancelInvoke(nameof(GetScoreFacebook));
+        CancelInvoke(nameof(GetBoardScoreFacebook));
+        var friends = Friends;
+        if (friends != null)
+        {
+            friends.isPostDone = friends.isGetDone = friends.getEnemy = false;
+            if (friends.panelGetInfo != null) World!.Destroy(friends.panelGetInfo);
+            friends.panelGetInfo = null;
+        }
+        ShowFriendsLogin(friends?.IsLoggedIn != true);
+        if (friends == null) return;
+        PostScoreFacebook();
+        GetScoreFacebook();
+        InvokeRepeating(nameof(GetBoardScoreFacebook), 0f, 1.0f);
+    }
+
+    void ShowFriendsLogin(bool login)
+    {
+        panelFBLogin?.SetActive(login);
+        panelLoadingA?.SetActive(!login);
+        panelOwnRow?.SetActive(!login);
+    }
+
+    /// <summary>Waits for a login; then shows the player's own row and has the best score posted.</summary>
+    public void PostScoreFacebook()
+    {
+        if (Friends is not { } friends) return;
+        if (!friends.IsLoggedIn)
+        {
+            Invoke(nameof(PostScoreFacebook), 1.0f);
+            return;
+        }
+        if (panelFBLogin is { ActiveSelf: true }) ShowFriendsLogin(false);
+        if (fbAvatar != null && Modules.fbMyAvatar != null) fbAvatar.Picture = Modules.fbMyAvatar;
+        if (fbName != null) fbName.Value = Modules.fbName;
+        SetNumber(fbScore, Modules.RoundToInt(Modules.totalScore));
+        if (fbIndex != null) fbIndex.Value = "1";
+        friends.PostScore(true);
+    }
+
+    /// <summary>Once the post is answered, asks for the friends' scores.</summary>
+    public void GetScoreFacebook()
+    {
+        if (Friends?.GetScoresOncePosted() == false) Invoke(nameof(GetScoreFacebook), 1.0f);
+    }
+
+    /// <summary>Places the friends board once it is built.</summary>
+    public void GetBoardScoreFacebook()
+    {
+        if (Friends is not { panelGetInfo: { } board, isGetDone: true } friends || parentListFriend == null) return;
+        board.Transform.SetParent(parentListFriend.Transform, worldPositionStays: false);
+        if (board.GetComponent<UiRect>() is { } rect) rect.AnchoredPosition = pointListFriend;
+        panelFBLogin?.SetActive(false);
+        panelLoadingA?.SetActive(false);
+        friends.isGetDone = false;
+    }
+
+    /// <summary>The coin total again, after coins came in while the page shows (the first login's among them).</summary>
+    public void RefreshCoins()
+    {
+        if (!PageShown) return;
+        SetNumber(textCoin, Modules.totalCoin);
+        textNoteBonus?.GameObject.SetActive(Modules.bonusFacebook == "No");
     }
 
     public IEnumerator PostScore()
@@ -168,7 +240,11 @@ public sealed class PageAchievement : GameBehaviour
         SetDoubleCoin(open: false);
     }
 
-    public void ButtonLoginFacebook() => Modules.PlayButtonSound();
+    public void ButtonLoginFacebook()
+    {
+        Modules.PlayButtonSound();
+        Friends?.FBlogin();
+    }
 
     public void ButtonTopFacebookClick() => ShowBoards(friend: true, country: false, racers: false, world: false);
 
@@ -222,7 +298,8 @@ public sealed class PageAchievement : GameBehaviour
 
     protected override void Update()
     {
-        if (Modules.BackPressed) ButtonGoHomeClick();
+        // Over the page, the profile dialog takes the back key.
+        if (Modules.BackPressed && Friends?.LoginShown != true) ButtonGoHomeClick();
     }
 
     protected override void OnDisable()
@@ -251,6 +328,8 @@ public sealed class PageAchievement : GameBehaviour
         {
             textNoteBonus.Value = AllLanguages.Get("topNoteGetStart") + " 10000 " + AllLanguages.Get("topNoteGetEnd");
             textNoteBonus.Font = font;
+            // The first login's bonus is offered until it is paid.
+            textNoteBonus.GameObject.SetActive(Modules.bonusFacebook == "No");
         }
     }
 

@@ -107,9 +107,21 @@ public sealed class ScoreServerClient(Modules m)
     public WebRequest? SendChallengeOffer() =>
         Http?.PostForm(m.linkGetChallenge, [new(FormFields.Table, WireValues.ChallengeTable)]);
 
-    /// <summary>A picture of another player's row: only web addresses are fetched (the platform caps the size).</summary>
-    public WebRequest? SendPicture(string url) =>
-        url == WireValues.Missing || !WebAddress.IsWeb(url) ? null : Http?.GetPicture(url);
+    /// <summary>
+    /// A picture of another player's row. Rows name any address, so only the score server's own origin is asked
+    /// (the platform caps the size): the game never calls on a host a row names.
+    /// </summary>
+    public WebRequest? SendPicture(string url) => IsOwnOrigin(url) ? Http?.GetPicture(url) : null;
+
+    /// <summary>True for an http or https address on the score server's scheme, host and port, with no user part.</summary>
+    public bool IsOwnOrigin(string url)
+    {
+        if (url == WireValues.Missing || !WebAddress.IsWeb(url) || !Uri.TryCreate(url, UriKind.Absolute, out var address)
+            || !Uri.TryCreate(m.linkPost, UriKind.Absolute, out var own))
+            return false;
+        return address.UserInfo.Length == 0 && address.Scheme == own.Scheme && address.Port == own.Port
+            && string.Equals(address.IdnHost, own.IdnHost, StringComparison.OrdinalIgnoreCase);
+    }
 
     /// <summary>Waits for <paramref name="request"/> as the protocol polls it, with the time-out above.</summary>
     public IEnumerator Wait(WebRequest? request) => Wait(request, m.requestTime, m.maxTime);

@@ -1,6 +1,8 @@
+using Zandorel.Platform;
+
 namespace Zandorel.Game;
 
-// The services' answers to the other subsystems: recording and the social network are not built.
+// The services' answers to the other subsystems: recording is not built; the social network is in social/.
 public sealed partial class Modules
 {
     // What the host decides for this session (its settings and command line), set after the boot.
@@ -19,18 +21,22 @@ public sealed partial class Modules
     void RestoreServicesDefaults()
     {
         links.Recording = new NoRecording();
-        links.Friends = new NoFriends();
+        RestoreSocialDefaults();
+    }
+
+    /// <summary>A share-video button's look: clickable in its enabled colours while a recorded run waits to be shared, greyed out otherwise.</summary>
+    public void SetStatusButShareVideo(GameObject? objButton)
+    {
+        var status = objButton?.GetComponent<ButtonStatus>();
+        if (status == null) return;
+        if (links.Recording.VideoWaiting) status.Enable();
+        else status.Disable();
     }
 }
 
-/// <summary>The desktop edition records no gameplay video.</summary>
+/// <summary>The desktop edition records no gameplay video, so none ever waits to be shared.</summary>
 sealed class NoRecording : IRecordingLink
 {
     public void StopRecording() { }
-}
-
-/// <summary>No social network is built yet: the friends' board is empty.</summary>
-sealed class NoFriends : IFriendsLink
-{
-    public void LoadFriendsScores() { }
+    public bool VideoWaiting => false;
 }

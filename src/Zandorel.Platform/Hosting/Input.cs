@@ -53,6 +53,13 @@ public sealed class InputState
 
     public void TypeKey(string name) => KeyName = name;
 
+    readonly List<string> droppedFiles = new();
+
+    /// <summary>Full paths of the files dropped onto the window this frame, in the order the system gave them.</summary>
+    public IReadOnlyList<string> DroppedFiles => droppedFiles;
+
+    public void DropFiles(IEnumerable<string> paths) => droppedFiles.AddRange(paths);
+
     public void PointerDown(Vector2 position)
     {
         PointerPosition = position;
@@ -75,6 +82,7 @@ public sealed class InputState
     {
         Array.Clear(pressCount);
         KeyName = null;
+        droppedFiles.Clear();
         PointerPressed = false;
         PointerReleased = false;
         PointerHeld = pointerIsDown;

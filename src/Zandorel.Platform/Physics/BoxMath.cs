@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Zandorel.Platform;
@@ -19,14 +20,11 @@ static class BoxMath
         axis = -1;
         sign = 0;
         t = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float otherMin = other.Min[i] + tolerance, otherMax = other.Max[i] - tolerance;
-            // The moving box's upper face is above the other's lower face (it approaches from the − side)...
-            if (!Limit(from.Max[i] - otherMin, to.Max[i] - from.Max[i], i, -1, ref lo, ref hi, ref axis, ref sign)) return false;
-            // ...and its lower face is below the other's upper face (it approaches from the + side).
-            if (!Limit(otherMax - from.Min[i], from.Min[i] - to.Min[i], i, 1, ref lo, ref hi, ref axis, ref sign)) return false;
-        }
+        // Axis by axis in scalars: an indexed vector goes through memory, and this runs for every pair each step.
+        Vector3 fromMin = from.Min, fromMax = from.Max, toMin = to.Min, toMax = to.Max, otherMin = other.Min, otherMax = other.Max;
+        if (!SweepAxis(fromMin.X, fromMax.X, toMin.X, toMax.X, otherMin.X + tolerance, otherMax.X - tolerance, 0, ref lo, ref hi, ref axis, ref sign)) return false;
+        if (!SweepAxis(fromMin.Y, fromMax.Y, toMin.Y, toMax.Y, otherMin.Y + tolerance, otherMax.Y - tolerance, 1, ref lo, ref hi, ref axis, ref sign)) return false;
+        if (!SweepAxis(fromMin.Z, fromMax.Z, toMin.Z, toMax.Z, otherMin.Z + tolerance, otherMax.Z - tolerance, 2, ref lo, ref hi, ref axis, ref sign)) return false;
         if (lo >= hi || lo >= 1f || hi <= 0f) return false;
         t = lo;
         if (lo < 0f)
@@ -37,7 +35,16 @@ static class BoxMath
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool SweepAxis(float fromMin, float fromMax, float toMin, float toMax, float otherMin, float otherMax, int i,
+        ref float lo, ref float hi, ref int axis, ref int sign) =>
+        // The moving box's upper face is above the other's lower face (it approaches from the − side)...
+        Limit(fromMax - otherMin, toMax - fromMax, i, -1, ref lo, ref hi, ref axis, ref sign)
+        // ...and its lower face is below the other's upper face (it approaches from the + side).
+        && Limit(otherMax - fromMin, fromMin - toMin, i, 1, ref lo, ref hi, ref axis, ref sign);
+
     // Narrows the time window to where a + t·b > 0, remembering which face sets the latest start.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Limit(float a, float b, int i, int side, ref float lo, ref float hi, ref int axis, ref int sign)
     {
         if (b == 0f) return a > 0f;
@@ -95,22 +102,23 @@ static class BoxMath
         float near = float.NegativeInfinity, far = float.PositiveInfinity;
         axis = -1;
         t = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = origin[i], d = direction[i];
-            if (d == 0f)
-            {
-                if (o < box.Min[i] || o > box.Max[i]) return false;
-                continue;
-            }
-            float t1 = (box.Min[i] - o) / d, t2 = (box.Max[i] - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > near) { near = t1; axis = i; }
-            if (t2 < far) far = t2;
-            if (near > far) return false;
-        }
+        Vector3 min = box.Min, max = box.Max;
+        if (!RayAxis(origin.X, direction.X, min.X, max.X, 0, ref near, ref far, ref axis)) return false;
+        if (!RayAxis(origin.Y, direction.Y, min.Y, max.Y, 1, ref near, ref far, ref axis)) return false;
+        if (!RayAxis(origin.Z, direction.Z, min.Z, max.Z, 2, ref near, ref far, ref axis)) return false;
         if (near < 0f || axis < 0) return false;
         t = near;
         return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool RayAxis(float o, float d, float min, float max, int i, ref float near, ref float far, ref int axis)
+    {
+        if (d == 0f) return !(o < min || o > max);
+        float t1 = (min - o) / d, t2 = (max - o) / d;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > near) { near = t1; axis = i; }
+        if (t2 < far) far = t2;
+        return !(near > far);
     }
 }

@@ -108,8 +108,9 @@ public sealed class BoxCollider : Collider
     internal override Bounds ComputeBounds()
     {
         var t = Transform;
-        var m = t.LocalToWorldMatrix;
-        if (knownFor == t && knownVersion == t.worldVersion && knownCenter == Center && knownSize == Size) return known;
+        // A transform that is not dirty still has the world matrix the box was worked out from.
+        if (knownFor == t && !t.worldDirty && knownVersion == t.worldVersion && knownCenter == Center && knownSize == Size) return known;
+        ref readonly var m = ref t.WorldMatrix;
         var center = Vector3.Transform(Center, m);
         var h = Vector3.Abs(Size) * 0.5f;
         var extents = new Vector3(

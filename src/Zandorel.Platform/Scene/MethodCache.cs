@@ -39,9 +39,11 @@ static class MethodCache
         var entry = new Entry();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
+            // By name: listing every method of a type makes (and keeps) an object for each of them.
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Flags | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var m = (MethodInfo)member;
+                if (m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
                 if (ps.Length == 0 && entry.NoArg == null)
                     entry.NoArg = (Action<object>)typeof(MethodCache).GetMethod(nameof(Open0), BindingFlags.NonPublic | BindingFlags.Static)!

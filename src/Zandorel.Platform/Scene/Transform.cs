@@ -13,7 +13,7 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
-    bool worldDirty = true;
+    internal bool worldDirty = true;
     internal int worldVersion;   // bumps whenever the world matrix is worked out again
     Transform? parent;
     internal readonly List<Transform> children = new();
@@ -65,25 +65,28 @@ public sealed class Transform
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => WorldMatrix;
+
+    /// <summary>The world matrix, worked out first when stale; by reference, as the physics reads it for every collider each step.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
     {
         get
         {
             if (worldDirty)
             {
-                // Scale, then rotation, then translation, written out rather than multiplied.
-                var local = Matrix4x4.CreateFromQuaternion(localRotation);
-                if (localScale != Vector3.One)
-                {
-                    local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
-                    local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
-                    local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
-                }
-                local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
-                if (parent == null) localToWorld = local;
+                if (parent == null) localToWorld = LocalMatrix();
                 else
                 {
-                    localToWorld = local * parent.LocalToWorldMatrix;
+                    ref readonly var above = ref parent.WorldMatrix;
+                    // Most children are neither turned nor scaled (the parts of a track piece that slides each step):
+                    // their world matrix is the parent's moved to their place, the same numbers as the full product.
+                    if (localRotation == Quaternion.Identity && localScale == Vector3.One)
+                    {
+                        var place = Vector4.Transform(new Vector4(localPosition, 1f), above);
+                        localToWorld = above;
+                        localToWorld.M41 = place.X; localToWorld.M42 = place.Y; localToWorld.M43 = place.Z; localToWorld.M44 = place.W;
+                    }
+                    else localToWorld = LocalMatrix() * above;
                     if (listedIn != parent)
                     {
                         (parent.cleanChildren ??= new()).Add(this);
@@ -93,8 +96,22 @@ public sealed class Transform
                 worldDirty = false;
                 worldVersion++;
             }
-            return localToWorld;
+            return ref localToWorld;
         }
+    }
+
+    // Scale, then rotation, then translation, written out rather than multiplied.
+    Matrix4x4 LocalMatrix()
+    {
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        if (localScale != Vector3.One)
+        {
+            local.M11 *= localScale.X; local.M12 *= localScale.X; local.M13 *= localScale.X;
+            local.M21 *= localScale.Y; local.M22 *= localScale.Y; local.M23 *= localScale.Y;
+            local.M31 *= localScale.Z; local.M32 *= localScale.Z; local.M33 *= localScale.Z;
+        }
+        local.M41 = localPosition.X; local.M42 = localPosition.Y; local.M43 = localPosition.Z;
+        return local;
     }
 
     public Vector3 Position

@@ -52,6 +52,12 @@ public sealed class FakeHttp : IHttpService
     public WebRequest GetText(string url) => Answer("GET", url, [], false);
     public WebRequest GetPicture(string url) => Answer("GET", url, [], true);
 
+    public WebRequest Send(WebCall call)
+    {
+        call.Check();
+        return Answer(call.Method == WebMethod.Post ? "POST" : "GET", call.Url, [.. call.Fields], call.Picture);
+    }
+
     WebRequest Answer(string method, string url, KeyValuePair<string, string>[] fields, bool picture)
     {
         var request = new WebRequest(url);

@@ -38,8 +38,12 @@ public sealed class WebRequest
         done = true;
     }
 
-    internal void FailStatus(int statusCode, string? reason = null) =>
-        Fail(string.IsNullOrEmpty(reason) ? $"HTTP {statusCode}" : $"HTTP {statusCode} {reason}", statusCode);
+    /// <summary>A non-success status, with the server's own words on why when it gave any.</summary>
+    internal void FailStatus(int statusCode, string? reason = null, string? answer = null)
+    {
+        var error = string.IsNullOrEmpty(reason) ? $"HTTP {statusCode}" : $"HTTP {statusCode} {reason}";
+        Fail(string.IsNullOrWhiteSpace(answer) ? error : error + ": " + answer.Trim(), statusCode);
+    }
 
     /// <summary>Fails at once unless the address is http or https; true when it did.</summary>
     internal bool RefuseUnlessWeb()
@@ -58,4 +62,40 @@ public interface IHttpService
     WebRequest GetText(string url);
     /// <summary>GET of a picture, decoded; only http and https addresses are fetched.</summary>
     WebRequest GetPicture(string url);
+    /// <summary>A request the calls above do not make: with an access token, a file part or both.</summary>
+    WebRequest Send(WebCall call);
+}
+
+public enum WebMethod
+{
+    Get,
+    Post,
+}
+
+/// <summary>A file sent as one part of a multipart form, under the form field <see cref="Field"/>.</summary>
+public sealed record WebFile(string Field, string FileName, string ContentType, byte[] Bytes);
+
+/// <summary>
+/// One request for <see cref="IHttpService.Send"/>. A plain class, not a record: its text form must never
+/// carry the token into a log.
+/// </summary>
+public sealed class WebCall(WebMethod method, string url)
+{
+    public WebMethod Method { get; } = method;
+    public string Url { get; } = url ?? "";
+    /// <summary>Form fields of a post: URL-encoded, or the text parts of a multipart form when there is a <see cref="File"/>.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Fields { get; init; } = [];
+    /// <summary>A file part: the post goes as multipart/form-data.</summary>
+    public WebFile? File { get; init; }
+    /// <summary>Sent as "Authorization: Bearer TOKEN", never in the address, so logs of addresses never hold it.</summary>
+    public string? BearerToken { get; init; }
+    /// <summary>The answer is a picture, decoded like <see cref="IHttpService.GetPicture"/>.</summary>
+    public bool Picture { get; init; }
+
+    /// <summary>Throws when the call cannot be made as described: a GET carries no form.</summary>
+    public void Check()
+    {
+        if (Method == WebMethod.Get && (Fields.Count > 0 || File != null))
+            throw new ArgumentException("A GET carries no form fields or file.", nameof(Fields));
+    }
 }

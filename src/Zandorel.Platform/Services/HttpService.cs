@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text;
 
 namespace Zandorel.Platform;
@@ -20,6 +21,7 @@ public sealed record HttpOptions
 public sealed class HttpService : IHttpService, IDisposable
 {
     const int ReadChunk = 16 * 1024;
+    const int MaxFailureBytes = 1024;
 
     readonly HttpClient client;
     readonly IJpegCodec codec;
@@ -65,6 +67,26 @@ public sealed class HttpService : IHttpService, IDisposable
         return Send(request, new HttpRequestMessage(HttpMethod.Get, request.Url), options.MaxPictureBytes, picture: true);
     }
 
+    public WebRequest Send(WebCall call)
+    {
+        call.Check();
+        var request = new WebRequest(call.Url);
+        if (request.RefuseUnlessWeb()) return request;
+        var message = new HttpRequestMessage(call.Method == WebMethod.Post ? HttpMethod.Post : HttpMethod.Get, request.Url);
+        if (call.BearerToken != null) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", call.BearerToken);
+        if (call.File is { } file)
+        {
+            var form = new MultipartFormDataContent();
+            foreach (var (name, value) in call.Fields) form.Add(new StringContent(value), name);
+            var part = new ByteArrayContent(file.Bytes);
+            part.Headers.ContentType = new MediaTypeHeaderValue(file.ContentType);
+            form.Add(part, file.Field, file.FileName);
+            message.Content = form;
+        }
+        else if (call.Method == WebMethod.Post) message.Content = new FormUrlEncodedContent(call.Fields);
+        return Send(request, message, call.Picture ? options.MaxPictureBytes : options.MaxTextBytes, call.Picture);
+    }
+
     public void Dispose() => client.Dispose();
 
     WebRequest Send(WebRequest request, HttpRequestMessage message, int maxBytes, bool picture)
@@ -85,7 +107,9 @@ public sealed class HttpService : IHttpService, IDisposable
                 int status = (int)response.StatusCode;
                 if (!response.IsSuccessStatusCode)
                 {
-                    request.FailStatus(status, response.ReasonPhrase);
+                    // A short answer says why (our servers answer {"error": "..."}); a long one is not read.
+                    var why = await ReadCapped(response.Content, MaxFailureBytes, deadline.Token).ConfigureAwait(false);
+                    request.FailStatus(status, response.ReasonPhrase, why == null ? null : TextOf(why, response.Content.Headers.ContentType?.CharSet));
                     return;
                 }
                 var body = await ReadCapped(response.Content, maxBytes, deadline.Token).ConfigureAwait(false);

@@ -12,6 +12,8 @@ public sealed class PlatformServices
     public IPreferencesStore? Preferences { get; init; }
     public IJpegCodec? Jpeg { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
+    /// <summary>The clipboard the game copies to; null where the host has none.</summary>
+    public IClipboard? Clipboard { get; init; }
     /// <summary>The room service of online races; null where the host has none.</summary>
     public IRoomService? Rooms { get; init; }
     /// <summary>Pictures of a camera's view for the race's live view; a host that draws nothing hands out a test card.</summary>

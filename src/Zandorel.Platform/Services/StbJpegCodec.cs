@@ -1,5 +1,6 @@
 using StbImageSharp;
 using StbImageWriteSharp;
+using Zandorel.Protocol;
 
 namespace Zandorel.Platform;
 
@@ -24,7 +25,7 @@ public sealed class StbJpegCodec : IJpegCodec
 
     public unsafe Picture? Decode(ReadOnlySpan<byte> data)
     {
-        if (data.IsEmpty) return null;
+        if (data.IsEmpty || !Readable(data)) return null;
         fixed (byte* bytes = data)
         {
             using var input = new UnmanagedMemoryStream(bytes, data.Length);
@@ -46,4 +47,28 @@ public sealed class StbJpegCodec : IJpegCodec
             }
         }
     }
+
+    public unsafe (int Width, int Height)? ReadSize(ReadOnlySpan<byte> data)
+    {
+        if (PictureFiles.KindOf(data) == PictureKind.None || !Readable(data)) return null;
+        fixed (byte* bytes = data)
+        {
+            using var input = new UnmanagedMemoryStream(bytes, data.Length);
+            lock (Gate)
+            {
+                try
+                {
+                    return ImageInfo.FromStream(input) is { Width: > 0, Height: > 0 } info ? (info.Width, info.Height) : null;
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    return null;
+                }
+            }
+        }
+    }
+
+    // The decoder never returns from a JPEG whose segment runs past the end of the file, not even for its header,
+    // and it would hold the lock every other picture waits for.
+    static bool Readable(ReadOnlySpan<byte> data) => PictureFiles.KindOf(data) != PictureKind.Jpeg || PictureFiles.JpegSegmentsFit(data);
 }

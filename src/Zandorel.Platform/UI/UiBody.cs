@@ -59,25 +59,42 @@ public sealed class UiCollider : Behaviour
     protected override void OnDisable() => World!.Ui.colliders.Remove(this);
 }
 
-/// <summary>One physics step of the falling widgets: lowest first, so a body lands on where the one below has just come to.</summary>
+/// <summary>
+/// One physics step of the falling widgets: lowest first, so a body lands on where the one below has just come to.
+/// Each box is worked out once a step (a walk up to the canvas) and again only for the body that moved.
+/// </summary>
 internal static class UiPhysics
 {
     const float Touch = 0.01f;
 
-    public static void Step(List<UiBody> bodies, List<UiCollider> colliders, List<UiBody> order, Vector2 gravity, float dt)
+    public static void Step(List<UiBody> bodies, List<UiCollider> colliders, List<UiBody> order, List<UiBounds> boxes, List<UiBounds> colliderBoxes,
+        Vector2 gravity, float dt)
     {
         if (bodies.Count == 0) return;
         order.Clear();
-        for (int i = 0; i < bodies.Count; i++) order.Add(bodies[i]);
+        boxes.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            order.Add(bodies[i]);
+            boxes.Add(Box(bodies[i].Transform));
+        }
         // Insertion sort by bottom edge; the list is short and mostly sorted already.
         for (int i = 1; i < order.Count; i++)
         {
             var b = order[i];
-            float key = Box(b.Transform).Y;
+            var bBox = boxes[i];
             int j = i - 1;
-            while (j >= 0 && Box(order[j].Transform).Y > key) { order[j + 1] = order[j]; j--; }
+            while (j >= 0 && boxes[j].Y > bBox.Y)
+            {
+                order[j + 1] = order[j];
+                boxes[j + 1] = boxes[j];
+                j--;
+            }
             order[j + 1] = b;
+            boxes[j + 1] = bBox;
         }
+        colliderBoxes.Clear();
+        for (int k = 0; k < colliders.Count; k++) colliderBoxes.Add(Box(colliders[k].Transform));
 
         for (int i = 0; i < order.Count; i++)
         {
@@ -86,7 +103,7 @@ internal static class UiPhysics
             var v = body.Velocity + (gravity * body.GravityScale + body.force / m) * dt;
             body.force = Vector2.Zero;
 
-            var box = Box(body.Transform);
+            var box = boxes[i];
             float dy = v.Y * dt;
             bool hit = false;
             float limit = 0f, supportSpeed = 0f;
@@ -95,14 +112,13 @@ internal static class UiPhysics
             {
                 for (int k = 0; k < colliders.Count; k++)
                 {
-                    var c = colliders[k].Transform;
-                    if (c.Parent == parent) Consider(box, Box(c), dy, 0f, ref hit, ref limit, ref supportSpeed);
+                    if (colliders[k].Transform.Parent == parent) Consider(box, colliderBoxes[k], dy, 0f, ref hit, ref limit, ref supportSpeed);
                 }
                 for (int k = 0; k < order.Count; k++)
                 {
                     var other = order[k];
                     if (other != body && other.Transform.Parent == parent)
-                        Consider(box, Box(other.Transform), dy, other.Velocity.Y, ref hit, ref limit, ref supportSpeed);
+                        Consider(box, boxes[k], dy, other.Velocity.Y, ref hit, ref limit, ref supportSpeed);
                 }
             }
 
@@ -119,6 +135,10 @@ internal static class UiPhysics
             var move = new Vector2(v.X * dt, newY - box.Y);
             if (rect != null) rect.AnchoredPosition += move;
             else body.Transform.LocalPosition += new Vector3(move, 0f);
+            boxes[i] = Box(body.Transform);
+            // A collider on the body itself moved with it.
+            for (int k = 0; k < colliders.Count; k++)
+                if (colliders[k].Transform == body.Transform) colliderBoxes[k] = boxes[i];
         }
     }
 

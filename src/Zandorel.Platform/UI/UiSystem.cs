@@ -40,6 +40,7 @@ public sealed class UiSystem
     internal readonly List<UiBody> bodies = new();
     internal readonly List<UiCollider> colliders = new();
     readonly List<UiBody> bodyOrder = new();
+    readonly List<UiBounds> bodyBoxes = new(), colliderBoxes = new();
     readonly PointerEventData pointer = new();
 
     bool pressActive, dragging, clickEligible;
@@ -353,5 +354,5 @@ public sealed class UiSystem
 
     // ---- falling widgets ----
 
-    void StepBodies() => UiPhysics.Step(bodies, colliders, bodyOrder, Gravity, world.Time.FixedDeltaTime);
+    void StepBodies() => UiPhysics.Step(bodies, colliders, bodyOrder, bodyBoxes, colliderBoxes, Gravity, world.Time.FixedDeltaTime);
 }

@@ -15,9 +15,6 @@ internal static class Pictures
 {
     private const int Size = SocialWire.PictureSize;
 
-    private static readonly byte[] PngMagic = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
-    private static readonly byte[] JpegMagic = [0xFF, 0xD8, 0xFF];
-
     // The decoder keeps a little shared state, and one decode at a time also bounds the memory that
     // uploads take (a 4096 x 4096 picture is 64 MiB decoded).
     private static readonly SemaphoreSlim Codec = new(1, 1);
@@ -29,10 +26,10 @@ internal static class Pictures
         if (upload.Length > SocialWire.MaxPictureBytes)
             throw new ProtocolFault(StatusCodes.Status413PayloadTooLarge,
                 $"the picture is {upload.Length} bytes; at most {SocialWire.MaxPictureBytes} are accepted");
-        var isJpeg = upload.AsSpan().StartsWith(JpegMagic);
-        if (!upload.AsSpan().StartsWith(PngMagic) && !isJpeg)
+        var kind = PictureFiles.KindOf(upload);
+        if (kind == PictureKind.None)
             throw Bad("the picture is neither a PNG nor a JPEG file");
-        if (isJpeg && !JpegSegmentsFit(upload))
+        if (kind == PictureKind.Jpeg && !PictureFiles.JpegSegmentsFit(upload))
             throw Bad("the picture could not be decoded: a part of the JPEG runs past the end of the file");
 
         if (!await Codec.WaitAsync(CodecPatience, ct))
@@ -66,43 +63,6 @@ internal static class Pictures
     }
 
     private static ProtocolFault Bad(string reason) => new(StatusCodes.Status400BadRequest, reason);
-
-    /// <summary>
-    /// True when every JPEG segment that declares a length ends inside the file. The decoder spins for good
-    /// on one that runs past the end, so such a file never reaches it.
-    /// </summary>
-    private static bool JpegSegmentsFit(ReadOnlySpan<byte> jpeg)
-    {
-        var at = 2;
-        while (true)
-        {
-            if (at >= jpeg.Length || jpeg[at] != 0xFF)
-                return false;
-            while (at < jpeg.Length && jpeg[at] == 0xFF)
-                at++;
-            if (at >= jpeg.Length)
-                return false;
-            var marker = jpeg[at++];
-            if (marker == 0xD9)
-                return true;
-            if (marker is 0x01 or >= 0xD0 and <= 0xD7)
-                continue;
-            if (at + 2 > jpeg.Length)
-                return false;
-            var length = jpeg[at] << 8 | jpeg[at + 1];
-            if (length < 2 || at + length > jpeg.Length)
-                return false;
-            at += length;
-            if (marker != 0xDA)
-                continue;
-            // Coded data up to the next marker; FF 00 is a coded FF, FF D0..D7 a restart within the data.
-            while (at + 1 < jpeg.Length && !(jpeg[at] == 0xFF && jpeg[at + 1] != 0x00 && jpeg[at + 1] is < 0xD0 or > 0xD7))
-                at++;
-            // A file cut short in its coded data decodes as far as it goes.
-            if (at + 1 >= jpeg.Length)
-                return true;
-        }
-    }
 
     /// <summary>The middle square of the picture at 128 x 128: each pixel the average of the area it covers.</summary>
     private static byte[] CropToSquare(byte[] rgba, int width, int height)

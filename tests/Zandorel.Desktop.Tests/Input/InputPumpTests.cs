@@ -25,6 +25,16 @@ public class InputPumpTests
         public bool GamepadAvailable { get; set; }
         public Vector2 LeftStick { get; set; }
         public bool GamepadPressed(GamepadButton button) => PadPressed.Contains(button);
+        public List<string> Dropped { get; set; } = [];
+
+        public IReadOnlyList<string> TakeDroppedFiles()
+        {
+            var taken = Dropped;
+            Dropped = [];
+            return taken;
+        }
+
+        public string ClipboardText => "";
     }
 
     /// <summary>Records what a behaviour sees of the input in its Update.</summary>
@@ -43,12 +53,30 @@ public class InputPumpTests
         }
     }
 
+    /// <summary>Records the files it is given in its Update.</summary>
+    sealed class DropWatcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Update() => Seen.AddRange(World!.Input.DroppedFiles);
+    }
+
     readonly ScriptedDevice device = new();
     readonly InputPump pump = new();
     readonly World world = new(new PlatformServices { Random = new SeededRandom(1) });
     readonly Watcher watcher;
 
     public InputPumpTests() => watcher = world.CreateObject("watcher").AddComponent<Watcher>();
+
+    [Fact]
+    public void Files_dropped_onto_the_window_reach_the_world_for_one_frame()
+    {
+        var drops = world.CreateObject("drops").AddComponent<DropWatcher>();
+        device.Dropped = ["/home/ann/me.png", "/home/ann/Bilder/ich 2.jpg"];
+        Frame();
+        Frame();
+        Assert.Equal(["/home/ann/me.png", "/home/ann/Bilder/ich 2.jpg"], drops.Seen);
+    }
 
     HostCommands Frame()
     {
@@ -175,17 +203,19 @@ public class TypingTests
         public readonly Queue<int> Typed = new();
         public KeyboardKey NextKeyPressed() => Pressed.Count > 0 ? Pressed.Dequeue() : KeyboardKey.Null;
         public int NextCharPressed() => Typed.Count > 0 ? Typed.Dequeue() : 0;
-        public bool IsKeyDown(KeyboardKey key) => false;
+        public bool Control { get; set; }
+        public bool IsKeyDown(KeyboardKey key) => Control && key == KeyboardKey.LeftControl;
         public bool MouseDown => false;
         public Vector2 MousePosition => Vector2.Zero;
         public int WindowHeight => 800;
         public bool GamepadAvailable => false;
         public Vector2 LeftStick => Vector2.Zero;
         public bool GamepadPressed(GamepadButton button) => false;
+        public IReadOnlyList<string> TakeDroppedFiles() => [];
+        public string ClipboardText { get; set; } = "";
     }
 
-    [Fact]
-    public void A_focused_text_input_takes_the_typing_and_only_Esc_reaches_the_game()
+    static (World world, HeadlessHost host, InputField field) FocusedField()
     {
         var world = new World(new PlatformServices { Random = new SeededRandom(1) });
         var host = new HeadlessHost(world);
@@ -196,10 +226,40 @@ public class TypingTests
         box.AddComponent<Image>();
         var field = box.AddComponent<InputField>();
         field.TextComponent = world.CreateObject("Text", box.Transform).AddComponent<Zandorel.Platform.Text>();
-        string? submitted = null;
-        field.Submitted += v => submitted = v;
         host.Tap("inputNameRoom");
         Assert.True(field.IsFocused);
+        return (world, host, field);
+    }
+
+    [Theory]
+    [InlineData("K7QP-2MXR", "K7QP-2MXR")]
+    // A code copied out of a chat, with the line around it.
+    [InlineData("  K7QP2MXR\r\nsee you!", "K7QP2MXR")]
+    [InlineData("", "")]
+    public void Ctrl_V_pastes_the_first_line_of_the_clipboard_and_a_plain_V_types(string clipboard, string pasted)
+    {
+        var (world, host, field) = FocusedField();
+        var device = new Device { ClipboardText = clipboard, Control = true };
+        var pump = new InputPump();
+        device.Pressed.Enqueue(KeyboardKey.V);
+        pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
+        Assert.Equal(pasted, field.Value);
+        host.Frame();
+
+        // Without Ctrl the V is a typed letter, as it comes from the character queue.
+        device.Control = false;
+        device.Pressed.Enqueue(KeyboardKey.V);
+        device.Typed.Enqueue('v');
+        pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
+        Assert.Equal(pasted + "v", field.Value);
+    }
+
+    [Fact]
+    public void A_focused_text_input_takes_the_typing_and_only_Esc_reaches_the_game()
+    {
+        var (world, host, field) = FocusedField();
+        string? submitted = null;
+        field.Submitted += v => submitted = v;
 
         var device = new Device();
         var pump = new InputPump();

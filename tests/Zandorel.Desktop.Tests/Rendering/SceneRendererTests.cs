@@ -56,13 +56,7 @@ public sealed class SceneRendererTests(DisplayFixture display)
         renderer ??= new SceneRenderer(new TextureCache());
         Raylib.BeginDrawing();
         renderer.Draw(world, W, H);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        byte[] rgba;
-        unsafe { rgba = new Span<byte>(image.Data, W * H * 4).ToArray(); }
-        Raylib.UnloadImage(image);
-        Raylib.EndDrawing();
-        return new Shot(rgba);
+        return new Shot(ScreenPixels.EndFrame());
     });
 
     /// <summary>A black world seen from the origin along +z, without fog or bend.</summary>
@@ -256,5 +250,33 @@ public sealed class SceneRendererTests(DisplayFixture display)
         var seen = Render(world).Centroid((r, g, b) => r > 200 && g > 200 && b < 80);
         Assert.NotNull(seen);
         Assert.True(Vector2.Distance(seen.Value, new Vector2(W / 2f, H / 2f)) < 3f, $"particles centred at {seen}");
+    }
+
+    [Fact]
+    public void A_prepared_scene_draws_without_uploading_a_mesh_however_its_shapes_are_scaled()
+    {
+        var world = Scene();
+        // Bent, so that near shapes are cut finely.
+        world.Render.Bend.BendY = -1f;
+        var white = Unlit(Color.White);
+        // Limbs of one model and of a larger one; a short box, two of its copies elsewhere, and a long one cut into
+        // more cells along the track.
+        Add(world, Mesh.Capsule, white, new Vector3(-2, 0, 12), new Vector3(0.5f, 1f, 0.5f));
+        Add(world, Mesh.Capsule, white, new Vector3(2, 0, 12), new Vector3(0.5f, 2.5f, 0.5f), new Vector3(60, 0, 0));
+        for (int i = 0; i < 3; i++) Add(world, Mesh.Box, white, new Vector3(i * 2 - 2, 2, 12), Vector3.One);
+        Add(world, Mesh.Box, white, new Vector3(0, -2, 30), new Vector3(3f, 0.2f, 40f));
+        var (prepared, drawn) = GlThread.On(display).Run(() =>
+        {
+            using var fresh = new SceneRenderer(new TextureCache());
+            fresh.Prepare(world);
+            int afterPrepare = fresh.UploadedMeshes;
+            fresh.Prepare(world);
+            Raylib.BeginDrawing();
+            fresh.Draw(world, W, H);
+            Raylib.EndDrawing();
+            return (afterPrepare, fresh.UploadedMeshes);
+        });
+        Assert.True(prepared > 4, $"{prepared} meshes prepared");
+        Assert.Equal(prepared, drawn);
     }
 }

@@ -23,6 +23,7 @@ class GameStage
         public IHttpService? Http { get; init; }
         public IDeviceInfo? Device { get; init; }
         public IUrlOpener? UrlOpener { get; init; }
+        public IClipboard? Clipboard { get; init; }
         /// <summary>The room service of online races, with the picture codec their pictures travel in.</summary>
         public IRoomService? Rooms { get; init; }
         public IJpegCodec? Jpeg { get; init; }
@@ -58,6 +59,7 @@ class GameStage
             Device = o.Folder?.Device ?? o.Device,
             Http = o.Http,
             UrlOpener = o.UrlOpener,
+            Clipboard = o.Clipboard,
             Rooms = o.Rooms,
             Jpeg = o.Jpeg,
         };
@@ -78,6 +80,22 @@ class GameStage
     /// <summary>Runs frames until the condition holds, failing with <paramref name="what"/> when it does not in time.</summary>
     public void Await(Func<bool> condition, float maxSeconds, string what) =>
         Assert.True(Host.RunUntil(condition, maxSeconds), $"{what} (waited {maxSeconds} s)");
+
+    /// <summary>
+    /// Runs frames in step with the clock until the condition holds, so a real server's answers arrive within the
+    /// time the game's request budgets allow; false when it did not hold in time.
+    /// </summary>
+    public bool RunInRealTime(Func<bool> condition, float maxSeconds = 15f)
+    {
+        var end = DateTime.UtcNow.AddSeconds(maxSeconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (condition()) return true;
+            Thread.Sleep((int)(Host.FrameSeconds * 1000));
+            Host.Frame();
+        }
+        return condition();
+    }
 
     /// <summary>Waits until the start-up curtain has lifted: a player taps only once it has.</summary>
     public void AwaitCurtain() => Await(() => !Shown("CurtainOpen"), 5f, "the start-up curtain did not lift");

@@ -86,6 +86,8 @@ sealed class ScriptedWebServer : IDisposable
     public volatile bool Hold;
     public byte[]? Body { get; set; }
     public string ContentType { get; set; } = "text/plain; charset=utf-8";
+    /// <summary>Answers of their own for some paths ("/a.jpg"): a picture next to the boards that name it.</summary>
+    public readonly ConcurrentDictionary<string, (byte[] Body, string ContentType)> Files = new();
 
     public ScriptedWebServer()
     {
@@ -124,8 +126,8 @@ sealed class ScriptedWebServer : IDisposable
         while (Hold && listener.IsListening) await Task.Delay(20);
         try
         {
-            var bytes = Body ?? Encoding.UTF8.GetBytes(Answer);
-            context.Response.ContentType = ContentType;
+            var (bytes, type) = Files.TryGetValue(context.Request.Url!.AbsolutePath, out var file) ? file : (Body ?? Encoding.UTF8.GetBytes(Answer), ContentType);
+            context.Response.ContentType = type;
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);
             context.Response.Close();

@@ -192,22 +192,21 @@ public sealed class ResultsPageTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Row_pictures_load_from_web_addresses_only_and_a_broken_picture_keeps_the_placeholder()
+    public void Row_pictures_load_from_the_score_server_only_and_a_broken_picture_keeps_the_placeholder()
     {
-        using var pictures = new ScriptedWebServer();
         var big = new Picture(200, 150);
         for (int y = 0; y < 150; y++)
             for (int x = 0; x < 200; x++) big.SetPixel(x, y, y >= 22 ? new Color(0, 0, 1) : new Color(1, 0, 0));
-        pictures.Body = new StbJpegCodec().Encode(big, 95);
-        pictures.ContentType = "image/jpeg";
-        using var broken = new ScriptedWebServer { Answer = "<html>not a picture</html>" };
+        using var elsewhere = new ScriptedWebServer { Body = new StbJpegCodec().Encode(big, 95), ContentType = "image/jpeg" };
         using var web = new ScriptedWebServer { Answer = "Done" };
+        web.Files["/a.jpg"] = (new StbJpegCodec().Encode(big, 95), "image/jpeg");
+        web.Files["/c.jpg"] = ("<html>not a picture</html>"u8.ToArray(), "text/html");
         using var game = new OnlineGame(web.Address);
         game.Modules.containAchievement!.SetActive(true);
         var page = Scene(game).ResultsPage!;
         page.CallStart();
         Assert.True(game.RunUntil(() => page.statusPost));
-        web.Answer = $"A;{pictures.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{broken.Address}c.jpg;70\nD;Null;60";
+        web.Answer = $"A;{web.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{web.Address}c.jpg;70\nD;{elsewhere.Address}d.jpg;60";
         Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null));
         game.RunSeconds(0.5f);
 
@@ -226,7 +225,9 @@ public sealed class ResultsPageTests : IAsyncLifetime
             Assert.True(Waiting(i));
         }
         Assert.Null(page.listAvatarCountry[1]);
-        Assert.Contains(broken.Received, r => r.Path.EndsWith("c.jpg"));
+        Assert.Contains(web.Received, r => r.Path.EndsWith("c.jpg"));
+        // A picture a row names on another host is never asked for.
+        Assert.Empty(elsewhere.Received);
     }
 
     [Fact]

@@ -125,6 +125,38 @@ public class HierarchyTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
     }
 
+    [Fact]
+    public void A_world_matrix_follows_every_change_of_its_own_pose_and_of_its_parents()
+    {
+        var world = TestWorld.New();
+        var parent = world.CreateObject("p").Transform;
+        parent.LocalPosition = new Vector3(3, 1, -2);
+        parent.LocalEulerAngles = new Vector3(0, 30, 10);
+        parent.LocalScale = new Vector3(2, 1, 0.5f);
+        var child = world.CreateObject("c", parent).Transform;
+        child.LocalPosition = new Vector3(1, 2, 3);
+        var steps = new (string What, Action Change)[]
+        {
+            ("only placed", () => { }),
+            ("turned", () => child.LocalEulerAngles = new Vector3(0, 0, 90)),
+            ("its parent moved", () => parent.LocalPosition = new Vector3(0, 5, 0)),
+            ("turned back", () => child.LocalRotation = Quaternion.Identity),
+            ("its parent turned", () => parent.LocalEulerAngles = new Vector3(45, 0, 0)),
+            ("scaled", () => child.LocalScale = new Vector3(1, 3, 1)),
+            ("moved and unscaled", () => { child.LocalPosition = new Vector3(-4, 0, 0); child.LocalScale = Vector3.One; }),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            var expected = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation)
+                * Matrix4x4.CreateTranslation(child.LocalPosition) * parent.LocalToWorldMatrix;
+            var actual = child.LocalToWorldMatrix;
+            for (int row = 0; row < 4; row++)
+                for (int column = 0; column < 4; column++)
+                    Assert.True(MathF.Abs(expected[row, column] - actual[row, column]) < 1e-4f, $"{what}: M{row + 1}{column + 1} is {actual[row, column]}, not {expected[row, column]}");
+        }
+    }
+
     sealed class Receiver : Behaviour
     {
         public string Got = "";

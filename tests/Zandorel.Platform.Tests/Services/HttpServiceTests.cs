@@ -171,7 +171,35 @@ public sealed class HttpServiceTests : IDisposable
         Assert.False(request.Succeeded);
         Assert.Equal(status, request.StatusCode);
         Assert.Contains(status.ToString(), request.Error);
+        // The server's few words on why go with the status.
+        Assert.EndsWith(": nope", request.Error);
         Assert.Equal("", request.Text);
+    }
+
+    [Fact]
+    public void A_call_carries_its_token_in_the_header_and_its_file_as_a_multipart_form()
+    {
+        var call = new WebCall(WebMethod.Post, server.Url("/PostScoreZR.php"))
+        {
+            Fields = [new("first_name", "Zoë")],
+            File = new WebFile("picture", "me.png", "image/png", Png(Fixture)),
+            BearerToken = "tok-3n_Q",
+        };
+        var request = Finish(http.Send(call));
+        var token = Finish(http.Send(new WebCall(WebMethod.Get, server.Url("/board")) { BearerToken = "tok-3n_Q" }));
+
+        Assert.True(request.Succeeded && token.Succeeded, request.Error + token.Error);
+        Assert.DoesNotContain("tok", call.ToString());
+        var sent = received.Single(r => r.Method == "POST");
+        Assert.Equal("Bearer tok-3n_Q", sent.Headers["Authorization"]);
+        Assert.StartsWith("multipart/form-data; boundary=", sent.Headers["Content-Type"]);
+        var body = Encoding.Latin1.GetString(sent.Body);
+        Assert.Contains("name=first_name", body);
+        Assert.Contains(Encoding.Latin1.GetString(Encoding.UTF8.GetBytes("Zoë")), body);
+        Assert.Contains("name=picture; filename=me.png", body);
+        Assert.Contains(Encoding.Latin1.GetString(Png(Fixture)), body);
+        Assert.Equal("Bearer tok-3n_Q", received.Single(r => r.Method == "GET").Headers["Authorization"]);
+        Assert.Throws<ArgumentException>(() => http.Send(new WebCall(WebMethod.Get, server.Url("/board")) { Fields = [new("a", "b")] }));
     }
 
     [Fact]

@@ -67,4 +67,34 @@ public class StbJpegCodecTests
         Assert.Null(codec.Decode("<html>no</html>"u8));
         Assert.Null(codec.Decode(huge));
     }
+
+    [Fact]
+    public async Task A_jpeg_whose_segment_runs_past_its_end_is_refused_rather_than_decoded_for_ever()
+    {
+        var jpeg = codec.Encode(Quarters(16, 16), 80);
+        byte[][] broken =
+        [
+            [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 6, 7, 8],
+            jpeg[..40],
+        ];
+        foreach (var file in broken)
+        {
+            // The decoder itself would spin, reading the header too: the test waits a while rather than for ever.
+            var decoding = Task.Run(() => (codec.ReadSize(file), codec.Decode(file)));
+            Assert.Same(decoding, await Task.WhenAny(decoding, Task.Delay(TimeSpan.FromSeconds(20))));
+            Assert.Equal((null, null), await decoding);
+        }
+    }
+
+    [Fact]
+    public void The_size_of_a_png_or_jpeg_is_read_and_anything_else_has_none()
+    {
+        var jpeg = codec.Encode(Quarters(30, 20), 80);
+        using var png = new MemoryStream();
+        new ImageWriter().WritePng(new byte[5 * 7 * 4], 5, 7, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, png);
+        Assert.Equal((30, 20), codec.ReadSize(jpeg));
+        Assert.Equal((5, 7), codec.ReadSize(png.ToArray()));
+        Assert.Null(codec.ReadSize("GIF89a\x01\x00\x01\x00"u8));
+        Assert.Null(codec.ReadSize([]));
+    }
 }

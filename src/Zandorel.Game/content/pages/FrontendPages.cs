@@ -52,6 +52,8 @@ public static class FrontendPages
             enemyLeft = scene.ChaserTemplate,
             policeCar = scene.PoliceCarTemplate,
         };
+        page.shareFBBox = scene.ShareDialog;
+        page.inviteFBBox = scene.InviteDialog;
         page.findOpponentsBox = scene.FindOpponentBox?.GameObject;
         page.textFindOpponents = scene.FindOpponentTitle;
         page.networkBox = scene.LobbyBox?.GameObject;
@@ -110,6 +112,8 @@ public static class FrontendPages
 
         Button(menu, "ButtonSetting", TopLeft, new Vector2(36f, -110f), new Vector2(52f, 52f), Color.White, cam, nameof(PageMainGame.ButtonSettingClick), picture: Icons.Gear());
         Button(menu, "ButtonRate", TopRight, new Vector2(-36f, -110f), new Vector2(52f, 52f), Color.White, cam, nameof(PageMainGame.ButtonRateClick), picture: Icons.StarIcon());
+        Button(menu, "ButtonShare", TopLeft, new Vector2(36f, -170f), new Vector2(52f, 52f), Color.White, cam, nameof(PageMainGame.ButtonShareFacebook), picture: SocialPages.ShareIcon());
+        Button(menu, "ButtonInvite", TopRight, new Vector2(-36f, -170f), new Vector2(52f, 52f), Color.White, cam, nameof(PageMainGame.ButtonInviteFacebook), picture: SocialPages.InviteIcon());
 
         var tap = Button(menu, "TapToPlay", Center, new Vector2(0f, -80f), new Vector2(360f, 64f), new Color(0f, 0f, 0f, 0.35f), cam, nameof(PageMainGame.TapScreen)).GameObject;
         page.textTapToPlay = Label(tap, "TextTapToPlay", Center, Vector2.Zero, new Vector2(340f, 56f), "", 34, Color.White);

@@ -13,6 +13,8 @@ static class MainSceneSteps
         yield return null;
         scene.BuildOnline();
         yield return null;
+        scene.BuildSocial();
+        yield return null;
         foreach (var step in scene.BuildEconomy()) yield return step;
         yield return null;
         scene.BuildRaces();

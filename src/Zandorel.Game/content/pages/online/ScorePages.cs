@@ -111,9 +111,9 @@ static class ScorePages
         page.listTempMultiplayer = BoardTemplate("BoardMultiplayer", Color.FromBytes(170, 40, 120));
         page.pointListFriend = page.pointListCountry = page.pointListWorld = page.pointListMultiplayer = new Vector2(0, -20);
 
-        // The friends board invites to log in until the social network is there.
+        // The friends board invites to log in until the player has a profile.
         var login = OnlineUi.Widget("PanelFBLogin", page.parentListFriend, new Vector2(0, -20), new Vector2(300, 70));
-        var (_, _, loginLabel) = OnlineUi.Button("ButtonLoginFacebook", login, Vector2.Zero, new Vector2(300, 64), "", Color.FromBytes(59, 89, 152), camera, nameof(PageAchievement.ButtonLoginFacebook), 22);
+        var (_, _, loginLabel) = OnlineUi.Button("ButtonLoginFacebook", login, Vector2.Zero, new Vector2(300, 64), "", Color.FromBytes(40, 170, 90), camera, nameof(PageAchievement.ButtonLoginFacebook), 22);
         page.textLoginFB = loginLabel;
         page.panelFBLogin = login;
 
