@@ -11,7 +11,7 @@ public sealed class MessageFindOpponent : GameBehaviour
     public Image? myAvatar, enemyAvatar;
     public GameObject? iconLoading;
     public Text? numLoading;
-    /// <summary>What the race server said when it would not take this player (a wrong version, a full server).</summary>
+    /// <summary>Why the search cannot go on: no race server, a lost line, or the server turning this player away.</summary>
     public Text? textNotice;
     public Text? textButRooms;
     public bool randomRoom;
