@@ -11,9 +11,10 @@ namespace Zandorel.Desktop.Tests.Hosting;
 /// The return reminder as the desktop keeps it: a user timer where the user's systemd runs, replaced at each
 /// start and gone when switched off; the game's own copy, with a log line saying so, where it does not.
 /// </summary>
-[Collection(DisplayCollection.Name)]
 public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
 {
+    // LocalNotifications keeps its folder and switch in statics, which a booted game uses too.
+    readonly IDisposable game = InProcessGame.Hold();
     readonly string dir = Directory.CreateTempSubdirectory("zandorel-reminders-").FullName;
 
     public void Dispose()
@@ -21,6 +22,7 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
         LocalNotifications.Folder = null;
         LocalNotifications.SwitchedOn = true;
         Directory.Delete(dir, recursive: true);
+        game.Dispose();
     }
 
     (CallNotifications call, LocalNotifications service, string log) Game(ISystemReminders timers)

@@ -10,8 +10,7 @@ using Label = Zandorel.Platform.Text;
 namespace Zandorel.Desktop.Tests.Input;
 
 /// <summary>The controls dialog from the settings, its rebinding and refusals, its texts in every language, and where the bindings are kept.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ControlsPageTests(DisplayFixture display) : IDisposable
+public sealed class ControlsPageTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("zandorel-controls-").FullName;
 
@@ -22,6 +21,7 @@ public sealed class ControlsPageTests(DisplayFixture display) : IDisposable
     [Fact]
     public void Keys_are_rebound_on_the_page_and_a_key_in_use_or_kept_by_the_window_is_refused()
     {
+        using var game = InProcessGame.Hold();
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(4) });
         var host = new HeadlessHost(world, 1f / 30f, 540, 900);
         var measurer = WindowShots.Measurer(display);

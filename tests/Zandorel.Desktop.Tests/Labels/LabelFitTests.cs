@@ -12,13 +12,12 @@ namespace Zandorel.Desktop.Tests.Labels;
 /// Every label of the main page and its dialogs, relabelled in each language the way the language list does it,
 /// the dialogs labelled as they open, measured by the window's own shaper at the size it is drawn with, stays inside its box.
 /// </summary>
-// The game's state is process-wide: every test here that boots it runs in the one display collection.
-[Collection(DisplayCollection.Name)]
 public sealed class LabelFitTests
 {
     [Fact]
     public void Every_label_fits_its_box_in_every_language()
     {
+        using var game = InProcessGame.Hold();
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(1) });
         var host = new HeadlessHost(world);
         using var measurer = new TextTextures(new TextRasterizer(FontSet.LoadDefault()));

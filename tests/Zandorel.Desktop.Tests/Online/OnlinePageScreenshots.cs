@@ -9,8 +9,7 @@ namespace Zandorel.Desktop.Tests.Online;
 /// The online pages drawn by the real painter on a 480 × 800 window, against the real server on loopback,
 /// saved as pictures under TestResults/screenshots for a person to look at.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class OnlinePageScreenshots(DisplayFixture display)
+public sealed class OnlinePageScreenshots(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     byte[] Shoot(World world, string name, bool withScene = false) => WindowShots.Shoot(display, world, name, withScene);
 
@@ -27,6 +26,7 @@ public sealed class OnlinePageScreenshots(DisplayFixture display)
     [Fact]
     public async Task Results_page_new_best_page_and_the_offer_dialogs()
     {
+        using var game = InProcessGame.Hold();
         var dir = Path.Combine(Path.GetTempPath(), "zandorel-shots-" + Guid.NewGuid().ToString("N"));
         await using var server = await ScoreServer.StartAsync(new ServerOptions { Urls = "http://127.0.0.1:0", DataDir = dir, LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning });
         using var client = new HttpClient();

@@ -7,14 +7,14 @@ namespace Zandorel.Desktop.Tests.Window;
 /// The menu, the settings dialog, the shop, a run and its pause dialog at four window shapes, drawn by the
 /// window's renderer and saved as shape-*.png; at each shape the controls are pressed where they are drawn.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class WindowShapeScreens(DisplayFixture display)
+public sealed class WindowShapeScreens(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     static readonly (int Width, int Height)[] Shapes = [(540, 900), (1280, 720), (1920, 1080), (2160, 3840)];
 
     [Fact]
     public void Menu_dialog_shop_and_run_keep_their_shapes_on_every_window()
     {
+        using var game = InProcessGame.Hold();
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(11) });
         var host = new HeadlessHost(world, 1f / 30f, 540, 900);
         world.Ui.TextMeasurer = WindowShots.Measurer(display);
