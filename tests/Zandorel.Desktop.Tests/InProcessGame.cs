@@ -8,15 +8,24 @@ namespace Zandorel.Desktop.Tests;
 /// </summary>
 static class InProcessGame
 {
-    static readonly SemaphoreSlim Gate = new(1, 1);
+    static readonly object Gate = new();
+    static bool held;
+    static int waitingBeforeOthers;
 
     /// <summary>
     /// Waits until no other test has the game, then hands it over as a fresh process holds it, not as the last
-    /// test left it; disposing the answer hands it on.
+    /// test left it; disposing the answer hands it on. One that asks <paramref name="beforeOthers"/> is served
+    /// ahead of those that do not.
     /// </summary>
-    public static IDisposable Hold()
+    public static IDisposable Hold(bool beforeOthers = false)
     {
-        Gate.Wait();
+        lock (Gate)
+        {
+            if (beforeOthers) waitingBeforeOthers++;
+            while (held || !beforeOthers && waitingBeforeOthers > 0) Monitor.Wait(Gate);
+            if (beforeOthers) waitingBeforeOthers--;
+            held = true;
+        }
         Modules.RestoreProcessDefaults();
         return new Holding();
     }
@@ -27,7 +36,12 @@ static class InProcessGame
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref released, 1) == 0) Gate.Release();
+            if (Interlocked.Exchange(ref released, 1) != 0) return;
+            lock (Gate)
+            {
+                held = false;
+                Monitor.PulseAll(Gate);
+            }
         }
     }
 }

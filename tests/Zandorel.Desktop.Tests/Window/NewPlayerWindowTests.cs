@@ -47,7 +47,8 @@ public sealed class NewPlayerWindowTests : IDisposable
     /// <summary>The same first session played headlessly at the window's size, noting where each press lands.</summary>
     static (Dictionary<string, Spot> Spots, Box Guide) Rehearse()
     {
-        using var game = InProcessGame.Hold();
+        // Ahead of the other tests waiting for the game: the window, loading meanwhile, waits for this one.
+        using var game = InProcessGame.Hold(beforeOthers: true);
         var spots = new Dictionary<string, Spot>();
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
         var host = new HeadlessHost(world, 1f / 30f, Width, Height);
@@ -60,7 +61,7 @@ public sealed class NewPlayerWindowTests : IDisposable
         Assert.True(UiDriver.IsShown(world, GuidePanel), "the tutorial's panel is not up at the start of the run");
         var guide = BoxOf(world, GuidePanel);
         Tutorial.PlayThrough(host);
-        for (int step = 0; step < 80 && Modules.statusGame != StatusGame.over; step++)
+        for (int step = 0; step * WeaveSeconds < 120f && Modules.statusGame != StatusGame.over; step++)
         {
             host.RunSeconds(WeaveSeconds);
             if (Modules.statusGame == StatusGame.play) host.Swipe(step % 2 == 0 ? -160f : 160f, 0f);
@@ -124,21 +125,12 @@ public sealed class NewPlayerWindowTests : IDisposable
         return one * 5 > either;
     }
 
-    /// <summary>
-    /// Looks at the window until the tutorial's panel asks something other than <paramref name="before"/>, the
-    /// same in two looks running (an ask fading in is not read yet).
-    /// </summary>
+    /// <summary>Looks at the window until the tutorial's panel asks something other than <paramref name="before"/>.</summary>
     bool[] WaitForAsk(WindowPlayer.Game game, Box guide, bool[]? before, string after)
     {
-        bool[]? last = null, ask = null;
-        player.ShootUntil(game, image =>
-        {
-            var now = Ask(image, guide);
-            ask = now != null && last != null && !Differs(now, last) && (before == null || Differs(now, before)) ? now : null;
-            last = now;
-            return ask != null;
-        }, TimeSpan.FromSeconds(20));
-        Assert.True(ask != null, $"the tutorial asked for nothing new after {after}");
+        bool[]? ask = null;
+        player.ShootUntil(game, image => (ask = Ask(image, guide)) != null && (before == null || Differs(ask, before)), TimeSpan.FromSeconds(20));
+        Assert.True(ask != null && (before == null || Differs(ask, before)), $"the tutorial asked for nothing new after {after}");
         return ask;
     }
 
