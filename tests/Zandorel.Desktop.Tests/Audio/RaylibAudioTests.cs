@@ -1,15 +1,14 @@
 using System.Runtime.InteropServices;
 using Zandorel.Desktop.Audio;
-using Zandorel.Desktop.Tests.Window;
 using Zandorel.Platform;
 
 namespace Zandorel.Desktop.Tests.Audio;
 
 /// <summary>
 /// The raylib backend on a real sound device: ALSA's null device, which takes samples and plays nothing,
-/// so the test needs no sound card. (It shares the display collection only to run alone.)
+/// so the test needs no sound card.
 /// </summary>
-[Collection(DisplayCollection.Name)]
+[Collection(AloneCollection.Name)]
 public sealed partial class RaylibAudioTests : IDisposable
 {
     readonly string config = Path.Combine(Path.GetTempPath(), $"zandorel-null-{Environment.ProcessId}.conf");

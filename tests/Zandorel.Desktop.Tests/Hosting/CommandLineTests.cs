@@ -1,4 +1,5 @@
 using Zandorel.Desktop.Hosting;
+using Zandorel.Desktop.Tests.Online;
 using Zandorel.Desktop.Tests.Window;
 
 namespace Zandorel.Desktop.Tests.Hosting;
@@ -109,7 +110,8 @@ public class CommandLineTests
         var data = Directory.CreateTempSubdirectory("zandorel-nodisplay-").FullName;
         try
         {
-            var run = ProgramRun.Run(null, "--frames", "1", "--data-dir", data);
+            // It starts its score server beside the window it cannot open: on a port of its own.
+            var run = ProgramRun.Run(null, "--frames", "1", "--data-dir", data, "--server", $"http://127.0.0.1:{LoopbackPort.Free()}/");
             Assert.Equal(1, run.ExitCode);
             Assert.Contains("cannot open a window", run.Error);
         }

@@ -1,11 +1,13 @@
 using System.Diagnostics;
+using Zandorel.Desktop.Tests.Online;
 using Zandorel.Desktop.Tests.Window;
 
 namespace Zandorel.Desktop.Tests.Hosting;
 
 /// <summary>tools/install.sh into a temporary prefix, as a player would install it, started through its launcher, then uninstalled.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class InstallTests(DisplayFixture display) : IDisposable
+// Its tests publish the same project, one after the other as the tests of a class run: side by side they would
+// share its obj folder.
+public sealed class InstallTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
 {
     const string Id = "org.zandorel.Zandorel";
     readonly string dir = Directory.CreateTempSubdirectory("zandorel-install-").FullName;
@@ -68,7 +70,8 @@ public sealed class InstallTests(DisplayFixture display) : IDisposable
         Assert.True(meta.Code == 0, "metainfo: " + meta.Output);
 
         var shot = Path.Combine(dir, "shot.png");
-        var game = RunOn(display.Display, Path.Combine(prefix, "bin", "zandorel"), "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        var game = RunOn(display.Display, Path.Combine(prefix, "bin", "zandorel"), "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"),
+            "--server", $"http://127.0.0.1:{LoopbackPort.Free()}/");
         Assert.True(game.Code == 0, "the launcher's game: " + game.Output);
         Assert.True(Pixels.DistinctColours(ProgramRun.LoadPng(shot)) > 20, "the launched game drew a blank frame");
         Assert.Contains("--data-dir <DIR>", Run(Path.Combine(prefix, "bin", "zandorel"), "--help").Output);

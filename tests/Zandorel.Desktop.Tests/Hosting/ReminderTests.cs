@@ -11,7 +11,6 @@ namespace Zandorel.Desktop.Tests.Hosting;
 /// The return reminder as the desktop keeps it: a user timer where the user's systemd runs, replaced at each
 /// start and gone when switched off; the game's own copy, with a log line saying so, where it does not.
 /// </summary>
-[Collection(DisplayCollection.Name)]
 public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("zandorel-reminders-").FullName;

@@ -10,8 +10,7 @@ using Label = Zandorel.Platform.Text;
 namespace Zandorel.Desktop.Tests.Input;
 
 /// <summary>The controls dialog from the settings, its rebinding and refusals, its texts in every language, and where the bindings are kept.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class ControlsPageTests(DisplayFixture display) : IDisposable
+public sealed class ControlsPageTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("zandorel-controls-").FullName;
 

@@ -12,8 +12,7 @@ using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
 namespace Zandorel.Desktop.Tests.Interface;
 
 /// <summary>Number labels drawn from digit glyphs, read back from a real window and set against the shaped text.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class NumberLabelTests(DisplayFixture display)
+public sealed class NumberLabelTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     const int W = GlThread.Width, H = GlThread.Height;
 

@@ -12,8 +12,7 @@ using TextRasterizer = Zandorel.Desktop.Text.TextRasterizer;
 namespace Zandorel.Desktop.Tests.Interface;
 
 /// <summary>The interface drawn by the real painter into a real window, read back.</summary>
-[Collection(DisplayCollection.Name)]
-public sealed class UiPainterTests(DisplayFixture display)
+public sealed class UiPainterTests(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     const int W = GlThread.Width, H = GlThread.Height;
 

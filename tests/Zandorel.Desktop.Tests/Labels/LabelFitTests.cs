@@ -12,8 +12,6 @@ namespace Zandorel.Desktop.Tests.Labels;
 /// Every label of the main page and its dialogs, relabelled in each language the way the language list does it,
 /// the dialogs labelled as they open, measured by the window's own shaper at the size it is drawn with, stays inside its box.
 /// </summary>
-// The game's state is process-wide: every test here that boots it runs in the one display collection.
-[Collection(DisplayCollection.Name)]
 public sealed class LabelFitTests
 {
     [Fact]

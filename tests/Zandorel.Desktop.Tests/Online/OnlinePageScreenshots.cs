@@ -9,8 +9,7 @@ namespace Zandorel.Desktop.Tests.Online;
 /// The online pages drawn by the real painter on a 480 × 800 window, against the real server on loopback,
 /// saved as pictures under TestResults/screenshots for a person to look at.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class OnlinePageScreenshots(DisplayFixture display)
+public sealed class OnlinePageScreenshots(DisplayFixture display) : IClassFixture<DisplayFixture>
 {
     byte[] Shoot(World world, string name, bool withScene = false) => WindowShots.Shoot(display, world, name, withScene);
 

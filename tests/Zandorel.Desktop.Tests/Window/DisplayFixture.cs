@@ -1,73 +1,103 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Zandorel.Desktop.Tests.Window;
 
 /// <summary>
-/// An X display for the window tests: the one in DISPLAY, or a private Xvfb started on a free display number
-/// and stopped afterwards. The display is also put into this process's native environment for in-process GL.
+/// The display of this test process, where its one in-process GL window draws and where games run that take no
+/// input: the one in DISPLAY, or a private X server started on first use and stopped when the process exits.
+/// Every fixture instance stands for the same display, so test classes may each take one.
 /// </summary>
-public sealed partial class DisplayFixture : IDisposable
+public sealed partial class DisplayFixture
 {
-    readonly Process? xvfb;
+    static readonly Lazy<string> Shared = new(Open);
 
-    public string Display { get; }
+    public string Display { get; } = Shared.Value;
 
-    public DisplayFixture()
+    static string Open()
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
-        {
-            Display = existing;
-            return;
-        }
-        var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
-            "The window tests need a display: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb)."
-            + (Environment.GetEnvironmentVariable("CI") == "true" ? " CI must install it." : ""));
-        for (int n = 91; n < 160; n++)
-        {
-            if (InUse(n)) continue;
-            var psi = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            var p = Process.Start(psi)!;
-            p.OutputDataReceived += (_, _) => { };
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            p.BeginErrorReadLine();
-            var ready = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && ready.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited) p.Kill();
-                p.Dispose();
-                continue;
-            }
-            xvfb = p;
-            Display = $":{n}";
-            // Native code (GLFW) reads the C environment, which Environment.SetEnvironmentVariable does not touch.
-            if (SetEnv("DISPLAY", Display, 1) != 0) throw new InvalidOperationException("setenv DISPLAY failed");
-            return;
-        }
-        throw new InvalidOperationException("Could not start Xvfb on any display from :91 to :159.");
-    }
-
-    // A display whose lock names a live server is taken; a lock left by a killed server is not (Xvfb clears it).
-    static bool InUse(int n)
-    {
-        var lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
+        if (!string.IsNullOrEmpty(existing)) return existing;
+        var server = XServer.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        // Native code (GLFW) reads the C environment, which Environment.SetEnvironmentVariable does not touch.
+        // This is the only variable set while tests run side by side, and it is set before the GL window opens.
+        if (SetEnv("DISPLAY", server.Display, 1) != 0) throw new InvalidOperationException("setenv DISPLAY failed");
+        return server.Display;
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+}
+
+/// <summary>The tests that take the display as a collection fixture.</summary>
+[CollectionDefinition(Name)]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
+{
+    public const string Name = "display";
+}
+
+/// <summary>A private Xvfb on a display number it picks itself; stopped on Dispose.</summary>
+sealed partial class XServer : IDisposable
+{
+    readonly Process process;
+
+    public string Display { get; }
+
+    XServer(Process process, string display)
+    {
+        this.process = process;
+        Display = display;
+    }
+
+    static readonly string? Executable = FindOnPath("Xvfb");
+
+    public static bool Installed => Executable != null;
+
+    public static string Missing => "The window tests need a display: Xvfb is not installed (apt-get install xvfb) and DISPLAY is not set."
+        + (Environment.GetEnvironmentVariable("CI") == "true" ? " CI must install it." : "");
+
+    /// <summary>Starts one and waits until it takes connections.</summary>
+    public static XServer Start()
+    {
+        var psi = new ProcessStartInfo(Executable ?? throw new InvalidOperationException(Missing))
+        { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        // It takes the first free display number and writes it out once it is ready, so servers started side by
+        // side, here or by other test runs, never race for a number.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        var error = new StringBuilder();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out var n)) return new XServer(p, $":{n}");
+        Stop(p);
+        lock (error) throw new InvalidOperationException("Xvfb did not start: " + error);
+    }
+
+    static void Stop(Process p)
+    {
+        try
+        {
+            // Asked to stop, it takes its lock file and socket with it; killed, it would leave them behind.
+            if (!p.HasExited && Kill(p.Id, SigTerm) == 0) p.WaitForExit(5000);
+            if (!p.HasExited)
+            {
+                p.Kill();
+                p.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException) { }
+        p.Dispose();
+    }
+
+    public void Dispose() => Stop(process);
+
+    const int SigTerm = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 
     static string? FindOnPath(string name)
     {
@@ -79,18 +109,4 @@ public sealed partial class DisplayFixture : IDisposable
         }
         return null;
     }
-
-    public void Dispose()
-    {
-        if (xvfb == null) return;
-        try { if (!xvfb.HasExited) { xvfb.Kill(); xvfb.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
-        xvfb.Dispose();
-    }
-}
-
-[CollectionDefinition(Name)]
-public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
-{
-    public const string Name = "display";
 }

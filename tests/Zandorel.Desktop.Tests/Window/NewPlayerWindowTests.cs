@@ -12,16 +12,24 @@ namespace Zandorel.Desktop.Tests.Window;
 /// the crash, the pages after it, and PLAY from the results page. Where to press is learnt from a headless
 /// rehearsal at the window's size; when to press, from the window's own screenshots.
 /// </summary>
-[Collection(DisplayCollection.Name)]
-public sealed class NewPlayerWindowTests(DisplayFixture display) : IDisposable
+public sealed class NewPlayerWindowTests : IDisposable
 {
     const int Width = 540, Height = 900;
-    readonly WindowPlayer player = new(display);
+    readonly WindowPlayer player = new();
 
     public void Dispose() => player.Dispose();
 
     /// <summary>Where a widget is drawn (window pixels, origin top left) and the colour of its face.</summary>
     sealed record Spot(int X, int Y, Zandorel.Platform.Color Face);
+
+    /// <summary>A widget's box in window pixels, origin top left.</summary>
+    sealed record Box(int X, int Y, int Width, int Height);
+
+    const string GuidePanel = "PanelGameGuide";
+
+    // After the tutorial the hero changes lane every so often, left and right by turns: a stumble stops the track
+    // until the hero moves, and weaving between the lanes soon ends in a crash.
+    const float WeaveSeconds = 1.5f;
 
     static Spot SpotOf(World world, string name)
     {
@@ -30,27 +38,34 @@ public sealed class NewPlayerWindowTests(DisplayFixture display) : IDisposable
         return new Spot((int)p.X, Height - (int)p.Y, face.Color);
     }
 
+    static Box BoxOf(World world, string name)
+    {
+        var r = UiDriver.Find<UiRect>(world, name).ScreenRect;
+        return new Box((int)r.X, Height - (int)r.Top, (int)r.Width, (int)r.Height);
+    }
+
     /// <summary>The same first session played headlessly at the window's size, noting where each press lands.</summary>
-    static Dictionary<string, Spot> Rehearse()
+    static (Dictionary<string, Spot> Spots, Box Guide) Rehearse()
     {
         var spots = new Dictionary<string, Spot>();
         var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(5) });
-        var game = Modules.Of(world);
+        var session = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 30f, Width, Height);
         host.Frames(3);
         host.Tap("TapToPlay");
-        Assert.True(host.RunUntil(() => game.statusGame == StatusGame.play, 10f));
+        Assert.True(host.RunUntil(() => session.statusGame == StatusGame.play, 10f));
         Assert.True(host.RunUntil(() => UiDriver.IsShown(world, ButtonItemBuy.HeadStart), 10f));
         host.RunSeconds(0.8f);
         spots[ButtonItemBuy.HeadStart] = SpotOf(world, ButtonItemBuy.HeadStart);
+        Assert.True(UiDriver.IsShown(world, GuidePanel), "the tutorial's panel is not up at the start of the run");
+        var guide = BoxOf(world, GuidePanel);
         Tutorial.PlayThrough(host);
-        // Straight on until a crash; a stumble stops the track until the hero moves, so now and then a jump.
-        for (int second = 0; second < 120 && game.statusGame != StatusGame.over; second += 3)
+        for (int step = 0; step * WeaveSeconds < 120f && session.statusGame != StatusGame.over; step++)
         {
-            host.RunSeconds(3f);
-            if (game.statusGame == StatusGame.play) host.Swipe(0f, 160f);
+            host.RunSeconds(WeaveSeconds);
+            if (session.statusGame == StatusGame.play) host.Swipe(step % 2 == 0 ? -160f : 160f, 0f);
         }
-        Assert.True(game.statusGame == StatusGame.over, "the rehearsal never crashed");
+        Assert.True(session.statusGame == StatusGame.over, "the rehearsal never crashed");
         foreach (var name in new[] { "ButtonOkay", "TapToContinue", "ButtonPlay" })
         {
             Assert.True(host.RunUntil(() => UiDriver.IsShown(world, name), 15f), $"the rehearsal never showed '{name}'");
@@ -58,7 +73,7 @@ public sealed class NewPlayerWindowTests(DisplayFixture display) : IDisposable
             spots[name] = SpotOf(world, name);
             host.Tap(name);
         }
-        return spots;
+        return (spots, guide);
     }
 
     static bool Near(ImageResult image, Spot at)
@@ -75,58 +90,103 @@ public sealed class NewPlayerWindowTests(DisplayFixture display) : IDisposable
         return hits * 2 > total;
     }
 
-    /// <summary>Looks at the window until the widget is drawn, then presses it.</summary>
+    /// <summary>
+    /// What the tutorial's panel asks, as the pixels of its white text; null while no ask is up. The panel darkens
+    /// the track behind it, so only its own text, arrows and coloured words are bright there.
+    /// </summary>
+    static bool[]? Ask(ImageResult image, Box panel)
+    {
+        var text = new bool[(panel.Width - 8) * (panel.Height - 8)];
+        int other = 0, white = 0, n = 0;
+        for (int y = panel.Y + 4; y < panel.Y + panel.Height - 4; y++)
+            for (int x = panel.X + 4; x < panel.X + panel.Width - 4; x++, n++)
+            {
+                int i = (y * image.Width + x) * 4;
+                byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+                text[n] = Looks.White(r, g, b);
+                if (text[n]) white++;
+                bool arrow = r > 220 && g > 130 && b < 90, lime = g > 200 && r < 120 && b < 120;
+                if (!text[n] && !arrow && !lime && Math.Max(r, Math.Max(g, b)) > 170) other++;
+            }
+        // Every ask has a line of text; a dark screen (the curtain over the menu) is no ask.
+        return other < n / 10 && white > n / 100 ? text : null;
+    }
+
+    /// <summary>Whether two looks at the panel show different asks: most of their text's pixels differ.</summary>
+    static bool Differs(bool[] a, bool[] b)
+    {
+        int either = 0, one = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] || b[i]) either++;
+            if (a[i] != b[i]) one++;
+        }
+        return one * 5 > either;
+    }
+
+    /// <summary>Looks at the window until the tutorial's panel asks something other than <paramref name="before"/>.</summary>
+    bool[] WaitForAsk(WindowPlayer.Game game, Box guide, bool[]? before, string after)
+    {
+        bool[]? ask = null;
+        player.ShootUntil(game, image => (ask = Ask(image, guide)) != null && (before == null || Differs(ask, before)), TimeSpan.FromSeconds(20));
+        Assert.True(ask != null && (before == null || Differs(ask, before)), $"the tutorial asked for nothing new after {after}");
+        return ask;
+    }
+
+    /// <summary>Looks at the window until the widget is drawn and has settled (drawn in two looks running), then presses it.</summary>
     void PressWhenDrawn(WindowPlayer.Game game, Dictionary<string, Spot> spots, string name, TimeSpan within, Action? meanwhile = null)
     {
         var spot = spots[name];
-        var clock = Stopwatch.StartNew();
-        while (!Near(player.Shoot(), spot))
+        bool once = false, settled = false;
+        player.ShootUntil(game, image =>
         {
-            Assert.False(game.Process.HasExited, "the game quit:\n" + game.Output);
-            Assert.True(clock.Elapsed < within, $"'{name}' was never drawn at ({spot.X}, {spot.Y})");
-            meanwhile?.Invoke();
-            Thread.Sleep(700);
-        }
-        // The page has settled by the next look.
-        Thread.Sleep(600);
+            bool drawn = Near(image, spot);
+            settled = drawn && once;
+            once = drawn;
+            return settled;
+        }, within, meanwhile);
+        Assert.True(settled, $"'{name}' was never drawn at ({spot.X}, {spot.Y})");
         player.Click(game, spot.X, spot.Y);
     }
 
     [Fact]
     public void A_new_player_finishes_the_tutorial_crashes_and_plays_again_from_the_results_page()
     {
-        var spots = Rehearse();
+        // The window loads while the rehearsal plays.
         using var game = player.Launch(Path.Combine(player.Dir, "end.png"));
+        var (spots, guide) = Rehearse();
         player.WaitForMenu(game);
         player.Click(game, Width / 2, Height * 6 / 10);
-        Thread.Sleep(4000);
 
-        // Each move the tutorial asks for, with time to read it: arrows for swipes, Space for the hoverboard.
+        // Each move once the tutorial asks for it, after a moment to read it as a player takes: arrows for
+        // swipes, Space for the hoverboard, then the head-start button, which shows its icon.
+        var ask = WaitForAsk(game, guide, null, "the run started");
         foreach (var key in new[] { "Left", "Right", "Up", "Down", "space" })
         {
+            Thread.Sleep(400);
             player.Key(key);
-            Thread.Sleep(2000);
+            ask = WaitForAsk(game, guide, ask, key);
         }
-        // Then the head-start button, which shows its icon.
+        Thread.Sleep(400);
         var headStart = spots[ButtonItemBuy.HeadStart];
         player.Click(game, headStart.X, headStart.Y);
 
         // The run goes on until the hero crashes; the offer lapses, then the first game's bonus and the new best.
-        var jumpEvery = Stopwatch.StartNew();
+        int turns = 0;
+        var sinceMove = Stopwatch.StartNew();
         PressWhenDrawn(game, spots, "ButtonOkay", TimeSpan.FromSeconds(120), () =>
         {
-            if (jumpEvery.Elapsed < TimeSpan.FromSeconds(3)) return;
-            player.Key("Up");
-            jumpEvery.Restart();
+            if (sinceMove.Elapsed < TimeSpan.FromSeconds(WeaveSeconds)) return;
+            player.Key(turns++ % 2 == 0 ? "Left" : "Right");
+            sinceMove.Restart();
         });
         PressWhenDrawn(game, spots, "TapToContinue", TimeSpan.FromSeconds(20));
         PressWhenDrawn(game, spots, "ButtonPlay", TimeSpan.FromSeconds(20));
 
         // PLAY starts the next run: the results page goes and the run's score shows at the top right.
-        Thread.Sleep(4000);
-        var run = player.Shoot();
+        var run = player.ShootUntil(game, i => !Near(i, spots["ButtonPlay"]) && WindowPlayer.RunScoreShown(i), TimeSpan.FromSeconds(20));
         Assert.False(Near(run, spots["ButtonPlay"]), "the results page is still up after PLAY");
-        Assert.True(Pixels.Fraction(run, 0.45, 0.01, 0.95, 0.07, (r, g, b) => r > 235 && g > 235 && b > 235) > 0.03, "no run score at the top right after PLAY");
+        Assert.True(WindowPlayer.RunScoreShown(run), "no run score at the top right after PLAY");
         game.Stop();
 
         // What the window wrote is on disk: the tutorial done, a best score above the starting one.

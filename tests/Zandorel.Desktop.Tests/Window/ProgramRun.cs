@@ -93,3 +93,12 @@ static class Pixels
         return count == 0 ? double.NaN : sum / count / image.Width;
     }
 }
+
+/// <summary>Colours of the game's pictures, for <see cref="Pixels"/>.</summary>
+static class Looks
+{
+    public static bool Sky(byte r, byte g, byte b) => b > 150 && b > r + 15;
+    public static bool White(byte r, byte g, byte b) => r > 235 && g > 235 && b > 235;
+    public static bool Green(byte r, byte g, byte b) => g > 150 && g > r + 60 && g > b + 60;
+    public static bool HeroOrange(byte r, byte g, byte b) => r > 170 && g is > 60 and < 150 && b < 70 && r > g + 70;
+}

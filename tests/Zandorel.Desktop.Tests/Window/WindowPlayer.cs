@@ -1,32 +1,73 @@
 using System.Diagnostics;
 using System.Text;
 using StbImageSharp;
+using Zandorel.Desktop.Tests.Online;
 
 namespace Zandorel.Desktop.Tests.Window;
 
 /// <summary>
-/// The real executable started in a real window under Xvfb on a fresh data folder, played with xdotool and
-/// looked at through its own F12 screenshots.
+/// The real executable started in a real window on a fresh data folder, with a score server of its own, played
+/// with xdotool and looked at through its own F12 screenshots. Keys and the pointer go to the display's focused
+/// window, so each player has a private X server; without Xvfb, players take turns on the shared DISPLAY.
 /// </summary>
 sealed class WindowPlayer : IDisposable
 {
-    readonly DisplayFixture display;
-    readonly string dir = Directory.CreateTempSubdirectory("zandorel-window-").FullName;
-    int shots;
+    const string SavedLine = "zandorel: screenshot saved to ";
+    static readonly SemaphoreSlim SharedDisplay = new(1, 1);
 
-    public WindowPlayer(DisplayFixture display) => this.display = display;
+    readonly XServer? server;
+    readonly string dir;
 
+    public WindowPlayer()
+    {
+        if (XServer.Installed)
+        {
+            server = XServer.Start();
+            Display = server.Display;
+        }
+        else
+        {
+            var shared = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(shared)) throw new InvalidOperationException(XServer.Missing);
+            SharedDisplay.Wait();
+            Display = shared;
+        }
+        dir = Directory.CreateTempSubdirectory("zandorel-window-").FullName;
+    }
+
+    public string Display { get; }
     public string Data => Path.Combine(dir, "data");
     public string Log => Path.Combine(Data, "zandorel.log");
     public string Dir => dir;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        if (server != null) server.Dispose();
+        else SharedDisplay.Release();
+        Directory.Delete(dir, recursive: true);
+    }
 
     public sealed class Game(Process process, StringBuilder output, StringBuilder error, string window) : IDisposable
     {
         public readonly Process Process = process;
         public readonly string Window = window;
         public string Output => output.ToString() + error;
+
+        /// <summary>Fails the test, with how the game ended and all it wrote, if it is no longer running.</summary>
+        public void AssertRunning(string doing)
+        {
+            if (!Process.HasExited) return;
+            // Its last lines come in after it has gone.
+            Process.WaitForExit();
+            Assert.Fail($"the game quit {doing} with exit code {Process.ExitCode}:\n{Output}");
+        }
+
+        /// <summary>The screenshots the game has said it saved, oldest first; each is on disk in full once named.</summary>
+        public List<string> Saved()
+        {
+            lock (output)
+                return output.ToString().Split('\n').Where(l => l.StartsWith(SavedLine, StringComparison.Ordinal)).Select(l => l[SavedLine.Length..].TrimEnd('\r')).ToList();
+        }
 
         public void Stop()
         {
@@ -45,56 +86,71 @@ sealed class WindowPlayer : IDisposable
     {
         var output = new StringBuilder();
         var error = new StringBuilder();
-        var p = ProgramRun.Start(display.Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5"], output, error);
+        var scores = $"http://127.0.0.1:{LoopbackPort.Free()}/";
+        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5", "--server", scores], output, error);
         // Only once it is shown: a window found before it is mapped refuses the focus.
         var window = Tool("search", "--sync", "--onlyvisible", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Tool("windowfocus", "--sync", window);
         return new Game(p, output, error, window);
     }
 
-    /// <summary>Waits for the main scene (the host logs each scene) and for its menu to settle.</summary>
+    /// <summary>The run's score at the top right.</summary>
+    public static bool RunScoreShown(ImageResult image) => Pixels.Fraction(image, 0.45, 0.01, 0.95, 0.07, Looks.White) > 0.03;
+
+    /// <summary>Waits until the main scene is shown and takes input, as the host logs it; its curtain may still be opening.</summary>
     public void WaitForMenu(Game game)
     {
         var clock = Stopwatch.StartNew();
-        while (!(File.Exists(Log) && File.ReadAllText(Log).Contains("scene: MainGame")))
+        while (!(File.Exists(Log) && File.ReadAllText(Log).Contains("scene MainGame shown and taking input")))
         {
-            Assert.False(game.Process.HasExited, "the game quit while loading:\n" + game.Output);
+            game.AssertRunning("while loading");
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the main scene never loaded");
             Thread.Sleep(100);
         }
-        Thread.Sleep(2500);
     }
 
     /// <summary>Presses F12 and returns the screenshot it saves.</summary>
-    public ImageResult Shoot()
+    public ImageResult Shoot(Game game)
     {
+        int before = game.Saved().Count;
         Tool("key", "F12");
-        return WaitForScreenshot(++shots);
-    }
-
-    public ImageResult WaitForScreenshot(int count)
-    {
-        shots = Math.Max(shots, count);
-        var folder = Path.Combine(Data, "screenshots");
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "zandorel-*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
-            if (files.Length >= count)
-            {
-                Thread.Sleep(300);   // let the writer finish the file
-                return ProgramRun.LoadPng(files[count - 1]);
-            }
+            var saved = game.Saved();
+            if (saved.Count > before) return ProgramRun.LoadPng(saved[before]);
+            game.AssertRunning("before it saved the screenshot");
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "F12 saved no screenshot");
-            Thread.Sleep(100);
+            Thread.Sleep(20);
         }
     }
 
-    /// <summary>A press held over a few frames at a point of the window, as a finger's tap is.</summary>
+    /// <summary>
+    /// Looks at the window until <paramref name="done"/> holds or the time is up, and returns the last look;
+    /// <paramref name="meanwhile"/> runs between looks.
+    /// </summary>
+    public ImageResult ShootUntil(Game game, Func<ImageResult, bool> done, TimeSpan within, Action? meanwhile = null)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            var image = Shoot(game);
+            if (done(image) || clock.Elapsed > within) return image;
+            meanwhile?.Invoke();
+            // Each look costs the game a frame spent writing a picture.
+            Thread.Sleep(150);
+        }
+    }
+
+    /// <summary>
+    /// A press at a point of the window, held until the game has stepped a frame with it down, as a finger's tap
+    /// is: a press let go between two frames of a busy machine never reaches the game.
+    /// </summary>
     public void Click(Game game, int x, int y)
     {
         Tool("mousemove", "--window", game.Window, x.ToString(), y.ToString(), "mousedown", "1");
-        Thread.Sleep(150);
+        // The window takes its input in order, so the frame that saves this screenshot has read the press.
+        Shoot(game);
         Tool("mouseup", "1");
     }
 
@@ -110,7 +166,7 @@ sealed class WindowPlayer : IDisposable
     {
         var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Display;
+        psi.Environment["DISPLAY"] = Display;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
