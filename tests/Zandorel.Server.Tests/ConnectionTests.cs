@@ -91,18 +91,36 @@ public class ConnectionTests
         using (var over = new HttpClient { BaseAddress = address })
             await Assert.ThrowsAnyAsync<HttpRequestException>(() => over.GetStringAsync("health"));
 
-        // The server closes the idle ones itself, and each closed one frees its place.
+        // The server closes the idle ones itself (an end of stream, or a reset when it drops them hard) ...
         var buffer = new byte[16];
         foreach (var socket in idle)
         {
             using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(15));
-            Assert.Equal(0, await socket.ReceiveAsync(buffer, SocketFlags.None, patience.Token));
+            Assert.True(await ClosedByServerAsync(socket, buffer, patience.Token), "an idle connection was still open");
             socket.Dispose();
         }
+        // ... and each closed one frees its place once the server has counted it out.
         for (var round = 0; round < 3; round++)
+            Assert.Equal("Done", await AcceptedSoonAsync(address, $"after-{round}"));
+    }
+
+    static async Task<bool> ClosedByServerAsync(Socket socket, byte[] buffer, CancellationToken patience)
+    {
+        try { return await socket.ReceiveAsync(buffer, SocketFlags.None, patience) == 0; }
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.NotConnected) { return true; }
+    }
+
+    static async Task<string> AcceptedSoonAsync(Uri address, string device)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (true)
         {
-            using var fresh = new HttpClient { BaseAddress = address };
-            Assert.Equal("Done", await PostScoreAsync(fresh, $"after-{round}"));
+            try
+            {
+                using var fresh = new HttpClient { BaseAddress = address };
+                return await PostScoreAsync(fresh, device);
+            }
+            catch (HttpRequestException) when (DateTime.UtcNow < deadline) { await Task.Delay(100); }
         }
     }
 

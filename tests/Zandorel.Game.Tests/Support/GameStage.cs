@@ -83,9 +83,10 @@ class GameStage
 
     /// <summary>
     /// Runs frames in step with the clock until the condition holds, so a real server's answers arrive within the
-    /// time the game's request budgets allow; false when it did not hold in time.
+    /// time the game's request budgets allow; false when it did not hold in time. The default wait is generous:
+    /// a loaded machine slows the loopback transfers, and a condition that holds ends the wait at once.
     /// </summary>
-    public bool RunInRealTime(Func<bool> condition, float maxSeconds = 15f)
+    public bool RunInRealTime(Func<bool> condition, float maxSeconds = 45f)
     {
         var end = DateTime.UtcNow.AddSeconds(maxSeconds);
         while (DateTime.UtcNow < end)

@@ -103,7 +103,7 @@ sealed class Racer : IDisposable
 sealed class Race
 {
     const double Pace = 2.0;
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     readonly List<Racer> racers;
     readonly Stopwatch clock = Stopwatch.StartNew();

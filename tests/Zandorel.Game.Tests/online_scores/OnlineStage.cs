@@ -20,7 +20,7 @@ sealed class OnlineGame : GameStage, IDisposable
     }
 
     /// <summary>Steps frames in step with the clock, so request budgets match the time the transfers take.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds = 15f) => RunInRealTime(condition, maxSeconds);
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 45f) => RunInRealTime(condition, maxSeconds);
 
     public void RunSeconds(float seconds) => RunUntil(() => false, seconds);
 

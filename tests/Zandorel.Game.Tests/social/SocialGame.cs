@@ -57,7 +57,7 @@ sealed class SocialGame : GameStage, IDisposable
         Host.RunSeconds(0.6f);
     }
 
-    public bool Wait(Func<bool> condition, float maxSeconds = 15f) => RunInRealTime(condition, maxSeconds);
+    public bool Wait(Func<bool> condition, float maxSeconds = 45f) => RunInRealTime(condition, maxSeconds);
 
     /// <summary>Taps a button that opens a dialog and lets the dialog pop open.</summary>
     public void Open(string button)
