@@ -295,6 +295,36 @@ public sealed class RelayTests
         Assert.Single((await server.Server.Relay.Registry.GetAsync("Race"))!.Members);
     }
 
+    /// <summary>
+    /// When the relay hears neither member (it was paused, its machine busy, its inbound way stalled),
+    /// the silence is its own: it drops nobody, and what was sent meanwhile arrives once it hears again.
+    /// </summary>
+    [Fact]
+    public async Task A_relay_that_heard_neither_member_for_a_while_drops_neither_and_their_messages_arrive()
+    {
+        const int timeoutMs = 500;
+        await using var server = await StartAsync(options => options.RelayTimeout = TimeSpan.FromMilliseconds(timeoutMs));
+        await using var proxy = new TcpProxy(server.Server.Address);
+        var (master, other) = await Pair.MeetAsync(proxy.Address, "Held");
+        using var _ = master;
+        using var __ = other;
+
+        proxy.HoldUplinks();
+        Assert.True(other.Service.Send("AskJoinRoom", RoomTarget.Master, other.Name));
+        await Task.Delay(4 * timeoutMs);
+        proxy.Release();
+
+        var asked = await master.WaitAsync<RoomEvent.Message>();
+        Assert.Equal(("AskJoinRoom", other.Name), (asked.Name, (string)asked.Args[0]));
+        Assert.True(master.Service.Send("SendJoinRoom", RoomTarget.Others, master.Name + ";" + other.Name));
+        Assert.Equal("SendJoinRoom", (await other.WaitAsync<RoomEvent.Message>()).Name);
+        // Longer than the timeout again, hearing both: neither was dropped meanwhile.
+        foreach (var player in new[] { master, other })
+            Assert.DoesNotContain(await player.SettleAsync(TimeSpan.FromMilliseconds(2 * timeoutMs)), e => e is RoomEvent.MemberLeft or RoomEvent.Disconnected);
+        Assert.Equal(0, Interlocked.Read(ref server.Server.Relay.Stats.TimeoutDisconnects));
+        Assert.Equal(2, (await server.Server.Relay.Registry.GetAsync("Held"))!.Members.Length);
+    }
+
     [Fact]
     public async Task Both_players_crashing_at_once_leave_no_room_behind()
     {

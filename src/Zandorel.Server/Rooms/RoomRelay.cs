@@ -38,6 +38,9 @@ internal sealed class RoomRelay : IAsyncDisposable
     private readonly Timer sweeper;
     private readonly Timer reaper;
     private int connections;
+    // The relay's own hearing: when it last heard any connection, and since when it has heard them without a deaf spell.
+    private long lastHeardAny = Environment.TickCount64;
+    private long hearingSince = Environment.TickCount64;
 
     public RoomRelay(IRoomRegistry registry, IHubContext<RoomHub> hub, ServerOptions options, ILoggerFactory loggers)
     {
@@ -328,7 +331,7 @@ internal sealed class RoomRelay : IAsyncDisposable
     {
         if (peers.TryGetValue(connectionId, out var peer))
         {
-            Volatile.Write(ref peer.LastHeard, Environment.TickCount64);
+            Heard(peer);
             Fault(peer, ref Stats.Malformed, "a frame that does not parse");
         }
     }
@@ -337,7 +340,7 @@ internal sealed class RoomRelay : IAsyncDisposable
     {
         if (peers.TryGetValue(connectionId, out var peer))
         {
-            Volatile.Write(ref peer.LastHeard, Environment.TickCount64);
+            Heard(peer);
             Fault(peer, ref Stats.Oversized, "a frame too long to hold");
         }
     }
@@ -347,12 +350,23 @@ internal sealed class RoomRelay : IAsyncDisposable
     {
         if (!peers.TryGetValue(connectionId, out var peer))
             return null;
-        Volatile.Write(ref peer.LastHeard, Environment.TickCount64);
+        Heard(peer);
         if (peer.Rate.TryTake())
             return peer;
         Fault(peer, ref Stats.OverRate, "more calls than its rate");
         return null;
     }
+
+    private void Heard(Peer peer)
+    {
+        var now = Environment.TickCount64;
+        Volatile.Write(ref peer.LastHeard, now);
+        if (now - Interlocked.Exchange(ref lastHeardAny, now) > DeafAfter)
+            Volatile.Write(ref hearingSince, now);
+    }
+
+    // Clients ping four times within the timeout: a relay that heard nobody for half of it is deaf.
+    private long DeafAfter => (long)options.RelayTimeout.TotalMilliseconds / 2;
 
     // The registry decides: a member kicked or dropped through another server is no longer in its room here either.
     private async Task<RoomState?> CurrentRoomAsync(Peer peer)
@@ -386,13 +400,20 @@ internal sealed class RoomRelay : IAsyncDisposable
     }
 
     // A member that went silent (its network gone without a goodbye) is dropped, and its room told, within the timeout.
+    // Silence counts only while the relay hears others: a relay that heard no one (paused, on a busy
+    // machine, its inbound way stalled) cannot tell a dead link from its own deafness, so it drops nobody
+    // then and gives every member the whole timeout again once it hears. A member with no one else on
+    // this server is left to the connection's own timeout.
     private void Sweep()
     {
         var now = Environment.TickCount64;
         var timeout = (long)options.RelayTimeout.TotalMilliseconds;
+        if (now - Volatile.Read(ref lastHeardAny) > DeafAfter)
+            return;
+        var hearing = Volatile.Read(ref hearingSince);
         foreach (var peer in peers.Values)
         {
-            if (peer.Room is null || now - Volatile.Read(ref peer.LastHeard) <= timeout)
+            if (peer.Room is null || now - Math.Max(Volatile.Read(ref peer.LastHeard), hearing) <= timeout)
                 continue;
             if (Interlocked.Exchange(ref peer.Dropped, 1) == 1)
                 continue;

@@ -6,7 +6,8 @@ namespace Zandorel.Server.Tests.Support;
 /// <summary>
 /// A loopback TCP forwarder between a client and the server that can fail the way a network does:
 /// <see cref="Freeze"/> stops carrying bytes but keeps both sockets open (a cable pulled, a phone in a
-/// tunnel), <see cref="Reset"/> drops both sockets at once (a process killed).
+/// tunnel), <see cref="Reset"/> drops both sockets at once (a process killed), <see cref="HoldUplinks"/>
+/// delays what the clients send without losing it (a server, or the way to it, held up).
 /// </summary>
 internal sealed class TcpProxy : IAsyncDisposable
 {
@@ -16,6 +17,7 @@ internal sealed class TcpProxy : IAsyncDisposable
     private readonly CancellationTokenSource stop = new();
     private readonly Task accepting;
     private volatile bool frozen;
+    private volatile TaskCompletionSource? holding;
 
     public TcpProxy(Uri server)
     {
@@ -28,6 +30,11 @@ internal sealed class TcpProxy : IAsyncDisposable
     public Uri Address { get; }
 
     public void Freeze() => frozen = true;
+
+    /// <summary>What the clients send waits here until <see cref="Release"/>, as behind a stalled server; what the server sends still flows.</summary>
+    public void HoldUplinks() => holding = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public void Release() => Interlocked.Exchange(ref holding, null)?.TrySetResult();
 
     public void Reset()
     {
@@ -53,8 +60,8 @@ internal sealed class TcpProxy : IAsyncDisposable
                 await server.ConnectAsync(target, stop.Token);
                 lock (sockets)
                     sockets.AddRange([client, server]);
-                _ = PumpAsync(client, server);
-                _ = PumpAsync(server, client);
+                _ = PumpAsync(client, server, uplink: true);
+                _ = PumpAsync(server, client, uplink: false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -63,7 +70,7 @@ internal sealed class TcpProxy : IAsyncDisposable
         }
     }
 
-    private async Task PumpAsync(Socket from, Socket to)
+    private async Task PumpAsync(Socket from, Socket to, bool uplink)
     {
         var buffer = new byte[16 * 1024];
         try
@@ -73,6 +80,8 @@ internal sealed class TcpProxy : IAsyncDisposable
                 var read = await from.ReceiveAsync(buffer, stop.Token);
                 if (read == 0)
                     break;
+                if (uplink && holding is { } hold)
+                    await hold.Task.WaitAsync(stop.Token);
                 // Frozen: what arrives is swallowed, as a dead link would.
                 if (!frozen)
                     await to.SendAsync(buffer.AsMemory(0, read), stop.Token);
