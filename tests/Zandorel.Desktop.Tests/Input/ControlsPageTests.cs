@@ -10,7 +10,8 @@ using Label = Zandorel.Platform.Text;
 namespace Zandorel.Desktop.Tests.Input;
 
 /// <summary>The controls dialog from the settings, its rebinding and refusals, its texts in every language, and where the bindings are kept.</summary>
-public sealed class ControlsPageTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class ControlsPageTests(DisplayFixture display) : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("zandorel-controls-").FullName;
 

@@ -9,7 +9,8 @@ namespace Zandorel.Desktop.Tests.Labels;
 /// A real run in four scripts drawn by the window's renderer: the HUD with timer panels, the pause dialog and
 /// the save-me dialog, saved under TestResults/screenshots; and every label a run writes fits its box in every language.
 /// </summary>
-public sealed class RunScreensTests(DisplayFixture display) : IClassFixture<DisplayFixture>
+[Collection(DisplayCollection.Name)]
+public sealed class RunScreensTests(DisplayFixture display)
 {
     static IEnumerable<string> Overflows(WindowRun run, string tag) => LabelFit.Overflows(LabelFit.Shown(run.Container), run.Measurer, tag);
 

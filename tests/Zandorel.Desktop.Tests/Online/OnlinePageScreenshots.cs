@@ -9,7 +9,8 @@ namespace Zandorel.Desktop.Tests.Online;
 /// The online pages drawn by the real painter on a 480 × 800 window, against the real server on loopback,
 /// saved as pictures under TestResults/screenshots for a person to look at.
 /// </summary>
-public sealed class OnlinePageScreenshots(DisplayFixture display) : IClassFixture<DisplayFixture>
+[Collection(DisplayCollection.Name)]
+public sealed class OnlinePageScreenshots(DisplayFixture display)
 {
     byte[] Shoot(World world, string name, bool withScene = false) => WindowShots.Shoot(display, world, name, withScene);
 

@@ -31,7 +31,10 @@ public sealed partial class DisplayFixture
     private static partial int SetEnv(string name, string value, int overwrite);
 }
 
-/// <summary>The tests that take the display as a collection fixture.</summary>
+/// <summary>
+/// The tests that draw through the window's shared painter and text shaper (<see cref="WindowShots"/>), whose
+/// caches are not made for two threads at once, run in here one at a time; so do the renderer's own tests.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class DisplayCollection : ICollectionFixture<DisplayFixture>
 {

@@ -76,6 +76,10 @@ public sealed class NewPlayerWindowTests : IDisposable
         return (spots, guide);
     }
 
+    /// <summary>The mystery-box page, all in its dark violet.</summary>
+    static bool BoxPage(ImageResult image) =>
+        Pixels.Fraction(image, 0.02, 0.7, 0.3, 0.9, (r, g, b) => Math.Abs(r - 41) < 12 && Math.Abs(g - 15) < 12 && Math.Abs(b - 76) < 12) > 0.8;
+
     static bool Near(ImageResult image, Spot at)
     {
         // Around the caption, on the button's face.
@@ -134,7 +138,7 @@ public sealed class NewPlayerWindowTests : IDisposable
     }
 
     /// <summary>Looks at the window until the widget is drawn and has settled (drawn in two looks running), then presses it.</summary>
-    void PressWhenDrawn(WindowPlayer.Game game, Dictionary<string, Spot> spots, string name, TimeSpan within, Action? meanwhile = null)
+    void PressWhenDrawn(WindowPlayer.Game game, Dictionary<string, Spot> spots, string name, TimeSpan within, Action<ImageResult>? meanwhile = null)
     {
         var spot = spots[name];
         bool once = false, settled = false;
@@ -171,17 +175,25 @@ public sealed class NewPlayerWindowTests : IDisposable
         var headStart = spots[ButtonItemBuy.HeadStart];
         player.Click(game, headStart.X, headStart.Y);
 
-        // The run goes on until the hero crashes; the offer lapses, then the first game's bonus and the new best.
+        // The run goes on until the hero crashes; the offer lapses, then the first game's bonus, the new best and,
+        // when the hero picked up a mystery box on the way, the box page.
         int turns = 0;
         var sinceMove = Stopwatch.StartNew();
-        PressWhenDrawn(game, spots, "ButtonOkay", TimeSpan.FromSeconds(120), () =>
+        PressWhenDrawn(game, spots, "ButtonOkay", TimeSpan.FromSeconds(120), _ =>
         {
             if (sinceMove.Elapsed < TimeSpan.FromSeconds(WeaveSeconds)) return;
             player.Key(turns++ % 2 == 0 ? "Left" : "Right");
             sinceMove.Restart();
         });
         PressWhenDrawn(game, spots, "TapToContinue", TimeSpan.FromSeconds(20));
-        PressWhenDrawn(game, spots, "ButtonPlay", TimeSpan.FromSeconds(20));
+        // A tap anywhere on the box page opens a box and, once it has paid, the next tap goes on, as a player taps through.
+        var sinceTap = Stopwatch.StartNew();
+        PressWhenDrawn(game, spots, "ButtonPlay", TimeSpan.FromSeconds(30), look =>
+        {
+            if (!BoxPage(look) || sinceTap.Elapsed < TimeSpan.FromSeconds(1.2)) return;
+            player.Click(game, Width / 2, Height / 2);
+            sinceTap.Restart();
+        });
 
         // PLAY starts the next run: the results page goes and the run's score shows at the top right.
         var run = player.ShootUntil(game, i => !Near(i, spots["ButtonPlay"]) && WindowPlayer.RunScoreShown(i), TimeSpan.FromSeconds(20));

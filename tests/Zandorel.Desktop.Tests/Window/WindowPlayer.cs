@@ -127,16 +127,16 @@ sealed class WindowPlayer : IDisposable
 
     /// <summary>
     /// Looks at the window until <paramref name="done"/> holds or the time is up, and returns the last look;
-    /// <paramref name="meanwhile"/> runs between looks.
+    /// <paramref name="meanwhile"/> runs between looks, with the last one.
     /// </summary>
-    public ImageResult ShootUntil(Game game, Func<ImageResult, bool> done, TimeSpan within, Action? meanwhile = null)
+    public ImageResult ShootUntil(Game game, Func<ImageResult, bool> done, TimeSpan within, Action<ImageResult>? meanwhile = null)
     {
         var clock = Stopwatch.StartNew();
         while (true)
         {
             var image = Shoot(game);
             if (done(image) || clock.Elapsed > within) return image;
-            meanwhile?.Invoke();
+            meanwhile?.Invoke(image);
             // Each look costs the game a frame spent writing a picture.
             Thread.Sleep(150);
         }

@@ -10,12 +10,12 @@ namespace Zandorel.Desktop.Tests.Window;
 /// <summary>
 /// The booted game at the window's portrait size, measured by the window's shaper, in a chosen language, on
 /// a real store in a fresh folder: a first session plays the tutorial to its end as a new player does and
-/// is closed mid-run; the next session starts a run from its menu. The game is this test's until disposed.
+/// is closed mid-run; the next session starts a run from its menu.
 /// </summary>
 sealed class WindowRun : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("zandorel-window-run-").FullName;
-    readonly SqlitePreferencesStore? store;
+    readonly SqlitePreferencesStore store;
     public readonly World World;
     public readonly HeadlessHost Host;
     public readonly TextTextures Measurer = new(new TextRasterizer(FontSet.LoadDefault()));
@@ -24,27 +24,18 @@ sealed class WindowRun : IDisposable
 
     public WindowRun(int seed, int language = 0)
     {
-        try
+        var device = new FixedDevice();
+        using (var first = new SqlitePreferencesStore(folder))
         {
-            var device = new FixedDevice();
-            using (var first = new SqlitePreferencesStore(folder))
-            {
-                var (world, host, container) = Boot(seed, first, device);
-                container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!.ChangeLanguage(language);
-                StartRun(host);
-                Tutorial.PlayThrough(host);
-            }
-            var next = store = new SqlitePreferencesStore(folder);
-            (World, Host, Container) = Boot(seed, next, device);
-            Assert.Equal("NO", Game.gameGuide);
-            StartRun(Host);
+            var (world, host, container) = Boot(seed, first, device);
+            container.GetComponentInChildren<MessageListLanguage>(includeInactive: true)!.ChangeLanguage(language);
+            StartRun(host);
+            Tutorial.PlayThrough(host);
         }
-        catch
-        {
-            // Nobody disposes what was never made: hand the game on, or every test after this one waits for it.
-            Dispose();
-            throw;
-        }
+        store = new SqlitePreferencesStore(folder);
+        (World, Host, Container) = Boot(seed, store, device);
+        Assert.Equal("NO", Game.gameGuide);
+        StartRun(Host);
     }
 
     (World, HeadlessHost, GameObject) Boot(int seed, IPreferencesStore preferences, IDeviceInfo device)
@@ -75,7 +66,7 @@ sealed class WindowRun : IDisposable
     public void Dispose()
     {
         Measurer.Dispose();
-        store?.Dispose();
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        store.Dispose();
+        Directory.Delete(folder, recursive: true);
     }
 }

@@ -7,7 +7,8 @@ namespace Zandorel.Desktop.Tests.Window;
 /// The menu, the settings dialog, the shop, a run and its pause dialog at four window shapes, drawn by the
 /// window's renderer and saved as shape-*.png; at each shape the controls are pressed where they are drawn.
 /// </summary>
-public sealed class WindowShapeScreens(DisplayFixture display) : IClassFixture<DisplayFixture>
+[Collection(DisplayCollection.Name)]
+public sealed class WindowShapeScreens(DisplayFixture display)
 {
     static readonly (int Width, int Height)[] Shapes = [(540, 900), (1280, 720), (1920, 1080), (2160, 3840)];
 
