@@ -27,6 +27,8 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = DefaultHeight;
     /// <summary>Run uncapped for this many seconds and print frame-time figures.</summary>
     public double? BenchSeconds { get; init; }
+    /// <summary>How many seconds of game time each second of the wall clock plays.</summary>
+    public float GameSpeed { get; init; } = 1f;
     /// <summary>`notify`: show reminder <see cref="NotifyId"/> kept in the file <see cref="NotifyFrom"/>, then exit.</summary>
     public string? NotifyFrom { get; init; }
     public int NotifyId { get; init; }
@@ -88,6 +90,9 @@ internal static class CommandLine
         public readonly Option<double?> BenchSeconds = Value<double?>("--bench-seconds", "S", "run uncapped for S seconds and print frame rate figures",
             text => double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) && s > 0 && s <= 3600 ? s : null,
             "wants a number of seconds up to 3600");
+        public readonly Option<float?> GameSpeed = Value<float?>("--game-speed", "X", "play X seconds of game time per second (tests; 0.25 to 4, default 1)",
+            text => float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float x) && x >= 0.25f && x <= 4f ? x : null,
+            "wants a number from 0.25 to 4");
         public readonly Option<LogLevel?> LogLevel = Value<LogLevel?>("--log-level", "LEVEL",
             "least severe events the log keeps: Trace, Debug, Information, Warning, Error, Critical or None (default Information)",
             text => !int.TryParse(text, CultureInfo.InvariantCulture, out _) && Enum.TryParse<LogLevel>(text, ignoreCase: true, out var level) && Enum.IsDefined(level) ? level : null,
@@ -103,7 +108,7 @@ internal static class CommandLine
         {
             Root = new RootCommand("Zandorel, a three-lane endless runner.")
             {
-                Windowed, Fullscreen, Size, DataDir, Server, Language, Seed, Frames, Screenshot, BenchSeconds, LogLevel,
+                Windowed, Fullscreen, Size, DataDir, Server, Language, Seed, Frames, Screenshot, BenchSeconds, GameSpeed, LogLevel,
             };
             // The root's own version option prints the assembly's full version; ours prints the short one.
             for (int i = Root.Options.Count - 1; i >= 0; i--)
@@ -180,6 +185,7 @@ internal static class CommandLine
             Frames = parsed.GetValue(g.Frames),
             ScreenshotPath = parsed.GetValue(g.Screenshot),
             BenchSeconds = parsed.GetValue(g.BenchSeconds),
+            GameSpeed = parsed.GetValue(g.GameSpeed) ?? 1f,
             LogLevel = parsed.GetValue(g.LogLevel) ?? Microsoft.Extensions.Logging.LogLevel.Information,
             NotifyFrom = parsed.CommandResult.Command == g.Notify ? parsed.GetValue(g.NotifyFrom) : null,
             NotifyId = parsed.GetValue(g.NotifyId) ?? 0,

@@ -161,7 +161,7 @@ internal sealed class DesktopHost : IDisposable
             if (focused && !nowFocused) FocusLost?.Invoke();
             focused = nowFocused;
             double now = clock.Elapsed.TotalSeconds;
-            float frameSeconds = frame == 0 ? 0f : (float)(now - last);
+            float frameSeconds = frame == 0 ? 0f : (float)(now - last) * options.GameSpeed;
             last = now;
             if (bench != null && !benchStarted && now - sceneSince >= BenchWarmUpSeconds)
             {

@@ -26,6 +26,8 @@ public class CommandLineTests
         { "--frames 60 --screenshot /tmp/out.png", "frames 60 shot /tmp/out.png" },
         { "--bench-seconds 30", "bench 30" },
         { "--bench-seconds 0.5", "bench 0.5" },
+        { "--game-speed 2", "speed 2" },
+        { "--game-speed=0.25", "speed 0.25" },
         { "--log-level warning", "log Warning" },
         { "--log-level=None", "log None" },
     };
@@ -58,6 +60,10 @@ public class CommandLineTests
         { "--frames -5", "positive whole number" },
         { "--bench-seconds 0", "up to 3600" },
         { "--bench-seconds NaN", "up to 3600" },
+        { "--game-speed 0", "--game-speed wants a number from 0.25 to 4, not '0'" },
+        { "--game-speed 4.5", "from 0.25 to 4" },
+        { "--game-speed -1", "from 0.25 to 4" },
+        { "--game-speed fast", "from 0.25 to 4" },
         { "--data-dir=", "needs a value" },
         { "--help=yes", "unexpected argument 'yes'" },
         { "--log-level loud", "--log-level wants Trace, Debug" },
@@ -137,6 +143,7 @@ public class CommandLineTests
         if (o.Frames != null) parts.Add("frames " + o.Frames);
         if (o.ScreenshotPath != null) parts.Add("shot " + o.ScreenshotPath);
         if (o.BenchSeconds != null) parts.Add("bench " + o.BenchSeconds.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (o.GameSpeed != 1f) parts.Add("speed " + o.GameSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (o.LogLevel != Microsoft.Extensions.Logging.LogLevel.Information) parts.Add("log " + o.LogLevel);
         return parts.Count == 0 ? "default" : string.Join(' ', parts);
     }

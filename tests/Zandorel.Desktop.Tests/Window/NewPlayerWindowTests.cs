@@ -29,7 +29,11 @@ public sealed class NewPlayerWindowTests : IDisposable
 
     // After the tutorial the hero changes lane every so often, left and right by turns: a stumble stops the track
     // until the hero moves, and weaving between the lanes soon ends in a crash.
-    const float WeaveSeconds = 1.5f;
+    const float WeaveSeconds = 0.5f;
+
+    // The window plays its game clock at twice the wall clock's pace: the same game in half the wall time, its
+    // frames as many and as long as ever, so its input and drawing are what a player's are.
+    const float Speed = 2f;
 
     static Spot SpotOf(World world, string name)
     {
@@ -157,7 +161,7 @@ public sealed class NewPlayerWindowTests : IDisposable
     public void A_new_player_finishes_the_tutorial_crashes_and_plays_again_from_the_results_page()
     {
         // The window loads while the rehearsal plays.
-        using var game = player.Launch(Path.Combine(player.Dir, "end.png"));
+        using var game = player.Launch(Path.Combine(player.Dir, "end.png"), "--game-speed", Speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var (spots, guide) = Rehearse();
         player.WaitForMenu(game);
         player.Click(game, Width / 2, Height * 6 / 10);
@@ -181,7 +185,7 @@ public sealed class NewPlayerWindowTests : IDisposable
         var sinceMove = Stopwatch.StartNew();
         PressWhenDrawn(game, spots, "ButtonOkay", TimeSpan.FromSeconds(120), _ =>
         {
-            if (sinceMove.Elapsed < TimeSpan.FromSeconds(WeaveSeconds)) return;
+            if (sinceMove.Elapsed < TimeSpan.FromSeconds(WeaveSeconds / Speed)) return;
             player.Key(turns++ % 2 == 0 ? "Left" : "Right");
             sinceMove.Restart();
         });

@@ -82,12 +82,13 @@ sealed class WindowPlayer : IDisposable
         }
     }
 
-    public Game Launch(string screenshot)
+    /// <summary>Starts the game; <paramref name="more"/> goes on its command line after the window test's own options.</summary>
+    public Game Launch(string screenshot, params string[] more)
     {
         var output = new StringBuilder();
         var error = new StringBuilder();
         var scores = $"http://127.0.0.1:{LoopbackPort.Free()}/";
-        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5", "--server", scores], output, error);
+        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5", "--server", scores, .. more], output, error);
         // Only once it is shown: a window found before it is mapped refuses the focus.
         var window = Tool("search", "--sync", "--onlyvisible", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Tool("windowfocus", "--sync", window);
