@@ -22,9 +22,6 @@ public sealed class NewPlayerWindowTests : IDisposable
     /// <summary>Where a widget is drawn (window pixels, origin top left) and the colour of its face.</summary>
     sealed record Spot(int X, int Y, Zandorel.Platform.Color Face);
 
-    /// <summary>A widget's box in window pixels, origin top left.</summary>
-    sealed record Box(int X, int Y, int Width, int Height);
-
     const string GuidePanel = "PanelGameGuide";
 
     // After the tutorial the hero changes lane every so often, left and right by turns: a stumble stops the track
@@ -42,12 +39,6 @@ public sealed class NewPlayerWindowTests : IDisposable
         return new Spot((int)p.X, Height - (int)p.Y, face.Color);
     }
 
-    static Box BoxOf(World world, string name)
-    {
-        var r = UiDriver.Find<UiRect>(world, name).ScreenRect;
-        return new Box((int)r.X, Height - (int)r.Top, (int)r.Width, (int)r.Height);
-    }
-
     /// <summary>The same first session played headlessly at the window's size, noting where each press lands.</summary>
     static (Dictionary<string, Spot> Spots, Box Guide) Rehearse()
     {
@@ -62,7 +53,7 @@ public sealed class NewPlayerWindowTests : IDisposable
         host.RunSeconds(0.8f);
         spots[ButtonItemBuy.HeadStart] = SpotOf(world, ButtonItemBuy.HeadStart);
         Assert.True(UiDriver.IsShown(world, GuidePanel), "the tutorial's panel is not up at the start of the run");
-        var guide = BoxOf(world, GuidePanel);
+        var guide = Box.Of(world, GuidePanel);
         Tutorial.PlayThrough(host);
         for (int step = 0; step * WeaveSeconds < 120f && session.statusGame != StatusGame.over; step++)
         {
@@ -120,24 +111,12 @@ public sealed class NewPlayerWindowTests : IDisposable
         return other < n / 10 && white > n / 100 ? text : null;
     }
 
-    /// <summary>Whether two looks at the panel show different asks: most of their text's pixels differ.</summary>
-    static bool Differs(bool[] a, bool[] b)
-    {
-        int either = 0, one = 0;
-        for (int i = 0; i < a.Length; i++)
-        {
-            if (a[i] || b[i]) either++;
-            if (a[i] != b[i]) one++;
-        }
-        return one * 5 > either;
-    }
-
     /// <summary>Looks at the window until the tutorial's panel asks something other than <paramref name="before"/>.</summary>
     bool[] WaitForAsk(WindowPlayer.Game game, Box guide, bool[]? before, string after)
     {
         bool[]? ask = null;
-        player.ShootUntil(game, image => (ask = Ask(image, guide)) != null && (before == null || Differs(ask, before)), TimeSpan.FromSeconds(20));
-        Assert.True(ask != null && (before == null || Differs(ask, before)), $"the tutorial asked for nothing new after {after}");
+        player.ShootUntil(game, image => (ask = Ask(image, guide)) != null && (before == null || Pixels.Differs(ask, before)), TimeSpan.FromSeconds(20));
+        Assert.True(ask != null && (before == null || Pixels.Differs(ask, before)), $"the tutorial asked for nothing new after {after}");
         return ask;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using StbImageSharp;
+using Zandorel.Platform;
 
 namespace Zandorel.Desktop.Tests.Window;
 
@@ -69,6 +70,37 @@ static class Pixels
         return total == 0 ? 0 : count / (double)total;
     }
 
+    /// <summary>
+    /// Whether two masks of a picture's pixels (a text's, say) show different things: most of the pixels set in
+    /// either are set in one only.
+    /// </summary>
+    public static bool Differs(bool[] a, bool[] b)
+    {
+        int either = 0, one = 0;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] || b[i]) either++;
+            if (a[i] != b[i]) one++;
+        }
+        return one * 5 > either;
+    }
+
+    /// <summary>Which pixels of the box pass the test, row by row.</summary>
+    public static bool[] Mask(ImageResult image, Box box, Func<byte, byte, byte, bool> test)
+    {
+        var mask = new bool[box.Width * box.Height];
+        for (int y = 0; y < box.Height; y++)
+            for (int x = 0; x < box.Width; x++)
+            {
+                int i = ((box.Y + y) * image.Width + box.X + x) * 4;
+                mask[y * box.Width + x] = test(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+            }
+        return mask;
+    }
+
+    /// <summary>The fraction of the box's pixels that pass the test.</summary>
+    public static double Fraction(ImageResult image, Box box, Func<byte, byte, byte, bool> test) => Mask(image, box, test).Count(p => p) / (double)Math.Max(1, box.Width * box.Height);
+
     public static int DistinctColours(ImageResult image)
     {
         var seen = new HashSet<int>();
@@ -91,6 +123,17 @@ static class Pixels
                 count++;
             }
         return count == 0 ? double.NaN : sum / count / image.Width;
+    }
+}
+
+/// <summary>A widget's box in window pixels, origin top left.</summary>
+sealed record Box(int X, int Y, int Width, int Height)
+{
+    /// <summary>Where the widget is drawn, as a headless game at the window's size lays it out (shown or not).</summary>
+    public static Box Of(World world, string name)
+    {
+        var r = UiDriver.Find<UiRect>(world, name).ScreenRect;
+        return new Box((int)r.X, world.Screen.Height - (int)r.Top, (int)r.Width, (int)r.Height);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using StbImageSharp;
 using Zandorel.Desktop.Tests.Online;
@@ -47,10 +48,11 @@ sealed class WindowPlayer : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    public sealed class Game(Process process, StringBuilder output, StringBuilder error, string window) : IDisposable
+    public sealed class Game(Process process, StringBuilder output, StringBuilder error, string window, string data) : IDisposable
     {
         public readonly Process Process = process;
         public readonly string Window = window;
+        public string Log => Path.Combine(data, "zandorel.log");
         public string Output => output.ToString() + error;
 
         /// <summary>Fails the test, with how the game ended and all it wrote, if it is no longer running.</summary>
@@ -82,33 +84,57 @@ sealed class WindowPlayer : IDisposable
         }
     }
 
-    /// <summary>Starts the game; <paramref name="more"/> goes on its command line after the window test's own options.</summary>
-    public Game Launch(string screenshot, params string[] more)
+    /// <summary>Starts the game on <see cref="Data"/> with a score server of its own; <paramref name="more"/> goes on its command line after the window test's own options.</summary>
+    public Game Launch(string screenshot, params string[] more) => LaunchOn(Data, $"http://127.0.0.1:{LoopbackPort.Free()}/", screenshot, more);
+
+    /// <summary>Starts a game on the data folder <paramref name="data"/> with the score server address <paramref name="scores"/>, and gives its window the focus.</summary>
+    public Game LaunchOn(string data, string scores, string screenshot, IEnumerable<string> more)
     {
         var output = new StringBuilder();
         var error = new StringBuilder();
-        var scores = $"http://127.0.0.1:{LoopbackPort.Free()}/";
-        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", Data, "--seed", "5", "--server", scores, .. more], output, error);
-        // Only once it is shown: a window found before it is mapped refuses the focus.
-        var window = Tool("search", "--sync", "--onlyvisible", "--name", "^Zandorel$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", data, "--seed", "5", "--server", scores, .. more], output, error);
+        // Only once it is shown: a window found before it is mapped refuses the focus. Found by its process, as
+        // other games may have windows of the same name on this display.
+        var window = Tool("search", "--sync", "--onlyvisible", "--all", "--pid", p.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Zandorel$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         Tool("windowfocus", "--sync", window);
-        return new Game(p, output, error, window);
+        return new Game(p, output, error, window, data);
     }
 
     /// <summary>The run's score at the top right.</summary>
     public static bool RunScoreShown(ImageResult image) => Pixels.Fraction(image, 0.45, 0.01, 0.95, 0.07, Looks.White) > 0.03;
 
     /// <summary>Waits until the main scene is shown and takes input, as the host logs it; its curtain may still be opening.</summary>
-    public void WaitForMenu(Game game)
+    public void WaitForMenu(Game game) => WaitForLog(game, "scene MainGame shown and taking input", "the main scene never loaded");
+
+    /// <summary>Waits until the game's log holds <paramref name="line"/> and returns the log; fails with <paramref name="otherwise"/> after a generous wait.</summary>
+    public string WaitForLog(Game game, string line, string otherwise)
     {
         var clock = Stopwatch.StartNew();
-        while (!(File.Exists(Log) && File.ReadAllText(Log).Contains("scene MainGame shown and taking input")))
+        while (true)
         {
-            game.AssertRunning("while loading");
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the main scene never loaded");
+            // The game appends to it meanwhile.
+            var log = File.Exists(game.Log) ? File.ReadAllText(game.Log) : "";
+            if (log.Contains(line, StringComparison.Ordinal)) return log;
+            game.AssertRunning("while the test waited for its log to say \"" + line + "\"");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), otherwise);
             Thread.Sleep(100);
         }
     }
+
+    /// <summary>
+    /// What the game's window shows now, read from the display: unlike <see cref="Shoot"/> it needs no focus and
+    /// costs the game no frame, so it looks at any of the display's windows; they must not overlap.
+    /// </summary>
+    public ImageResult Look(Game game)
+    {
+        var file = LookFile(game);
+        Run("import", "-window", game.Window, "png:" + file);
+        return ProgramRun.LoadPng(file);
+    }
+
+    /// <summary>Where the last <see cref="Look"/> at the game's window is kept.</summary>
+    public string LookFile(Game game) => Path.Combine(dir, $"look-{game.Window}.png");
 
     /// <summary>Presses F12 and returns the screenshot it saves.</summary>
     public ImageResult Shoot(Game game)
@@ -163,16 +189,18 @@ sealed class WindowPlayer : IDisposable
         Tool("keyup", key);
     }
 
-    public string Tool(params string[] args)
+    public string Tool(params string[] args) => Run("xdotool", args);
+
+    string Run(string program, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("xdotool did not start");
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException(program + " did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(60))) { p.Kill(); throw new TimeoutException("xdotool " + string.Join(' ', args)); }
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {stderr.Result}");
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60))) { p.Kill(); throw new TimeoutException(program + " " + string.Join(' ', args)); }
+        Assert.True(p.ExitCode == 0, $"{program} {string.Join(' ', args)} failed: {stderr.Result}");
         return stdout.Result;
     }
 }
