@@ -84,15 +84,15 @@ sealed class WindowPlayer : IDisposable
         }
     }
 
-    /// <summary>Starts the game on <see cref="Data"/> with a score server of its own; <paramref name="more"/> goes on its command line after the window test's own options.</summary>
-    public Game Launch(string screenshot, params string[] more) => LaunchOn(Data, $"http://127.0.0.1:{LoopbackPort.Free()}/", screenshot, more);
+    /// <summary>Starts the game on <see cref="Data"/> with a score server of its own and a fixed seed; <paramref name="more"/> goes on its command line after the window test's own options.</summary>
+    public Game Launch(string screenshot, params string[] more) => LaunchOn(Data, $"http://127.0.0.1:{LoopbackPort.Free()}/", screenshot, ["--seed", "5", .. more]);
 
     /// <summary>Starts a game on the data folder <paramref name="data"/> with the score server address <paramref name="scores"/>, and gives its window the focus.</summary>
     public Game LaunchOn(string data, string scores, string screenshot, IEnumerable<string> more)
     {
         var output = new StringBuilder();
         var error = new StringBuilder();
-        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", data, "--seed", "5", "--server", scores, .. more], output, error);
+        var p = ProgramRun.Start(Display, ["--frames", "100000", "--screenshot", screenshot, "--data-dir", data, "--server", scores, .. more], output, error);
         // Only once it is shown: a window found before it is mapped refuses the focus. Found by its process, as
         // other games may have windows of the same name on this display.
         var window = Tool("search", "--sync", "--onlyvisible", "--all", "--pid", p.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Zandorel$")

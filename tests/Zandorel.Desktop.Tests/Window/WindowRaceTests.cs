@@ -82,8 +82,11 @@ public sealed class WindowRaceTests : IDisposable
         File.Copy(player.LookFile(game), Path.Combine(WindowShots.Folder, name + ".png"), overwrite: true);
     }
 
-    /// <summary>Looks at both windows by turns until <paramref name="done"/> has held for each; fails with <paramref name="what"/>.</summary>
-    void LookUntil(WindowPlayer.Game[] games, Func<int, ImageResult, bool> done, string what)
+    /// <summary>
+    /// Looks at both windows by turns until <paramref name="done"/> has held for each; fails with <paramref name="what"/>.
+    /// <paramref name="meanwhile"/> runs after each round of looks.
+    /// </summary>
+    void LookUntil(WindowPlayer.Game[] games, Func<int, ImageResult, bool> done, string what, Action? meanwhile = null)
     {
         var clock = Stopwatch.StartNew();
         var met = new bool[games.Length];
@@ -96,6 +99,7 @@ public sealed class WindowRaceTests : IDisposable
                 met[i] = done(i, player.Look(games[i]));
             }
             Assert.True(met.All(m => m) || clock.Elapsed < Patience, $"{what} (so far: {string.Join(", ", met)})");
+            meanwhile?.Invoke();
         }
     }
 
@@ -108,11 +112,11 @@ public sealed class WindowRaceTests : IDisposable
         try
         {
             // The first serves the address; the second starts once it does, so it finds that server instead of racing it for the port.
-            games[0] = player.LaunchOn(Path.Combine(player.Dir, names[0]), address, Path.Combine(player.Dir, "first.png"), []);
+            games[0] = player.LaunchOn(Path.Combine(player.Dir, names[0]), address, Path.Combine(player.Dir, "first.png"), ["--seed", "11"]);
             var layout = Rehearse();
             Assert.Contains("server: started the score server at " + address,
                 player.WaitForLog(games[0], "server: started the score server", "the first game started no score server"));
-            games[1] = player.LaunchOn(Path.Combine(player.Dir, names[1]), address, Path.Combine(player.Dir, "second.png"), []);
+            games[1] = player.LaunchOn(Path.Combine(player.Dir, names[1]), address, Path.Combine(player.Dir, "second.png"), ["--seed", "12"]);
             Assert.Contains("server: score server already running at " + address,
                 player.WaitForLog(games[1], "server: ", "the second game never said which score server it uses"));
             // Side by side, so that each is seen whole and a click lands on the one meant.
@@ -167,7 +171,11 @@ public sealed class WindowRaceTests : IDisposable
                 return moved;
             }, "the race never showed each player the other's live view");
 
-            // Running straight on, a hero soon meets a barrier or a train; whoever crashes first loses.
+            // The first player weaves between the lanes, which soon ends in a crash against a train's side or a
+            // barrier; the second runs straight on, on a track of another seed, so the two do not crash in one
+            // moment (when both may lose). Whoever crashes first loses.
+            player.Tool("windowfocus", "--sync", games[0].Window);
+            int turns = 0;
             var results = new ImageResult[2];
             LookUntil(games, (i, look) =>
             {
@@ -175,7 +183,7 @@ public sealed class WindowRaceTests : IDisposable
                 results[i] = look;
                 Keep(games[i], $"race-result-{names[i]}");
                 return true;
-            }, "the race did not end with a result on both");
+            }, "the race did not end with a result on both", () => player.Key(turns++ % 2 == 0 ? "Left" : "Right"));
             Assert.True(Won(results[0]) != Won(results[1]), $"not one winner and one loser: first won {Won(results[0])}, second won {Won(results[1])}");
             Assert.True(Lost(results[0]) != Lost(results[1]));
             foreach (var game in games) game.AssertRunning("after the race");
