@@ -36,12 +36,16 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
         return (call, service, Path.Combine(dir, "logs", FileLogs.FileName));
     }
 
-    /// <summary>The log as its writer thread has put it down by now.</summary>
-    static string ReadLog(string path)
+    /// <summary>The log once its writer thread has put <paramref name="line"/> down, or as it stands after a generous wait.</summary>
+    static string ReadLog(string path, string line)
     {
-        for (int i = 0; i < 50 && !File.Exists(path); i++) Thread.Sleep(100);
-        Thread.Sleep(300);
-        return File.ReadAllText(path);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var log = File.Exists(path) ? File.ReadAllText(path) : "";
+            if (log.Contains(line, StringComparison.Ordinal) || clock.Elapsed > TimeSpan.FromSeconds(10)) return log;
+            Thread.Sleep(20);
+        }
     }
 
     [Fact]
@@ -92,7 +96,8 @@ public sealed class ReminderTests(ITestOutputHelper output) : IDisposable
 
         call.Schedule(DateTime.Now);
         Assert.False(Assert.Single(service.Pending).BySystem);
-        Assert.Contains("info  Reminders: in-game only (no user systemd", ReadLog(log));
+        const string InGame = "info  Reminders: in-game only (no user systemd";
+        Assert.Contains(InGame, ReadLog(log, InGame));
         // One that is due now shows while the game runs.
         service.Schedule(new LocalNotifications.Notice(CallNotifications.ReminderId, 0, 0, AllLanguages.gameName, "back", "app_icon"), DateTime.Now);
         service.CheckDue();
