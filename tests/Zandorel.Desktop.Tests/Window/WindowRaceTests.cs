@@ -194,9 +194,12 @@ public sealed class WindowRaceTests : IDisposable
         }
     }
 
-    /// <summary>The online button, pressed where the window draws it.</summary>
+    /// <summary>The online button, pressed where the window draws it once it is drawn in full colour (the curtain over the menu has opened).</summary>
     void Press(WindowPlayer.Game game, Layout layout)
     {
+        // A strip of the button's face above its caption.
+        var face = new Box(layout.OnlineX - 40, layout.OnlineY - 32, 80, 12);
+        LookUntil([game], (_, look) => Pixels.Fraction(look, face, Teal) > 0.8, "the online button was never drawn");
         // The press waits for the game's own screenshot, and the screenshot key goes to the focused window.
         player.Tool("windowfocus", "--sync", game.Window);
         player.Click(game, layout.OnlineX, layout.OnlineY);
