@@ -122,7 +122,6 @@ public sealed class WindowRaceTests : IDisposable
             // Side by side, so that each is seen whole and a click lands on the one meant.
             player.Tool("windowmove", games[0].Window, "0", "0");
             player.Tool("windowmove", games[1].Window, (Width + 20).ToString(System.Globalization.CultureInfo.InvariantCulture), "0");
-            foreach (var game in games) player.WaitForMenu(game);
 
             // Someone in the lobby sees the first player's room open, then full once the second has joined it.
             using var lobby = new SignalRRoomService(new Uri(address));
@@ -140,8 +139,11 @@ public sealed class WindowRaceTests : IDisposable
             }
             Assert.True(Listed(rooms => rooms.Count == 0), "nobody could watch the lobby");
 
+            // The first player's search opens a room and waits in it alone while the second game is still loading.
+            player.WaitForMenu(games[0]);
             Press(games[0], layout);
             Assert.True(Listed(rooms => rooms is [{ Members: 1 }]), "the first player's search opened no room");
+            player.WaitForMenu(games[1]);
             Press(games[1], layout);
 
             // Both count down: the digit changes at least once on each, 3, 2, 1.
