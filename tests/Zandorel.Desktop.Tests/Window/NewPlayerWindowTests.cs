@@ -162,11 +162,16 @@ public sealed class NewPlayerWindowTests : IDisposable
         // when the hero picked up a mystery box on the way, the box page.
         int turns = 0;
         var sinceMove = Stopwatch.StartNew();
+        // A look takes about as long as a move, so the hero moves a few times between looks.
         PressWhenDrawn(game, spots, "ButtonOkay", TimeSpan.FromSeconds(120), _ =>
         {
-            if (sinceMove.Elapsed < TimeSpan.FromSeconds(WeaveSeconds / Speed)) return;
-            player.Key(turns++ % 2 == 0 ? "Left" : "Right");
-            sinceMove.Restart();
+            for (int move = 0; move < 3; move++)
+            {
+                var wait = TimeSpan.FromSeconds(WeaveSeconds / Speed) - sinceMove.Elapsed;
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+                player.Key(turns++ % 2 == 0 ? "Left" : "Right");
+                sinceMove.Restart();
+            }
         });
         PressWhenDrawn(game, spots, "TapToContinue", TimeSpan.FromSeconds(20));
         // A tap anywhere on the box page opens a box and, once it has paid, the next tap goes on, as a player taps through.
