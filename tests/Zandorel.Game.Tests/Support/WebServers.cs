@@ -31,17 +31,20 @@ sealed class LoopbackScoreServer : IAsyncDisposable
 
     public string Address => Server.Address.ToString();
 
-    public static async Task<LoopbackScoreServer> StartAsync()
+    /// <param name="relayTimeout">How long the relay lets a room member be silent; null keeps the server's default.</param>
+    public static async Task<LoopbackScoreServer> StartAsync(TimeSpan? relayTimeout = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zandorel-online-" + Guid.NewGuid().ToString("N"));
-        var server = await ScoreServer.StartAsync(new ServerOptions
+        var options = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DataDir = folder,
             LogLevel = LogLevel.Warning,
             PostsPerMinutePerDevice = 10_000,
             PostsPerMinutePerAddress = 10_000,
-        });
+        };
+        if (relayTimeout is { } timeout) options.RelayTimeout = timeout;
+        var server = await ScoreServer.StartAsync(options);
         return new LoopbackScoreServer(server, folder);
     }
 

@@ -5,7 +5,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>Two players meet through the main page's online button and race to a result, on the real relay.</summary>
-[Collection(RealTimeRaces.Name)]
 public sealed class QuickMatchTests : OnTrack
 {
     [Fact]
@@ -86,7 +85,6 @@ public sealed class QuickMatchTests : OnTrack
 }
 
 /// <summary>Races that end by a line going or two crashes at once.</summary>
-[Collection(RealTimeRaces.Name)]
 public sealed class RaceEndingTests : OnTrack
 {
     /// <summary>

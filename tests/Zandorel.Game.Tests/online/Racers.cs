@@ -15,7 +15,14 @@ sealed class RaceTrack : IAsyncDisposable
 
     public LoopbackScoreServer Server { get; }
 
-    public static async Task<RaceTrack> OpenAsync() => new(await LoopbackScoreServer.StartAsync());
+    /// <summary>
+    /// The relay's silence timeout for these races. No race here waits on it (a game that goes closes its line, a
+    /// server that goes closes them all), so it is long: a member starved of CPU on a loaded machine is not
+    /// dropped for that. The relay's own tests hold it to its real length.
+    /// </summary>
+    static readonly TimeSpan RelayTimeout = TimeSpan.FromSeconds(5);
+
+    public static async Task<RaceTrack> OpenAsync() => new(await LoopbackScoreServer.StartAsync(RelayTimeout));
 
     public Racer Join(string id, int seed)
     {
@@ -98,11 +105,14 @@ sealed class Racer : IDisposable
 
 /// <summary>
 /// The games of a race stepped side by side, a frame each in turn. The network runs in real time, so the
-/// games are held to at most twice real time: the relay counts every player's calls per second.
+/// games are held to at most twice real time: the relay counts every player's calls per second. Games held
+/// up (a loaded machine) do not catch up in a burst afterwards, which would send more calls at once than
+/// the relay takes.
 /// </summary>
 sealed class Race
 {
     const double Pace = 2.0;
+    const double MaxLagSeconds = 0.1;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     readonly List<Racer> racers;
@@ -116,6 +126,8 @@ sealed class Race
 
     public void Frame()
     {
+        double allowed = clock.Elapsed.TotalSeconds * Pace;
+        played = Math.Max(played, allowed - MaxLagSeconds);
         while (played > clock.Elapsed.TotalSeconds * Pace) Thread.Sleep(1);
         foreach (var r in racers) r.Stage.Host.Frame();
         played += racers.Count > 0 ? racers[0].Stage.Host.FrameSeconds : 0;

@@ -8,17 +8,12 @@ using Zandorel.RoomClient;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>What the quick-match box says when there is no race to be had.</summary>
-public sealed class RefusalTests : IAsyncLifetime
+public sealed class RefusalTests
 {
-    LoopbackScoreServer server = null!;
-
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Fact]
-    public void A_game_of_another_version_is_told_so_and_the_box_waits_to_be_closed()
+    public async Task A_game_of_another_version_is_told_so_and_the_box_waits_to_be_closed()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
         using var racer = new Racer(server.Address, "old-game", 41, address => new OtherVersion(new SignalRRoomService(address), "v0.9"));
         var race = new Race(racer);
         race.Tap(racer, "ButtonOnline");

@@ -4,7 +4,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>Named rooms: made, listed, joined, kicked from and started from the lobby of the online box.</summary>
-[Collection(RealTimeRaces.Name)]
 public sealed class RoomLobbyTests : OnTrack
 {
     Racer Join(string id, int seed) => track.Join(id, seed);

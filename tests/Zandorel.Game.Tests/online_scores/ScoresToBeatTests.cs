@@ -4,17 +4,12 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online_scores;
 
 /// <summary>The scores-to-beat loader and the score post, client against the real server on loopback.</summary>
-public sealed class ScoresToBeatTests : IAsyncLifetime
+public sealed class ScoresToBeatTests
 {
-    LoopbackScoreServer server = null!;
-
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Fact]
     public async Task A_post_then_the_country_board_gives_the_scores_at_or_above_the_best()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
         await server.PostAsOtherAsync("other-900", "Ada", 900, "US");
         await server.PostAsOtherAsync("other-600", "Bo", 600, "US");
         await server.PostAsOtherAsync("other-400", "Cy", 400, "US");
@@ -38,6 +33,7 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     [Fact]
     public async Task A_failed_post_keeps_the_counters_and_the_next_post_sends_them()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
         using var dead = new ScriptedWebServer { Answer = "Fail: down for maintenance" };
         using var game = new OnlineGame(dead.Address);
         game.Modules.fbName = "Racer";
