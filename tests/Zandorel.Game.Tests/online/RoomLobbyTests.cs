@@ -66,6 +66,8 @@ public sealed class RoomLobbyTests : OnTrack
         race.Await(() => !guest.Sees("RoomBox") && !owner.Sees("RoomBox"), "a room panel stayed up after the kick");
         Assert.True(guest.Sees("NetworkBox") && owner.Sees("NetworkBox"));
         Assert.Empty(owner.Modules.listNamePlayer);
+        // The other player's list lets the room go too, so the next row of that name is the new room's.
+        race.Await(() => !guest.Sees(MessageNetwork.RowName("Den")), "the room that went stayed in the other player's list");
 
         race.Tap(owner, "ButtonCreateRoom");
         race.Await(() => owner.Sees("RoomBox"), "the room was not made again");
