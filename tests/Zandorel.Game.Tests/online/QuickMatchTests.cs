@@ -67,6 +67,11 @@ public sealed class QuickMatchTests : OnTrack
         Assert.Equal(0, winner.Modules.winNow);
     }
 
+}
+
+/// <summary>A quick match given up during its countdown, on the real relay.</summary>
+public sealed class CountdownLeftTests : OnTrack
+{
     [Fact]
     public void A_player_who_closes_the_box_during_the_countdown_ends_the_match_for_both_before_any_race()
     {
@@ -84,8 +89,8 @@ public sealed class QuickMatchTests : OnTrack
     }
 }
 
-/// <summary>Races that end by a line going or two crashes at once.</summary>
-public sealed class RaceEndingTests : OnTrack
+/// <summary>A race that ends with two crashes at once.</summary>
+public sealed class CrashTogetherTests : OnTrack
 {
     /// <summary>
     /// A crash is a loss unless the other player had left first; two crashes in one moment may both be
@@ -106,6 +111,11 @@ public sealed class RaceEndingTests : OnTrack
         Assert.False(a.Sees("MesSaveMeBox") || b.Sees("MesSaveMeBox"));
     }
 
+}
+
+/// <summary>A race whose server goes.</summary>
+public sealed class ServerGoneTests : OnTrack
+{
     [Fact]
     public async Task When_the_race_server_goes_mid_race_both_players_count_a_drop_out_and_a_loss()
     {
@@ -122,6 +132,11 @@ public sealed class RaceEndingTests : OnTrack
         }
     }
 
+}
+
+/// <summary>A race whose opponent's game goes before the run is under way.</summary>
+public sealed class OpponentGoneTests : OnTrack
+{
     [Fact]
     public void An_opponent_gone_during_the_start_intro_is_a_win_once_the_run_is_under_way_and_the_run_stays_stopped()
     {

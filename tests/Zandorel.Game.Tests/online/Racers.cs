@@ -126,8 +126,7 @@ sealed class Race
 
     public void Frame()
     {
-        double allowed = clock.Elapsed.TotalSeconds * Pace;
-        played = Math.Max(played, allowed - MaxLagSeconds);
+        played = Math.Max(played, clock.Elapsed.TotalSeconds * Pace - MaxLagSeconds);
         while (played > clock.Elapsed.TotalSeconds * Pace) Thread.Sleep(1);
         foreach (var r in racers) r.Stage.Host.Frame();
         played += racers.Count > 0 ? racers[0].Stage.Host.FrameSeconds : 0;
