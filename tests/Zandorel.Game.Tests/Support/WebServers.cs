@@ -82,7 +82,7 @@ sealed class LoopbackScoreServer : IAsyncDisposable
 /// </summary>
 sealed class ScriptedWebServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    HttpListener listener = new();
     public readonly string Address;
     public readonly ConcurrentQueue<(string Path, Dictionary<string, string> Form)> Received = new();
     public volatile string Answer = "Done";
@@ -94,13 +94,26 @@ sealed class ScriptedWebServer : IDisposable
 
     public ScriptedWebServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Address = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(Address);
-        listener.Start();
+        // A port found free can be taken by another test before the listener binds it: then another one.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Address = $"http://127.0.0.1:{port}/";
+            listener.Prefixes.Add(Address);
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+                listener = new HttpListener();
+            }
+        }
         _ = Task.Run(Serve);
     }
 
