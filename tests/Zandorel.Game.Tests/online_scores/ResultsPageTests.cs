@@ -7,7 +7,17 @@ namespace Zandorel.Game.Tests.online_scores;
 /// <summary>The results page's boards after a run, against servers on loopback.</summary>
 public sealed class ResultsBoardTests
 {
-    static List<(string index, string name, string score, Color back)> BoardRows(GameObject? board)
+    /// <summary>The results page opened from the menu, once its post has gone through.</summary>
+    internal static PageAchievement Posted(OnlineGame game)
+    {
+        game.Modules.containAchievement!.SetActive(true);
+        var page = game.Scene.ResultsPage!;
+        page.CallStart();
+        Assert.True(game.RunUntil(() => page.statusPost));
+        return page;
+    }
+
+    internal static List<(string index, string name, string score, Color back)> BoardRows(GameObject? board)
     {
         var rows = new List<(string, string, string, Color)>();
         if (board == null) return rows;
@@ -59,48 +69,12 @@ public sealed class ResultsBoardTests
         Assert.False(page.parentListCountry!.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("null", 0)]
-    [InlineData("", 0)]
-    [InlineData("Solo;Null;70", 1)]
-    [InlineData("A;Null;70\n\nB;Null;60\nbad\n", 2)]
-    public void Country_answers_with_no_row_keep_the_loading_label_and_a_single_row_fills_Item_only(string answer, int rows)
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.containAchievement!.SetActive(true);
-        var page = game.Scene.ResultsPage!;
-        page.CallStart();
-        Assert.True(game.RunUntil(() => page.statusPost));
-        web.Answer = answer;
-        Assert.True(game.RunUntil(() => web.Received.Count >= 4));
-        game.RunSeconds(0.4f);
-        if (rows == 0)
-        {
-            Assert.Null(page.panelTopCountry);
-            Assert.True(page.panelLoadingC!.ActiveSelf);
-            return;
-        }
-        var built = BoardRows(page.panelTopCountry);
-        Assert.Equal(rows, built.Count);
-        Assert.Equal("1", built[0].index);
-        if (rows == 2)
-        {
-            // Empty lines count: "B" sits on line 2, so it is third and unshaded.
-            Assert.Equal(("3", "B"), (built[1].index, built[1].name));
-            Assert.Equal(Color.White, built[1].back);
-        }
-    }
-
     [Fact]
     public void A_long_board_stays_inside_its_area_and_scrolls_to_its_last_row()
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        game.Modules.containAchievement!.SetActive(true);
-        var page = game.Scene.ResultsPage!;
-        page.CallStart();
-        Assert.True(game.RunUntil(() => page.statusPost));
+        var page = ResultsBoardTests.Posted(game);
         web.Answer = string.Join("\n", Enumerable.Range(1, 12).Select(i => $"Runner{i};Null;{1000 - i}"));
         Assert.True(game.RunUntil(() => page.panelTopCountry != null));
         game.RunSeconds(0.2f);
@@ -128,10 +102,7 @@ public sealed class ResultsBoardTests
         web.Files["/a.jpg"] = (new StbJpegCodec().Encode(big, 95), "image/jpeg");
         web.Files["/c.jpg"] = ("<html>not a picture</html>"u8.ToArray(), "text/html");
         using var game = new OnlineGame(web.Address);
-        game.Modules.containAchievement!.SetActive(true);
-        var page = game.Scene.ResultsPage!;
-        page.CallStart();
-        Assert.True(game.RunUntil(() => page.statusPost));
+        var page = ResultsBoardTests.Posted(game);
         web.Answer = $"A;{web.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{web.Address}c.jpg;70\nD;{elsewhere.Address}d.jpg;60";
         Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null));
         game.RunSeconds(0.5f);
@@ -156,6 +127,40 @@ public sealed class ResultsBoardTests
         Assert.Empty(elsewhere.Received);
     }
 
+}
+
+/// <summary>What the results page's country board makes of answers with few or odd rows.</summary>
+public sealed class CountryAnswerTests
+{
+    [Theory]
+    [InlineData("null", 0)]
+    [InlineData("", 0)]
+    [InlineData("Solo;Null;70", 1)]
+    [InlineData("A;Null;70\n\nB;Null;60\nbad\n", 2)]
+    public void Country_answers_with_no_row_keep_the_loading_label_and_a_single_row_fills_Item_only(string answer, int rows)
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        var page = ResultsBoardTests.Posted(game);
+        web.Answer = answer;
+        Assert.True(game.RunUntil(() => web.Received.Count >= 4));
+        game.RunSeconds(0.4f);
+        if (rows == 0)
+        {
+            Assert.Null(page.panelTopCountry);
+            Assert.True(page.panelLoadingC!.ActiveSelf);
+            return;
+        }
+        var built = ResultsBoardTests.BoardRows(page.panelTopCountry);
+        Assert.Equal(rows, built.Count);
+        Assert.Equal("1", built[0].index);
+        if (rows == 2)
+        {
+            // Empty lines count: "B" sits on line 2, so it is third and unshaded.
+            Assert.Equal(("3", "B"), (built[1].index, built[1].name));
+            Assert.Equal(Color.White, built[1].back);
+        }
+    }
 }
 
 /// <summary>The results page's double-coins offer.</summary>

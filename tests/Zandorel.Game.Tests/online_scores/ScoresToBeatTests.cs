@@ -3,7 +3,7 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.online_scores;
 
-/// <summary>The scores-to-beat loader and the score post, client against the real server on loopback.</summary>
+/// <summary>The scores-to-beat loader and the boards it reads, client against the real server on loopback.</summary>
 public sealed class ScoresToBeatTests
 {
     [Fact]
@@ -30,6 +30,40 @@ public sealed class ScoresToBeatTests
         Assert.Contains("Me;Null;500", await server.ListAsync("GetScoreCountryZR.php", "US"));
     }
 
+    [Fact]
+    public void A_board_with_a_trailing_line_feed_and_malformed_rows_keeps_only_the_good_rows()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        game.Modules.totalScore = 100;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => loader.statusPost));
+        web.Answer = "A;Null;900\nbroken;row\nB;Null;12x\nC;http://pic;300\n\n";
+        Assert.True(game.RunUntil(() => game.Modules.fbHighScore.Count > 0));
+        game.RunSeconds(0.3f);
+        Assert.Equal([900f, 300f], game.Modules.fbHighScore);
+        Assert.Equal(["A", "C"], game.Modules.fbNameEnemy);
+    }
+
+    [Fact]
+    public void With_friends_as_opponents_the_loader_leaves_the_score_server_alone()
+    {
+        using var web = new ScriptedWebServer();
+        using var game = new OnlineGame(web.Address);
+        game.Modules.countryEnemy = 0;
+        game.Modules.fbHighScore.Add(1);
+        game.Loader().CallStart();
+        game.RunSeconds(0.5f);
+        Assert.Empty(game.Modules.fbHighScore);
+        Assert.Empty(web.Received);
+    }
+
+}
+
+/// <summary>The score post's answer: only "Done" stores it, and the counters it carried wait for the next one otherwise.</summary>
+public sealed class ScorePostTests
+{
     [Fact]
     public async Task A_failed_post_keeps_the_counters_and_the_next_post_sends_them()
     {
@@ -79,6 +113,26 @@ public sealed class ScoresToBeatTests
         Assert.All(web.Received, r => Assert.EndsWith("PostScoreZR.php", r.Path));
     }
 
+    [Fact]
+    public void A_request_that_never_finishes_ends_as_failed_after_its_time_out()
+    {
+        using var web = new ScriptedWebServer { Hold = true };
+        using var game = new OnlineGame(web.Address, httpOptions: new HttpOptions { Timeout = TimeSpan.FromMinutes(5) });
+        game.Modules.maxTime = 0.5f;
+        game.Modules.winNow = 4;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count > 0));
+        Assert.Equal(0, game.Modules.winNow);
+        // Polling budget plus the same again to finish: then the post counts as failed.
+        Assert.True(game.RunUntil(() => game.Modules.winNow == 4, 3f));
+        Assert.False(loader.statusPost);
+    }
+}
+
+/// <summary>What the score post sends.</summary>
+public sealed class PostFieldTests
+{
     [Theory]
     [InlineData(2.5f, "2")]
     [InlineData(3.5f, "4")]
@@ -107,22 +161,6 @@ public sealed class ScoresToBeatTests
         Assert.Equal("3", form["lose"]);
     }
 
-    [Fact]
-    public void A_board_with_a_trailing_line_feed_and_malformed_rows_keeps_only_the_good_rows()
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.totalScore = 100;
-        var loader = game.Loader();
-        loader.CallStart();
-        Assert.True(game.RunUntil(() => loader.statusPost));
-        web.Answer = "A;Null;900\nbroken;row\nB;Null;12x\nC;http://pic;300\n\n";
-        Assert.True(game.RunUntil(() => game.Modules.fbHighScore.Count > 0));
-        game.RunSeconds(0.3f);
-        Assert.Equal([900f, 300f], game.Modules.fbHighScore);
-        Assert.Equal(["A", "C"], game.Modules.fbNameEnemy);
-    }
-
     [Theory]
     [InlineData("Greek", "JR")]
     [InlineData("Czech", "HK")]
@@ -135,35 +173,6 @@ public sealed class ScoresToBeatTests
         game.Loader().CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count > 0));
         Assert.Equal(code, web.LastForm("PostScoreZR.php")["country"]);
-    }
-
-    [Fact]
-    public void With_friends_as_opponents_the_loader_leaves_the_score_server_alone()
-    {
-        using var web = new ScriptedWebServer();
-        using var game = new OnlineGame(web.Address);
-        game.Modules.countryEnemy = 0;
-        game.Modules.fbHighScore.Add(1);
-        game.Loader().CallStart();
-        game.RunSeconds(0.5f);
-        Assert.Empty(game.Modules.fbHighScore);
-        Assert.Empty(web.Received);
-    }
-
-    [Fact]
-    public void A_request_that_never_finishes_ends_as_failed_after_its_time_out()
-    {
-        using var web = new ScriptedWebServer { Hold = true };
-        using var game = new OnlineGame(web.Address, httpOptions: new HttpOptions { Timeout = TimeSpan.FromMinutes(5) });
-        game.Modules.maxTime = 0.5f;
-        game.Modules.winNow = 4;
-        var loader = game.Loader();
-        loader.CallStart();
-        Assert.True(game.RunUntil(() => web.Received.Count > 0));
-        Assert.Equal(0, game.Modules.winNow);
-        // Polling budget plus the same again to finish: then the post counts as failed.
-        Assert.True(game.RunUntil(() => game.Modules.winNow == 4, 3f));
-        Assert.False(loader.statusPost);
     }
 }
 
