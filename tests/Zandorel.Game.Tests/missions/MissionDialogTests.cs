@@ -112,7 +112,6 @@ public sealed class MissionDialogTests
         Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel!.Color);
         Assert.Equal(6, game.Modules.totalItemMissions);
     }
-
 }
 
 /// <summary>Answers of the offer script that the MISSIONS dialog cannot use.</summary>

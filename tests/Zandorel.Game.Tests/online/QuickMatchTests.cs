@@ -66,7 +66,6 @@ public sealed class QuickMatchTests : OnTrack
         Assert.Equal("1", winner.Stage.World.Find("BoardMultiPlayer")!.FindChild("Score")!.GetComponent<Text>()!.Value);
         Assert.Equal(0, winner.Modules.winNow);
     }
-
 }
 
 /// <summary>A quick match given up during its countdown, on the real relay.</summary>
@@ -110,7 +109,6 @@ public sealed class CrashTogetherTests : OnTrack
         Assert.All([a, b], r => Assert.Equal(1, r.Modules.winNow + r.Modules.loseNow));
         Assert.False(a.Sees("MesSaveMeBox") || b.Sees("MesSaveMeBox"));
     }
-
 }
 
 /// <summary>A race whose server goes.</summary>
@@ -131,7 +129,6 @@ public sealed class ServerGoneTests : OnTrack
             Assert.NotEqual(StatusGame.play, r.Modules.statusGame);
         }
     }
-
 }
 
 /// <summary>A race whose opponent's game goes before the run is under way.</summary>

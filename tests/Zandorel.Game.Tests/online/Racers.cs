@@ -72,12 +72,14 @@ public abstract class OnTrack : IAsyncLifetime
 /// <summary>One player's game with its own room client, on the real server of the race.</summary>
 sealed class Racer : IDisposable
 {
+    public readonly string Id;
     public readonly GameStage Stage;
     public readonly IRoomService Rooms;
     readonly HttpService http = new(new StbJpegCodec());
 
     public Racer(string serverAddress, string id, int seed, Func<Uri, IRoomService>? rooms = null)
     {
+        Id = id;
         var address = new Uri(serverAddress);
         Rooms = rooms?.Invoke(address) ?? new SignalRRoomService(address);
         Stage = new GameStage(new()
@@ -138,10 +140,14 @@ sealed class Race
         var deadline = clock.Elapsed + Patience;
         while (!condition())
         {
-            Assert.True(clock.Elapsed < deadline, what);
+            if (clock.Elapsed >= deadline) Assert.Fail($"{what} ({string.Join("; ", racers.Select(State))})");
             Frame();
         }
     }
+
+    // What a failed wait shows of each racer: its line, and the search box's notice when it has one.
+    static string State(Racer r) =>
+        r.Id + ": " + r.Rooms.Connection + (r.Rooms.InRoom ? ", in a room" : "") + (r.Sees("TextNotice") ? ", \"" + r.Reads("TextNotice") + "\"" : "");
 
     /// <summary>Plays on for <paramref name="seconds"/> of game time.</summary>
     public void Play(float seconds)

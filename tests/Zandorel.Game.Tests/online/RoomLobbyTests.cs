@@ -82,7 +82,6 @@ public sealed class RoomLobbyTests : OnTrack
         Assert.Equal((1, 0, 0), (owner.Modules.winNow, owner.Modules.loseNow, owner.Modules.failNow));
         Assert.False(owner.Rooms.InRoom);
     }
-
 }
 
 /// <summary>The lobby's refusals: a full room, no open room, a taken name, no player name.</summary>

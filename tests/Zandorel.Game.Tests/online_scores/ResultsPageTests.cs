@@ -126,7 +126,6 @@ public sealed class ResultsBoardTests
         // A picture a row names on another host is never asked for.
         Assert.Empty(elsewhere.Received);
     }
-
 }
 
 /// <summary>What the results page's country board makes of answers with few or odd rows.</summary>

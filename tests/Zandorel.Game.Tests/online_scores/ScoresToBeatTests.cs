@@ -58,7 +58,6 @@ public sealed class ScoresToBeatTests
         Assert.Empty(game.Modules.fbHighScore);
         Assert.Empty(web.Received);
     }
-
 }
 
 /// <summary>The score post's answer: only "Done" stores it, and the counters it carried wait for the next one otherwise.</summary>

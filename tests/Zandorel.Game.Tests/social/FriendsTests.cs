@@ -57,7 +57,6 @@ public sealed class InviteCodeTests : SocialServer
         Assert.Equal((coins + 700).ToString(), ann.Modules.SaveLoadData.LoadData("SaveCoin", true));
         Assert.Equal("0", ann.Modules.SaveLoadData.LoadData("SaveCheckInviteFB", true));
     }
-
 }
 
 /// <summary>Codes that make no friend, against the real server.</summary>
@@ -95,7 +94,6 @@ public sealed class RefusedCodeTests : SocialServer
         bea.Tap("ButtonAddFriend");
         Assert.True(bea.Wait(() => bea.TextOf("TextInviteStatus") == message), bea.TextOf("TextInviteStatus"));
     }
-
 }
 
 /// <summary>What the answers about friends made pay, with no server.</summary>
@@ -129,7 +127,6 @@ public sealed class InvitePayTests
         invite.RewardInviteFB("{\"to\":\"p1,p1\"}");
         Assert.Equal(4700, game.Modules.coinMaxInvite);
     }
-
 }
 
 /// <summary>The friends board and the friends as the scores to beat, against the real server.</summary>
