@@ -104,7 +104,8 @@ public sealed class ResultsBoardTests
         using var game = new OnlineGame(web.Address);
         var page = ResultsBoardTests.Posted(game);
         web.Answer = $"A;{web.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{web.Address}c.jpg;70\nD;{elsewhere.Address}d.jpg;60";
-        Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null));
+        Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null
+            && web.Received.Any(r => r.Path.EndsWith("c.jpg"))));
         game.RunSeconds(0.5f);
 
         GameObject Row(int i) => Modules.GetChildGameObject(page.panelTopCountry!, "Content")!.Transform.GetChild(i).GameObject;
@@ -122,7 +123,6 @@ public sealed class ResultsBoardTests
             Assert.True(Waiting(i));
         }
         Assert.Null(page.listAvatarCountry[1]);
-        Assert.Contains(web.Received, r => r.Path.EndsWith("c.jpg"));
         // A picture a row names on another host is never asked for.
         Assert.Empty(elsewhere.Received);
     }
@@ -143,13 +143,14 @@ public sealed class CountryAnswerTests
         var page = ResultsBoardTests.Posted(game);
         web.Answer = answer;
         Assert.True(game.RunUntil(() => web.Received.Count >= 4));
-        game.RunSeconds(0.4f);
         if (rows == 0)
         {
+            game.RunSeconds(0.4f);
             Assert.Null(page.panelTopCountry);
             Assert.True(page.panelLoadingC!.ActiveSelf);
             return;
         }
+        Assert.True(game.RunUntil(() => page.panelTopCountry != null));
         var built = ResultsBoardTests.BoardRows(page.panelTopCountry);
         Assert.Equal(rows, built.Count);
         Assert.Equal("1", built[0].index);
