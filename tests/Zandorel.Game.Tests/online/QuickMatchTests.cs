@@ -115,12 +115,12 @@ public sealed class CrashTogetherTests : OnTrack
 public sealed class ServerGoneTests : OnTrack
 {
     [Fact]
-    public async Task When_the_race_server_goes_mid_race_both_players_count_a_drop_out_and_a_loss()
+    public void When_the_race_server_goes_mid_race_both_players_count_a_drop_out_and_a_loss()
     {
         var (a, b, race) = track.Meet();
         race.Await(() => a.Racing && b.Racing, "the race did not start");
         race.Play(1f);
-        await track.StopServerAsync();
+        track.CutServer();
         race.Await(() => a.Sees("ResultOnlineBox") && b.Sees("ResultOnlineBox"), "the lost line did not end the race");
         foreach (var r in new[] { a, b })
         {

@@ -5,13 +5,20 @@ using Zandorel.RoomClient;
 
 namespace Zandorel.Game.Tests.online;
 
-/// <summary>The real score server with its relay on loopback, and the players' games on it; one per test.</summary>
+/// <summary>
+/// The real score server with its relay on loopback, and the players' games on it; one per test. The games
+/// reach the server through a line the test can cut.
+/// </summary>
 sealed class RaceTrack : IAsyncDisposable
 {
     readonly List<Racer> racers = [];
-    bool serverGone;
+    readonly LineCutter line;
 
-    RaceTrack(LoopbackScoreServer server) => Server = server;
+    RaceTrack(LoopbackScoreServer server)
+    {
+        Server = server;
+        line = new LineCutter(new Uri(server.Address));
+    }
 
     public LoopbackScoreServer Server { get; }
 
@@ -26,7 +33,7 @@ sealed class RaceTrack : IAsyncDisposable
 
     public Racer Join(string id, int seed)
     {
-        var racer = new Racer(Server.Address, id, seed);
+        var racer = new Racer(line.Address, id, seed);
         racers.Add(racer);
         return racer;
     }
@@ -45,17 +52,14 @@ sealed class RaceTrack : IAsyncDisposable
         return (a, b, race);
     }
 
-    /// <summary>The server goes away, as a crashed or unplugged one does.</summary>
-    public async Task StopServerAsync()
-    {
-        serverGone = true;
-        await Server.DisposeAsync();
-    }
+    /// <summary>The server goes away, as a crashed or unplugged one does: every line at once.</summary>
+    public void CutServer() => line.Cut();
 
     public async ValueTask DisposeAsync()
     {
         foreach (var r in racers) r.Dispose();
-        if (!serverGone) await Server.DisposeAsync();
+        line.Dispose();
+        await Server.DisposeAsync();
     }
 }
 
