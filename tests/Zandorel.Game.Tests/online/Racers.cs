@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 using Zandorel.RoomClient;
@@ -79,13 +80,15 @@ sealed class Racer : IDisposable
     public readonly string Id;
     public readonly GameStage Stage;
     public readonly IRoomService Rooms;
+    /// <summary>Why the room service last lost its line, when it has.</summary>
+    public string? LineLost => (Rooms as WatchedRooms)?.LineLost;
     readonly HttpService http = new(new StbJpegCodec());
 
     public Racer(string serverAddress, string id, int seed, Func<Uri, IRoomService>? rooms = null)
     {
         Id = id;
         var address = new Uri(serverAddress);
-        Rooms = rooms?.Invoke(address) ?? new SignalRRoomService(address);
+        Rooms = rooms?.Invoke(address) ?? new WatchedRooms(new SignalRRoomService(address));
         Stage = new GameStage(new()
         {
             Seed = seed, Rooms = Rooms, Jpeg = new StbJpegCodec(), Http = http, Device = new TestDevice(id), ServerAddress = serverAddress,
@@ -151,7 +154,8 @@ sealed class Race
 
     // What a failed wait shows of each racer: its line, and the search box's notice when it has one.
     static string State(Racer r) =>
-        r.Id + ": " + r.Rooms.Connection + (r.Rooms.InRoom ? ", in a room" : "") + (r.Sees("TextNotice") ? ", \"" + r.Reads("TextNotice") + "\"" : "");
+        r.Id + ": " + r.Rooms.Connection + (r.Rooms.InRoom ? ", in a room" : "") + (r.LineLost is { } lost ? ", lost: " + lost : "")
+        + (r.Sees("TextNotice") ? ", \"" + r.Reads("TextNotice") + "\"" : "");
 
     /// <summary>Plays on for <paramref name="seconds"/> of game time.</summary>
     public void Play(float seconds)
@@ -189,4 +193,43 @@ sealed class Race
             }
         }
     }
+}
+
+/// <summary>
+/// The game's room client as it is, keeping why it last lost its line for a failed wait to tell; with a
+/// <c>version</c>, it connects as a game of that version would.
+/// </summary>
+sealed class WatchedRooms(IRoomService inner, string? version = null) : IRoomService
+{
+    public string? LineLost { get; private set; }
+
+    public void Connect(string own) => inner.Connect(version ?? own);
+    public RoomConnection Connection => inner.Connection;
+    public bool IsConnected => inner.IsConnected;
+    public bool InLobby => inner.InLobby;
+    public bool InRoom => inner.InRoom;
+    public bool IsMaster => inner.IsMaster;
+    public string MemberId => inner.MemberId;
+    public RoomView? Room => inner.Room;
+    public IReadOnlyList<OpenRoom> OpenRooms => inner.OpenRooms;
+    public int RoundTripMs => inner.RoundTripMs;
+    public void Disconnect() => inner.Disconnect();
+    public bool CreateRoom(string? name, string player) => inner.CreateRoom(name, player);
+    public bool JoinRandom(string player) => inner.JoinRandom(player);
+    public bool JoinRoom(string name, string player) => inner.JoinRoom(name, player);
+    public void LeaveRoom() => inner.LeaveRoom();
+    public void SetOpen(bool open) => inner.SetOpen(open);
+    public void Kick(string memberId) => inner.Kick(memberId);
+    public bool Send(string name, RoomTarget to, params object[] args) => inner.Send(name, to, args);
+    public int CreateObject(string template) => inner.CreateObject(template);
+    public void WriteState(int objectId, byte[] state) => inner.WriteState(objectId, state);
+
+    public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next)
+    {
+        if (!inner.TryNextEvent(out next)) return false;
+        if (next is RoomEvent.Disconnected { ByRequest: false } gone) LineLost = gone.Reason;
+        return true;
+    }
+
+    public void Dispose() => inner.Dispose();
 }
