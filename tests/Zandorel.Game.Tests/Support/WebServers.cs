@@ -31,17 +31,20 @@ sealed class LoopbackScoreServer : IAsyncDisposable
 
     public string Address => Server.Address.ToString();
 
-    public static async Task<LoopbackScoreServer> StartAsync()
+    /// <param name="relayTimeout">How long the relay lets a room member be silent; null keeps the server's default.</param>
+    public static async Task<LoopbackScoreServer> StartAsync(TimeSpan? relayTimeout = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "zandorel-online-" + Guid.NewGuid().ToString("N"));
-        var server = await ScoreServer.StartAsync(new ServerOptions
+        var options = new ServerOptions
         {
             Urls = "http://127.0.0.1:0",
             DataDir = folder,
             LogLevel = LogLevel.Warning,
             PostsPerMinutePerDevice = 10_000,
             PostsPerMinutePerAddress = 10_000,
-        });
+        };
+        if (relayTimeout is { } timeout) options.RelayTimeout = timeout;
+        var server = await ScoreServer.StartAsync(options);
         return new LoopbackScoreServer(server, folder);
     }
 
@@ -79,7 +82,7 @@ sealed class LoopbackScoreServer : IAsyncDisposable
 /// </summary>
 sealed class ScriptedWebServer : IDisposable
 {
-    readonly HttpListener listener = new();
+    HttpListener listener = new();
     public readonly string Address;
     public readonly ConcurrentQueue<(string Path, Dictionary<string, string> Form)> Received = new();
     public volatile string Answer = "Done";
@@ -91,13 +94,26 @@ sealed class ScriptedWebServer : IDisposable
 
     public ScriptedWebServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Address = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(Address);
-        listener.Start();
+        // A port found free can be taken by another test before the listener binds it: then another one.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Address = $"http://127.0.0.1:{port}/";
+            listener.Prefixes.Add(Address);
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+                listener = new HttpListener();
+            }
+        }
         _ = Task.Run(Serve);
     }
 

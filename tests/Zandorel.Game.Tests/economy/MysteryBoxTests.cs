@@ -95,12 +95,13 @@ public class MysteryBoxTests
     [Fact]
     public void Every_prize_pays_what_its_title_says()
     {
+        // Box after box in one game until every kind of prize has come up.
         var seen = new HashSet<int>();
-        for (int seed = 1; seed <= 40 && seen.Count < 5; seed++)
+        var s = new EconomyStage(1);
+        s.Modules.totalMysteryBox = 40;
+        s.Open(s.Scene.MysteryBoxPageObject);
+        for (int box = 1; box <= 40 && seen.Count < 5; box++)
         {
-            var s = new EconomyStage(seed);
-            s.Modules.totalMysteryBox = 1;
-            s.Open(s.Scene.MysteryBoxPageObject);
             var before = Wallet(s);
             s.Host.Tap("TapScene");
             s.Host.RunSeconds(1.1f);
@@ -120,6 +121,10 @@ public class MysteryBoxTests
             Assert.Equal(gained + times + " " + s.Modules.EntryText(AllLanguages.otherNameItemBonus, info.indexInfo), title);
             if (info.codeItem == 0) Assert.Equal(0, gained % 100);
             Assert.InRange(gained, 1, info.codeItem == 0 ? 1500 : (int)info.valueItem.Y);
+            // On to the next box.
+            s.Host.Tap("TapScene");
+            s.Host.Frame();
+            Assert.False(s.BoxPage.openDone);
         }
         Assert.Equal(5, seen.Count);
     }

@@ -6,7 +6,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.localisation;
 
 /// <summary>The pages after a language switch in the settings, read as a player of that language reads them.</summary>
-[Collection(RealTimeRaces.Name)]
 public class PageTextsTests
 {
     [Theory]

@@ -5,41 +5,33 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.missions;
 
 /// <summary>The MISSIONS and CHALLENGE dialogs against the real score server's offers on loopback.</summary>
-public sealed class MissionDialogTests : IAsyncLifetime
+public sealed class MissionDialogTests
 {
-    LoopbackScoreServer server = null!;
-    string todaysMission = "", todaysChallenge = "";
+    static readonly HttpClient Client = new();
 
-    public async Task InitializeAsync()
-    {
-        server = await LoopbackScoreServer.StartAsync();
-        using var client = new HttpClient();
-        todaysMission = await (await client.PostAsync(server.Address + "GetMissions.php",
-            new FormUrlEncodedContent(new Dictionary<string, string> { ["table"] = "MissionsQelt" }))).Content.ReadAsStringAsync();
-        todaysChallenge = await (await client.PostAsync(server.Address + "GetChallenge.php",
-            new FormUrlEncodedContent(new Dictionary<string, string> { ["table"] = "ChallengeQelt" }))).Content.ReadAsStringAsync();
-    }
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
-    static MainScene Scene(GameStage game) => game.Modules.mainScene!;
+    /// <summary>What the server offers today from one of its offer tables.</summary>
+    static async Task<string> TodaysOffer(LoopbackScoreServer server, string script, string table) =>
+        await (await Client.PostAsync(server.Address + script,
+            new FormUrlEncodedContent(new Dictionary<string, string> { ["table"] = table }))).Content.ReadAsStringAsync();
 
     // As the main page does: show the dialog and play its opening, which fills it.
-    static void Open(OfferDialog dialog)
+    internal static void Open(OfferDialog dialog)
     {
         dialog.messageBox!.SetActive(true);
         dialog.messageBox.GetComponent<Animator>()!.SetTrigger(DialogAnimations.OpenTrigger);
     }
 
-    static bool ShowsNoOffer(OfferDialog d) => d.textNoContent!.GameObject.ActiveSelf && !d.parentContent!.ActiveSelf;
+    internal static bool ShowsNoOffer(OfferDialog d) => d.textNoContent!.GameObject.ActiveSelf && !d.parentContent!.ActiveSelf;
 
     [Fact]
-    public void Apply_then_cancel_then_the_same_day_rule()
+    public async Task Apply_then_cancel_then_the_same_day_rule()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
+        var todaysMission = await TodaysOffer(server, "GetMissions.php", "MissionsQelt");
         using var game = new OnlineGame(server.Address);
         game.Modules.autoGetMissions = false;
         game.Modules.newMissions = true;
-        var dialog = Scene(game).MissionsDialog!;
+        var dialog = game.Scene.MissionsDialog!;
 
         Open(dialog);
         Assert.True(game.RunUntil(() => game.Modules.dataMissionsNew.Length > 0));
@@ -87,11 +79,13 @@ public sealed class MissionDialogTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_first_offer_of_a_launch_applies_itself()
+    public async Task The_first_offer_of_a_launch_applies_itself()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
+        var todaysChallenge = await TodaysOffer(server, "GetChallenge.php", "ChallengeQelt");
         using var game = new OnlineGame(server.Address);
         Assert.True(game.Modules.autoGetChallenge);
-        var dialog = Scene(game).ChallengeDialog!;
+        var dialog = game.Scene.ChallengeDialog!;
         Open(dialog);
         Assert.True(game.RunUntil(() => game.Modules.dataChallengeUse.Length > 0));
         Assert.Equal(todaysChallenge, game.Modules.dataChallengeUse);
@@ -107,7 +101,7 @@ public sealed class MissionDialogTests : IAsyncLifetime
         using var web = new ScriptedWebServer { Answer = "M9;1;1;2;0;300" };
         using var game = new OnlineGame(web.Address);
         game.Modules.dataMissionsUse = "M2;1;4;6;1;3";
-        var dialog = Scene(game).MissionsDialog!;
+        var dialog = game.Scene.MissionsDialog!;
         Open(dialog);
         game.RunSeconds(0.6f);
         Assert.Empty(web.Received);
@@ -118,7 +112,11 @@ public sealed class MissionDialogTests : IAsyncLifetime
         Assert.Equal(dialog.colorCancel, dialog.imageButApplyCancel!.Color);
         Assert.Equal(6, game.Modules.totalItemMissions);
     }
+}
 
+/// <summary>Answers of the offer script that the MISSIONS dialog cannot use.</summary>
+public sealed class UnusableOfferTests
+{
     [Theory]
     [InlineData("null")]
     [InlineData("")]
@@ -130,11 +128,11 @@ public sealed class MissionDialogTests : IAsyncLifetime
     {
         using var web = new ScriptedWebServer { Answer = answer };
         using var game = new OnlineGame(web.Address);
-        var dialog = Scene(game).MissionsDialog!;
-        Open(dialog);
+        var dialog = game.Scene.MissionsDialog!;
+        MissionDialogTests.Open(dialog);
         Assert.True(game.RunUntil(() => !web.Received.IsEmpty));
         game.RunSeconds(0.5f);
-        Assert.True(ShowsNoOffer(dialog));
+        Assert.True(MissionDialogTests.ShowsNoOffer(dialog));
         Assert.Equal("", game.Modules.dataMissionsUse);
         Assert.Equal("", game.Modules.dataMissionsNew);
         Assert.Equal("MissionsQelt", web.LastForm("GetMissions.php")["table"]);

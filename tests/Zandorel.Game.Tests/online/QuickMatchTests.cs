@@ -5,7 +5,6 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>Two players meet through the main page's online button and race to a result, on the real relay.</summary>
-[Collection(RealTimeRaces.Name)]
 public sealed class QuickMatchTests : OnTrack
 {
     [Fact]
@@ -67,7 +66,11 @@ public sealed class QuickMatchTests : OnTrack
         Assert.Equal("1", winner.Stage.World.Find("BoardMultiPlayer")!.FindChild("Score")!.GetComponent<Text>()!.Value);
         Assert.Equal(0, winner.Modules.winNow);
     }
+}
 
+/// <summary>A quick match given up during its countdown, on the real relay.</summary>
+public sealed class CountdownLeftTests : OnTrack
+{
     [Fact]
     public void A_player_who_closes_the_box_during_the_countdown_ends_the_match_for_both_before_any_race()
     {
@@ -85,9 +88,8 @@ public sealed class QuickMatchTests : OnTrack
     }
 }
 
-/// <summary>Races that end by a line going or two crashes at once.</summary>
-[Collection(RealTimeRaces.Name)]
-public sealed class RaceEndingTests : OnTrack
+/// <summary>A race that ends with two crashes at once.</summary>
+public sealed class CrashTogetherTests : OnTrack
 {
     /// <summary>
     /// A crash is a loss unless the other player had left first; two crashes in one moment may both be
@@ -107,14 +109,18 @@ public sealed class RaceEndingTests : OnTrack
         Assert.All([a, b], r => Assert.Equal(1, r.Modules.winNow + r.Modules.loseNow));
         Assert.False(a.Sees("MesSaveMeBox") || b.Sees("MesSaveMeBox"));
     }
+}
 
+/// <summary>A race whose server goes.</summary>
+public sealed class ServerGoneTests : OnTrack
+{
     [Fact]
-    public async Task When_the_race_server_goes_mid_race_both_players_count_a_drop_out_and_a_loss()
+    public void When_the_race_server_goes_mid_race_both_players_count_a_drop_out_and_a_loss()
     {
         var (a, b, race) = track.Meet();
         race.Await(() => a.Racing && b.Racing, "the race did not start");
         race.Play(1f);
-        await track.StopServerAsync();
+        track.CutServer();
         race.Await(() => a.Sees("ResultOnlineBox") && b.Sees("ResultOnlineBox"), "the lost line did not end the race");
         foreach (var r in new[] { a, b })
         {
@@ -123,7 +129,11 @@ public sealed class RaceEndingTests : OnTrack
             Assert.NotEqual(StatusGame.play, r.Modules.statusGame);
         }
     }
+}
 
+/// <summary>A race whose opponent's game goes before the run is under way.</summary>
+public sealed class OpponentGoneTests : OnTrack
+{
     [Fact]
     public void An_opponent_gone_during_the_start_intro_is_a_win_once_the_run_is_under_way_and_the_run_stays_stopped()
     {

@@ -1,25 +1,40 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Zandorel.Game.Tests.Support;
 using Zandorel.Platform;
 using Zandorel.RoomClient;
 
 namespace Zandorel.Game.Tests.online;
 
-/// <summary>The real score server with its relay on loopback, and the players' games on it; one per test.</summary>
+/// <summary>
+/// The real score server with its relay on loopback, and the players' games on it; one per test. The games
+/// reach the server through a line the test can cut.
+/// </summary>
 sealed class RaceTrack : IAsyncDisposable
 {
     readonly List<Racer> racers = [];
-    bool serverGone;
+    readonly LineCutter line;
 
-    RaceTrack(LoopbackScoreServer server) => Server = server;
+    RaceTrack(LoopbackScoreServer server)
+    {
+        Server = server;
+        line = new LineCutter(new Uri(server.Address));
+    }
 
     public LoopbackScoreServer Server { get; }
 
-    public static async Task<RaceTrack> OpenAsync() => new(await LoopbackScoreServer.StartAsync());
+    /// <summary>
+    /// The relay's silence timeout for these races. No race here waits on it (a game that goes closes its line, a
+    /// server that goes closes them all), so it is long: a member starved of CPU on a loaded machine is not
+    /// dropped for that. The relay's own tests hold it to its real length.
+    /// </summary>
+    static readonly TimeSpan RelayTimeout = TimeSpan.FromSeconds(5);
+
+    public static async Task<RaceTrack> OpenAsync() => new(await LoopbackScoreServer.StartAsync(RelayTimeout));
 
     public Racer Join(string id, int seed)
     {
-        var racer = new Racer(Server.Address, id, seed);
+        var racer = new Racer(line.Address, id, seed);
         racers.Add(racer);
         return racer;
     }
@@ -38,17 +53,14 @@ sealed class RaceTrack : IAsyncDisposable
         return (a, b, race);
     }
 
-    /// <summary>The server goes away, as a crashed or unplugged one does.</summary>
-    public async Task StopServerAsync()
-    {
-        serverGone = true;
-        await Server.DisposeAsync();
-    }
+    /// <summary>The server goes away, as a crashed or unplugged one does: every line at once.</summary>
+    public void CutServer() => line.Cut();
 
     public async ValueTask DisposeAsync()
     {
         foreach (var r in racers) r.Dispose();
-        if (!serverGone) await Server.DisposeAsync();
+        line.Dispose();
+        await Server.DisposeAsync();
     }
 }
 
@@ -65,14 +77,18 @@ public abstract class OnTrack : IAsyncLifetime
 /// <summary>One player's game with its own room client, on the real server of the race.</summary>
 sealed class Racer : IDisposable
 {
+    public readonly string Id;
     public readonly GameStage Stage;
     public readonly IRoomService Rooms;
+    /// <summary>Why the room service last lost its line, when it has.</summary>
+    public string? LineLost => (Rooms as WatchedRooms)?.LineLost;
     readonly HttpService http = new(new StbJpegCodec());
 
     public Racer(string serverAddress, string id, int seed, Func<Uri, IRoomService>? rooms = null)
     {
+        Id = id;
         var address = new Uri(serverAddress);
-        Rooms = rooms?.Invoke(address) ?? new SignalRRoomService(address);
+        Rooms = rooms?.Invoke(address) ?? new WatchedRooms(new SignalRRoomService(address));
         Stage = new GameStage(new()
         {
             Seed = seed, Rooms = Rooms, Jpeg = new StbJpegCodec(), Http = http, Device = new TestDevice(id), ServerAddress = serverAddress,
@@ -98,11 +114,14 @@ sealed class Racer : IDisposable
 
 /// <summary>
 /// The games of a race stepped side by side, a frame each in turn. The network runs in real time, so the
-/// games are held to at most twice real time: the relay counts every player's calls per second.
+/// games are held to at most twice real time: the relay counts every player's calls per second. Games held
+/// up (a loaded machine) do not catch up in a burst afterwards, which would send more calls at once than
+/// the relay takes.
 /// </summary>
 sealed class Race
 {
     const double Pace = 2.0;
+    const double MaxLagSeconds = 0.1;
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     readonly List<Racer> racers;
@@ -116,6 +135,7 @@ sealed class Race
 
     public void Frame()
     {
+        played = Math.Max(played, clock.Elapsed.TotalSeconds * Pace - MaxLagSeconds);
         while (played > clock.Elapsed.TotalSeconds * Pace) Thread.Sleep(1);
         foreach (var r in racers) r.Stage.Host.Frame();
         played += racers.Count > 0 ? racers[0].Stage.Host.FrameSeconds : 0;
@@ -127,10 +147,15 @@ sealed class Race
         var deadline = clock.Elapsed + Patience;
         while (!condition())
         {
-            Assert.True(clock.Elapsed < deadline, what);
+            if (clock.Elapsed >= deadline) Assert.Fail($"{what} ({string.Join("; ", racers.Select(State))})");
             Frame();
         }
     }
+
+    // What a failed wait shows of each racer: its line, and the search box's notice when it has one.
+    static string State(Racer r) =>
+        r.Id + ": " + r.Rooms.Connection + (r.Rooms.InRoom ? ", in a room" : "") + (r.LineLost is { } lost ? ", lost: " + lost : "")
+        + (r.Sees("TextNotice") ? ", \"" + r.Reads("TextNotice") + "\"" : "");
 
     /// <summary>Plays on for <paramref name="seconds"/> of game time.</summary>
     public void Play(float seconds)
@@ -168,4 +193,43 @@ sealed class Race
             }
         }
     }
+}
+
+/// <summary>
+/// The game's room client as it is, keeping why it last lost its line for a failed wait to tell; with a
+/// <c>version</c>, it connects as a game of that version would.
+/// </summary>
+sealed class WatchedRooms(IRoomService inner, string? version = null) : IRoomService
+{
+    public string? LineLost { get; private set; }
+
+    public void Connect(string own) => inner.Connect(version ?? own);
+    public RoomConnection Connection => inner.Connection;
+    public bool IsConnected => inner.IsConnected;
+    public bool InLobby => inner.InLobby;
+    public bool InRoom => inner.InRoom;
+    public bool IsMaster => inner.IsMaster;
+    public string MemberId => inner.MemberId;
+    public RoomView? Room => inner.Room;
+    public IReadOnlyList<OpenRoom> OpenRooms => inner.OpenRooms;
+    public int RoundTripMs => inner.RoundTripMs;
+    public void Disconnect() => inner.Disconnect();
+    public bool CreateRoom(string? name, string player) => inner.CreateRoom(name, player);
+    public bool JoinRandom(string player) => inner.JoinRandom(player);
+    public bool JoinRoom(string name, string player) => inner.JoinRoom(name, player);
+    public void LeaveRoom() => inner.LeaveRoom();
+    public void SetOpen(bool open) => inner.SetOpen(open);
+    public void Kick(string memberId) => inner.Kick(memberId);
+    public bool Send(string name, RoomTarget to, params object[] args) => inner.Send(name, to, args);
+    public int CreateObject(string template) => inner.CreateObject(template);
+    public void WriteState(int objectId, byte[] state) => inner.WriteState(objectId, state);
+
+    public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next)
+    {
+        if (!inner.TryNextEvent(out next)) return false;
+        if (next is RoomEvent.Disconnected { ByRequest: false } gone) LineLost = gone.Reason;
+        return true;
+    }
+
+    public void Dispose() => inner.Dispose();
 }

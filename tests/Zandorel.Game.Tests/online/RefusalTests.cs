@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Net.Sockets;
 using Zandorel.Game.Tests.Support;
@@ -8,18 +7,13 @@ using Zandorel.RoomClient;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>What the quick-match box says when there is no race to be had.</summary>
-public sealed class RefusalTests : IAsyncLifetime
+public sealed class RefusalTests
 {
-    LoopbackScoreServer server = null!;
-
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Fact]
-    public void A_game_of_another_version_is_told_so_and_the_box_waits_to_be_closed()
+    public async Task A_game_of_another_version_is_told_so_and_the_box_waits_to_be_closed()
     {
-        using var racer = new Racer(server.Address, "old-game", 41, address => new OtherVersion(new SignalRRoomService(address), "v0.9"));
+        await using var server = await LoopbackScoreServer.StartAsync();
+        using var racer = new Racer(server.Address, "old-game", 41, address => new WatchedRooms(new SignalRRoomService(address), "v0.9"));
         var race = new Race(racer);
         race.Tap(racer, "ButtonOnline");
         race.Await(() => racer.Sees("TextNotice"), "the refusal was never shown");
@@ -56,32 +50,5 @@ public sealed class RefusalTests : IAsyncLifetime
         stage.Host.RunSeconds(0.6f);
         Assert.Equal(stage.Modules.AllLanguages.At(AllLanguages.onlineNoServer), stage.TextOf("TextNotice"));
         Assert.False(stage.Shown("IconLoading"));
-    }
-
-    /// <summary>The game's room client, connecting as a game of another version would.</summary>
-    sealed class OtherVersion(IRoomService inner, string version) : IRoomService
-    {
-        public void Connect(string _) => inner.Connect(version);
-        public RoomConnection Connection => inner.Connection;
-        public bool IsConnected => inner.IsConnected;
-        public bool InLobby => inner.InLobby;
-        public bool InRoom => inner.InRoom;
-        public bool IsMaster => inner.IsMaster;
-        public string MemberId => inner.MemberId;
-        public RoomView? Room => inner.Room;
-        public IReadOnlyList<OpenRoom> OpenRooms => inner.OpenRooms;
-        public int RoundTripMs => inner.RoundTripMs;
-        public void Disconnect() => inner.Disconnect();
-        public bool CreateRoom(string? name, string player) => inner.CreateRoom(name, player);
-        public bool JoinRandom(string player) => inner.JoinRandom(player);
-        public bool JoinRoom(string name, string player) => inner.JoinRoom(name, player);
-        public void LeaveRoom() => inner.LeaveRoom();
-        public void SetOpen(bool open) => inner.SetOpen(open);
-        public void Kick(string memberId) => inner.Kick(memberId);
-        public bool Send(string name, RoomTarget to, params object[] args) => inner.Send(name, to, args);
-        public int CreateObject(string template) => inner.CreateObject(template);
-        public void WriteState(int objectId, byte[] state) => inner.WriteState(objectId, state);
-        public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next) => inner.TryNextEvent(out next);
-        public void Dispose() => inner.Dispose();
     }
 }

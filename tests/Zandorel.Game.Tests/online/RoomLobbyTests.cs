@@ -4,11 +4,8 @@ using Zandorel.Platform;
 namespace Zandorel.Game.Tests.online;
 
 /// <summary>Named rooms: made, listed, joined, kicked from and started from the lobby of the online box.</summary>
-[Collection(RealTimeRaces.Name)]
 public sealed class RoomLobbyTests : OnTrack
 {
-    Racer Join(string id, int seed) => track.Join(id, seed);
-
     internal static void OpenLobby(Race race, Racer r, string player)
     {
         race.Tap(r, "ButtonOnline");
@@ -34,8 +31,8 @@ public sealed class RoomLobbyTests : OnTrack
     [Fact]
     public void The_owner_sees_who_joined_can_kick_and_starts_the_race_and_wins_when_the_competitors_game_goes()
     {
-        var owner = Join("owner", 21);
-        var guest = Join("guest", 22);
+        var owner = track.Join("owner", 21);
+        var guest = track.Join("guest", 22);
         var race = new Race(owner, guest);
         OpenLobby(race, owner, "Ann");
         Retype(owner, "InputNameRoom", "Den");
@@ -67,6 +64,8 @@ public sealed class RoomLobbyTests : OnTrack
         race.Await(() => !guest.Sees("RoomBox") && !owner.Sees("RoomBox"), "a room panel stayed up after the kick");
         Assert.True(guest.Sees("NetworkBox") && owner.Sees("NetworkBox"));
         Assert.Empty(owner.Modules.listNamePlayer);
+        // The other player's list lets the room go too, so the next row of that name is the new room's.
+        race.Await(() => !guest.Sees(MessageNetwork.RowName("Den")), "the room that went stayed in the other player's list");
 
         race.Tap(owner, "ButtonCreateRoom");
         race.Await(() => owner.Sees("RoomBox"), "the room was not made again");
@@ -83,18 +82,22 @@ public sealed class RoomLobbyTests : OnTrack
         Assert.Equal((1, 0, 0), (owner.Modules.winNow, owner.Modules.loseNow, owner.Modules.failNow));
         Assert.False(owner.Rooms.InRoom);
     }
+}
 
+/// <summary>The lobby's refusals: a full room, no open room, a taken name, no player name.</summary>
+public sealed class LobbyRefusalTests : OnTrack
+{
     [Fact]
     public void A_third_player_is_refused_a_full_room_and_the_lobby_says_why_each_request_failed()
     {
-        var owner = Join("first", 31);
-        var guest = Join("second", 32);
-        var third = Join("third", 33);
+        var owner = track.Join("first", 31);
+        var guest = track.Join("second", 32);
+        var third = track.Join("third", 33);
         var all = new Race(owner, guest, third);
-        OpenLobby(all, guest, "Bo");
-        OpenLobby(all, third, "Cy");
-        OpenLobby(all, owner, "Ann");
-        Retype(owner, "InputNameRoom", "Full");
+        RoomLobbyTests.OpenLobby(all, guest, "Bo");
+        RoomLobbyTests.OpenLobby(all, third, "Cy");
+        RoomLobbyTests.OpenLobby(all, owner, "Ann");
+        RoomLobbyTests.Retype(owner, "InputNameRoom", "Full");
         all.Tap(owner, "ButtonCreateRoom");
         var row = MessageNetwork.RowName("Full");
         // The third player's list has just shown the room, and stays as it is while the second player takes the seat.
@@ -115,7 +118,7 @@ public sealed class RoomLobbyTests : OnTrack
             ("ButtonJoinRandom", AllLanguages.onlineNoOpenRoom),
             ("ButtonCreateRoom", AllLanguages.onlineNameTaken),
         ];
-        Retype(third, "InputNameRoom", "Full");
+        RoomLobbyTests.Retype(third, "InputNameRoom", "Full");
         foreach (var (button, said) in refusals)
         {
             all.Await(() => !third.Sees("QuickMessageBox"), "the last message never went");
@@ -126,7 +129,7 @@ public sealed class RoomLobbyTests : OnTrack
         }
 
         // No name: the field turns red for a second and nothing is asked.
-        Retype(third, "InputNamePlay", "");
+        RoomLobbyTests.Retype(third, "InputNamePlay", "");
         all.Tap(third, "ButtonCreateRoom");
         Assert.Equal(Color.Red, third.Stage.Find<Text>("Placeholder").Color);
         all.Play(1.2f);

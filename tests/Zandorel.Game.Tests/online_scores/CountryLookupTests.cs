@@ -51,7 +51,8 @@ public sealed class CountryLookupTests
 
         using var http = new HttpService(new StbJpegCodec());
         var request = http.GetText(url);
-        Assert.True(SpinWait.SpinUntil(() => request.IsDone, 5000));
+        // Generous, for a loaded machine: the wait ends as soon as the answer is in.
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, 30_000));
         Assert.Equal("FR", GetCountryPlayer.CountryFromGeocoder(request.Text));
         Assert.Contains(geocoder.Received, r => r.Path == "/maps/api/geocode/xml?latlng=45.764%2C-4.8357&sensor=true");
     }

@@ -4,18 +4,20 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.online_scores;
 
-/// <summary>The results page, the new-best page and the online box's ranking against servers on loopback.</summary>
-public sealed class ResultsPageTests : IAsyncLifetime
+/// <summary>The results page's boards after a run, against servers on loopback.</summary>
+public sealed class ResultsBoardTests
 {
-    LoopbackScoreServer server = null!;
+    /// <summary>The results page opened from the menu, once its post has gone through.</summary>
+    internal static PageAchievement Posted(OnlineGame game)
+    {
+        game.Modules.containAchievement!.SetActive(true);
+        var page = game.Scene.ResultsPage!;
+        page.CallStart();
+        Assert.True(game.RunUntil(() => page.statusPost));
+        return page;
+    }
 
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
-    static MainScene Scene(GameStage game) => game.Modules.mainScene!;
-
-    static List<(string index, string name, string score, Color back)> BoardRows(GameObject? board)
+    internal static List<(string index, string name, string score, Color back)> BoardRows(GameObject? board)
     {
         var rows = new List<(string, string, string, Color)>();
         if (board == null) return rows;
@@ -32,6 +34,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
     [Fact]
     public async Task After_a_run_the_page_posts_then_fills_the_country_racers_and_world_boards()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
         using var game = new OnlineGame(server.Address);
         // Others of the player's own country, whatever the country lookup settled on.
         await server.PostAsOtherAsync("r1", "Ravi", 800, game.Modules.CountryCode(), win: 5);
@@ -42,7 +45,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
         game.Modules.scorePlayer = 120;
         game.Modules.coinPlayer = 37;
         game.Modules.HandleGameOver();
-        var page = Scene(game).ResultsPage!;
+        var page = game.Scene.ResultsPage!;
         Assert.True(game.Modules.containAchievement!.ActiveSelf);
         Assert.Equal("120", page.textHighScore!.Value);
         Assert.Equal("37", page.textHighCoin!.Value);
@@ -67,114 +70,11 @@ public sealed class ResultsPageTests : IAsyncLifetime
     }
 
     [Fact]
-    public void From_the_menu_the_page_shows_the_best_and_the_wallet_with_double_coins_greyed_out()
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.totalScore = 9876;
-        game.Modules.Hold(WalletItem.Coins, 4321);
-        game.Modules.showScorePlay = false;
-        game.Modules.containAchievement!.SetActive(true);
-        var page = Scene(game).ResultsPage!;
-        page.CallStart();
-        Assert.Equal("9876", page.textHighScore!.Value);
-        Assert.Equal("4321", page.textHighCoin!.Value);
-        Assert.False(page.doubleCoin!.Interactable);
-        var look = page.doubleCoin.GetComponent<ButtonStatus>()!;
-        Assert.Equal((look.disableColorBackground, look.disableColorText), (page.doubleCoin.TargetGraphic!.Color, page.textDoubleCoin!.Color));
-
-        // The rewarded video's result changes nothing while the offer is closed.
-        page.CallReward(true);
-        Assert.Equal(4321, game.Modules.totalCoin);
-    }
-
-    [Fact]
-    public void A_watched_video_doubles_the_run_coins_once_and_stops_the_blinking()
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.Hold(WalletItem.Coins, 1000);
-        game.Modules.scorePlayer = 10;
-        game.Modules.coinPlayer = 50;
-        game.Modules.HandleGameOver();
-        var page = Scene(game).ResultsPage!;
-        Assert.Equal(1050, game.Modules.totalCoin);
-        game.RunSeconds(0.6f);
-        Assert.True(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
-        page.CallReward(false);
-        Assert.Equal(1050, game.Modules.totalCoin);
-        page.CallReward(true);
-        Assert.Equal(1100, game.Modules.totalCoin);
-        Assert.Equal("1100", game.Modules.SaveLoadData.LoadData("SaveCoin", true));
-        Assert.Equal("100", page.textHighCoin!.Value);
-        Assert.Equal("1100", page.textCoin!.Value);
-        Assert.False(page.doubleCoin!.Interactable);
-        Assert.False(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
-        page.CallReward(true);
-        Assert.Equal(1100, game.Modules.totalCoin);
-    }
-
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(1, true)]
-    public void Double_coins_is_offered_after_a_run_only_when_the_run_took_coins(int coins, bool offered)
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.scorePlayer = 10;
-        game.Modules.coinPlayer = coins;
-        game.Modules.HandleGameOver();
-        game.RunSeconds(0.6f);
-        var page = Scene(game).ResultsPage!;
-        var look = page.doubleCoin!.GetComponent<ButtonStatus>()!;
-        Assert.Equal(offered, page.doubleCoin.Interactable);
-        Assert.Equal(offered, page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
-        if (!offered) Assert.Equal(look.disableColorBackground, page.doubleCoin.TargetGraphic!.Color);
-        else Assert.NotEqual(look.disableColorBackground, page.doubleCoin.TargetGraphic!.Color);
-    }
-
-    [Theory]
-    [InlineData("null", 0)]
-    [InlineData("", 0)]
-    [InlineData("Solo;Null;70", 1)]
-    [InlineData("A;Null;70\n\nB;Null;60\nbad\n", 2)]
-    public void Country_answers_with_no_row_keep_the_loading_label_and_a_single_row_fills_Item_only(string answer, int rows)
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.containAchievement!.SetActive(true);
-        var page = Scene(game).ResultsPage!;
-        page.CallStart();
-        Assert.True(game.RunUntil(() => page.statusPost));
-        web.Answer = answer;
-        Assert.True(game.RunUntil(() => web.Received.Count >= 4));
-        game.RunSeconds(0.4f);
-        if (rows == 0)
-        {
-            Assert.Null(page.panelTopCountry);
-            Assert.True(page.panelLoadingC!.ActiveSelf);
-            return;
-        }
-        var built = BoardRows(page.panelTopCountry);
-        Assert.Equal(rows, built.Count);
-        Assert.Equal("1", built[0].index);
-        if (rows == 2)
-        {
-            // Empty lines count: "B" sits on line 2, so it is third and unshaded.
-            Assert.Equal(("3", "B"), (built[1].index, built[1].name));
-            Assert.Equal(Color.White, built[1].back);
-        }
-    }
-
-    [Fact]
     public void A_long_board_stays_inside_its_area_and_scrolls_to_its_last_row()
     {
         using var web = new ScriptedWebServer { Answer = "Done" };
         using var game = new OnlineGame(web.Address);
-        game.Modules.containAchievement!.SetActive(true);
-        var page = Scene(game).ResultsPage!;
-        page.CallStart();
-        Assert.True(game.RunUntil(() => page.statusPost));
+        var page = ResultsBoardTests.Posted(game);
         web.Answer = string.Join("\n", Enumerable.Range(1, 12).Select(i => $"Runner{i};Null;{1000 - i}"));
         Assert.True(game.RunUntil(() => page.panelTopCountry != null));
         game.RunSeconds(0.2f);
@@ -202,12 +102,10 @@ public sealed class ResultsPageTests : IAsyncLifetime
         web.Files["/a.jpg"] = (new StbJpegCodec().Encode(big, 95), "image/jpeg");
         web.Files["/c.jpg"] = ("<html>not a picture</html>"u8.ToArray(), "text/html");
         using var game = new OnlineGame(web.Address);
-        game.Modules.containAchievement!.SetActive(true);
-        var page = Scene(game).ResultsPage!;
-        page.CallStart();
-        Assert.True(game.RunUntil(() => page.statusPost));
+        var page = ResultsBoardTests.Posted(game);
         web.Answer = $"A;{web.Address}a.jpg;90\nB;file:///etc/passwd;80\nC;{web.Address}c.jpg;70\nD;{elsewhere.Address}d.jpg;60";
-        Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null));
+        Assert.True(game.RunUntil(() => page.listAvatarCountry.Count == 4 && page.listAvatarCountry[0] != null
+            && web.Received.Any(r => r.Path.EndsWith("c.jpg"))));
         game.RunSeconds(0.5f);
 
         GameObject Row(int i) => Modules.GetChildGameObject(page.panelTopCountry!, "Content")!.Transform.GetChild(i).GameObject;
@@ -225,11 +123,120 @@ public sealed class ResultsPageTests : IAsyncLifetime
             Assert.True(Waiting(i));
         }
         Assert.Null(page.listAvatarCountry[1]);
-        Assert.Contains(web.Received, r => r.Path.EndsWith("c.jpg"));
         // A picture a row names on another host is never asked for.
         Assert.Empty(elsewhere.Received);
     }
+}
 
+/// <summary>What the results page's country board makes of answers with few or odd rows.</summary>
+public sealed class CountryAnswerTests
+{
+    [Theory]
+    [InlineData("null", 0)]
+    [InlineData("", 0)]
+    [InlineData("Solo;Null;70", 1)]
+    [InlineData("A;Null;70\n\nB;Null;60\nbad\n", 2)]
+    public void Country_answers_with_no_row_keep_the_loading_label_and_a_single_row_fills_Item_only(string answer, int rows)
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        var page = ResultsBoardTests.Posted(game);
+        web.Answer = answer;
+        Assert.True(game.RunUntil(() => web.Received.Count >= 4));
+        if (rows == 0)
+        {
+            game.RunSeconds(0.4f);
+            Assert.Null(page.panelTopCountry);
+            Assert.True(page.panelLoadingC!.ActiveSelf);
+            return;
+        }
+        Assert.True(game.RunUntil(() => page.panelTopCountry != null));
+        var built = ResultsBoardTests.BoardRows(page.panelTopCountry);
+        Assert.Equal(rows, built.Count);
+        Assert.Equal("1", built[0].index);
+        if (rows == 2)
+        {
+            // Empty lines count: "B" sits on line 2, so it is third and unshaded.
+            Assert.Equal(("3", "B"), (built[1].index, built[1].name));
+            Assert.Equal(Color.White, built[1].back);
+        }
+    }
+}
+
+/// <summary>The results page's double-coins offer.</summary>
+public sealed class DoubleCoinsTests
+{
+    [Fact]
+    public void From_the_menu_the_page_shows_the_best_and_the_wallet_with_double_coins_greyed_out()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        game.Modules.totalScore = 9876;
+        game.Modules.Hold(WalletItem.Coins, 4321);
+        game.Modules.showScorePlay = false;
+        game.Modules.containAchievement!.SetActive(true);
+        var page = game.Scene.ResultsPage!;
+        page.CallStart();
+        Assert.Equal("9876", page.textHighScore!.Value);
+        Assert.Equal("4321", page.textHighCoin!.Value);
+        Assert.False(page.doubleCoin!.Interactable);
+        var look = page.doubleCoin.GetComponent<ButtonStatus>()!;
+        Assert.Equal((look.disableColorBackground, look.disableColorText), (page.doubleCoin.TargetGraphic!.Color, page.textDoubleCoin!.Color));
+
+        // The rewarded video's result changes nothing while the offer is closed.
+        page.CallReward(true);
+        Assert.Equal(4321, game.Modules.totalCoin);
+    }
+
+    [Fact]
+    public void A_watched_video_doubles_the_run_coins_once_and_stops_the_blinking()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        game.Modules.Hold(WalletItem.Coins, 1000);
+        game.Modules.scorePlayer = 10;
+        game.Modules.coinPlayer = 50;
+        game.Modules.HandleGameOver();
+        var page = game.Scene.ResultsPage!;
+        Assert.Equal(1050, game.Modules.totalCoin);
+        game.RunSeconds(0.6f);
+        Assert.True(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
+        page.CallReward(false);
+        Assert.Equal(1050, game.Modules.totalCoin);
+        page.CallReward(true);
+        Assert.Equal(1100, game.Modules.totalCoin);
+        Assert.Equal("1100", game.Modules.SaveLoadData.LoadData("SaveCoin", true));
+        Assert.Equal("100", page.textHighCoin!.Value);
+        Assert.Equal("1100", page.textCoin!.Value);
+        Assert.False(page.doubleCoin!.Interactable);
+        Assert.False(page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
+        page.CallReward(true);
+        Assert.Equal(1100, game.Modules.totalCoin);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Double_coins_is_offered_after_a_run_only_when_the_run_took_coins(int coins, bool offered)
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        game.Modules.scorePlayer = 10;
+        game.Modules.coinPlayer = coins;
+        game.Modules.HandleGameOver();
+        game.RunSeconds(0.6f);
+        var page = game.Scene.ResultsPage!;
+        var look = page.doubleCoin!.GetComponent<ButtonStatus>()!;
+        Assert.Equal(offered, page.doubleCoin.Interactable);
+        Assert.Equal(offered, page.IsInvoking(nameof(PageAchievement.BlinkDoubleCoin)));
+        if (!offered) Assert.Equal(look.disableColorBackground, page.doubleCoin.TargetGraphic!.Color);
+        else Assert.NotEqual(look.disableColorBackground, page.doubleCoin.TargetGraphic!.Color);
+    }
+}
+
+/// <summary>The new-best page a run with a new best score opens.</summary>
+public sealed class NewBestPageTests
+{
     [Fact]
     public void A_new_best_opens_the_new_best_page_and_the_back_key_goes_on_to_the_results()
     {
@@ -238,7 +245,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
         game.Modules.totalScore = 100;
         game.Modules.scorePlayer = 2500;
         game.Modules.HandleGameOver();
-        var best = Scene(game).NewBestPage!;
+        var best = game.Scene.NewBestPage!;
         Assert.True(game.Modules.containHighScore!.ActiveSelf);
         Assert.Equal("2500", best.textHighScore!.Value);
         Assert.Equal(game.Modules.AllLanguages.Get("otherNewHighScore"), best.textTitleHighScore!.Value);
@@ -253,7 +260,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
         Assert.False(game.Modules.containHighScore.ActiveSelf);
         Assert.True(game.Modules.containAchievement!.ActiveSelf);
         // The results page counts up to the run's score.
-        Assert.True(game.RunUntil(() => Scene(game).ResultsPage!.textHighScore!.Value == "2500", 3f));
+        Assert.True(game.RunUntil(() => game.Scene.ResultsPage!.textHighScore!.Value == "2500", 3f));
     }
 
     /// <summary>The camera the window draws the 3D view with: the enabled one of highest depth on a live object.</summary>
@@ -279,7 +286,7 @@ public sealed class ResultsPageTests : IAsyncLifetime
         game.Modules.totalScore = 100;
         game.Modules.scorePlayer = 2500;
         game.Modules.HandleGameOver();
-        var best = Scene(game).NewBestPage!;
+        var best = game.Scene.NewBestPage!;
         // The main page, and its camera with it, is switched off while this page shows.
         var camera = DrawingCamera(game.World);
         Assert.NotNull(camera);

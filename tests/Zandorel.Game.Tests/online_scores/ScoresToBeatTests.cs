@@ -3,18 +3,13 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.online_scores;
 
-/// <summary>The scores-to-beat loader and the score post, client against the real server on loopback.</summary>
-public sealed class ScoresToBeatTests : IAsyncLifetime
+/// <summary>The scores-to-beat loader and the boards it reads, client against the real server on loopback.</summary>
+public sealed class ScoresToBeatTests
 {
-    LoopbackScoreServer server = null!;
-
-    public async Task InitializeAsync() => server = await LoopbackScoreServer.StartAsync();
-
-    public async Task DisposeAsync() => await server.DisposeAsync();
-
     [Fact]
     public async Task A_post_then_the_country_board_gives_the_scores_at_or_above_the_best()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
         await server.PostAsOtherAsync("other-900", "Ada", 900, "US");
         await server.PostAsOtherAsync("other-600", "Bo", 600, "US");
         await server.PostAsOtherAsync("other-400", "Cy", 400, "US");
@@ -36,8 +31,42 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_board_with_a_trailing_line_feed_and_malformed_rows_keeps_only_the_good_rows()
+    {
+        using var web = new ScriptedWebServer { Answer = "Done" };
+        using var game = new OnlineGame(web.Address);
+        game.Modules.totalScore = 100;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => loader.statusPost));
+        web.Answer = "A;Null;900\nbroken;row\nB;Null;12x\nC;http://pic;300\n\n";
+        Assert.True(game.RunUntil(() => game.Modules.fbHighScore.Count > 0));
+        game.RunSeconds(0.3f);
+        Assert.Equal([900f, 300f], game.Modules.fbHighScore);
+        Assert.Equal(["A", "C"], game.Modules.fbNameEnemy);
+    }
+
+    [Fact]
+    public void With_friends_as_opponents_the_loader_leaves_the_score_server_alone()
+    {
+        using var web = new ScriptedWebServer();
+        using var game = new OnlineGame(web.Address);
+        game.Modules.countryEnemy = 0;
+        game.Modules.fbHighScore.Add(1);
+        game.Loader().CallStart();
+        game.RunSeconds(0.5f);
+        Assert.Empty(game.Modules.fbHighScore);
+        Assert.Empty(web.Received);
+    }
+}
+
+/// <summary>The score post's answer: only "Done" stores it, and the counters it carried wait for the next one otherwise.</summary>
+public sealed class ScorePostTests
+{
+    [Fact]
     public async Task A_failed_post_keeps_the_counters_and_the_next_post_sends_them()
     {
+        await using var server = await LoopbackScoreServer.StartAsync();
         using var dead = new ScriptedWebServer { Answer = "Fail: down for maintenance" };
         using var game = new OnlineGame(dead.Address);
         game.Modules.fbName = "Racer";
@@ -83,6 +112,26 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         Assert.All(web.Received, r => Assert.EndsWith("PostScoreZR.php", r.Path));
     }
 
+    [Fact]
+    public void A_request_that_never_finishes_ends_as_failed_after_its_time_out()
+    {
+        using var web = new ScriptedWebServer { Hold = true };
+        using var game = new OnlineGame(web.Address, httpOptions: new HttpOptions { Timeout = TimeSpan.FromMinutes(5) });
+        game.Modules.maxTime = 0.5f;
+        game.Modules.winNow = 4;
+        var loader = game.Loader();
+        loader.CallStart();
+        Assert.True(game.RunUntil(() => web.Received.Count > 0));
+        Assert.Equal(0, game.Modules.winNow);
+        // Polling budget plus the same again to finish: then the post counts as failed.
+        Assert.True(game.RunUntil(() => game.Modules.winNow == 4, 3f));
+        Assert.False(loader.statusPost);
+    }
+}
+
+/// <summary>What the score post sends.</summary>
+public sealed class PostFieldTests
+{
     [Theory]
     [InlineData(2.5f, "2")]
     [InlineData(3.5f, "4")]
@@ -111,22 +160,6 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         Assert.Equal("3", form["lose"]);
     }
 
-    [Fact]
-    public void A_board_with_a_trailing_line_feed_and_malformed_rows_keeps_only_the_good_rows()
-    {
-        using var web = new ScriptedWebServer { Answer = "Done" };
-        using var game = new OnlineGame(web.Address);
-        game.Modules.totalScore = 100;
-        var loader = game.Loader();
-        loader.CallStart();
-        Assert.True(game.RunUntil(() => loader.statusPost));
-        web.Answer = "A;Null;900\nbroken;row\nB;Null;12x\nC;http://pic;300\n\n";
-        Assert.True(game.RunUntil(() => game.Modules.fbHighScore.Count > 0));
-        game.RunSeconds(0.3f);
-        Assert.Equal([900f, 300f], game.Modules.fbHighScore);
-        Assert.Equal(["A", "C"], game.Modules.fbNameEnemy);
-    }
-
     [Theory]
     [InlineData("Greek", "JR")]
     [InlineData("Czech", "HK")]
@@ -139,35 +172,6 @@ public sealed class ScoresToBeatTests : IAsyncLifetime
         game.Loader().CallStart();
         Assert.True(game.RunUntil(() => web.Received.Count > 0));
         Assert.Equal(code, web.LastForm("PostScoreZR.php")["country"]);
-    }
-
-    [Fact]
-    public void With_friends_as_opponents_the_loader_leaves_the_score_server_alone()
-    {
-        using var web = new ScriptedWebServer();
-        using var game = new OnlineGame(web.Address);
-        game.Modules.countryEnemy = 0;
-        game.Modules.fbHighScore.Add(1);
-        game.Loader().CallStart();
-        game.RunSeconds(0.5f);
-        Assert.Empty(game.Modules.fbHighScore);
-        Assert.Empty(web.Received);
-    }
-
-    [Fact]
-    public void A_request_that_never_finishes_ends_as_failed_after_its_time_out()
-    {
-        using var web = new ScriptedWebServer { Hold = true };
-        using var game = new OnlineGame(web.Address, httpOptions: new HttpOptions { Timeout = TimeSpan.FromMinutes(5) });
-        game.Modules.maxTime = 0.5f;
-        game.Modules.winNow = 4;
-        var loader = game.Loader();
-        loader.CallStart();
-        Assert.True(game.RunUntil(() => web.Received.Count > 0));
-        Assert.Equal(0, game.Modules.winNow);
-        // Polling budget plus the same again to finish: then the post counts as failed.
-        Assert.True(game.RunUntil(() => game.Modules.winNow == 4, 3f));
-        Assert.False(loader.statusPost);
     }
 }
 

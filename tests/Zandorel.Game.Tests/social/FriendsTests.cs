@@ -4,10 +4,9 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.social;
 
-/// <summary>Invite codes, the coins they pay, the friends board and the friends' scores to beat, against the real server.</summary>
-public sealed class FriendsTests : SocialServer
+/// <summary>A friend's invite code, the coins it pays the inviter, against the real server.</summary>
+public sealed class InviteCodeTests : SocialServer
 {
-
     [Fact]
     public async Task A_code_entered_by_a_friend_makes_them_friends_and_pays_the_inviter_once_within_the_allowance()
     {
@@ -40,7 +39,8 @@ public sealed class FriendsTests : SocialServer
         ann.Host.PressBack();
         ann.Host.RunSeconds(0.6f);
         ann.Open("ButtonInvite");
-        ann.Wait(() => false, 1.5f);
+        // Long enough for the reopened dialog to ask a few times.
+        ann.Wait(() => false, 1f);
         Assert.Equal(coins + 300, ann.Modules.totalCoin);
 
         // Two more friends with an allowance of 400 left: 300, then the last 100, then nothing.
@@ -51,13 +51,17 @@ public sealed class FriendsTests : SocialServer
             Assert.Equal(HttpStatusCode.OK, await friend.RedeemAsync(ann.MakeInviteCode()));
         }
         Assert.True(ann.Wait(() => ann.Modules.coinMaxInvite == 0));
-        ann.Wait(() => false, 1.5f);
+        ann.Wait(() => false, 1f);
         Assert.Equal(coins + 700, ann.Modules.totalCoin);
         // Saved as they were paid.
         Assert.Equal((coins + 700).ToString(), ann.Modules.SaveLoadData.LoadData("SaveCoin", true));
         Assert.Equal("0", ann.Modules.SaveLoadData.LoadData("SaveCheckInviteFB", true));
     }
+}
 
+/// <summary>Codes that make no friend, against the real server.</summary>
+public sealed class RefusedCodeTests : SocialServer
+{
     public static TheoryData<string, string> RefusedCodes => new()
     {
         { "K7QP", "An invite code has 8 letters and digits." },
@@ -90,7 +94,11 @@ public sealed class FriendsTests : SocialServer
         bea.Tap("ButtonAddFriend");
         Assert.True(bea.Wait(() => bea.TextOf("TextInviteStatus") == message), bea.TextOf("TextInviteStatus"));
     }
+}
 
+/// <summary>What the answers about friends made pay, with no server.</summary>
+public sealed class InvitePayTests
+{
     [Fact]
     public void Invitations_pay_per_friend_until_the_allowance_is_spent()
     {
@@ -119,7 +127,11 @@ public sealed class FriendsTests : SocialServer
         invite.RewardInviteFB("{\"to\":\"p1,p1\"}");
         Assert.Equal(4700, game.Modules.coinMaxInvite);
     }
+}
 
+/// <summary>The friends board and the friends as the scores to beat, against the real server.</summary>
+public sealed class FriendsBoardTests : SocialServer
+{
     [Fact]
     public async Task Friends_fill_the_board_and_with_the_friends_setting_become_the_scores_to_beat()
     {

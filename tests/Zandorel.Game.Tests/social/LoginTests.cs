@@ -4,10 +4,10 @@ using Zandorel.Platform;
 
 namespace Zandorel.Game.Tests.social;
 
-/// <summary>The login through the profile dialog, its picture checks and the first-login bonus, against the real server.</summary>
-public sealed class LoginTests : SocialServer
+/// <summary>Tests that drop picture files, from a folder of their own, into the profile dialog against the real server.</summary>
+public abstract class PictureDrops : SocialServer
 {
-    readonly string pictures = Path.Combine(Path.GetTempPath(), "zandorel-drops-" + Guid.NewGuid().ToString("N"));
+    private protected readonly string pictures = Path.Combine(Path.GetTempPath(), "zandorel-drops-" + Guid.NewGuid().ToString("N"));
 
     public override async Task InitializeAsync()
     {
@@ -21,14 +21,14 @@ public sealed class LoginTests : SocialServer
         Directory.Delete(pictures, recursive: true);
     }
 
-    string File(string name, byte[] bytes)
+    private protected string File(string name, byte[] bytes)
     {
         var path = Path.Combine(pictures, name);
         System.IO.File.WriteAllBytes(path, bytes);
         return path;
     }
 
-    static byte[] Png(int width, int height, Color color)
+    private protected static byte[] Png(int width, int height, Color color)
     {
         var rgba = new byte[width * height * 4];
         for (int i = 0; i < rgba.Length; i += 4)
@@ -38,10 +38,14 @@ public sealed class LoginTests : SocialServer
         return png.ToArray();
     }
 
+    private protected static readonly Color Orange = new(1f, 0.6f, 0.2f);
+}
+
+/// <summary>The login through the profile dialog, its dropped picture and the first-login bonus, against the real server.</summary>
+public sealed class LoginTests : PictureDrops
+{
     static void AssertColour(Color expected, Color actual) =>
         Assert.True(Math.Abs(expected.R - actual.R) < 0.02f && Math.Abs(expected.G - actual.G) < 0.02f && Math.Abs(expected.B - actual.B) < 0.02f, $"{actual} is not {expected}");
-
-    static readonly Color Orange = new(1f, 0.6f, 0.2f);
 
     [Fact]
     public async Task The_results_page_login_makes_a_profile_with_the_dropped_picture_and_the_friends_board_shows_it()
@@ -97,57 +101,6 @@ public sealed class LoginTests : SocialServer
         Assert.Contains($"Zoë;{game.Modules.fbLinkAvatar};640", await server.ListAsync("GetScoreCountryZR.php", game.Modules.CountryCode()));
     }
 
-    public static TheoryData<string, string> RefusedPictures => new()
-    {
-        { "over 2 MiB", "This picture is over 2 MB. Drop a smaller one." },
-        { "5000 x 5000 pixels", "This picture is over 4096 x 4096 pixels. Drop a smaller one." },
-        { "a text file", "This file is not a PNG or JPEG picture." },
-        { "a PNG cut short", "This picture cannot be read: the file is broken or cut short." },
-        { "a JPEG whose header runs past its end", "This picture cannot be read: the file is broken or cut short." },
-        { "a folder", "This file cannot be opened." },
-        { "a file that is gone", "This file cannot be opened." },
-    };
-
-    [Theory]
-    [MemberData(nameof(RefusedPictures))]
-    public void A_dropped_file_that_cannot_be_the_picture_is_refused_with_the_reason_and_the_pattern_stays(string dropped, string message)
-    {
-        var good = Png(60, 40, Orange);
-        // A PNG that claims 5000 x 5000 in its header: the bytes stay small.
-        var wide = (byte[])good.Clone();
-        wide[16..24].AsSpan().CopyTo(wide.AsSpan(16));
-        byte[] side = [0, 0, 0x13, 0x88];
-        side.CopyTo(wide, 16);
-        side.CopyTo(wide, 20);
-        var path = dropped switch
-        {
-            "over 2 MiB" => File("big.png", [.. good[..8], .. new byte[2 * 1024 * 1024]]),
-            "5000 x 5000 pixels" => File("wide.png", wide),
-            "a text file" => File("notes.png", "my picture"u8.ToArray()),
-            "a PNG cut short" => File("cut.png", good[..60]),
-            "a JPEG whose header runs past its end" => File("noise.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 6, 7, 8]),
-            "a folder" => Directory.CreateDirectory(Path.Combine(pictures, "album")).FullName,
-            _ => Path.Combine(pictures, "gone.png"),
-        };
-        using var game = new SocialGame(server.Address);
-        game.Open("ButtonInvite");
-        game.Tap("ButtonInviteNow");
-        game.Host.RunSeconds(0.6f);
-        var login = game.Find<MessageLogin>("MessageLogin");
-        var pattern = game.Find<Image>("ProfilePicture").Picture;
-
-        game.Drop(File("first.png", good));
-        Assert.True(game.Wait(() => login.Chosen != null));
-        game.Drop(path);
-        Assert.True(game.Wait(() => game.TextOf("TextLoginStatus") == message), game.TextOf("TextLoginStatus"));
-        // The refused file takes nothing away: the picture dropped before it is still the one.
-        Assert.Equal(good, login.Chosen!.Bytes);
-        game.Tap("ButtonUsePattern");
-        Assert.Same(pattern, game.Find<Image>("ProfilePicture").Picture);
-        Assert.Null(login.Chosen);
-        Assert.False(game.Social.IsLoggedIn);
-    }
-
     [Fact]
     public void A_name_the_server_would_refuse_is_refused_in_the_dialog()
     {
@@ -201,5 +154,60 @@ public sealed class LoginTests : SocialServer
         game.Relaunch();
         Assert.False(game.Social.IsLoggedIn);
         Assert.Equal(coins + FacebookController.FirstLoginBonus, game.Modules.totalCoin);
+    }
+}
+
+/// <summary>Dropped files that cannot be the profile picture.</summary>
+public sealed class RefusedPictureTests : PictureDrops
+{
+    public static TheoryData<string, string> RefusedPictures => new()
+    {
+        { "over 2 MiB", "This picture is over 2 MB. Drop a smaller one." },
+        { "5000 x 5000 pixels", "This picture is over 4096 x 4096 pixels. Drop a smaller one." },
+        { "a text file", "This file is not a PNG or JPEG picture." },
+        { "a PNG cut short", "This picture cannot be read: the file is broken or cut short." },
+        { "a JPEG whose header runs past its end", "This picture cannot be read: the file is broken or cut short." },
+        { "a folder", "This file cannot be opened." },
+        { "a file that is gone", "This file cannot be opened." },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPictures))]
+    public void A_dropped_file_that_cannot_be_the_picture_is_refused_with_the_reason_and_the_pattern_stays(string dropped, string message)
+    {
+        var good = Png(60, 40, Orange);
+        // A PNG that claims 5000 x 5000 in its header: the bytes stay small.
+        var wide = (byte[])good.Clone();
+        wide[16..24].AsSpan().CopyTo(wide.AsSpan(16));
+        byte[] side = [0, 0, 0x13, 0x88];
+        side.CopyTo(wide, 16);
+        side.CopyTo(wide, 20);
+        var path = dropped switch
+        {
+            "over 2 MiB" => File("big.png", [.. good[..8], .. new byte[2 * 1024 * 1024]]),
+            "5000 x 5000 pixels" => File("wide.png", wide),
+            "a text file" => File("notes.png", "my picture"u8.ToArray()),
+            "a PNG cut short" => File("cut.png", good[..60]),
+            "a JPEG whose header runs past its end" => File("noise.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 1, 2, 3, 4, 5, 6, 7, 8]),
+            "a folder" => Directory.CreateDirectory(Path.Combine(pictures, "album")).FullName,
+            _ => Path.Combine(pictures, "gone.png"),
+        };
+        using var game = new SocialGame(server.Address);
+        game.Open("ButtonInvite");
+        game.Tap("ButtonInviteNow");
+        game.Host.RunSeconds(0.6f);
+        var login = game.Find<MessageLogin>("MessageLogin");
+        var pattern = game.Find<Image>("ProfilePicture").Picture;
+
+        game.Drop(File("first.png", good));
+        Assert.True(game.Wait(() => login.Chosen != null));
+        game.Drop(path);
+        Assert.True(game.Wait(() => game.TextOf("TextLoginStatus") == message), game.TextOf("TextLoginStatus"));
+        // The refused file takes nothing away: the picture dropped before it is still the one.
+        Assert.Equal(good, login.Chosen!.Bytes);
+        game.Tap("ButtonUsePattern");
+        Assert.Same(pattern, game.Find<Image>("ProfilePicture").Picture);
+        Assert.Null(login.Chosen);
+        Assert.False(game.Social.IsLoggedIn);
     }
 }

@@ -33,7 +33,19 @@ sealed class SocialGame : GameStage, IDisposable
         Folder = folder;
         Clipboard = clipboard;
         Links = links;
+        Prepare();
+    }
+
+    /// <summary>
+    /// How often an open invite dialog asks for friends made through the player's codes: the game's five
+    /// seconds would have every test that waits for a friend sit through them.
+    /// </summary>
+    const float InviteChecksEvery = 0.25f;
+
+    void Prepare()
+    {
         Modules.gameGuide = "NO";
+        Find<MessageInviteFB>("MessageInviteFB").checkEvery = InviteChecksEvery;
         AwaitCurtain();
     }
 
@@ -49,8 +61,7 @@ sealed class SocialGame : GameStage, IDisposable
     public void Relaunch()
     {
         Restart();
-        Modules.gameGuide = "NO";
-        AwaitCurtain();
+        Prepare();
         Host.RunSeconds(1.5f);
         if (!Shown("RateBox")) return;
         Host.PressBack();
