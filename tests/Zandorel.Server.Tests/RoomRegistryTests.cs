@@ -30,6 +30,8 @@ public sealed class RoomRegistryTests
 
         // Twenty players race for the one free seat, by name and at random.
         Assert.Equal(RoomAnswer.Done, (await registry.CreateAsync("Seat", Member("host"))).Answer);
+        // The relay asks for the room before every message: what it is told follows each change.
+        Assert.Equal(["host"], (await registry.GetAsync("Seat"))!.Members.Select(m => m.Id));
         var joins = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => i % 2 == 0
             ? registry.JoinAsync("Seat", Member("n" + i))
             : registry.JoinRandomAsync(Member("r" + i))));
@@ -38,6 +40,7 @@ public sealed class RoomRegistryTests
         var seated = joins.Single(j => j.Answer == RoomAnswer.Done).Room!;
         Assert.Equal(2, seated.Members.Length);
         Assert.Equal("host", seated.MasterId);
+        Assert.Equal(seated.Members.Select(m => m.Id), (await registry.GetAsync("Seat"))!.Members.Select(m => m.Id));
         Assert.Empty(await registry.ListOpenAsync(10));
 
         // Ten creations race for the two rooms left under the limit; a taken name is refused.
@@ -53,9 +56,11 @@ public sealed class RoomRegistryTests
         var (wasMember, remaining) = await registry.LeaveAsync("Seat", "host");
         Assert.True(wasMember);
         Assert.Equal(guest, remaining!.MasterId);
+        Assert.Equal((guest, true, 1), await registry.GetAsync("Seat") is { } left ? (left.MasterId, left.Open, left.Members.Length) : default);
         Assert.Contains(await registry.ListOpenAsync(10), room => room.Name == "Seat");
         Assert.False(await registry.SetOpenAsync("Seat", "host", false));
         Assert.True(await registry.SetOpenAsync("Seat", guest, false));
+        Assert.False((await registry.GetAsync("Seat"))!.Open);
         Assert.DoesNotContain(await registry.ListOpenAsync(10), room => room.Name == "Seat");
         Assert.Equal(RoomAnswer.Closed, (await registry.JoinAsync("Seat", Member("late"))).Answer);
         Assert.False((await registry.LeaveAsync("Seat", "host")).WasMember);

@@ -23,6 +23,7 @@ internal interface IRoomRegistry : IAsyncDisposable
     /// </summary>
     Task<(bool WasMember, RoomState? Remaining)> LeaveAsync(string room, string memberId);
 
+    /// <summary>The room as it is now; the answer may be shared with other callers, so it is read, never changed.</summary>
     Task<RoomState?> GetAsync(string room);
 
     /// <summary>False unless <paramref name="memberId"/> is the room's master.</summary>
@@ -54,7 +55,11 @@ internal sealed class MemoryRoomRegistry(int maxRooms) : IRoomRegistry
         public bool Open = true;
         public string MasterId = "";
         public LinkedListNode<Room>? Joinable;
+        // What GetAsync answers until the room changes: the relay asks before every message it routes.
+        public Task<RoomState?>? Current;
     }
+
+    private static readonly Task<RoomState?> NoRoom = Task.FromResult<RoomState?>(null);
 
     private readonly Lock gate = new();
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
@@ -127,7 +132,7 @@ internal sealed class MemoryRoomRegistry(int maxRooms) : IRoomRegistry
     public Task<RoomState?> GetAsync(string name)
     {
         lock (gate)
-            return Task.FromResult(rooms.TryGetValue(name, out var room) ? Snapshot(room) : null);
+            return rooms.TryGetValue(name, out var room) ? room.Current ??= Task.FromResult<RoomState?>(Snapshot(room)) : NoRoom;
     }
 
     public Task<bool> SetOpenAsync(string name, string memberId, bool open)
@@ -164,8 +169,10 @@ internal sealed class MemoryRoomRegistry(int maxRooms) : IRoomRegistry
         return Answer(RoomAnswer.Done, room);
     }
 
+    // Called after every change to a room.
     private void Reindex(Room room)
     {
+        room.Current = null;
         var free = room.Open && room.Members.Count < RoomWire.MaxMembers;
         if (free && room.Joinable is null)
             room.Joinable = joinable.AddLast(room);

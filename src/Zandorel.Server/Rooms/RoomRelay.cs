@@ -225,18 +225,15 @@ internal sealed class RoomRelay : IAsyncDisposable
             return;
         }
         long size = name.Length;
-        var clean = new object[args.Length];
-        for (var i = 0; i < args.Length; i++)
+        foreach (var arg in args)
         {
-            switch (args[i])
+            switch (arg)
             {
                 case string text:
                     size += Encoding.UTF8.GetByteCount(text);
-                    clean[i] = text;
                     break;
                 case byte[] bytes:
                     size += bytes.Length;
-                    clean[i] = bytes;
                     break;
                 default:
                     Fault(peer, ref Stats.Malformed, "a message argument that is neither text nor bytes");
@@ -256,15 +253,10 @@ internal sealed class RoomRelay : IAsyncDisposable
             SenderId = peer.Id,
             FromMaster = state.MasterId == peer.Id,
             Name = name,
-            Args = clean,
+            // Every argument was found to be text or bytes above.
+            Args = args!,
         };
-        var targets = to switch
-        {
-            MessageTarget.Master => state.Members.Where(m => m.Id == state.MasterId),
-            MessageTarget.All => state.Members,
-            _ => state.Members.Where(m => m.Id != peer.Id),
-        };
-        await ToAsync(targets.Select(m => m.Id), RoomWire.Notices.Message, message);
+        await ToAsync(state, to, peer.Id, RoomWire.Notices.Message, message);
     }
 
     public async Task CreateObjectAsync(string connectionId, int id, string template)
@@ -284,7 +276,7 @@ internal sealed class RoomRelay : IAsyncDisposable
             return;
         }
         peer.Objects.Add(id);
-        await ToAsync(state.Members.Where(m => m.Id != peer.Id).Select(m => m.Id), RoomWire.Notices.ObjectCreated,
+        await ToAsync(state, MessageTarget.Others, peer.Id, RoomWire.Notices.ObjectCreated,
             new SharedObject { OwnerId = peer.Id, Id = id, Template = template });
     }
 
@@ -310,7 +302,7 @@ internal sealed class RoomRelay : IAsyncDisposable
             Fault(peer, ref Stats.Malformed, "the state of an object it does not own");
             return;
         }
-        await ToAsync(room.Members.Where(m => m.Id != peer.Id).Select(m => m.Id), RoomWire.Notices.ObjectState, peer.Id, id, state);
+        await ToAsync(room, MessageTarget.Others, peer.Id, RoomWire.Notices.ObjectState, peer.Id, id, state);
     }
 
     public async Task ListRoomsAsync(string connectionId)
@@ -361,7 +353,8 @@ internal sealed class RoomRelay : IAsyncDisposable
     {
         var now = Environment.TickCount64;
         Volatile.Write(ref peer.LastHeard, now);
-        if (now - Interlocked.Exchange(ref lastHeardAny, now) > DeafAfter)
+        // Every call of every connection passes here: the shared clock is written once a millisecond, not once a call.
+        if (Volatile.Read(ref lastHeardAny) != now && now - Interlocked.Exchange(ref lastHeardAny, now) > DeafAfter)
             Volatile.Write(ref hearingSince, now);
     }
 
@@ -374,8 +367,11 @@ internal sealed class RoomRelay : IAsyncDisposable
         if (peer.Room is not { } name)
             return null;
         var state = await registry.GetAsync(name);
-        if (state is not null && state.Members.Any(m => m.Id == peer.Id))
-            return state;
+        foreach (var member in state?.Members ?? [])
+        {
+            if (member.Id == peer.Id)
+                return state;
+        }
         if (peer.Room == name)
             peer.Room = null;
         Interlocked.Increment(ref Stats.NotInRoom);
@@ -442,6 +438,31 @@ internal sealed class RoomRelay : IAsyncDisposable
 
     private Task ToAsync(IEnumerable<string> connectionIds, string method, params object?[] args) =>
         Task.WhenAll(connectionIds.Select(id => hub.Clients.Client(id).SendCoreAsync(method, args)));
+
+    // The path of every relayed message and frame. Rooms hold two, so there is mostly one member to
+    // send to: that send's own task is returned, with no list of ids and no task over them to make.
+    private Task ToAsync(RoomState room, MessageTarget to, string senderId, string method, params object?[] args)
+    {
+        Task? first = null;
+        List<Task>? all = null;
+        foreach (var member in room.Members)
+        {
+            var chosen = to switch
+            {
+                MessageTarget.Master => member.Id == room.MasterId,
+                MessageTarget.All => true,
+                _ => member.Id != senderId,
+            };
+            if (!chosen)
+                continue;
+            var sending = hub.Clients.Client(member.Id).SendCoreAsync(method, args);
+            if (first is null)
+                first = sending;
+            else
+                (all ??= [first]).Add(sending);
+        }
+        return all is not null ? Task.WhenAll(all) : first ?? Task.CompletedTask;
+    }
 
     public async ValueTask DisposeAsync()
     {
