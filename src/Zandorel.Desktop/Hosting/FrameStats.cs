@@ -14,6 +14,8 @@ internal struct FrameNote
     /// <summary>Texts rasterised and meshes uploaded for the first time.</summary>
     public int NewTexts, NewMeshes;
     public int Triangles;
+    /// <summary>Bytes the frame allocated on the window's thread: in all, and in the game's step, the 3D scene and the interface.</summary>
+    public long Bytes, StepBytes, SceneBytes, InterfaceBytes;
     /// <summary>The game's state (menu, play, crash, ...) as the game names it.</summary>
     public string State;
 }
@@ -29,6 +31,8 @@ internal sealed class FrameStats
 
     double[] times;
     double[] phases;
+    // Per frame: all, step, scene, interface bytes.
+    long[] bytes;
     readonly double[] phaseTotals = new double[PhaseCount];
     readonly FrameNote[] slowest = new FrameNote[SlowestKept];
     int count, slowestCount;
@@ -37,7 +41,10 @@ internal sealed class FrameStats
     {
         times = new double[Math.Max(16, expectedFrames)];
         phases = new double[times.Length * PhaseCount];
+        bytes = new long[times.Length * ByteParts];
     }
+
+    const int ByteParts = 4;
 
     public int Count => count;
     public double TotalSeconds { get; private set; }
@@ -48,6 +55,7 @@ internal sealed class FrameStats
         {
             Array.Resize(ref times, times.Length * 2);
             Array.Resize(ref phases, times.Length * PhaseCount);
+            Array.Resize(ref bytes, times.Length * ByteParts);
         }
         times[count] = note.Seconds;
         int p = count * PhaseCount;
@@ -56,6 +64,11 @@ internal sealed class FrameStats
         phases[p + 2] = note.Interface;
         phases[p + 3] = note.Present;
         for (int i = 0; i < PhaseCount; i++) phaseTotals[i] += phases[p + i];
+        int b = count * ByteParts;
+        bytes[b] = note.Bytes;
+        bytes[b + 1] = note.StepBytes;
+        bytes[b + 2] = note.SceneBytes;
+        bytes[b + 3] = note.InterfaceBytes;
         count++;
         TotalSeconds += note.Seconds;
         KeepIfSlow(note);
@@ -90,6 +103,34 @@ internal sealed class FrameStats
         var one = new double[count];
         for (int i = 0; i < count; i++) one[i] = phases[i * PhaseCount + (int)phase];
         return Percentile(one, percent);
+    }
+
+    /// <summary>
+    /// Bytes allocated over the frames from <paramref name="first"/> on: in all, in the game's step, the 3D scene
+    /// and the interface, and how many of those frames allocated anything.
+    /// </summary>
+    public (long All, long Step, long Scene, long Interface, int Allocating) BytesFrom(int first)
+    {
+        long all = 0, step = 0, scene = 0, ui = 0;
+        int allocating = 0;
+        for (int i = Math.Max(0, first); i < count; i++)
+        {
+            int b = i * ByteParts;
+            all += bytes[b];
+            step += bytes[b + 1];
+            scene += bytes[b + 2];
+            ui += bytes[b + 3];
+            if (bytes[b] != 0) allocating++;
+        }
+        return (all, step, scene, ui, allocating);
+    }
+
+    /// <summary>The time the frames before <paramref name="frame"/> took.</summary>
+    public double SecondsBefore(int frame)
+    {
+        double s = 0;
+        for (int i = 0; i < Math.Min(frame, count); i++) s += times[i];
+        return s;
     }
 
     public double Mean(FramePhase phase) => count == 0 ? 0 : phaseTotals[(int)phase] / count;

@@ -48,6 +48,21 @@ public sealed class StbJpegCodec : IJpegCodec
         }
     }
 
+    // The frames of a live view decode in buffers kept from one to the next; other pictures take the general decoder.
+    readonly BaselineJpegDecoder baseline = new();
+    readonly Lock baselineGate = new();
+
+    public bool DecodeInto(ReadOnlySpan<byte> data, Picture into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        lock (baselineGate)
+            if (baseline.Decode(data, into)) return true;
+        if (Decode(data) is not { } picture || picture.Width != into.Width || picture.Height != into.Height) return false;
+        picture.Rgba.CopyTo(into.Rgba, 0);
+        into.MarkChanged();
+        return true;
+    }
+
     public unsafe (int Width, int Height)? ReadSize(ReadOnlySpan<byte> data)
     {
         if (PictureFiles.KindOf(data) == PictureKind.None || !Readable(data)) return null;
