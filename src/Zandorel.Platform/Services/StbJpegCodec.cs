@@ -13,14 +13,15 @@ public sealed class StbJpegCodec : IJpegCodec
     // The decoder keeps a little shared state; downloads decode on pool threads while the game encodes.
     static readonly Lock Gate = new();
 
+    // Encoding and the live view's decoding work in buffers kept from one picture to the next.
+    readonly BaselineJpegEncoder encoder = new();
+    readonly Lock encoderGate = new();
+
     public byte[] Encode(Picture picture, int quality)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        using var output = new MemoryStream();
-        lock (Gate)
-            new ImageWriter().WriteJpg(picture.Rgba, picture.Width, picture.Height,
-                StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output, Math.Clamp(quality, 1, 100));
-        return output.ToArray();
+        lock (encoderGate)
+            return encoder.Encode(picture, Math.Clamp(quality, 1, 100));
     }
 
     public unsafe Picture? Decode(ReadOnlySpan<byte> data)
@@ -48,7 +49,7 @@ public sealed class StbJpegCodec : IJpegCodec
         }
     }
 
-    // The frames of a live view decode in buffers kept from one to the next; other pictures take the general decoder.
+    // Other pictures than a live view's baseline frames take the general decoder.
     readonly BaselineJpegDecoder baseline = new();
     readonly Lock baselineGate = new();
 

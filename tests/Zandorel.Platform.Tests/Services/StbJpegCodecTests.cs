@@ -77,10 +77,24 @@ public class StbJpegCodecTests
         Assert.True(mean < 0.5 && worst <= 4, $"mean difference {mean:F2}, largest {worst}");
     }
 
-    [Fact]
-    public void Frames_of_one_size_decode_into_their_picture_without_allocating()
+    [Theory]
+    [InlineData(60, 80, 75)]
+    [InlineData(17, 9, 95)]
+    [InlineData(128, 128, 30)]
+    [InlineData(1, 1, 100)]
+    public void Encoding_writes_the_bytes_the_general_encoder_writes(int width, int height, int quality)
     {
-        var frames = new[] { codec.Encode(Scene(60, 80), 75), codec.Encode(Quarters(60, 80), 75) };
+        var picture = Scene(width, height);
+        using var general = new MemoryStream();
+        new ImageWriter().WriteJpg(picture.Rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, general, quality);
+        Assert.Equal(general.ToArray(), codec.Encode(picture, quality));
+    }
+
+    [Fact]
+    public void Frames_of_one_size_encode_and_decode_into_their_picture_allocating_only_the_encoded_bytes()
+    {
+        var pictures = new[] { Scene(60, 80), Quarters(60, 80) };
+        var frames = new[] { codec.Encode(pictures[0], 75), codec.Encode(pictures[1], 75) };
         var into = new Picture(60, 80);
         Assert.True(codec.DecodeInto(frames[0], into));
         Assert.True(codec.DecodeInto(frames[1], into));
@@ -88,7 +102,13 @@ public class StbJpegCodecTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Assert.True(codec.DecodeInto(frames[i % 2], into));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(codec.Decode(frames[1])!.Rgba.Length, into.Rgba.Length);
+
+        // The encoded bytes go out in an array of their own; nothing else is made.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var again = codec.Encode(pictures[0], 75);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(frames[0], again);
+        Assert.InRange(made, again.Length, again.Length + 32);
     }
 
     [Fact]
