@@ -225,9 +225,9 @@ internal sealed class DesktopHost : IDisposable
             if (measured)
             {
                 double shown = clock.Elapsed.TotalSeconds;
-                string state = bench!.WouldKeep(shown - now) ? FrameState?.Invoke() ?? "" : "";
+                string state = FrameState?.Invoke() ?? "";
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
-                bench.Add(new FrameNote
+                bench!.Add(new FrameNote
                 {
                     Frame = frame,
                     Seconds = shown - now,
@@ -308,7 +308,10 @@ internal sealed class DesktopHost : IDisposable
         var steady = bench.BytesFrom(half);
         double m = Math.Max(1, bench.Count - half), from = bench.SecondsBefore(half);
         output.WriteLine(string.Create(c,
-            $"bench: steady play (the second half: frames {half + 1}-{bench.Count}, {from:F1}-{bench.TotalSeconds:F1} s): {steady.All / m:F2} bytes allocated per frame (game {steady.Step / m:F2}, 3D scene {steady.Scene / m:F2}, interface {steady.Interface / m:F2}), {steady.Allocating} of {bench.Count - half} frames allocate"));
+            $"bench: steady play (the second half: frames {half + 1}-{bench.Count}, {from:F1}-{bench.TotalSeconds:F1} s): {steady.All / m:F2} bytes allocated per frame (game {steady.Step / m:F2}, 3D scene {steady.Scene / m:F2}, interface {steady.Interface / m:F2}), {steady.Allocating} of {bench.Count - half} frames allocate; {steady.WithoutNewTexts / m:F2} bytes per frame outside the frames that rasterised a new text"));
+        foreach (var f in bench.MostAllocating(half, 5))
+            output.WriteLine(string.Create(c,
+                $"bench: steady play allocates in measured frame {f.Index + 1}: {f.All} bytes (game {f.Step}, 3D scene {f.Scene}, interface {f.Interface}), {f.State}{(f.NewTexts > 0 ? $", {f.NewTexts} new texts" : "")}"));
         output.WriteLine($"bench: memory at the start: {start}; at the end: {end}");
         var line = new System.Text.StringBuilder("bench: phases mean / p99 ms:");
         foreach (var phase in Enum.GetValues<FramePhase>())

@@ -31,8 +31,10 @@ internal sealed class FrameStats
 
     double[] times;
     double[] phases;
-    // Per frame: all, step, scene, interface bytes.
+    // Per frame: all, step, scene, interface bytes; the texts it rasterised and the game's state.
     long[] bytes;
+    int[] newTexts;
+    string[] states;
     readonly double[] phaseTotals = new double[PhaseCount];
     readonly FrameNote[] slowest = new FrameNote[SlowestKept];
     int count, slowestCount;
@@ -42,6 +44,8 @@ internal sealed class FrameStats
         times = new double[Math.Max(16, expectedFrames)];
         phases = new double[times.Length * PhaseCount];
         bytes = new long[times.Length * ByteParts];
+        newTexts = new int[times.Length];
+        states = new string[times.Length];
     }
 
     const int ByteParts = 4;
@@ -56,6 +60,8 @@ internal sealed class FrameStats
             Array.Resize(ref times, times.Length * 2);
             Array.Resize(ref phases, times.Length * PhaseCount);
             Array.Resize(ref bytes, times.Length * ByteParts);
+            Array.Resize(ref newTexts, times.Length);
+            Array.Resize(ref states, times.Length);
         }
         times[count] = note.Seconds;
         int p = count * PhaseCount;
@@ -69,6 +75,8 @@ internal sealed class FrameStats
         bytes[b + 1] = note.StepBytes;
         bytes[b + 2] = note.SceneBytes;
         bytes[b + 3] = note.InterfaceBytes;
+        newTexts[count] = note.NewTexts;
+        states[count] = note.State;
         count++;
         TotalSeconds += note.Seconds;
         KeepIfSlow(note);
@@ -107,11 +115,12 @@ internal sealed class FrameStats
 
     /// <summary>
     /// Bytes allocated over the frames from <paramref name="first"/> on: in all, in the game's step, the 3D scene
-    /// and the interface, and how many of those frames allocated anything.
+    /// and the interface, how many of those frames allocated anything, and the bytes of the frames among them that
+    /// rasterised no new text (a text shown for the first time allocates once; the rest is what repeats).
     /// </summary>
-    public (long All, long Step, long Scene, long Interface, int Allocating) BytesFrom(int first)
+    public (long All, long Step, long Scene, long Interface, int Allocating, long WithoutNewTexts) BytesFrom(int first)
     {
-        long all = 0, step = 0, scene = 0, ui = 0;
+        long all = 0, step = 0, scene = 0, ui = 0, plain = 0;
         int allocating = 0;
         for (int i = Math.Max(0, first); i < count; i++)
         {
@@ -121,8 +130,27 @@ internal sealed class FrameStats
             scene += bytes[b + 2];
             ui += bytes[b + 3];
             if (bytes[b] != 0) allocating++;
+            if (newTexts[i] == 0) plain += bytes[b];
         }
-        return (all, step, scene, ui, allocating);
+        return (all, step, scene, ui, allocating, plain);
+    }
+
+    /// <summary>
+    /// The <paramref name="most"/> frames from <paramref name="first"/> on that allocated most, most first: their
+    /// index, bytes in all and in the step, scene and interface, texts rasterised and the game's state.
+    /// </summary>
+    public List<(int Index, long All, long Step, long Scene, long Interface, int NewTexts, string State)> MostAllocating(int first, int most)
+    {
+        var found = new List<(int Index, long All, long Step, long Scene, long Interface, int NewTexts, string State)>();
+        for (int i = Math.Max(0, first); i < count; i++)
+        {
+            int b = i * ByteParts;
+            if (bytes[b] == 0) continue;
+            found.Add((i, bytes[b], bytes[b + 1], bytes[b + 2], bytes[b + 3], newTexts[i], states[i]));
+        }
+        found.Sort((x, y) => y.All.CompareTo(x.All));
+        if (found.Count > most) found.RemoveRange(most, found.Count - most);
+        return found;
     }
 
     /// <summary>The time the frames before <paramref name="frame"/> took.</summary>

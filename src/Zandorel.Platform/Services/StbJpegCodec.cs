@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 using Zandorel.Protocol;
 
 namespace Zandorel.Platform;
