@@ -13,6 +13,7 @@ namespace Zandorel.Bench;
 /// their live views JPEG-encoded and shown; a bot swipes, jumps and takes power-ups on both. Prints the bytes each
 /// game allocates per frame on its thread over the steady part of each race: from two seconds after both show the
 /// other's live view to the first crash. The first race meets everything once and is printed apart.
+/// Usage: race [RACES, at least 2] [SECONDS the bot keeps each hero on a hoverboard, 45 by default]
 /// </summary>
 public static class RaceBench
 {
@@ -22,6 +23,8 @@ public static class RaceBench
     public static async Task RunAsync(string[] args)
     {
         int races = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var r) && r > 1 ? r : 4;
+        // How long the bot keeps each hero on a hoverboard; a crash ends the race soon after.
+        float help = args.Length > 1 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h) && h >= 0 ? h : 45f;
         var folder = Path.Combine(Path.GetTempPath(), "zandorel-race-bench-" + Guid.NewGuid().ToString("N"));
         var server = await ScoreServer.StartAsync(new ServerOptions
         {
@@ -34,7 +37,7 @@ public static class RaceBench
         try
         {
             // The games run on one thread of their own, as a window's game does, so its allocation counter is theirs.
-            var thread = new Thread(() => Race(server.Address.ToString(), races)) { Name = "race games" };
+            var thread = new Thread(() => Race(server.Address.ToString(), races, help)) { Name = "race games" };
             thread.Start();
             thread.Join();
         }
@@ -45,11 +48,11 @@ public static class RaceBench
         }
     }
 
-    static void Race(string address, int races)
+    static void Race(string address, int races, float help)
     {
         using var a = new Racer(address, "race-bench-a", 11);
         using var b = new Racer(address, "race-bench-b", 12);
-        var track = new Track(a, b);
+        var track = new Track(a, b, help);
         track.Await(() => a.Sees("TapToPlay") && b.Sees("TapToPlay"), "the menus never showed");
         long steadyBytesA = 0, steadyBytesB = 0;
         int steadyFrames = 0;
@@ -64,7 +67,12 @@ public static class RaceBench
             steadyBytesB += bytesB;
             steadyFrames += frames;
         }
-        double n = Math.Max(1, steadyFrames);
+        if (steadyFrames == 0)
+        {
+            Console.WriteLine("race: no steady frames measured: every race after the first ended before its live view had settled");
+            return;
+        }
+        double n = steadyFrames;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"race: steady state (races 2-{races}, {steadyFrames} frames of each game): {steadyBytesA / n:F2} bytes allocated per frame by the room master's game, {steadyBytesB / n:F2} by the other's, on the game thread"));
     }
@@ -162,10 +170,10 @@ public static class RaceBench
     }
 
     /// <summary>The two games stepped a frame each in turn, in real time (the relay counts calls per second).</summary>
-    sealed class Track(Racer a, Racer b)
+    sealed class Track(Racer a, Racer b, float helpSeconds)
     {
         static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
-        const float SettleSeconds = 2f, HelpSeconds = 45f;
+        const float SettleSeconds = 2f;
         readonly Stopwatch clock = Stopwatch.StartNew();
         double played;
 
@@ -183,7 +191,7 @@ public static class RaceBench
             while (a.Modules.statusGame != StatusGame.over && b.Modules.statusGame != StatusGame.over)
             {
                 if (clock.Elapsed > Patience * 4) throw new TimeoutException("no hero crashed in the race");
-                Step(ref time, time < SettleSeconds + HelpSeconds, out long da, out long db);
+                Step(ref time, time < SettleSeconds + helpSeconds, out long da, out long db);
                 bytesA += da;
                 bytesB += db;
                 frames++;

@@ -146,7 +146,7 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frame = 0;
-        FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats((int)(secs * 1000)) : null;
+        FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats(secs) : null;
         long benchAllocatedStart = 0;
         bool benchStarted = false;
         MemoryNote benchMemory = default;
@@ -192,7 +192,7 @@ internal sealed class DesktopHost : IDisposable
                 sceneSince = now;
                 if (benchStarted)
                 {
-                    bench = new FrameStats((int)(options.BenchSeconds!.Value * 1000));
+                    bench = new FrameStats(options.BenchSeconds!.Value);
                     benchStarted = measured = false;
                 }
             }
@@ -219,6 +219,8 @@ internal sealed class DesktopHost : IDisposable
 
             bool finished = options.Frames is { } n && frame >= n
                 || bench != null && bench.TotalSeconds >= options.BenchSeconds;
+            // A screenshot's file (asked for, or the run's last frame) is the host's work, not the frame's.
+            long frameEnd = GC.GetAllocatedBytesForCurrentThread();
             if ((commands & HostCommands.Screenshot) != 0) SaveScreenshot(NextScreenshotPath());
             if (finished && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
             Raylib.EndDrawing();
@@ -226,7 +228,7 @@ internal sealed class DesktopHost : IDisposable
             {
                 double shown = clock.Elapsed.TotalSeconds;
                 string state = FrameState?.Invoke() ?? "";
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - frameBytes;
+                long allocated = frameEnd - frameBytes;
                 bench!.Add(new FrameNote
                 {
                     Frame = frame,
@@ -302,16 +304,15 @@ internal sealed class DesktopHost : IDisposable
         output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {scene!.DrawnMeshes} meshes ({scene.DrawnTriangles} triangles) in {scene.DrawCalls} draw calls, {scene.UploadedMeshes} meshes and {text!.Count} texts on the GPU"));
         double n = Math.Max(1, bench.Count);
         output.WriteLine(string.Create(c, $"bench: of which the game's frame {parts.Step / n:F1}, the 3D scene {parts.Scene / n:F1}, the interface {parts.Interface / n:F1} bytes per frame"));
-        // Steady play: the second half of the measured frames, by which time the run has met its pages, texts and
-        // power-ups once; what allocates there repeats.
-        int half = bench.Count / 2;
-        var steady = bench.BytesFrom(half);
-        double m = Math.Max(1, bench.Count - half), from = bench.SecondsBefore(half);
+        // Steady play: the second half of the measured time, by which the run has met its pages, texts and power-ups
+        // once; what allocates there repeats, or is met late.
+        var steady = bench.Steady;
+        double m = Math.Max(1, steady.Frames);
         output.WriteLine(string.Create(c,
-            $"bench: steady play (the second half: frames {half + 1}-{bench.Count}, {from:F1}-{bench.TotalSeconds:F1} s): {steady.All / m:F2} bytes allocated per frame (game {steady.Step / m:F2}, 3D scene {steady.Scene / m:F2}, interface {steady.Interface / m:F2}), {steady.Allocating} of {bench.Count - half} frames allocate; {steady.WithoutNewTexts / m:F2} bytes per frame outside the frames that rasterised a new text"));
-        foreach (var f in bench.MostAllocating(half, 5))
+            $"bench: steady play (the second half: {steady.Frames} frames from {steady.From:F1} s): {steady.All / m:F2} bytes allocated per frame (game {steady.Step / m:F2}, 3D scene {steady.Scene / m:F2}, interface {steady.Interface / m:F2}), {steady.Allocating} frames allocate; {steady.WithoutNewTexts / m:F2} bytes per frame outside the frames that rasterised a new text"));
+        foreach (var f in bench.MostAllocating)
             output.WriteLine(string.Create(c,
-                $"bench: steady play allocates in measured frame {f.Index + 1}: {f.All} bytes (game {f.Step}, 3D scene {f.Scene}, interface {f.Interface}), {f.State}{(f.NewTexts > 0 ? $", {f.NewTexts} new texts" : "")}"));
+                $"bench: steady play allocates in frame {f.Frame}: {f.Bytes} bytes (game {f.StepBytes}, 3D scene {f.SceneBytes}, interface {f.InterfaceBytes}), {f.State}{(f.NewTexts > 0 ? $", {f.NewTexts} new texts" : "")}"));
         output.WriteLine($"bench: memory at the start: {start}; at the end: {end}");
         var line = new System.Text.StringBuilder("bench: phases mean / p99 ms:");
         foreach (var phase in Enum.GetValues<FramePhase>())

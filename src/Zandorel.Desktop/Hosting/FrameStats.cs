@@ -31,24 +31,29 @@ internal sealed class FrameStats
 
     double[] times;
     double[] phases;
-    // Per frame: all, step, scene, interface bytes; the texts it rasterised and the game's state.
-    long[] bytes;
-    int[] newTexts;
-    string[] states;
+    // Steady play: the frames from the middle of the planned run on, and the ones among them that allocated most.
+    readonly double steadyFrom;
+    readonly FrameNote[] mostAllocating = new FrameNote[MostAllocatingKept];
+    int mostAllocatingCount;
+    public const int MostAllocatingKept = 5;
     readonly double[] phaseTotals = new double[PhaseCount];
     readonly FrameNote[] slowest = new FrameNote[SlowestKept];
     int count, slowestCount;
 
-    public FrameStats(int expectedFrames)
+    /// <param name="plannedSeconds">How long the run is to last: its second half is steady play.</param>
+    public FrameStats(double plannedSeconds)
     {
-        times = new double[Math.Max(16, expectedFrames)];
+        // Room for a fast window's frames; a faster one grows the buffers.
+        times = new double[Math.Max(16, (int)(plannedSeconds * 400))];
         phases = new double[times.Length * PhaseCount];
-        bytes = new long[times.Length * ByteParts];
-        newTexts = new int[times.Length];
-        states = new string[times.Length];
+        steadyFrom = plannedSeconds / 2;
     }
 
-    const int ByteParts = 4;
+    /// <summary>Steady play's figures: frames, the seconds they start at, bytes in all and by phase, frames that allocated, and bytes outside frames with a new text.</summary>
+    public (int Frames, double From, long All, long Step, long Scene, long Interface, int Allocating, long WithoutNewTexts) Steady { get; private set; }
+
+    /// <summary>The frames of steady play that allocated most, most first.</summary>
+    public ReadOnlySpan<FrameNote> MostAllocating => mostAllocating.AsSpan(0, mostAllocatingCount);
 
     public int Count => count;
     public double TotalSeconds { get; private set; }
@@ -59,9 +64,6 @@ internal sealed class FrameStats
         {
             Array.Resize(ref times, times.Length * 2);
             Array.Resize(ref phases, times.Length * PhaseCount);
-            Array.Resize(ref bytes, times.Length * ByteParts);
-            Array.Resize(ref newTexts, times.Length);
-            Array.Resize(ref states, times.Length);
         }
         times[count] = note.Seconds;
         int p = count * PhaseCount;
@@ -70,32 +72,26 @@ internal sealed class FrameStats
         phases[p + 2] = note.Interface;
         phases[p + 3] = note.Present;
         for (int i = 0; i < PhaseCount; i++) phaseTotals[i] += phases[p + i];
-        int b = count * ByteParts;
-        bytes[b] = note.Bytes;
-        bytes[b + 1] = note.StepBytes;
-        bytes[b + 2] = note.SceneBytes;
-        bytes[b + 3] = note.InterfaceBytes;
-        newTexts[count] = note.NewTexts;
-        states[count] = note.State;
+        if (TotalSeconds >= steadyFrom) AddSteady(note);
         count++;
         TotalSeconds += note.Seconds;
         KeepIfSlow(note);
     }
 
-    void KeepIfSlow(in FrameNote note)
-    {
-        // Sorted slowest first; a frame enters where it belongs and pushes the fastest kept one out.
-        int at = slowestCount;
-        while (at > 0 && slowest[at - 1].Seconds < note.Seconds) at--;
-        if (at >= SlowestKept) return;
-        int last = Math.Min(slowestCount, SlowestKept - 1);
-        for (int i = last; i > at; i--) slowest[i] = slowest[i - 1];
-        slowest[at] = note;
-        if (slowestCount < SlowestKept) slowestCount++;
-    }
+    void KeepIfSlow(in FrameNote note) => KeepTop(slowest, ref slowestCount, note, byBytes: false);
 
-    /// <summary>Whether a frame of <paramref name="seconds"/> would be among the slowest kept.</summary>
-    public bool WouldKeep(double seconds) => slowestCount < SlowestKept || seconds > slowest[SlowestKept - 1].Seconds;
+    // Sorted largest first (by time or by bytes); a frame enters where it belongs and pushes the smallest kept one out.
+    static void KeepTop(FrameNote[] kept, ref int keptCount, in FrameNote note, bool byBytes)
+    {
+        double key = byBytes ? note.Bytes : note.Seconds;
+        int at = keptCount;
+        while (at > 0 && (byBytes ? kept[at - 1].Bytes : kept[at - 1].Seconds) < key) at--;
+        if (at >= kept.Length) return;
+        int last = Math.Min(keptCount, kept.Length - 1);
+        for (int i = last; i > at; i--) kept[i] = kept[i - 1];
+        kept[at] = note;
+        if (keptCount < kept.Length) keptCount++;
+    }
 
     /// <summary>The slowest frames, slowest first.</summary>
     public ReadOnlySpan<FrameNote> Slowest => slowest.AsSpan(0, slowestCount);
@@ -113,52 +109,19 @@ internal sealed class FrameStats
         return Percentile(one, percent);
     }
 
-    /// <summary>
-    /// Bytes allocated over the frames from <paramref name="first"/> on: in all, in the game's step, the 3D scene
-    /// and the interface, how many of those frames allocated anything, and the bytes of the frames among them that
-    /// rasterised no new text (a text shown for the first time allocates once; the rest is what repeats).
-    /// </summary>
-    public (long All, long Step, long Scene, long Interface, int Allocating, long WithoutNewTexts) BytesFrom(int first)
+    void AddSteady(in FrameNote note)
     {
-        long all = 0, step = 0, scene = 0, ui = 0, plain = 0;
-        int allocating = 0;
-        for (int i = Math.Max(0, first); i < count; i++)
-        {
-            int b = i * ByteParts;
-            all += bytes[b];
-            step += bytes[b + 1];
-            scene += bytes[b + 2];
-            ui += bytes[b + 3];
-            if (bytes[b] != 0) allocating++;
-            if (newTexts[i] == 0) plain += bytes[b];
-        }
-        return (all, step, scene, ui, allocating, plain);
-    }
-
-    /// <summary>
-    /// The <paramref name="most"/> frames from <paramref name="first"/> on that allocated most, most first: their
-    /// index, bytes in all and in the step, scene and interface, texts rasterised and the game's state.
-    /// </summary>
-    public List<(int Index, long All, long Step, long Scene, long Interface, int NewTexts, string State)> MostAllocating(int first, int most)
-    {
-        var found = new List<(int Index, long All, long Step, long Scene, long Interface, int NewTexts, string State)>();
-        for (int i = Math.Max(0, first); i < count; i++)
-        {
-            int b = i * ByteParts;
-            if (bytes[b] == 0) continue;
-            found.Add((i, bytes[b], bytes[b + 1], bytes[b + 2], bytes[b + 3], newTexts[i], states[i]));
-        }
-        found.Sort((x, y) => y.All.CompareTo(x.All));
-        if (found.Count > most) found.RemoveRange(most, found.Count - most);
-        return found;
-    }
-
-    /// <summary>The time the frames before <paramref name="frame"/> took.</summary>
-    public double SecondsBefore(int frame)
-    {
-        double s = 0;
-        for (int i = 0; i < Math.Min(frame, count); i++) s += times[i];
-        return s;
+        var t = Steady;
+        if (t.Frames == 0) t.From = TotalSeconds;
+        t.Frames++;
+        t.All += note.Bytes;
+        t.Step += note.StepBytes;
+        t.Scene += note.SceneBytes;
+        t.Interface += note.InterfaceBytes;
+        if (note.Bytes != 0) t.Allocating++;
+        if (note.NewTexts == 0) t.WithoutNewTexts += note.Bytes;
+        Steady = t;
+        if (note.Bytes != 0) KeepTop(mostAllocating, ref mostAllocatingCount, note, byBytes: true);
     }
 
     public double Mean(FramePhase phase) => count == 0 ? 0 : phaseTotals[(int)phase] / count;

@@ -9,9 +9,7 @@ namespace Zandorel.Game;
 public sealed class ShownHeroes
 {
     readonly Dictionary<GameObject, GameObject> copies = [];
-
-    /// <summary>The copy shown now, if any.</summary>
-    public GameObject? Current { get; private set; }
+    GameObject? current;
 
     /// <summary>Hides the shown copy and shows the one of <paramref name="template"/> under <paramref name="parent"/>.</summary>
     public GameObject Show(World world, GameObject template, Transform parent)
@@ -24,12 +22,12 @@ public sealed class ShownHeroes
             if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, false);
             copy.SetActive(true);
         }
-        return Current = copy;
+        return current = copy;
     }
 
     public void Hide()
     {
-        if (Current is { IsDestroyed: false }) Current.SetActive(false);
-        Current = null;
+        if (current is { IsDestroyed: false }) current.SetActive(false);
+        current = null;
     }
 }
