@@ -123,6 +123,25 @@ public class StbJpegCodecTests
     }
 
     [Fact]
+    public void A_damaged_frame_from_the_network_decodes_to_something_or_nothing_and_never_throws()
+    {
+        var jpeg = codec.Encode(Scene(60, 80), 75);
+        var into = new Picture(60, 80);
+        var random = new Random(5);
+        int decoded = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var damaged = (byte[])jpeg.Clone();
+            // A few bytes anywhere, the tables and headers included; or the file cut short.
+            for (int k = random.Next(1, 4); k > 0; k--) damaged[random.Next(damaged.Length)] = (byte)random.Next(256);
+            var frame = i % 4 == 0 ? damaged.AsSpan(0, random.Next(2, damaged.Length)) : damaged;
+            if (codec.DecodeInto(frame, into)) decoded++;
+        }
+        // Damage in the coded data still decodes, to garbage; damage to the frame's size refuses it.
+        Assert.InRange(decoded, 1, 399);
+    }
+
+    [Fact]
     public void Png_decodes_exactly_with_its_alpha()
     {
         var original = new Picture(2, 2, [1, 2, 3, 4, 250, 251, 252, 253, 0, 0, 0, 0, 9, 8, 7, 255]);
