@@ -33,6 +33,7 @@ run frontend dotnet "$bench" frontend 4
 run text dotnet "$bench" text
 run server dotnet "$bench" server --clients 4 --posts 200 --seconds 5
 run relay dotnet "$bench" relay --rooms 1,10 --seconds 1
+run race dotnet "$bench" race 2 5
 run log dotnet "$bench" log 2000
 
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then

@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Func<string[], Task>>(StringComparer.Ordina
     ["soak"] = a => { SoakBench.Run(a); return Task.CompletedTask; },
     ["server"] = ServerLoad.RunAsync,
     ["relay"] = RelayBench.RunAsync,
+    ["race"] = RaceBench.RunAsync,
     ["log"] = a => { LogBench.Run(a); return Task.CompletedTask; },
     ["text"] = _ =>
     {

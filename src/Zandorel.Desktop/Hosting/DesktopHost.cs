@@ -146,9 +146,10 @@ internal sealed class DesktopHost : IDisposable
         var clock = Stopwatch.StartNew();
         double last = 0;
         long frame = 0;
-        FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats((int)(secs * 1000)) : null;
+        FrameStats? bench = options.BenchSeconds is { } secs ? new FrameStats(secs) : null;
         long benchAllocatedStart = 0;
         bool benchStarted = false;
+        MemoryNote benchMemory = default;
         // Where the bytes go: the game's frame, the 3D scene, the interface.
         long stepBytes = 0, sceneBytes = 0, interfaceBytes = 0;
         // The bench measures from a second after the last scene switch: loading a scene is not a frame's cost.
@@ -166,11 +167,14 @@ internal sealed class DesktopHost : IDisposable
             if (bench != null && !benchStarted && now - sceneSince >= BenchWarmUpSeconds)
             {
                 benchStarted = true;
+                // Read before the counting starts: reading the resident size allocates.
+                benchMemory = MemoryNote.Now();
                 benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
                 stepBytes = sceneBytes = interfaceBytes = 0;
             }
             bool measured = benchStarted;
             int collections = GC.CollectionCount(0), texts = text!.Count, meshes = scene!.UploadedMeshes;
+            long frameBytes = GC.GetAllocatedBytesForCurrentThread();
 
             var commands = pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
             if ((commands & HostCommands.ToggleFullscreen) != 0) Raylib.ToggleBorderlessWindowed();
@@ -188,7 +192,7 @@ internal sealed class DesktopHost : IDisposable
                 sceneSince = now;
                 if (benchStarted)
                 {
-                    bench = new FrameStats((int)(options.BenchSeconds!.Value * 1000));
+                    bench = new FrameStats(options.BenchSeconds!.Value);
                     benchStarted = measured = false;
                 }
             }
@@ -201,11 +205,12 @@ internal sealed class DesktopHost : IDisposable
             double drawn = clock.Elapsed.TotalSeconds;
             long a3 = GC.GetAllocatedBytesForCurrentThread();
             interfacePainter!.Paint(world);
+            long a4 = GC.GetAllocatedBytesForCurrentThread();
             if (measured)
             {
                 stepBytes += a1 - a0;
                 sceneBytes += a3 - a2;
-                interfaceBytes += GC.GetAllocatedBytesForCurrentThread() - a3;
+                interfaceBytes += a4 - a3;
             }
             Overlay.CountFrame(now);
             if (showDebugText) Overlay.Draw(world.Screen);
@@ -214,12 +219,16 @@ internal sealed class DesktopHost : IDisposable
 
             bool finished = options.Frames is { } n && frame >= n
                 || bench != null && bench.TotalSeconds >= options.BenchSeconds;
+            // A screenshot's file (asked for, or the run's last frame) is the host's work, not the frame's.
+            long frameEnd = GC.GetAllocatedBytesForCurrentThread();
             if ((commands & HostCommands.Screenshot) != 0) SaveScreenshot(NextScreenshotPath());
             if (finished && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
             Raylib.EndDrawing();
             if (measured)
             {
                 double shown = clock.Elapsed.TotalSeconds;
+                string state = FrameState?.Invoke() ?? "";
+                long allocated = frameEnd - frameBytes;
                 bench!.Add(new FrameNote
                 {
                     Frame = frame,
@@ -232,13 +241,21 @@ internal sealed class DesktopHost : IDisposable
                     NewTexts = text.Count - texts,
                     NewMeshes = scene.UploadedMeshes - meshes,
                     Triangles = scene.DrawnTriangles,
-                    State = bench.WouldKeep(shown - now) ? FrameState?.Invoke() ?? "" : "",
+                    State = state,
+                    Bytes = allocated,
+                    StepBytes = a1 - a0,
+                    SceneBytes = a3 - a2,
+                    InterfaceBytes = a4 - a3,
                 });
             }
             LogStartUp(frame, world.ActiveScene, updated - now, drawn - updated, painted - drawn);
             if (finished) break;
         }
-        if (bench != null) Report(bench, GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart, (stepBytes, sceneBytes, interfaceBytes));
+        if (bench != null)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart;
+            Report(bench, allocated, (stepBytes, sceneBytes, interfaceBytes), benchMemory, MemoryNote.Now());
+        }
         log.Write($"closed after {frame} frames");
         return exitCode;
     }
@@ -265,7 +282,21 @@ internal sealed class DesktopHost : IDisposable
             log.Write(string.Create(c, $"start-up: frame {frame} took {took * 1000:F0} ms (update {update * 1000:F0}, scene {draw * 1000:F0}, interface {paint * 1000:F0}; {sceneName}, shown {sinceStart:F2} s after the process started)"));
     }
 
-    void Report(FrameStats bench, long allocated, (long Step, long Scene, long Interface) parts)
+    /// <summary>The process's resident memory and its live managed heap (after a full collection).</summary>
+    readonly record struct MemoryNote(long Resident, long Heap)
+    {
+        public static MemoryNote Now()
+        {
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            using var self = Process.GetCurrentProcess();
+            return new MemoryNote(self.WorkingSet64, heap);
+        }
+
+        public override string ToString() =>
+            string.Create(CultureInfo.InvariantCulture, $"{Resident / 1048576.0:F1} MB resident, {Heap / 1048576.0:F1} MB managed heap");
+    }
+
+    void Report(FrameStats bench, long allocated, (long Step, long Scene, long Interface) parts, MemoryNote start, MemoryNote end)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bench.TotalSeconds:F1} s, {bench.Count} frames"));
@@ -273,6 +304,16 @@ internal sealed class DesktopHost : IDisposable
         output.WriteLine(string.Create(c, $"bench: {allocated / (double)Math.Max(1, bench.Count):F1} bytes allocated per frame, {scene!.DrawnMeshes} meshes ({scene.DrawnTriangles} triangles) in {scene.DrawCalls} draw calls, {scene.UploadedMeshes} meshes and {text!.Count} texts on the GPU"));
         double n = Math.Max(1, bench.Count);
         output.WriteLine(string.Create(c, $"bench: of which the game's frame {parts.Step / n:F1}, the 3D scene {parts.Scene / n:F1}, the interface {parts.Interface / n:F1} bytes per frame"));
+        // Steady play: the second half of the measured time, by which the run has met its pages, texts and power-ups
+        // once; what allocates there repeats, or is met late.
+        var steady = bench.Steady;
+        double m = Math.Max(1, steady.Frames);
+        output.WriteLine(string.Create(c,
+            $"bench: steady play (the second half: {steady.Frames} frames from {steady.From:F1} s): {steady.All / m:F2} bytes allocated per frame (game {steady.Step / m:F2}, 3D scene {steady.Scene / m:F2}, interface {steady.Interface / m:F2}), {steady.Allocating} frames allocate; {steady.WithoutNewTexts / m:F2} bytes per frame outside the frames that rasterised a new text"));
+        foreach (var f in bench.MostAllocating)
+            output.WriteLine(string.Create(c,
+                $"bench: steady play allocates in frame {f.Frame}: {f.Bytes} bytes (game {f.StepBytes}, 3D scene {f.SceneBytes}, interface {f.InterfaceBytes}), {f.State}{(f.NewTexts > 0 ? $", {f.NewTexts} new texts" : "")}"));
+        output.WriteLine($"bench: memory at the start: {start}; at the end: {end}");
         var line = new System.Text.StringBuilder("bench: phases mean / p99 ms:");
         foreach (var phase in Enum.GetValues<FramePhase>())
             line.Append(c, $" {phase.ToString().ToLowerInvariant()} {bench.Mean(phase) * 1000:F2} / {bench.Percentile(phase, 99) * 1000:F2}");

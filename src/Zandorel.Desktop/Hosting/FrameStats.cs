@@ -14,6 +14,8 @@ internal struct FrameNote
     /// <summary>Texts rasterised and meshes uploaded for the first time.</summary>
     public int NewTexts, NewMeshes;
     public int Triangles;
+    /// <summary>Bytes the frame allocated on the window's thread: in all, and in the game's step, the 3D scene and the interface.</summary>
+    public long Bytes, StepBytes, SceneBytes, InterfaceBytes;
     /// <summary>The game's state (menu, play, crash, ...) as the game names it.</summary>
     public string State;
 }
@@ -29,15 +31,29 @@ internal sealed class FrameStats
 
     double[] times;
     double[] phases;
+    // Steady play: the frames from the middle of the planned run on, and the ones among them that allocated most.
+    readonly double steadyFrom;
+    readonly FrameNote[] mostAllocating = new FrameNote[MostAllocatingKept];
+    int mostAllocatingCount;
+    public const int MostAllocatingKept = 5;
     readonly double[] phaseTotals = new double[PhaseCount];
     readonly FrameNote[] slowest = new FrameNote[SlowestKept];
     int count, slowestCount;
 
-    public FrameStats(int expectedFrames)
+    /// <param name="plannedSeconds">How long the run is to last: its second half is steady play.</param>
+    public FrameStats(double plannedSeconds)
     {
-        times = new double[Math.Max(16, expectedFrames)];
+        // Room for a fast window's frames; a faster one grows the buffers.
+        times = new double[Math.Max(16, (int)(plannedSeconds * 400))];
         phases = new double[times.Length * PhaseCount];
+        steadyFrom = plannedSeconds / 2;
     }
+
+    /// <summary>Steady play's figures: frames, the seconds they start at, bytes in all and by phase, frames that allocated, and bytes outside frames with a new text.</summary>
+    public (int Frames, double From, long All, long Step, long Scene, long Interface, int Allocating, long WithoutNewTexts) Steady { get; private set; }
+
+    /// <summary>The frames of steady play that allocated most, most first.</summary>
+    public ReadOnlySpan<FrameNote> MostAllocating => mostAllocating.AsSpan(0, mostAllocatingCount);
 
     public int Count => count;
     public double TotalSeconds { get; private set; }
@@ -56,25 +72,26 @@ internal sealed class FrameStats
         phases[p + 2] = note.Interface;
         phases[p + 3] = note.Present;
         for (int i = 0; i < PhaseCount; i++) phaseTotals[i] += phases[p + i];
+        if (TotalSeconds >= steadyFrom) AddSteady(note);
         count++;
         TotalSeconds += note.Seconds;
         KeepIfSlow(note);
     }
 
-    void KeepIfSlow(in FrameNote note)
-    {
-        // Sorted slowest first; a frame enters where it belongs and pushes the fastest kept one out.
-        int at = slowestCount;
-        while (at > 0 && slowest[at - 1].Seconds < note.Seconds) at--;
-        if (at >= SlowestKept) return;
-        int last = Math.Min(slowestCount, SlowestKept - 1);
-        for (int i = last; i > at; i--) slowest[i] = slowest[i - 1];
-        slowest[at] = note;
-        if (slowestCount < SlowestKept) slowestCount++;
-    }
+    void KeepIfSlow(in FrameNote note) => KeepTop(slowest, ref slowestCount, note, byBytes: false);
 
-    /// <summary>Whether a frame of <paramref name="seconds"/> would be among the slowest kept.</summary>
-    public bool WouldKeep(double seconds) => slowestCount < SlowestKept || seconds > slowest[SlowestKept - 1].Seconds;
+    // Sorted largest first (by time or by bytes); a frame enters where it belongs and pushes the smallest kept one out.
+    static void KeepTop(FrameNote[] kept, ref int keptCount, in FrameNote note, bool byBytes)
+    {
+        double key = byBytes ? note.Bytes : note.Seconds;
+        int at = keptCount;
+        while (at > 0 && (byBytes ? kept[at - 1].Bytes : kept[at - 1].Seconds) < key) at--;
+        if (at >= kept.Length) return;
+        int last = Math.Min(keptCount, kept.Length - 1);
+        for (int i = last; i > at; i--) kept[i] = kept[i - 1];
+        kept[at] = note;
+        if (keptCount < kept.Length) keptCount++;
+    }
 
     /// <summary>The slowest frames, slowest first.</summary>
     public ReadOnlySpan<FrameNote> Slowest => slowest.AsSpan(0, slowestCount);
@@ -90,6 +107,21 @@ internal sealed class FrameStats
         var one = new double[count];
         for (int i = 0; i < count; i++) one[i] = phases[i * PhaseCount + (int)phase];
         return Percentile(one, percent);
+    }
+
+    void AddSteady(in FrameNote note)
+    {
+        var t = Steady;
+        if (t.Frames == 0) t.From = TotalSeconds;
+        t.Frames++;
+        t.All += note.Bytes;
+        t.Step += note.StepBytes;
+        t.Scene += note.SceneBytes;
+        t.Interface += note.InterfaceBytes;
+        if (note.Bytes != 0) t.Allocating++;
+        if (note.NewTexts == 0) t.WithoutNewTexts += note.Bytes;
+        Steady = t;
+        if (note.Bytes != 0) KeepTop(mostAllocating, ref mostAllocatingCount, note, byBytes: true);
     }
 
     public double Mean(FramePhase phase) => count == 0 ? 0 : phaseTotals[(int)phase] / count;

@@ -12,6 +12,7 @@ internal sealed class CameraCapture(SceneRenderer scene) : IViewCapture, IDispos
 {
     RenderTexture2D target;
     bool made;
+    Picture? frame;
 
     public Picture? Capture(World world, Camera camera, int width, int height)
     {
@@ -31,13 +32,16 @@ internal sealed class CameraCapture(SceneRenderer scene) : IViewCapture, IDispos
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             // A render target keeps its bottom row first.
             Raylib.ImageFlipVertical(ref image);
-            var rgba = new byte[width * height * 4];
+            // One picture for every frame of a size: the caller copies what it keeps.
+            if (frame == null || frame.Width != width || frame.Height != height) frame = new Picture(width, height, name: "LiveFrame");
+            var rgba = frame.Rgba;
             unsafe
             {
                 new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
             }
             for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
-            return new Picture(width, height, rgba, "LiveFrame");
+            frame.MarkChanged();
+            return frame;
         }
         finally
         {

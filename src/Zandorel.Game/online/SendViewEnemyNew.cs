@@ -35,7 +35,7 @@ public sealed class SendViewEnemyNew : GameBehaviour
             InvokeRepeating(nameof(UpdateSendImage), Step, Step);
             InvokeRepeating(nameof(StreamCycle), Step, Step);
         }
-        else receiveImage = new Picture(widthImage, heighImage, name: "ReceiveImage");
+        else receiveImage = new Picture(widthImage, heighImage, name: "LiveView");
     }
 
     /// <summary>Captures one frame; none while the line is slow, so the opponent's picture holds its last frame.</summary>
@@ -63,12 +63,16 @@ public sealed class SendViewEnemyNew : GameBehaviour
     public void ReadStream(byte[] item)
     {
         if (isWriting || !Modules.startViewOnline || myImage == null || receiveImage == null) return;
-        var frame = World?.Services.Jpeg?.Decode(item);
-        if (frame == null) return;
+        if (World?.Services.Jpeg is not { } jpeg) return;
+        // A frame of the picture's size decodes straight into it; one of another size shows its top-left part.
+        if (!jpeg.DecodeInto(item, receiveImage))
+        {
+            if (jpeg.Decode(item) is not { } frame) return;
+            CopyInto(frame, receiveImage);
+        }
         byteImage = item;
-        CopyInto(frame, receiveImage);
-        // A picture of its own for each frame shown: the renderer uploads it once.
-        myImage.Picture = new Picture(rectImage.width, rectImage.height, (byte[])receiveImage.Rgba.Clone(), "LiveView");
+        // One picture shows every frame: a change of its version has the renderer upload it again.
+        myImage.Picture = receiveImage;
     }
 
     // The frame's top-left part that fits, so a frame of another size never overruns the buffer.

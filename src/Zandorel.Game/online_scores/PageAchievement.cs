@@ -35,6 +35,7 @@ public sealed class PageAchievement : GameBehaviour
     public GameObject? panelOwnRow;
     public FacebookController? fbController;
 
+    ShownHeroes? shownHeroes;
     bool blinkOn;
     bool doubleCoinOpen;
 
@@ -372,12 +373,13 @@ public sealed class PageAchievement : GameBehaviour
     // The hero on the page: stunned after a run, in its menu idle otherwise.
     void ShowHero(bool afterRun)
     {
-        if (mainCharacter != null) World?.Destroy(mainCharacter);
+        shownHeroes ??= new ShownHeroes();
+        shownHeroes.Hide();
         mainCharacter = null;
         var template = Modules.FindHeroTemplate(Modules.codeHeroUse);
         if (template == null || World == null) return;
         var stunned = afterRun ? template.GetComponent<HeroController>()?.modelIdelStun : null;
-        var hero = World.Instantiate(stunned ?? template, Page.Transform);
+        var hero = shownHeroes.Show(World, stunned ?? template, Page.Transform);
         hero.Transform.LocalPosition = pointShowHero;
         hero.Transform.LocalScale = new Vector3(scaleShowHero);
         hero.Transform.LocalEulerAngles = new Vector3(0, 180, 0);

@@ -10,6 +10,7 @@ public sealed class PageHighScore : GameBehaviour
     public Vector3 pointBeginHero, pointShowHero, angleBeginHero;
     public float speedMove = 3.0f;
     public GameObject? myHero;
+    ShownHeroes? shownHeroes;
 
     GameObject Page => Modules.containHighScore ?? GameObject;
 
@@ -20,11 +21,12 @@ public sealed class PageHighScore : GameBehaviour
         if (textTapToContinue != null) { textTapToContinue.Value = AllLanguages.Get("otherTapContinue"); textTapToContinue.Font = font; }
         PageAchievement.CountUp(textHighScore, Modules.RoundToInt(Modules.totalScore));
 
-        if (myHero != null) World?.Destroy(myHero);
+        shownHeroes ??= new ShownHeroes();
+        shownHeroes.Hide();
         myHero = null;
         var template = Modules.FindHeroTemplate(Modules.codeHeroUse);
         if (template == null || World == null) return;
-        var hero = World.Instantiate(template, Page.Transform);
+        var hero = shownHeroes.Show(World, template, Page.Transform);
         hero.Transform.LocalPosition = pointBeginHero;
         hero.Transform.LocalEulerAngles = angleBeginHero;
         if (hero.GetComponent<HeroController>() is { } controller)
@@ -55,7 +57,7 @@ public sealed class PageHighScore : GameBehaviour
 
     public void MovePageOver()
     {
-        if (myHero != null) World?.Destroy(myHero);
+        shownHeroes?.Hide();
         myHero = null;
         if (Modules.totalMysteryBox > 0)
         {

@@ -24,6 +24,15 @@ public sealed class SaveLoadData
     public static readonly string[] banKyTu = Table("Gf;,oW5uZnBDmYpqK3.9/tCQIsA0ekHL6UTPrgbMSiENyOxv4RVjX2lJ1whFza7cd8-");
 
     const string CopySuffix = "mh";
+
+    // The copies' keys, made once per key: a value saved at every change would otherwise build its copy's key each time.
+    readonly Dictionary<string, string> copyKeys = [];
+
+    string CopyKey(string varName)
+    {
+        if (!copyKeys.TryGetValue(varName, out var key)) copyKeys[varName] = key = varName + CopySuffix;
+        return key;
+    }
     const int KeyLength = 5;
     static readonly int N = banKyTu.Length;
     // Position of each ASCII character in the table, -1 when it has none (the table's entries are distinct,
@@ -55,10 +64,10 @@ public sealed class SaveLoadData
         if (pending != null)
         {
             pending.Add((varName, data));
-            if (MaHoa) pending.Add((varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
+            if (MaHoa) pending.Add((CopyKey(varName), MaHoaVigenere(data, khoaBiMat)));
             return;
         }
-        if (MaHoa) store.SetStrings((varName, data), (varName + CopySuffix, MaHoaVigenere(data, khoaBiMat)));
+        if (MaHoa) store.SetStrings((varName, data), (CopyKey(varName), MaHoaVigenere(data, khoaBiMat)));
         else store.SetString(varName, data);
         store.Save();
     }
@@ -95,7 +104,7 @@ public sealed class SaveLoadData
         var plain = store.GetString(varName);
         if (!MaHoa) return plain;
         if (plain.Length == 0) return "";
-        var copy = store.GetString(varName + CopySuffix);
+        var copy = store.GetString(CopyKey(varName));
         if (copy.Length == 0) return "";
         return string.Equals(GiaiMaVigenere(copy, khoaBiMat), plain, StringComparison.Ordinal) ? plain : "";
     }
@@ -104,48 +113,51 @@ public sealed class SaveLoadData
     public void DeleteVar(string varName)
     {
         store.DeleteKey(varName);
-        store.DeleteKey(varName + CopySuffix);
+        store.DeleteKey(CopyKey(varName));
         store.Save();
     }
 
-    public static string MaHoaVigenere(string banro, string khoa)
-    {
-        var p = ViTriPhanTuKhoa(banro, khoa);
-        var result = new System.Text.StringBuilder(banro.Length);
-        for (int i = 0; i < banro.Length; i++)
-        {
-            int j = IndexOf(banro[i]);
-            if (j >= 0) result.Append(banKyTu[(p[i] + j) % N]);
-        }
-        return result.ToString();
-    }
+    public static string MaHoaVigenere(string banro, string khoa) => Vigenere(banro, khoa, encode: true);
 
-    public static string GiaiMaVigenere(string banma, string khoa)
+    public static string GiaiMaVigenere(string banma, string khoa) => Vigenere(banma, khoa, encode: false);
+
+    // Both ways in buffers on the stack (saved values are short), so a save makes only the copy's string.
+    static string Vigenere(string text, string key, bool encode)
     {
-        var p = ViTriPhanTuKhoa(banma, khoa);
-        var result = new System.Text.StringBuilder(banma.Length);
-        for (int i = 0; i < banma.Length; i++)
+        int n = text.Length;
+        Span<int> p = n <= 256 ? stackalloc int[n] : new int[n];
+        KeyPositions(text, key, p);
+        Span<char> result = n <= 256 ? stackalloc char[n] : new char[n];
+        int length = 0;
+        for (int i = 0; i < n; i++)
         {
-            int j = IndexOf(banma[i]);
-            if (j >= 0) result.Append(banKyTu[j >= p[i] ? j - p[i] : j - p[i] + N]);
+            int j = IndexOf(text[i]);
+            if (j < 0) continue;
+            int k = encode ? (p[i] + j) % N : j >= p[i] ? j - p[i] : j - p[i] + N;
+            result[length++] = banKyTu[k][0];
         }
-        return result.ToString();
+        return new string(result[..length]);
     }
 
     /// <summary>The table positions of the key stretched to the text's length; characters outside the table are skipped.</summary>
     public static int[] ViTriPhanTuKhoa(string chuoi, string khoa)
     {
-        int n = chuoi.Length;
-        var result = new int[n];
-        if (n == 0) return result;
-        if (khoa.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(khoa));
+        var result = new int[chuoi.Length];
+        KeyPositions(chuoi, khoa, result);
+        return result;
+    }
+
+    static void KeyPositions(string text, string key, Span<int> into)
+    {
+        int n = text.Length;
+        if (n == 0) return;
+        if (key.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(key));
         int filled = 0;
         for (int i = 0; i < n; i++)
         {
-            int j = IndexOf(khoa[i % khoa.Length]);
-            if (j >= 0) result[filled++] = j;
+            int j = IndexOf(key[i % key.Length]);
+            if (j >= 0) into[filled++] = j;
         }
-        return result;
     }
 
     static int IndexOf(char c) => c < positions.Length ? positions[c] : -1;

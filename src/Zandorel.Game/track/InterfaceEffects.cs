@@ -35,17 +35,32 @@ public sealed class Gradient : GameBehaviour
 
     const int Steps = 64;
 
+    // The strip last painted and what it was painted from: a page that opens again shows it again.
+    Picture? painted;
+    (GradientType, float, Color, Color) paintedFrom;
+
     protected override void OnEnable()
     {
         var image = GetComponent<Image>();
         if (image == null) return;
+        var from = (GradientType, Offset, StartColor, EndColor);
+        if (painted == null || paintedFrom != from)
+        {
+            painted = Paint();
+            paintedFrom = from;
+        }
+        image.Picture = painted;
+    }
+
+    Picture Paint()
+    {
         bool vertical = GradientType == GradientType.Vertical;
         // Pixel centres along the axis, low end first; picture rows run top to bottom.
         var positions = new Vector2[Steps];
         for (int i = 0; i < Steps; i++) positions[i] = vertical ? new Vector2(0f, i + 0.5f) : new Vector2(i + 0.5f, 0f);
         var colors = new Color[Steps];
         Shade(positions, colors);
-        image.Picture = vertical
+        return vertical
             ? Picture.Paint(1, Steps, "Gradient", (_, y) => colors[Steps - 1 - y])
             : Picture.Paint(Steps, 1, "Gradient", (x, _) => colors[x]);
     }

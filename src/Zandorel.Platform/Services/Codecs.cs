@@ -6,6 +6,11 @@ public interface IJpegCodec
     byte[] Encode(Picture picture, int quality);
     /// <summary>Decodes JPEG (or PNG) bytes; null when they are not a picture.</summary>
     Picture? Decode(ReadOnlySpan<byte> data);
+    /// <summary>
+    /// Decodes a picture of <paramref name="into"/>'s size into it, for a stream of frames of one size; false, and
+    /// the picture not to be shown, when the bytes are not a picture of that size.
+    /// </summary>
+    bool DecodeInto(ReadOnlySpan<byte> data, Picture into);
     /// <summary>The width and height a JPEG or PNG file gives, read without decoding its pixels; null when it gives none.</summary>
     (int Width, int Height)? ReadSize(ReadOnlySpan<byte> data);
 }

@@ -1,5 +1,4 @@
 using StbImageSharp;
-using StbImageWriteSharp;
 using Zandorel.Protocol;
 
 namespace Zandorel.Platform;
@@ -13,14 +12,15 @@ public sealed class StbJpegCodec : IJpegCodec
     // The decoder keeps a little shared state; downloads decode on pool threads while the game encodes.
     static readonly Lock Gate = new();
 
+    // Encoding and the live view's decoding work in buffers kept from one picture to the next.
+    readonly BaselineJpegEncoder encoder = new();
+    readonly Lock encoderGate = new();
+
     public byte[] Encode(Picture picture, int quality)
     {
         ArgumentNullException.ThrowIfNull(picture);
-        using var output = new MemoryStream();
-        lock (Gate)
-            new ImageWriter().WriteJpg(picture.Rgba, picture.Width, picture.Height,
-                StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output, Math.Clamp(quality, 1, 100));
-        return output.ToArray();
+        lock (encoderGate)
+            return encoder.Encode(picture, Math.Clamp(quality, 1, 100));
     }
 
     public unsafe Picture? Decode(ReadOnlySpan<byte> data)
@@ -46,6 +46,21 @@ public sealed class StbJpegCodec : IJpegCodec
                 }
             }
         }
+    }
+
+    // Other pictures than a live view's baseline frames take the general decoder.
+    readonly BaselineJpegDecoder baseline = new();
+    readonly Lock baselineGate = new();
+
+    public bool DecodeInto(ReadOnlySpan<byte> data, Picture into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        lock (baselineGate)
+            if (baseline.Decode(data, into)) return true;
+        if (Decode(data) is not { } picture || picture.Width != into.Width || picture.Height != into.Height) return false;
+        picture.Rgba.CopyTo(into.Rgba, 0);
+        into.MarkChanged();
+        return true;
     }
 
     public unsafe (int Width, int Height)? ReadSize(ReadOnlySpan<byte> data)

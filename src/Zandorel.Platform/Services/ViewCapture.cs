@@ -5,7 +5,8 @@ public interface IViewCapture
 {
     /// <summary>
     /// What <paramref name="camera"/> sees of <paramref name="world"/> now, <paramref name="width"/> × <paramref name="height"/>
-    /// pixels (rows top to bottom); null when nothing can be drawn.
+    /// pixels (rows top to bottom); null when nothing can be drawn. The picture is the capture's own and the next
+    /// capture may draw over it: a caller copies what it keeps.
     /// </summary>
     Picture? Capture(World world, Camera camera, int width, int height);
 }
@@ -13,7 +14,15 @@ public interface IViewCapture
 /// <summary>The capture of a host that draws nothing: the same test card every time.</summary>
 public sealed class FixedViewCapture : IViewCapture
 {
+    Picture? card;
+
     public Picture? Capture(World world, Camera camera, int width, int height)
+    {
+        if (card == null || card.Width != width || card.Height != height) card = Paint(width, height);
+        return card;
+    }
+
+    static Picture Paint(int width, int height)
     {
         // Four bands of colour from top to bottom, so a decoded frame shows which way up it arrived.
         var picture = new Picture(width, height, name: "TestCard");

@@ -40,6 +40,107 @@ public class StbJpegCodecTests
         }
     }
 
+    // Smooth shading with fine detail on top, as a camera's frame has, so every coefficient of a block matters.
+    static Picture Scene(int width, int height)
+    {
+        var p = new Picture(width, height);
+        var noise = new Random(7);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                p.SetPixel(x, y, new Color(x / (float)width, y / (float)height, 0.5f + 0.4f * MathF.Sin(x * 0.7f + y * 0.3f) * (float)noise.NextDouble()));
+        return p;
+    }
+
+    [Theory]
+    [InlineData(60, 80, 75)]   // the live view's frame: chroma at half size both ways
+    [InlineData(17, 9, 95)]    // chroma at full size, blocks cut at the edges
+    [InlineData(128, 128, 30)]
+    public void A_frame_decoded_into_a_picture_of_its_size_shows_what_the_general_decoder_shows(int width, int height, int quality)
+    {
+        var jpeg = codec.Encode(Scene(width, height), quality);
+        var general = codec.Decode(jpeg)!;
+        var into = new Picture(width, height);
+        int version = into.Version;
+
+        Assert.True(codec.DecodeInto(jpeg, into));
+        Assert.NotEqual(version, into.Version);
+        // Both round on their own ways (the general decoder's transform works in integers).
+        long total = 0;
+        int worst = 0;
+        for (int i = 0; i < into.Rgba.Length; i++)
+        {
+            int d = Math.Abs(into.Rgba[i] - general.Rgba[i]);
+            total += d;
+            worst = Math.Max(worst, d);
+        }
+        double mean = total / (double)into.Rgba.Length;
+        Assert.True(mean < 0.5 && worst <= 4, $"mean difference {mean:F2}, largest {worst}");
+    }
+
+    [Theory]
+    [InlineData(60, 80, 75)]
+    [InlineData(17, 9, 95)]
+    [InlineData(128, 128, 30)]
+    [InlineData(1, 1, 100)]
+    public void Encoding_writes_the_bytes_the_general_encoder_writes(int width, int height, int quality)
+    {
+        var picture = Scene(width, height);
+        using var general = new MemoryStream();
+        new ImageWriter().WriteJpg(picture.Rgba, width, height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, general, quality);
+        Assert.Equal(general.ToArray(), codec.Encode(picture, quality));
+    }
+
+    [Fact]
+    public void Frames_of_one_size_encode_and_decode_into_their_picture_allocating_only_the_encoded_bytes()
+    {
+        var pictures = new[] { Scene(60, 80), Quarters(60, 80) };
+        var frames = new[] { codec.Encode(pictures[0], 75), codec.Encode(pictures[1], 75) };
+        var into = new Picture(60, 80);
+        Assert.True(codec.DecodeInto(frames[0], into));
+        Assert.True(codec.DecodeInto(frames[1], into));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Assert.True(codec.DecodeInto(frames[i % 2], into));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The encoded bytes go out in an array of their own; nothing else is made.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var again = codec.Encode(pictures[0], 75);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(frames[0], again);
+        Assert.InRange(made, again.Length, again.Length + 32);
+    }
+
+    [Fact]
+    public void Bytes_of_another_size_or_no_picture_do_not_decode_into_a_picture()
+    {
+        var into = new Picture(60, 80);
+        Assert.False(codec.DecodeInto(codec.Encode(Quarters(40, 80), 75), into));
+        Assert.False(codec.DecodeInto("<html>no</html>"u8, into));
+        Assert.False(codec.DecodeInto([], into));
+        var jpeg = codec.Encode(Quarters(60, 80), 75);
+        Assert.False(codec.DecodeInto(jpeg[..40], into));
+    }
+
+    [Fact]
+    public void A_damaged_frame_from_the_network_decodes_to_something_or_nothing_and_never_throws()
+    {
+        var jpeg = codec.Encode(Scene(60, 80), 75);
+        var into = new Picture(60, 80);
+        var random = new Random(5);
+        int decoded = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var damaged = (byte[])jpeg.Clone();
+            // A few bytes anywhere, the tables and headers included; or the file cut short.
+            for (int k = random.Next(1, 4); k > 0; k--) damaged[random.Next(damaged.Length)] = (byte)random.Next(256);
+            var frame = i % 4 == 0 ? damaged.AsSpan(0, random.Next(2, damaged.Length)) : damaged;
+            if (codec.DecodeInto(frame, into)) decoded++;
+        }
+        // Damage in the coded data still decodes, to garbage; damage to the frame's size refuses it.
+        Assert.InRange(decoded, 1, 399);
+    }
+
     [Fact]
     public void Png_decodes_exactly_with_its_alpha()
     {
