@@ -45,7 +45,7 @@ public sealed partial class Modules
     internal void CountUpBestScore(Text? label)
     {
         if (label == null) return;
-        if (!label.GameObject.TrySendMessage("StartEffect", totalScore)) label.Value = RoundToInt(totalScore).ToString(CultureInfo.InvariantCulture);
+        if (!label.GameObject.TrySendMessage(nameof(EffectUpScore.StartEffect), totalScore)) label.Value = RoundToInt(totalScore).ToString(CultureInfo.InvariantCulture);
     }
 
     internal void SaveUpgradeLevel(int codeItem)

@@ -72,7 +72,7 @@ public sealed class ButtonLanguage : GameBehaviour
     public int indexLang;
     public GameObject? listLanguageBox;
 
-    public void ClickButton() => listLanguageBox?.SendMessage("ChangeLanguage", indexLang);
+    public void ClickButton() => listLanguageBox?.SendMessage(nameof(MessageListLanguage.ChangeLanguage), indexLang);
 }
 
 /// <summary>Keeps a label's background as wide as its text: 100 + 7 per character.</summary>

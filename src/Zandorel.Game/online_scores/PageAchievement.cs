@@ -270,14 +270,14 @@ public sealed class PageAchievement : GameBehaviour
         Modules.autoTapPlay = true;
         bool over = Modules.statusGame == StatusGame.over;
         LeaveTo(Modules.containMainGame);
-        MainPage()?.SendMessage(over ? "ResetGame" : "CheckTapNow");
+        MainPage()?.SendMessage(over ? nameof(PageMainGame.ResetGame) : nameof(PageMainGame.CheckTapNow));
     }
 
     public void ButtonGoHomeClick()
     {
         Modules.PlayButtonSound();
         LeaveTo(Modules.containMainGame);
-        MainPage()?.SendMessage("ResetGame");
+        MainPage()?.SendMessage(nameof(PageMainGame.ResetGame));
     }
 
     public void ButtonShopClick()

@@ -144,7 +144,7 @@ internal sealed class HeroContacts : HeroPart
             Animation.CallAniNew(magnet ? hero.aniLeftSkisWallMagnet : hero.aniLeftSkisWall, magnet ? TypeAniRun.wallLeftSkisMagnet : TypeAniRun.wallLeftSkis, false, 1f, 0f, -1f);
         else
             Animation.CallAniNew(magnet ? hero.aniRightSkisWallMagnet : hero.aniRightSkisWall, magnet ? TypeAniRun.wallRightSkisMagnet : TypeAniRun.wallRightSkis, false, 1f, 0f, -1f);
-        PowerUps.skisNow?.SendMessage("PlaySparksSkis", wallLeft ? 1 : 0);
+        PowerUps.skisNow?.SendMessage(nameof(HoverboardSparks.PlaySparksSkis), wallLeft ? 1 : 0);
         Lanes.StopMove();
     }
 

@@ -114,7 +114,7 @@ internal sealed class HeroPowerUps : HeroPart
         for (int i = 0; i < t.ChildCount; i++)
         {
             var panel = t.GetChild(i).GameObject;
-            if (Modules.PanelKind(panel) == codeItem) panel.SendMessage("RemovePanel", EndsOnHero);
+            if (Modules.PanelKind(panel) == codeItem) panel.SendMessage(nameof(PanelShowUseItem.RemovePanel), EndsOnHero);
         }
     }
 
