@@ -150,6 +150,8 @@ internal sealed class DesktopHost : IDisposable
         long benchAllocatedStart = 0;
         bool benchStarted = false;
         MemoryNote benchMemory = default;
+        // Memory through a long run, every few minutes of it, so a soak shows whether it stays flat.
+        var memorySamples = new List<(double Seconds, MemoryNote Memory)>(capacity: 64);
         // Where the bytes go: the game's frame, the 3D scene, the interface.
         long stepBytes = 0, sceneBytes = 0, interfaceBytes = 0;
         // The bench measures from a second after the last scene switch: loading a scene is not a frame's cost.
@@ -158,6 +160,13 @@ internal sealed class DesktopHost : IDisposable
         showDebugText = options.BenchSeconds != null;
         while (!Raylib.WindowShouldClose() && !closeRequested)
         {
+            if (benchStarted && bench!.TotalSeconds >= (memorySamples.Count + 1) * MemorySampleSeconds && memorySamples.Count < memorySamples.Capacity)
+            {
+                // Between frames, and its bytes left out of the run's: the sample's full collection is the bench's own work.
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                memorySamples.Add((bench.TotalSeconds, MemoryNote.Now()));
+                benchAllocatedStart += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             bool nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused) FocusLost?.Invoke();
             focused = nowFocused;
@@ -254,7 +263,7 @@ internal sealed class DesktopHost : IDisposable
         if (bench != null)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - benchAllocatedStart;
-            Report(bench, allocated, (stepBytes, sceneBytes, interfaceBytes), benchMemory, MemoryNote.Now());
+            Report(bench, allocated, (stepBytes, sceneBytes, interfaceBytes), benchMemory, memorySamples, MemoryNote.Now());
         }
         log.Write($"closed after {frame} frames");
         return exitCode;
@@ -296,7 +305,10 @@ internal sealed class DesktopHost : IDisposable
             string.Create(CultureInfo.InvariantCulture, $"{Resident / 1048576.0:F1} MB resident, {Heap / 1048576.0:F1} MB managed heap");
     }
 
-    void Report(FrameStats bench, long allocated, (long Step, long Scene, long Interface) parts, MemoryNote start, MemoryNote end)
+    const double MemorySampleSeconds = 300;
+
+    void Report(FrameStats bench, long allocated, (long Step, long Scene, long Interface) parts, MemoryNote start,
+        List<(double Seconds, MemoryNote Memory)> through, MemoryNote end)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {bench.TotalSeconds:F1} s, {bench.Count} frames"));
@@ -313,7 +325,10 @@ internal sealed class DesktopHost : IDisposable
         foreach (var f in bench.MostAllocating)
             output.WriteLine(string.Create(c,
                 $"bench: steady play allocates in frame {f.Frame}: {f.Bytes} bytes (game {f.StepBytes}, 3D scene {f.SceneBytes}, interface {f.InterfaceBytes}), {f.State}{(f.NewTexts > 0 ? $", {f.NewTexts} new texts" : "")}"));
-        output.WriteLine($"bench: memory at the start: {start}; at the end: {end}");
+        var memory = new System.Text.StringBuilder(string.Create(c, $"bench: memory at the start: {start}"));
+        foreach (var (seconds, note) in through)
+            memory.Append(c, $"; after {seconds / 60:F0} min: {note}");
+        output.WriteLine(memory.Append(c, $"; at the end: {end}").ToString());
         var line = new System.Text.StringBuilder("bench: phases mean / p99 ms:");
         foreach (var phase in Enum.GetValues<FramePhase>())
             line.Append(c, $" {phase.ToString().ToLowerInvariant()} {bench.Mean(phase) * 1000:F2} / {bench.Percentile(phase, 99) * 1000:F2}");
