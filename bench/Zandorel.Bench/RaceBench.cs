@@ -105,7 +105,14 @@ public static class RaceBench
         public bool ShowsLiveView => Sees("PanelViewEnemy") && UiDriver.Find<Image>(Stage.World, "ImageShowLive").Picture != null;
 
         HeroController? Hero => Modules.mainCharacter?.GetComponent<HeroController>();
-        float nextMove, nextPowerUp = 3f, lastScore, stillFor;
+        float nextMove, nextPowerUp, lastScore, stillFor;
+
+        /// <summary>Each race's clock starts at nought, and so do the player's plans.</summary>
+        public void NewRace()
+        {
+            nextMove = lastScore = stillFor = 0f;
+            nextPowerUp = 3f;
+        }
 
         /// <summary>A player's moves: a swipe or jump now and then, a power-up every few seconds, a jump when stopped.</summary>
         public void Play(float time, bool helping)
@@ -179,12 +186,19 @@ public static class RaceBench
 
         public (long BytesA, long BytesB, int Frames, float Seconds, Racer Loser) RaceOnce()
         {
+            a.NewRace();
+            b.NewRace();
             Tap(a, "ButtonOnline");
             Await(() => a.Rooms.InRoom, "the first player's search opened no room");
             Tap(b, "ButtonOnline");
             Await(() => a.Racing && b.Racing, "the race did not start on both");
-            Await(() => a.ShowsLiveView && b.ShowsLiveView, "no live view arrived");
+            // The players play from the start; the live view comes within a few frames of it.
             float time = 0f;
+            while (!(a.ShowsLiveView && b.ShowsLiveView))
+            {
+                if (clock.Elapsed > Patience * 4) throw new TimeoutException("no live view arrived");
+                Step(ref time, true, out _, out _);
+            }
             for (int i = 0; i < SettleSeconds * 60; i++) Step(ref time, true, out _, out _);
             long bytesA = 0, bytesB = 0;
             int frames = 0;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
@@ -122,10 +123,10 @@ public sealed class SignalRRoomService : IRoomService
         return Call(RoomWire.Calls.CreateObject, id, template) ? id : -1;
     }
 
-    public void WriteState(int objectId, byte[] state)
+    public void WriteState(int objectId, ReadOnlySpan<byte> state)
     {
         if (InRoom)
-            Call(RoomWire.Calls.WriteState, objectId, state);
+            link?.QueueState(objectId, state);
     }
 
     public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next)
@@ -198,8 +199,8 @@ public sealed class SignalRRoomService : IRoomService
                     message.FromMaster, message.Args);
             case SharedObject shared:
                 return room is null ? null : new RoomEvent.ObjectCreated(shared.OwnerId, shared.Id, shared.Template);
-            case StateNotice state:
-                return room is null ? null : new RoomEvent.ObjectState(state.OwnerId, state.Id, state.State);
+            case RoomEvent.ObjectState state:
+                return room is null ? null : state;
             case RoomListing[] listing:
                 openRooms.Clear();
                 openRooms.AddRange(listing.Select(r => new OpenRoom(r.Name, r.Members, r.MaxMembers)));
@@ -240,7 +241,6 @@ public sealed class SignalRRoomService : IRoomService
     private sealed record LeftNotice(RoomAnswer Answer);
     private sealed record MemberLeftNotice(string MemberId, string MasterId);
     private sealed record OpenNotice(bool Open);
-    private sealed record StateNotice(string OwnerId, int Id, byte[] State);
 
     /// <summary>One connection: its hub connection, its outgoing queue and sender, its ping and lobby timers.</summary>
     private sealed class Link
@@ -248,8 +248,7 @@ public sealed class SignalRRoomService : IRoomService
         private readonly SignalRRoomService owner;
         private readonly int generation;
         private readonly HubConnection connection;
-        private readonly Channel<(string Method, object?[] Args)> outgoing =
-            Channel.CreateUnbounded<(string, object?[])>(new UnboundedChannelOptions { SingleReader = true });
+        private readonly Channel<Outgoing> outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
         private readonly CancellationTokenSource stop = new();
         private volatile bool inRoom;
         private volatile bool stopped;
@@ -296,7 +295,8 @@ public sealed class SignalRRoomService : IRoomService
             connection.On<bool>(RoomWire.Notices.OpenChanged, open => Hear(new OpenNotice(open)));
             connection.On<RoomMessage>(RoomWire.Notices.Message, Hear);
             connection.On<SharedObject>(RoomWire.Notices.ObjectCreated, Hear);
-            connection.On<string, int, byte[]>(RoomWire.Notices.ObjectState, (ownerId, id, state) => Hear(new StateNotice(ownerId, id, state)));
+            // Made here rather than on the game's thread, which a state stream would otherwise allocate on every item.
+            connection.On<string, int, byte[]>(RoomWire.Notices.ObjectState, (ownerId, id, state) => Hear(new RoomEvent.ObjectState(ownerId, id, state)));
             connection.On<RoomListing[]>(RoomWire.Notices.Rooms, Hear);
             connection.On<long>(RoomWire.Notices.Pong, stamp =>
                 Volatile.Write(ref owner.roundTripMs, (int)Math.Max(1, Stopwatch.GetElapsedTime(stamp).TotalMilliseconds)));
@@ -329,7 +329,18 @@ public sealed class SignalRRoomService : IRoomService
             }
         });
 
-        public bool Queue(string method, params object?[] args) => !stopped && outgoing.Writer.TryWrite((method, args));
+        public bool Queue(string method, params object?[] args) => !stopped && outgoing.Writer.TryWrite(new Outgoing(method, args));
+
+        // A state stream's items go out of buffers from the shared pool, back in it once sent.
+        public void QueueState(int objectId, ReadOnlySpan<byte> state)
+        {
+            if (stopped)
+                return;
+            var buffer = ArrayPool<byte>.Shared.Rent(state.Length);
+            state.CopyTo(buffer);
+            if (!outgoing.Writer.TryWrite(new Outgoing(RoomWire.Calls.WriteState, null, objectId, buffer, state.Length)))
+                ArrayPool<byte>.Shared.Return(buffer);
+        }
 
         // Sends in order, pings often enough that the server never takes this member for gone, and keeps the lobby list fresh.
         private async Task RunAsync(Welcome welcome)
@@ -343,8 +354,23 @@ public sealed class SignalRRoomService : IRoomService
             }, null, TimeSpan.Zero, LobbyRefresh);
             try
             {
-                await foreach (var (method, args) in outgoing.Reader.ReadAllAsync(stop.Token))
-                    await connection.SendCoreAsync(method, args, stop.Token);
+                await foreach (var call in outgoing.Reader.ReadAllAsync(stop.Token))
+                {
+                    if (call.State is null)
+                    {
+                        await connection.SendCoreAsync(call.Method, call.Args!, stop.Token);
+                        continue;
+                    }
+                    try
+                    {
+                        // The message is written out before the send completes, so the buffer is free after it.
+                        await connection.SendCoreAsync(call.Method, [call.ObjectId, new ArraySegment<byte>(call.State, 0, call.StateLength)], stop.Token);
+                    }
+                    finally
+                    {
+                        ArrayPool<byte>.Shared.Return(call.State);
+                    }
+                }
             }
             catch (OperationCanceledException)
             {
@@ -365,6 +391,9 @@ public sealed class SignalRRoomService : IRoomService
             await stop.CancelAsync();
             await connection.DisposeAsync();
         }
+
+        /// <summary>One call to send; a state item's bytes are in <see cref="State"/>, a pooled buffer.</summary>
+        private readonly record struct Outgoing(string Method, object?[]? Args, int ObjectId = 0, byte[]? State = null, int StateLength = 0);
 
         /// <summary>The game's own disconnect: no loss is reported from here.</summary>
         public void Stop()

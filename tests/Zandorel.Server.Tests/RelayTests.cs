@@ -60,7 +60,10 @@ public sealed class RelayTests
 
         // The live view: the object's creation reaches the other before what is sent after it.
         var view = first.Service.CreateObject("PreSyncServer");
-        first.Service.WriteState(view, [1, 2, 3]);
+        var frame = new byte[] { 1, 2, 3 };
+        first.Service.WriteState(view, frame);
+        // The caller's buffer is its own again once the call returns: the next frame is drawn into it.
+        frame.AsSpan().Fill(9);
         Assert.True(first.Service.Send("SendSyncServer", RoomTarget.Others));
         await second.WaitAsync<RoomEvent.Message>(m => m.Name == "SendSyncServer");
         var order = second.Heard.Where(e => e is RoomEvent.ObjectCreated or RoomEvent.ObjectState).ToList();

@@ -16,6 +16,8 @@ public sealed class SendViewEnemyNew : GameBehaviour
     public int maxPing = 500;
     public Picture? sendImage, receiveImage;
     public byte[]? byteImage;
+    /// <summary>Bytes of <see cref="byteImage"/> that hold the newest frame to send; the array is kept from frame to frame.</summary>
+    public int byteImageLength;
     public bool statusSend;
     public (int x, int y, int width, int height) rectImage;
     /// <summary>The owner's id for this object at the room service.</summary>
@@ -23,6 +25,8 @@ public sealed class SendViewEnemyNew : GameBehaviour
 
     const float Step = 0.1f;
     const int JpegQuality = 75;
+    // Far more than a small frame at this quality takes; a frame that does not fit is not sent.
+    const int MaxFrameBytes = 16 * 1024;
 
     public void CallStart()
     {
@@ -47,8 +51,10 @@ public sealed class SendViewEnemyNew : GameBehaviour
         var frame = services.Capture.Capture(World!, myRender, widthImage, heighImage);
         if (frame == null) return;
         CopyInto(frame, sendImage);
-        byteImage = jpeg.Encode(sendImage, JpegQuality);
-        statusSend = true;
+        // A received frame may have been kept here; frames to send go out of a buffer of their own size.
+        if (byteImage?.Length != MaxFrameBytes) byteImage = new byte[MaxFrameBytes];
+        byteImageLength = jpeg.EncodeInto(sendImage, JpegQuality, byteImage);
+        statusSend = byteImageLength > 0;
     }
 
     /// <summary>One cycle of the state stream: the newest frame goes out, and a cycle without one sends nothing.</summary>
@@ -56,7 +62,7 @@ public sealed class SendViewEnemyNew : GameBehaviour
     {
         if (!Modules.startViewOnline || !statusSend || byteImage == null) return;
         statusSend = false;
-        World?.Services.Rooms?.WriteState(objectId, byteImage);
+        World?.Services.Rooms?.WriteState(objectId, byteImage.AsSpan(0, byteImageLength));
     }
 
     /// <summary>One item of the opponent's stream: a frame that does not decode is dropped.</summary>
@@ -71,6 +77,7 @@ public sealed class SendViewEnemyNew : GameBehaviour
             CopyInto(frame, receiveImage);
         }
         byteImage = item;
+        byteImageLength = item.Length;
         // One picture shows every frame: a change of its version has the renderer upload it again.
         myImage.Picture = receiveImage;
     }

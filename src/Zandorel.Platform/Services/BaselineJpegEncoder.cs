@@ -83,8 +83,8 @@ internal sealed class BaselineJpegEncoder
     byte[] output = new byte[4096];
     int length, bitBuffer, bitCount;
 
-    /// <summary>The JPEG of <paramref name="picture"/>; the array is new, the work behind it is not.</summary>
-    public byte[] Encode(Picture picture, int quality)
+    /// <summary>The JPEG of <paramref name="picture"/>, in the encoder's own buffer until the next encode.</summary>
+    public ReadOnlySpan<byte> Encode(Picture picture, int quality)
     {
         quality = Math.Clamp(quality == 0 ? 90 : quality, 1, 100);
         bool half = quality <= 90;
@@ -135,7 +135,7 @@ internal sealed class BaselineJpegEncoder
         WriteBits((7 << 16) | 0x7F);
         Put(0xFF);
         Put(0xD9);
-        return output.AsSpan(0, length).ToArray();
+        return output.AsSpan(0, length);
     }
 
     void MakeTables(int quality)

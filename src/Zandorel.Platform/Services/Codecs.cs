@@ -4,6 +4,11 @@ namespace Zandorel.Platform;
 public interface IJpegCodec
 {
     byte[] Encode(Picture picture, int quality);
+    /// <summary>
+    /// Encodes into <paramref name="into"/>, for a stream of frames sent from one buffer; the length written, or -1
+    /// when the JPEG does not fit.
+    /// </summary>
+    int EncodeInto(Picture picture, int quality, Span<byte> into);
     /// <summary>Decodes JPEG (or PNG) bytes; null when they are not a picture.</summary>
     Picture? Decode(ReadOnlySpan<byte> data);
     /// <summary>

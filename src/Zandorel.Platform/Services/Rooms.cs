@@ -64,8 +64,8 @@ public interface IRoomService : IDisposable
     /// <summary>Creates a shared object on every other member; returns its id among this player's objects, or -1 when not in a room.</summary>
     int CreateObject(string template);
 
-    /// <summary>One item of an own object's state stream.</summary>
-    void WriteState(int objectId, byte[] state);
+    /// <summary>One item of an own object's state stream; the bytes are copied before it returns, so a caller may reuse its buffer.</summary>
+    void WriteState(int objectId, ReadOnlySpan<byte> state);
 
     /// <summary>The next thing the service has to say, applied to the state properties as it is taken.</summary>
     bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next);

@@ -20,7 +20,17 @@ public sealed class StbJpegCodec : IJpegCodec
     {
         ArgumentNullException.ThrowIfNull(picture);
         lock (encoderGate)
-            return encoder.Encode(picture, Math.Clamp(quality, 1, 100));
+            return encoder.Encode(picture, Math.Clamp(quality, 1, 100)).ToArray();
+    }
+
+    public int EncodeInto(Picture picture, int quality, Span<byte> into)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        lock (encoderGate)
+        {
+            var bytes = encoder.Encode(picture, Math.Clamp(quality, 1, 100));
+            return bytes.TryCopyTo(into) ? bytes.Length : -1;
+        }
     }
 
     public unsafe Picture? Decode(ReadOnlySpan<byte> data)

@@ -222,7 +222,7 @@ sealed class WatchedRooms(IRoomService inner, string? version = null) : IRoomSer
     public void Kick(string memberId) => inner.Kick(memberId);
     public bool Send(string name, RoomTarget to, params object[] args) => inner.Send(name, to, args);
     public int CreateObject(string template) => inner.CreateObject(template);
-    public void WriteState(int objectId, byte[] state) => inner.WriteState(objectId, state);
+    public void WriteState(int objectId, ReadOnlySpan<byte> state) => inner.WriteState(objectId, state);
 
     public bool TryNextEvent([NotNullWhen(true)] out RoomEvent? next)
     {

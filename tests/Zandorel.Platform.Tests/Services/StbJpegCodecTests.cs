@@ -91,24 +91,28 @@ public class StbJpegCodecTests
     }
 
     [Fact]
-    public void Frames_of_one_size_encode_and_decode_into_their_picture_allocating_only_the_encoded_bytes()
+    public void Frames_of_one_size_encode_and_decode_in_kept_buffers_allocating_nothing()
     {
         var pictures = new[] { Scene(60, 80), Quarters(60, 80) };
         var frames = new[] { codec.Encode(pictures[0], 75), codec.Encode(pictures[1], 75) };
         var into = new Picture(60, 80);
+        var buffer = new byte[16 * 1024];
         Assert.True(codec.DecodeInto(frames[0], into));
         Assert.True(codec.DecodeInto(frames[1], into));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Assert.True(codec.DecodeInto(frames[i % 2], into));
+        for (int i = 0; i < 20; i++)
+        {
+            int length = codec.EncodeInto(pictures[i % 2], 75, buffer);
+            Assert.True(buffer.AsSpan(0, length).SequenceEqual(frames[i % 2]));
+            Assert.True(codec.DecodeInto(frames[i % 2], into));
+        }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        // The encoded bytes go out in an array of their own; nothing else is made.
-        before = GC.GetAllocatedBytesForCurrentThread();
-        var again = codec.Encode(pictures[0], 75);
-        long made = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(frames[0], again);
-        Assert.InRange(made, again.Length, again.Length + 32);
+        // A buffer too small for the frame gets nothing written, and says so.
+        var small = new byte[frames[0].Length - 1];
+        Assert.Equal(-1, codec.EncodeInto(pictures[0], 75, small));
+        Assert.All(small, b => Assert.Equal(0, b));
     }
 
     [Fact]

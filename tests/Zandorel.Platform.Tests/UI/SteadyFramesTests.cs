@@ -17,6 +17,7 @@ public class SteadyFramesTests
         public IJpegCodec? Codec;
         public Camera? Filming;
         public int Frames, Captures;
+        readonly byte[] encoded = new byte[16 * 1024];
 
         protected override void Start() => InvokeRepeating(nameof(Capture), 0.1f, 0.1f);
 
@@ -31,9 +32,9 @@ public class SteadyFramesTests
         {
             var frame = World!.Services.Capture.Capture(World, Filming!, Sent!.Width, Sent.Height)!;
             frame.Rgba.CopyTo(Sent.Rgba, 0);
-            // The encoded bytes are what a race sends: the one array a capture makes.
-            var bytes = Codec!.Encode(Sent, 75);
-            if (Codec.DecodeInto(bytes, Shown!)) Captures++;
+            // The encoded bytes are what a race sends, from a buffer kept from frame to frame.
+            int length = Codec!.EncodeInto(Sent, 75, encoded);
+            if (length > 0 && Codec.DecodeInto(encoded.AsSpan(0, length), Shown!)) Captures++;
         }
     }
 
@@ -47,7 +48,7 @@ public class SteadyFramesTests
     }
 
     [Fact]
-    public void Once_started_the_frames_allocate_nothing_but_the_encoded_pictures()
+    public void Once_started_the_frames_allocate_nothing()
     {
         var ui = new UiFixture();
         var world = ui.World;
@@ -74,12 +75,9 @@ public class SteadyFramesTests
         for (int i = 0; i < 600; i++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Ten seconds at 60 frames a second: a hundred captures, each sent as an array of its encoded size.
-        int sent = runner.Captures - captures;
-        Assert.InRange(sent, 99, 101);
-        // A byte array takes its header and length (24 bytes), its bytes rounded up to 8.
-        var one = new StbJpegCodec().Encode(runner.Sent!, 75);
-        Assert.Equal(sent * ((24L + one.Length + 7) / 8 * 8), allocated);
+        // Ten seconds at 60 frames a second: a hundred captures.
+        Assert.InRange(runner.Captures - captures, 99, 101);
+        Assert.Equal(0, allocated);
         Assert.Equal("x" + (runner.Frames * 7).ToString("D6", System.Globalization.CultureInfo.InvariantCulture), new string(label.Chars));
         Assert.True(painter.Characters > 0);
     }
