@@ -37,6 +37,7 @@ public sealed class EnemyController : GameBehaviour
 
     // The recording is a ring: the oldest entry is at head, so nothing shifts or allocates per step.
     int head;
+    const int DropAt = 256;
 
     // The chaser in the scene is the one the hero's crashes and the save-me reach.
     protected override void Awake() => Modules.enemyController = this;
@@ -50,6 +51,9 @@ public sealed class EnemyController : GameBehaviour
         overGame = false;
         stepHero.Clear();
         aniHero.Clear();
+        // Room for the longest the recording gets, made now rather than grown during the run.
+        stepHero.EnsureCapacity(DropAt + timeDelayFollow);
+        aniHero.EnsureCapacity(DropAt + timeDelayFollow);
         head = 0;
         SetNearFarPoint(true);
         myHero = Modules.mainCharacter?.GetComponent<HeroController>();
@@ -118,7 +122,7 @@ public sealed class EnemyController : GameBehaviour
         mesRunAniNow = aniHero[head];
         head++;
         // Drop the consumed half now and then, so the lists stay short without per-step shifting.
-        if (head >= 256)
+        if (head >= DropAt)
         {
             stepHero.RemoveRange(0, head);
             aniHero.RemoveRange(0, head);

@@ -30,15 +30,35 @@ public sealed class ParticleSystem : Behaviour, IFrameTicked
     public Vector3 Gravity = new(0, -9f, 0);
     /// <summary>Directions spread around +y: 0 is straight up, 1 is every direction.</summary>
     public float Spread = 1f;
-    public int MaxParticles = 128;
+    /// <summary>The most particles alive at once; the buffer is made with the setting, while a scene is built, not at a play mid-run.</summary>
+    public int MaxParticles
+    {
+        get => maxParticles;
+        set
+        {
+            maxParticles = value;
+            particles = new Particle[Math.Max(1, value)];
+            count = 0;
+        }
+    }
     public bool UnscaledTime;
-    public int Seed = 7;
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            seed = value;
+            rng = new System.Random(value);
+        }
+    }
 
-    Particle[] particles = [];
+    int maxParticles = 128;
+    Particle[] particles = new Particle[128];
     int count;
     float elapsed, emitCarry;
     bool playing;
-    System.Random? rng;
+    int seed = 7;
+    System.Random rng = new(7);
 
     public bool IsPlaying => playing || count > 0;
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
@@ -52,8 +72,6 @@ public sealed class ParticleSystem : Behaviour, IFrameTicked
 
     public void Play()
     {
-        if (particles.Length != MaxParticles) particles = new Particle[Math.Max(1, MaxParticles)];
-        rng ??= new System.Random(Seed);
         playing = true;
         elapsed = 0f;
         emitCarry = 0f;
@@ -72,7 +90,7 @@ public sealed class ParticleSystem : Behaviour, IFrameTicked
     void Emit()
     {
         if (count >= particles.Length) return;
-        var r = rng!;
+        var r = rng;
         var dir = new Vector3((float)r.NextDouble() * 2 - 1, 0, (float)r.NextDouble() * 2 - 1) * Spread + Vector3.UnitY * (1f - Spread * 0.5f);
         if (dir.LengthSquared() < 1e-6f) dir = Vector3.UnitY;
         dir = Vector3.Normalize(dir);
@@ -119,9 +137,10 @@ public sealed class ParticleSystem : Behaviour, IFrameTicked
     internal override void ResetCopiedState()
     {
         base.ResetCopiedState();
-        particles = [];
+        // A copy is made while a scene is built: its buffers are made with it, not at its first play mid-run.
+        particles = new Particle[Math.Max(1, maxParticles)];
         count = 0;
         playing = false;
-        rng = null;
+        rng = new System.Random(seed);
     }
 }

@@ -18,8 +18,9 @@ public sealed class Transform
     Transform? parent;
     internal readonly List<Transform> children = new();
     // The children whose world matrix was last computed from this one's: only they need marking when this
-    // one moves, so moving a piece costs its posed parts, not every object under it.
-    List<Transform>? cleanChildren;
+    // one moves, so moving a piece costs its posed parts, not every object under it. A list threaded
+    // through the children themselves, so that joining it never allocates.
+    Transform? firstClean, nextClean, previousClean;
     Transform? listedIn;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -87,11 +88,7 @@ public sealed class Transform
                         localToWorld.M41 = place.X; localToWorld.M42 = place.Y; localToWorld.M43 = place.Z; localToWorld.M44 = place.W;
                     }
                     else localToWorld = LocalMatrix() * above;
-                    if (listedIn != parent)
-                    {
-                        (parent.cleanChildren ??= new()).Add(this);
-                        listedIn = parent;
-                    }
+                    if (listedIn != parent) ListIn(parent);
                 }
                 worldDirty = false;
                 worldVersion++;
@@ -250,21 +247,35 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
-        var list = cleanChildren;
-        if (list == null) return;
-        for (int i = 0; i < list.Count; i++)
+        var c = firstClean;
+        firstClean = null;
+        while (c != null)
         {
-            var c = list[i];
+            var next = c.nextClean;
+            c.nextClean = c.previousClean = null;
             c.listedIn = null;
             c.MarkDirty();
+            c = next;
         }
-        list.Clear();
+    }
+
+    void ListIn(Transform above)
+    {
+        Unlist();
+        nextClean = above.firstClean;
+        if (nextClean != null) nextClean.previousClean = this;
+        above.firstClean = this;
+        listedIn = above;
     }
 
     /// <summary>Leaves the parent's list of clean children (a move to another parent, a destruction).</summary>
     internal void Unlist()
     {
-        listedIn?.cleanChildren!.Remove(this);
+        if (listedIn == null) return;
+        if (previousClean != null) previousClean.nextClean = nextClean;
+        else listedIn.firstClean = nextClean;
+        if (nextClean != null) nextClean.previousClean = previousClean;
+        nextClean = previousClean = null;
         listedIn = null;
     }
 

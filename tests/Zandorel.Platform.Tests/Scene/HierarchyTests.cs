@@ -242,6 +242,29 @@ public class SceneLoadingTests
         world.DestroyImmediate(leaf);
         a.Transform.Position = Vector3.Zero;
         Assert.Equal(Vector3.Zero, mid.Transform.Position);
+
+        // Siblings: one leaving from between the others leaves them following their parent.
+        var kids = new[] { "first", "middle", "last" }.Select(name => world.CreateObject(name, b.Transform).Transform).ToArray();
+        foreach (var kid in kids) Assert.Equal(new Vector3(0, 5, 0), kid.Position);
+        kids[1].SetParent(a.Transform, worldPositionStays: false);
+        b.Transform.Position = new Vector3(0, 7, 0);
+        Assert.Equal(new Vector3(0, 7, 0), kids[0].Position);
+        Assert.Equal(new Vector3(0, 7, 0), kids[2].Position);
+        Assert.Equal(Vector3.Zero, kids[1].Position);
+
+        // Worked out under parents it never had before, a child allocates nothing: pooled effects move from pickup to pickup.
+        var parents = Enumerable.Range(0, 50).Select(i => world.CreateObject("pickup" + i).Transform).ToArray();
+        foreach (var pickup in parents) world.CreateObject("model", pickup);
+        var spark = world.CreateObject("spark", kids[1]).Transform;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var pickup in parents)
+        {
+            kids[1].SetParent(pickup, worldPositionStays: false);
+            _ = spark.Position;
+            pickup.Position = Vector3.One;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Vector3.One, spark.Position);
     }
 
     sealed class Ticker : Behaviour
