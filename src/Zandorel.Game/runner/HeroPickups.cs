@@ -48,7 +48,7 @@ internal sealed class HeroPickups : HeroPart
                     cam.timeFollow = 0.5f;
                 }
                 hero.Invoke(nameof(HeroController.SetBackObjectFollow), 2f);
-                LetOffBurst(obj);
+                Modules.PlayEffectGate(obj.Transform.TransformPoint(TrackPieces.GateSparksAt));
                 return;
             case TypeItems.startTunner:
                 Modules.SetAllowHoverbike(false);
@@ -72,15 +72,6 @@ internal sealed class HeroPickups : HeroPart
     }
 
     // A copy of the gate's one-shot effect, left in the world where it is: it removes itself.
-    void LetOffBurst(GameObject gate)
-    {
-        var burst = gate.FindChild(TrackPieces.GateBurst);
-        if (burst == null) return;
-        var copy = hero.World!.Instantiate(burst);
-        copy.Transform.Position = burst.Transform.Position;
-        copy.SetActive(true);
-    }
-
     /// <summary>The camera follows the hero again, and the gate marker it watched goes back to its piece.</summary>
     public void SetBackObjectFollow()
     {

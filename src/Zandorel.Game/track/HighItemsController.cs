@@ -18,6 +18,7 @@ public sealed class HighItemsController : GameBehaviour
     public List<PlayParticle> listParCoins = new();
     public List<PlayParticle> listParEatCoins = new();
     public List<PlayParticle> listParEatItems = new();
+    public List<PlayParticle> listParGate = new();
     public bool lockAllItem = true;
     public int oldIndexCoins;
     public int runCoinLane;
@@ -171,6 +172,8 @@ public sealed class HighItemsController : GameBehaviour
     public void PlayEffectEatCoins(Vector3 position) => PlayAt(listParEatCoins, position, true);
 
     public void PlayEffectEatItems(Vector3 position) => PlayAt(listParEatItems, position, false);
+
+    public void PlayEffectGate(Vector3 position) => PlayAt(listParGate, position, false);
 
     void PlayAt(List<PlayParticle> pool, Vector3 position, bool isCoins)
     {

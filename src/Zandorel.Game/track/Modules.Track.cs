@@ -74,6 +74,8 @@ public sealed partial class Modules
 
     public void PlayEffectEatItems(System.Numerics.Vector3 position) => HighItems?.PlayEffectEatItems(position);
 
+    public void PlayEffectGate(System.Numerics.Vector3 position) => HighItems?.PlayEffectGate(position);
+
     /// <summary>The model of the challenge entry carrying <paramref name="value"/>; false when there is none.</summary>
     internal bool FindChallengeModel(string value, out GameObject? model) => links.Missions.FindChallengeModel(value, out model);
 

@@ -29,7 +29,7 @@ public class SceneDecorationTests
     }
 
     [Fact]
-    public void Passing_the_gate_lets_off_sparks_that_go_by_themselves_under_its_turning_star()
+    public void Passing_the_gate_lets_off_pooled_sparks_from_its_lintel_under_its_turning_star()
     {
         var s = new RunnerStage();
         var pool = s.Modules.poolTerrains!.GetComponent<CreatePoolTerrains>()!;
@@ -43,17 +43,20 @@ public class SceneDecorationTests
         s.Host.RunSeconds(0.25f);
         Assert.NotEqual(before, star.Transform.LocalEulerAngles.Z);
 
-        GameObject? sparks = null;
+        // The sparks come from the effect pools, at the lintel, and are free again once done.
+        var effects = s.Modules.HighItems!.listParGate;
+        var marker = gate.GameObject.GetComponentsInChildren<ItemInformation>(true).First(i => i.typeItem == TypeItems.nextGate);
+        PlayParticle? sparks = null;
         int frames = 0;
         while (sparks == null && frames++ < 120)
         {
             gate.Transform.Position += new Vector3(0f, 0f, -25f * s.Host.FrameSeconds);
             s.Host.Frame();
-            sparks = s.World.Roots.FirstOrDefault(r => r.Name.StartsWith(TrackPieces.GateBurst) && r.ActiveSelf && r.GetComponent<DestroyParticle>() != null);
+            sparks = effects.FirstOrDefault(p => p.IsPlay());
         }
         Assert.NotNull(sparks);
-        Assert.True(sparks!.GetComponent<ParticleSystem>()!.IsPlaying);
-        Assert.True(s.Host.RunUntil(() => sparks.IsDestroyed, 3f), "the sparks stayed");
+        Assert.True(Vector3.Distance(marker.Transform.TransformPoint(TrackPieces.GateSparksAt), sparks!.Transform.Position) < 1f);
+        Assert.True(s.Host.RunUntil(() => !sparks.IsPlay(), 3f), "the sparks went on");
     }
 
     [Fact]

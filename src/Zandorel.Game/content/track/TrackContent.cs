@@ -99,6 +99,7 @@ public static class TrackContent
         for (int i = 0; i < 8; i++) high.listParCoins.Add(Burst(effects, "CoinSparkle", TrackSounds.Sparkle, new Color(1f, 0.95f, 0.5f), 8, 0.35f, 1.5f));
         for (int i = 0; i < 8; i++) high.listParEatCoins.Add(Burst(effects, "CoinBurst", TrackSounds.Coin, new Color(1f, 0.8f, 0.2f), 14, 0.45f, 4f));
         for (int i = 0; i < 4; i++) high.listParEatItems.Add(Burst(effects, "PowerUpBurst", TrackSounds.PowerUp, new Color(0.6f, 0.9f, 1f), 40, 0.8f, 7f));
+        for (int i = 0; i < 2; i++) high.listParGate.Add(GateSparks(effects));
         root.AddComponent(high);
         return high;
     }
@@ -113,6 +114,20 @@ public static class TrackContent
             SizeStart = 0.45f, SizeEnd = 0.05f, ColorStart = color, ColorEnd = color.WithAlpha(0f), Gravity = new Vector3(0, -4f, 0), MaxParticles = count,
         });
         return holder.AddComponent(new PlayParticle { audioPlay = sound });
+    }
+
+    // The shower from a gate's lintel as the hero runs through, with one of two sounds.
+    static PlayParticle GateSparks(GameObject parent)
+    {
+        var holder = TrackKit.Node(parent, "GateSparks", Vector3.Zero);
+        var sparks = TrackKit.Node(holder, "Sparks", Vector3.Zero);
+        sparks.AddComponent(new ParticleSystem
+        {
+            Duration = 0.4f, Burst = 70, LifetimeMin = 0.6f, LifetimeMax = 1.2f, SpeedMin = 3f, SpeedMax = 9f,
+            SizeStart = 0.4f, SizeEnd = 0.05f, Spread = 1f, MaxParticles = 80, Gravity = new Vector3(0, -6f, 0),
+            ColorStart = new Color(1f, 0.85f, 0.3f), ColorEnd = new Color(1f, 0.4f, 0.1f, 0f),
+        });
+        return holder.AddComponent(new PlayParticle { listSound = [TrackSounds.PowerUp, TrackSounds.Sparkle] });
     }
 
     /// <summary>Far skylines behind the normal scenes, one per scene.</summary>

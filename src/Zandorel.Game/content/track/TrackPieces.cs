@@ -166,8 +166,8 @@ public static class TrackPieces
         return p.Build();
     }
 
-    /// <summary>The gate marker's one-shot effect, let off when the hero passes the marker.</summary>
-    public const string GateBurst = "Burst";
+    /// <summary>Where, from the gate's marker, the sparks shower from the lintel as the hero runs through.</summary>
+    public static readonly Vector3 GateSparksAt = new(0, 8f, 14f);
 
     // 13: an arched gate; passing it turns the camera to its look-at point for a moment.
     static GameObject Gate(TrackKit kit)
@@ -189,17 +189,6 @@ public static class TrackPieces
         var marker = TrackPickups.Marker(p.Displays, TypeItems.nextGate, new Vector3(0, 3f, -10f));
         var look = TrackKit.Node(marker, "LookAt", new Vector3(0, -2f, -3f));
         marker.GetComponent<ItemInformation>()!.pointFllow = look;
-        // Sparks showering from the lintel as the hero runs through: each pass lets off a copy that plays
-        // its sound and removes itself when its sparks are done.
-        var burst = TrackKit.Node(marker, GateBurst, new Vector3(0, 8f, 14f));
-        burst.AddComponent(new ParticleSystem
-        {
-            PlayOnEnable = true, Duration = 0.4f, Burst = 70, LifetimeMin = 0.6f, LifetimeMax = 1.2f, SpeedMin = 3f, SpeedMax = 9f,
-            SizeStart = 0.4f, SizeEnd = 0.05f, Spread = 1f, MaxParticles = 80, Gravity = new Vector3(0, -6f, 0),
-            ColorStart = new Color(1f, 0.85f, 0.3f), ColorEnd = new Color(1f, 0.4f, 0.1f, 0f),
-        });
-        burst.AddComponent(new DestroyParticle { listSound = [TrackSounds.PowerUp, TrackSounds.Sparkle], timeMore = 0.8f });
-        burst.SetActive(false);
         TrackPickups.CoinLine(kit, p.Coins, -1, -12, 7);
         TrackPickups.CoinLine(kit, p.Coins, 1, -12, 7);
         return p.Build();
