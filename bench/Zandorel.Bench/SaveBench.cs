@@ -6,7 +6,8 @@ namespace Zandorel.Bench;
 
 /// <summary>
 /// Start-up and saved data on a real store file: process start to the first loading frame and to the
-/// interactive menu, the start-up load on a full store, and one save (each save is a durable commit).
+/// interactive menu, the start-up load on a full store, and the saves steady play makes (each save is a durable
+/// commit), on the file and on the in-memory store, with the bytes each allocates.
 /// </summary>
 static class SaveBench
 {
@@ -78,14 +79,55 @@ static class SaveBench
         }
         Report($"LoadDataSave on a full store ({loads} runs)", times);
 
-        times = new double[saves];
-        for (int i = 0; i < saves; i++)
+        // The saves steady play makes, each on the real file and then on the in-memory store of the headless host.
+        game.Wallet.Earn(WalletItem.Keys, 1 << 24);
+        SteadySaves("file", game, saves);
+        var memory = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = new MemoryPreferences() }));
+        memory.LoadDataSave();
+        Fill(memory);
+        memory.Wallet.Earn(WalletItem.Keys, 1 << 24);
+        SteadySaves("memory", memory, saves);
+    }
+
+    static void SteadySaves(string store, Modules game, int saves)
+    {
+        Console.WriteLine($"saves on the {store} store (value and copy in one commit each; bytes allocated on the game thread after a warm-up):");
+        // Earned coins, picked-up keys, hoverboards and boosters: one count, one save.
+        Time("  a wallet count earned (one save)", saves, 1, () => game.Wallet.Earn(WalletItem.Coins, 1));
+        // A save-me, a hoverboard used, a head start or booster spent.
+        Time("  a wallet count spent (one save)", saves, 1, () => game.Wallet.TrySpend(WalletItem.Keys, 1));
+        // The end of a run, or home from the pause dialog: where the track stands.
+        Time("  the track checkpoint (five saves)", saves / 5, 5, () =>
         {
+            game.pointRunTerrain += 1.5f;
+            game.indexRunTerrain++;
+            game.SaveIndexTypeTerrain(); game.SaveIndexRunTerrain(); game.SavePointRunTerrain(); game.SavePointHeroTerrain(); game.SaveCodeRunTerrain();
+        });
+        // A mission's completion and the new best score. A value saved unchanged leaves the file as it was and
+        // syncs nothing, so each save here stores a new one.
+        string mission = game.dataMissionsUse, other = mission.Replace("12;3", "13;4");
+        Time("  a mission text (one save)", saves, 1, () =>
+        {
+            game.dataMissionsUse = game.dataMissionsUse == mission ? other : mission;
+            game.SaveDataMissions();
+        });
+        Time("  the best score (one save)", saves, 1, () => { game.totalScore++; game.SaveScore(); });
+    }
+
+    static void Time(string what, int calls, int savesPerCall, Action save)
+    {
+        for (int i = 0; i < 20; i++) save();
+        var times = new double[calls];
+        long bytes = 0;
+        for (int i = 0; i < calls; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            game.Wallet.Earn(WalletItem.Coins, 1);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            save();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / savesPerCall;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        Report($"one save, value and copy in one synced commit ({saves} saves)", times);
+        Report(what, times, $"; {bytes / (double)(calls * savesPerCall):F1} bytes per save");
     }
 
     // Every checked key holds a value of its longest realistic form.
@@ -110,9 +152,9 @@ static class SaveBench
         game.SaveNetworkNamePlay(); game.SaveNetworkNameRoom(); game.SaveBonusWinFirst();
     }
 
-    static void Report(string what, double[] ms)
+    static void Report(string what, double[] ms, string more = "")
     {
         Array.Sort(ms);
-        Console.WriteLine($"{what}: median {ms[ms.Length / 2]:F3} ms, p95 {ms[(int)(ms.Length * 0.95)]:F3} ms, max {ms[^1]:F3} ms");
+        Console.WriteLine($"{what}: median {ms[ms.Length / 2]:F3} ms, p95 {ms[(int)(ms.Length * 0.95)]:F3} ms, max {ms[^1]:F3} ms{more}");
     }
 }
