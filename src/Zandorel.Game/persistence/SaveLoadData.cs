@@ -58,22 +58,59 @@ public sealed class SaveLoadData
         khoaBiMat = string.IsNullOrEmpty(deviceId) ? KeySetting
             : deviceId.Length > KeyLength ? deviceId[..KeyLength] : deviceId;
 
-    public void SaveData(string varName, string data, bool MaHoa)
+    /// <summary>Saves a value (with its copy when <paramref name="MaHoa"/>); allocates nothing once each buffer has grown to its value.</summary>
+    public void SaveData(string varName, ReadOnlySpan<char> data, bool MaHoa)
     {
-        data ??= "";
-        if (pending != null)
+        if (scopeOpen)
         {
-            pending.Add((varName, data));
-            if (MaHoa) pending.Add((CopyKey(varName), MaHoaVigenere(data, khoaBiMat)));
+            Hold(varName, data);
+            if (MaHoa) Hold(CopyKey(varName), Scramble(data).Span);
             return;
         }
-        if (MaHoa) store.SetStrings((varName, data), (CopyKey(varName), MaHoaVigenere(data, khoaBiMat)));
+        if (MaHoa)
+        {
+            var copy = Scramble(data);
+            Grow(ref plainBuffer, data.Length);
+            data.CopyTo(plainBuffer);
+            store.SetStrings((varName, plainBuffer.AsMemory(0, data.Length)), (CopyKey(varName), copy));
+        }
         else store.SetString(varName, data);
         store.Save();
     }
 
-    // The saves of an open commit scope, written when it ends; null outside one.
-    List<(string, string)>? pending;
+    // The value and its copy as the store is handed them; kept from save to save.
+    char[] plainBuffer = [], copyBuffer = [];
+
+    ReadOnlyMemory<char> Scramble(ReadOnlySpan<char> data)
+    {
+        Grow(ref copyBuffer, data.Length);
+        return copyBuffer.AsMemory(0, Vigenere(data, khoaBiMat, encode: true, copyBuffer));
+    }
+
+    static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) buffer = new T[Math.Max(length, 2 * buffer.Length)];
+    }
+
+    // An open commit scope's saves: their texts one after another in scopeChars, and the slices of it.
+    bool scopeOpen;
+    char[] scopeChars = [];
+    int scopeLength;
+    readonly List<(string Key, int Start, int Length)> held = [];
+    (string Key, ReadOnlyMemory<char> Value)[] scopeEntries = [];
+
+    void Hold(string key, ReadOnlySpan<char> text)
+    {
+        if (scopeChars.Length - scopeLength < text.Length)
+        {
+            var larger = new char[Math.Max(scopeLength + text.Length, 2 * scopeChars.Length)];
+            scopeChars.AsSpan(0, scopeLength).CopyTo(larger);
+            scopeChars = larger;
+        }
+        text.CopyTo(scopeChars.AsSpan(scopeLength));
+        held.Add((key, scopeLength, text.Length));
+        scopeLength += text.Length;
+    }
 
     /// <summary>
     /// Holds every save made until the scope is disposed and writes them in one commit, so a crash keeps
@@ -81,22 +118,40 @@ public sealed class SaveLoadData
     /// </summary>
     public CommitScope Together()
     {
-        if (pending != null) throw new InvalidOperationException("A commit scope is already open.");
-        pending = [];
+        if (scopeOpen) throw new InvalidOperationException("A commit scope is already open.");
+        scopeOpen = true;
+        held.Clear();
+        scopeLength = 0;
         return new CommitScope(this);
     }
 
     public readonly struct CommitScope(SaveLoadData owner) : IDisposable
     {
-        public void Dispose()
+        public void Dispose() => owner.EndScope();
+    }
+
+    void EndScope()
+    {
+        if (!scopeOpen) return;
+        scopeOpen = false;
+        int count = held.Count;
+        if (count == 0) return;
+        Grow(ref scopeEntries, count);
+        for (int i = 0; i < count; i++)
         {
-            var entries = owner.pending;
-            owner.pending = null;
-            if (entries is not { Count: > 0 }) return;
-            var store = owner.store;
-            store.SetStrings(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
-            store.Save();
+            var (key, start, length) = held[i];
+            scopeEntries[i] = (key, scopeChars.AsMemory(start, length));
         }
+        try
+        {
+            store.SetStrings(scopeEntries.AsSpan(0, count));
+        }
+        finally
+        {
+            // Nothing keeps pointing into the held texts once they are written.
+            Array.Clear(scopeEntries, 0, count);
+        }
+        store.Save();
     }
 
     public string LoadData(string varName, bool MaHoa)
@@ -121,42 +176,60 @@ public sealed class SaveLoadData
 
     public static string GiaiMaVigenere(string banma, string khoa) => Vigenere(banma, khoa, encode: false);
 
-    // Both ways in buffers on the stack (saved values are short), so a save makes only the copy's string.
     static string Vigenere(string text, string key, bool encode)
     {
-        int n = text.Length;
-        Span<int> p = n <= 256 ? stackalloc int[n] : new int[n];
-        KeyPositions(text, key, p);
-        Span<char> result = n <= 256 ? stackalloc char[n] : new char[n];
+        var result = new char[text.Length];
+        return new string(result, 0, Vigenere(text, key, encode, result));
+    }
+
+    // Writes the text's table characters turned by the key into the buffer (as long as the text); returns how many.
+    static int Vigenere(ReadOnlySpan<char> text, string key, bool encode, Span<char> into)
+    {
+        var positions = new KeyPositions(key, text.Length);
         int length = 0;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < text.Length; i++)
         {
+            int p = positions.Next();
             int j = IndexOf(text[i]);
             if (j < 0) continue;
-            int k = encode ? (p[i] + j) % N : j >= p[i] ? j - p[i] : j - p[i] + N;
-            result[length++] = banKyTu[k][0];
+            int k = encode ? (p + j) % N : j >= p ? j - p : j - p + N;
+            into[length++] = banKyTu[k][0];
         }
-        return new string(result[..length]);
+        return length;
     }
 
     /// <summary>The table positions of the key stretched to the text's length; characters outside the table are skipped.</summary>
     public static int[] ViTriPhanTuKhoa(string chuoi, string khoa)
     {
         var result = new int[chuoi.Length];
-        KeyPositions(chuoi, khoa, result);
+        var positions = new KeyPositions(khoa, chuoi.Length);
+        for (int i = 0; i < result.Length; i++) result[i] = positions.Next();
         return result;
     }
 
-    static void KeyPositions(string text, string key, Span<int> into)
+    // The key stretched to n characters, read one table position at a time: a key character outside the table
+    // is skipped, so later positions move up and the last ones, past the stretched key's end, are 0.
+    struct KeyPositions
     {
-        int n = text.Length;
-        if (n == 0) return;
-        if (key.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(key));
-        int filled = 0;
-        for (int i = 0; i < n; i++)
+        readonly string key;
+        readonly int n;
+        int scanned;
+
+        public KeyPositions(string key, int n)
         {
-            int j = IndexOf(key[i % key.Length]);
-            if (j >= 0) into[filled++] = j;
+            if (n > 0 && key.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(key));
+            this.key = key;
+            this.n = n;
+        }
+
+        public int Next()
+        {
+            while (scanned < n)
+            {
+                int j = IndexOf(key[scanned++ % key.Length]);
+                if (j >= 0) return j;
+            }
+            return 0;
         }
     }
 
