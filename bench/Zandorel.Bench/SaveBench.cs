@@ -127,7 +127,9 @@ static class SaveBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / savesPerCall;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        Report(what, times, $"; {bytes / (double)(calls * savesPerCall):F1} bytes per save");
+        // In microseconds: on the in-memory store a save takes well under one.
+        Array.Sort(times);
+        Console.WriteLine($"{what}: median {times[calls / 2] * 1000:F2} µs, p95 {times[(int)(calls * 0.95)] * 1000:F2} µs, max {times[^1] * 1000:F1} µs; {bytes / (double)(calls * savesPerCall):F1} bytes per save");
     }
 
     // Every checked key holds a value of its longest realistic form.
@@ -152,9 +154,9 @@ static class SaveBench
         game.SaveNetworkNamePlay(); game.SaveNetworkNameRoom(); game.SaveBonusWinFirst();
     }
 
-    static void Report(string what, double[] ms, string more = "")
+    static void Report(string what, double[] ms)
     {
         Array.Sort(ms);
-        Console.WriteLine($"{what}: median {ms[ms.Length / 2]:F3} ms, p95 {ms[(int)(ms.Length * 0.95)]:F3} ms, max {ms[^1]:F3} ms{more}");
+        Console.WriteLine($"{what}: median {ms[ms.Length / 2]:F3} ms, p95 {ms[(int)(ms.Length * 0.95)]:F3} ms, max {ms[^1]:F3} ms");
     }
 }
