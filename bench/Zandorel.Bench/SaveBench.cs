@@ -65,10 +65,11 @@ static class SaveBench
 
     static void Measure(string folder, int loads, int saves)
     {
-        using var store = new SqlitePreferencesStore(folder);
-        var game = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store }));
-        game.LoadDataSave();
-        Fill(game);
+        using (var store = new SqlitePreferencesStore(folder)) Filled(store);
+        // A new session on the full store: its journal starts empty and grows with each commit until the first
+        // checkpoint (about a thousand commits); later commits write over it, which syncs faster.
+        using var session = new SqlitePreferencesStore(folder);
+        var game = Filled(session);
 
         var times = new double[loads];
         for (int i = 0; i < loads; i++)
@@ -80,13 +81,19 @@ static class SaveBench
         Report($"LoadDataSave on a full store ({loads} runs)", times);
 
         // The saves steady play makes, each on the real file and then on the in-memory store of the headless host.
-        game.Wallet.Earn(WalletItem.Keys, 1 << 24);
+        Time("the session's first 1,000 saves (wallet counts; the journal grows)", 1000, 1, () => game.Wallet.Earn(WalletItem.Coins, 1), warmUp: false);
         SteadySaves("file", game, saves);
-        var memory = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = new MemoryPreferences() }));
-        memory.LoadDataSave();
-        Fill(memory);
-        memory.Wallet.Earn(WalletItem.Keys, 1 << 24);
-        SteadySaves("memory", memory, saves);
+        // Far more of them: a save there takes about as long as the clock's resolution, so its mean is what tells.
+        SteadySaves("memory", Filled(new MemoryPreferences()), saves * 500);
+    }
+
+    static Modules Filled(IPreferencesStore store)
+    {
+        var game = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store }));
+        game.LoadDataSave();
+        Fill(game);
+        game.Wallet.Earn(WalletItem.Keys, 1 << 24);
+        return game;
     }
 
     static void SteadySaves(string store, Modules game, int saves)
@@ -114,11 +121,19 @@ static class SaveBench
         Time("  the best score (one save)", saves, 1, () => { game.totalScore++; game.SaveScore(); });
     }
 
-    static void Time(string what, int calls, int savesPerCall, Action save)
+    static void Time(string what, int calls, int savesPerCall, Action save, bool warmUp = true)
     {
-        for (int i = 0; i < 20; i++) save();
+        // Saves with pauses first, so what is measured is the optimised code (the tiered JIT recompiles a method
+        // some time after its first calls, in the background) and every buffer has grown to its value. A count,
+        // not a time: the in-memory store would otherwise spend every key in the warm-up.
+        for (int round = 0; warmUp && round < 3; round++)
+        {
+            for (int i = 0; i < 100; i++) save();
+            Thread.Sleep(250);
+        }
         var times = new double[calls];
         long bytes = 0;
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < calls; i++)
         {
             long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -127,9 +142,10 @@ static class SaveBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / savesPerCall;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        // In microseconds: on the in-memory store a save takes well under one.
+        // The mean takes in the clock reads and byte counts around each call (some tens of nanoseconds).
+        double mean = Stopwatch.GetElapsedTime(start).TotalMicroseconds / (calls * savesPerCall);
         Array.Sort(times);
-        Console.WriteLine($"{what}: median {times[calls / 2] * 1000:F2} µs, p95 {times[(int)(calls * 0.95)] * 1000:F2} µs, max {times[^1] * 1000:F1} µs; {bytes / (double)(calls * savesPerCall):F1} bytes per save");
+        Console.WriteLine($"{what}: mean {mean:F2} µs, median {times[calls / 2] * 1000:F2} µs, p95 {times[(int)(calls * 0.95)] * 1000:F2} µs, max {times[^1] * 1000:F1} µs; {bytes / (double)(calls * savesPerCall):F1} bytes per save");
     }
 
     // Every checked key holds a value of its longest realistic form.
