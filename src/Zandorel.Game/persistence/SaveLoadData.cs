@@ -87,9 +87,10 @@ public sealed class SaveLoadData
         return copyBuffer.AsMemory(0, Vigenere(data, khoaBiMat, encode: true, copyBuffer));
     }
 
+    // Keeps what the buffer holds.
     static void Grow<T>(ref T[] buffer, int length)
     {
-        if (buffer.Length < length) buffer = new T[Math.Max(length, 2 * buffer.Length)];
+        if (buffer.Length < length) Array.Resize(ref buffer, Math.Max(length, 2 * buffer.Length));
     }
 
     // An open commit scope's saves: their texts one after another in scopeChars, and the slices of it.
@@ -101,12 +102,7 @@ public sealed class SaveLoadData
 
     void Hold(string key, ReadOnlySpan<char> text)
     {
-        if (scopeChars.Length - scopeLength < text.Length)
-        {
-            var larger = new char[Math.Max(scopeLength + text.Length, 2 * scopeChars.Length)];
-            scopeChars.AsSpan(0, scopeLength).CopyTo(larger);
-            scopeChars = larger;
-        }
+        Grow(ref scopeChars, scopeLength + text.Length);
         text.CopyTo(scopeChars.AsSpan(scopeLength));
         held.Add((key, scopeLength, text.Length));
         scopeLength += text.Length;
@@ -142,15 +138,7 @@ public sealed class SaveLoadData
             var (key, start, length) = held[i];
             scopeEntries[i] = (key, scopeChars.AsMemory(start, length));
         }
-        try
-        {
-            store.SetStrings(scopeEntries.AsSpan(0, count));
-        }
-        finally
-        {
-            // Nothing keeps pointing into the held texts once they are written.
-            Array.Clear(scopeEntries, 0, count);
-        }
+        store.SetStrings(scopeEntries.AsSpan(0, count));
         store.Save();
     }
 

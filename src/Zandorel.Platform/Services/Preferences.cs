@@ -57,8 +57,8 @@ sealed class StoredText
 
     public void Set(ReadOnlySpan<char> value)
     {
-        // Room to spare, so a count that gains a digit keeps its buffer.
-        if (value.Length > chars.Length) chars = new char[Math.Max(16, (int)Math.Min(Array.MaxLength, 2L * value.Length))];
+        // Room to spare, so a count that gains a digit or a list that gains a code keeps its buffer.
+        if (value.Length > chars.Length) chars = new char[Math.Max(16, value.Length + value.Length / 2)];
         value.CopyTo(chars);
         length = value.Length;
         text = null;
