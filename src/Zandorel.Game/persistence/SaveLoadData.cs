@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -164,25 +165,29 @@ public sealed class SaveLoadData
 
     public static string GiaiMaVigenere(string banma, string khoa) => Vigenere(banma, khoa, encode: false);
 
+    // On the stack for the short texts saved values are.
     static string Vigenere(string text, string key, bool encode)
     {
-        var result = new char[text.Length];
-        return new string(result, 0, Vigenere(text, key, encode, result));
+        Span<char> result = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
+        return new string(result[..Vigenere(text, key, encode, result)]);
     }
 
     // Writes the text's table characters turned by the key into the buffer (as long as the text); returns how many.
     static int Vigenere(ReadOnlySpan<char> text, string key, bool encode, Span<char> into)
     {
-        var positions = new KeyPositions(key, text.Length);
+        int n = text.Length;
+        int[]? rented = n <= 256 ? null : ArrayPool<int>.Shared.Rent(n);
+        Span<int> p = rented ?? stackalloc int[n];
+        KeyPositions(n, key, p);
         int length = 0;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = 0; i < n; i++)
         {
-            int p = positions.Next();
             int j = IndexOf(text[i]);
             if (j < 0) continue;
-            int k = encode ? (p + j) % N : j >= p ? j - p : j - p + N;
+            int k = encode ? (p[i] + j) % N : j >= p[i] ? j - p[i] : j - p[i] + N;
             into[length++] = banKyTu[k][0];
         }
+        if (rented != null) ArrayPool<int>.Shared.Return(rented);
         return length;
     }
 
@@ -190,34 +195,21 @@ public sealed class SaveLoadData
     public static int[] ViTriPhanTuKhoa(string chuoi, string khoa)
     {
         var result = new int[chuoi.Length];
-        var positions = new KeyPositions(khoa, chuoi.Length);
-        for (int i = 0; i < result.Length; i++) result[i] = positions.Next();
+        KeyPositions(chuoi.Length, khoa, result);
         return result;
     }
 
-    // The key stretched to n characters, read one table position at a time: a key character outside the table
-    // is skipped, so later positions move up and the last ones, past the stretched key's end, are 0.
-    struct KeyPositions
+    // The positions after the stretched key's last table character stay 0.
+    static void KeyPositions(int n, string key, Span<int> into)
     {
-        readonly string key;
-        readonly int n;
-        int scanned;
-
-        public KeyPositions(string key, int n)
+        if (n == 0) return;
+        if (key.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(key));
+        into[..n].Clear();
+        int filled = 0;
+        for (int i = 0; i < n; i++)
         {
-            if (n > 0 && key.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(key));
-            this.key = key;
-            this.n = n;
-        }
-
-        public int Next()
-        {
-            while (scanned < n)
-            {
-                int j = IndexOf(key[scanned++ % key.Length]);
-                if (j >= 0) return j;
-            }
-            return 0;
+            int j = IndexOf(key[i % key.Length]);
+            if (j >= 0) into[filled++] = j;
         }
     }
 
