@@ -31,7 +31,7 @@ public sealed partial class Modules
         return new string(text[..FormatMilli(value, text)]);
     }
 
-    // Room for the longest whole number of thousandths a float makes ("-340282346638528859811704183484516925440000").
+    // Room for the longest whole number of thousandths a float makes ("-340282346638529000000000000000000000000000").
     const int MilliChars = 48;
 
     // Into a buffer of MilliChars, which any float's thousandths fit.
@@ -40,7 +40,6 @@ public sealed partial class Modules
         Math.Round((double)value * 1000.0, MidpointRounding.ToEven).TryFormat(into, out int length, "0", CultureInfo.InvariantCulture);
         return length;
     }
-
 
     /// <summary>Whole thousandths back to a real value; every "-" of a negative value is dropped before parsing.</summary>
     public float FromMilli(string text)

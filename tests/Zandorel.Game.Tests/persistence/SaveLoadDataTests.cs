@@ -135,14 +135,20 @@ public class SaveLoadDataTests : IDisposable
         Assert.Equal(text, stage.Modules.SaveLoadData.LoadData("SavePointRunTerrain", true));
     }
 
-    [Theory]
-    [InlineData("a wallet count earned")]
-    [InlineData("a wallet count spent")]
-    [InlineData("a purchase and its use")]
-    [InlineData("the track checkpoint")]
-    public void Steady_play_saves_allocate_nothing_on_a_real_file_and_each_lands_with_its_copy(string saves)
+    public static TheoryData<string, bool> SteadySaves()
     {
-        var m = stage.Modules;
+        var cases = new TheoryData<string, bool>();
+        foreach (var saves in new[] { "a wallet count earned", "a wallet count spent", "a purchase and its use", "the track checkpoint" })
+            foreach (var onFile in new[] { true, false }) cases.Add(saves, onFile);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(SteadySaves))]
+    public void Steady_play_saves_allocate_nothing_on_the_file_or_the_headless_store_and_each_lands_with_its_copy(string saves, bool onFile)
+    {
+        // The headless host's store when not on the file.
+        var m = onFile ? stage.Modules : new Modules(new World(new PlatformServices { Random = new SeededRandom(3), Preferences = new MemoryPreferences() }));
         m.Wallet.Earn(WalletItem.Coins, 1 << 20);
         m.Wallet.Earn(WalletItem.Keys, 1 << 20);
         Action save = saves switch
@@ -194,6 +200,7 @@ public class SaveLoadDataTests : IDisposable
         var live = stored.Select(k => m.SaveLoadData.LoadData(k, true)).ToArray();
         Assert.Equal([$"{m.Wallet.Count(WalletItem.Coins)}", $"{m.Wallet.Count(WalletItem.Keys)}"], live[..2]);
         if (saves == "the track checkpoint") Assert.Equal([$"{Saved}", Modules.ToMilli(m.pointRunTerrain)], live[3..5]);
+        if (!onFile) return;
         stage.Close();
         stage.Open();
         Assert.Equal(live, stored.Select(k => stage.Modules.SaveLoadData.LoadData(k, true)));
