@@ -18,7 +18,8 @@ public static class RunnerBench
     public static void Run(string[] args)
     {
         float minutes = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 10f;
-        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(3) });
+        var saves = new SaveCounter();
+        var world = GameBoot.BootMainGame(new PlatformServices { Random = new SeededRandom(3), Preferences = saves });
         var game = Modules.Of(world);
         var host = new HeadlessHost(world, 1f / 60f);
         host.Frame();
@@ -140,6 +141,7 @@ public static class RunnerBench
         saveMes = 0;
         restarts = 0;
         playing = 0f;
+        saves.Counts.Clear();
         // Memory once a simulated minute, outside the timed frames: the process's resident set and the live managed heap.
         var memory = new List<(long rss, long heap)> { MemorySample() };
         long before = GC.GetAllocatedBytesForCurrentThread(), sampleBytes = 0;
@@ -179,10 +181,31 @@ public static class RunnerBench
         Console.WriteLine($"runner: {runningBytes / (double)Math.Max(1, runningFrames):F2} bytes per frame of plain running ({runningBytes} bytes over {runningFrames} frames; swipes, jumps, rolls, power-ups and flights)");
         Console.WriteLine($"runner: score of the last run {game.scorePlayer:F0}, speed {game.speedGame:F3}, state {game.statusGame}");
         Console.WriteLine($"runner: {playing / seconds * 100f:F0}% of the time in play, {saveMes} crashes each followed by a save-me, {restarts} falls off the track each followed by a new run");
+        Console.WriteLine($"runner: saves in the measured minutes (each one commit): {string.Join(", ", saves.Counts.OrderByDescending(c => c.Value).Select(c => $"{c.Key} {c.Value}"))}");
         var (rss0, heap0) = memory[0];
         var (rss1, heap1) = memory[^1];
         Console.WriteLine($"runner: memory at the start of the measured minutes: {Mb(rss0)} MB resident, {Mb(heap0)} MB managed heap");
         Console.WriteLine($"runner: memory at the end ({memory.Count - 1} simulated minutes later): {Mb(rss1)} MB resident, {Mb(heap1)} MB managed heap; highest {Mb(memory.Max(m => m.rss))} MB resident, {Mb(memory.Max(m => m.heap))} MB heap");
+    }
+
+    /// <summary>The headless host's in-memory store, counting the writes to each key (a value and its copy count once).</summary>
+    sealed class SaveCounter : IPreferencesStore
+    {
+        readonly MemoryPreferences inner = new();
+        public readonly Dictionary<string, int> Counts = new();
+
+        void Count(string key) => Counts[key] = Counts.GetValueOrDefault(key) + 1;
+
+        public bool HasKey(string key) => inner.HasKey(key);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public void SetString(string key, ReadOnlySpan<char> value) { inner.SetString(key, value); Count(key); }
+        public void SetInt(string key, int value) { inner.SetInt(key, value); Count(key); }
+        public void SetStrings(params ReadOnlySpan<(string Key, ReadOnlyMemory<char> Value)> entries) { inner.SetStrings(entries); Count(entries[0].Key); }
+        public void SetInts(params ReadOnlySpan<(string Key, int Value)> entries) { inner.SetInts(entries); Count(entries[0].Key); }
+        public void DeleteKey(string key) { inner.DeleteKey(key); Count(key); }
+        public void DeleteAll() => inner.DeleteAll();
+        public void Save() { }
     }
 
     static (long rss, long heap) MemorySample() => (Environment.WorkingSet, GC.GetTotalMemory(forceFullCollection: true));

@@ -6,7 +6,8 @@ namespace Zandorel.Bench;
 
 /// <summary>
 /// Start-up and saved data on a real store file: process start to the first loading frame and to the
-/// interactive menu, the start-up load on a full store, and one save (each save is a durable commit).
+/// interactive menu, the start-up load on a full store, and the saves steady play makes (each save is a durable
+/// commit), on the file and on the in-memory store, with the bytes each allocates.
 /// </summary>
 static class SaveBench
 {
@@ -64,10 +65,11 @@ static class SaveBench
 
     static void Measure(string folder, int loads, int saves)
     {
-        using var store = new SqlitePreferencesStore(folder);
-        var game = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store }));
-        game.LoadDataSave();
-        Fill(game);
+        using (var store = new SqlitePreferencesStore(folder)) Filled(store);
+        // A new session on the full store: its journal starts empty and grows with each commit until the first
+        // checkpoint (about a thousand commits); later commits write over it, which syncs faster.
+        using var session = new SqlitePreferencesStore(folder);
+        var game = Filled(session);
 
         var times = new double[loads];
         for (int i = 0; i < loads; i++)
@@ -78,14 +80,72 @@ static class SaveBench
         }
         Report($"LoadDataSave on a full store ({loads} runs)", times);
 
-        times = new double[saves];
-        for (int i = 0; i < saves; i++)
+        // The saves steady play makes, each on the real file and then on the in-memory store of the headless host.
+        Time("the session's first 1,000 saves (wallet counts; the journal grows)", 1000, 1, () => game.Wallet.Earn(WalletItem.Coins, 1), warmUp: false);
+        SteadySaves("file", game, saves);
+        // Far more of them: a save there takes about as long as the clock's resolution, so its mean is what tells.
+        SteadySaves("memory", Filled(new MemoryPreferences()), saves * 500);
+    }
+
+    static Modules Filled(IPreferencesStore store)
+    {
+        var game = new Modules(new World(new PlatformServices { Random = new SeededRandom(1), Device = new FixedDevice(), Preferences = store }));
+        game.LoadDataSave();
+        Fill(game);
+        game.Wallet.Earn(WalletItem.Keys, 1 << 24);
+        return game;
+    }
+
+    static void SteadySaves(string store, Modules game, int saves)
+    {
+        Console.WriteLine($"saves on the {store} store (value and copy in one commit each; bytes allocated on the game thread after a warm-up):");
+        // Earned coins, picked-up keys, hoverboards and boosters: one count, one save.
+        Time("  a wallet count earned (one save)", saves, 1, () => game.Wallet.Earn(WalletItem.Coins, 1));
+        // A save-me, a hoverboard used, a head start or booster spent.
+        Time("  a wallet count spent (one save)", saves, 1, () => game.Wallet.TrySpend(WalletItem.Keys, 1));
+        // The end of a run, or home from the pause dialog: where the track stands.
+        Time("  the track checkpoint (five saves)", saves / 5, 5, () =>
         {
-            long t0 = Stopwatch.GetTimestamp();
-            game.Wallet.Earn(WalletItem.Coins, 1);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            game.pointRunTerrain += 1.5f;
+            game.indexRunTerrain++;
+            game.SaveIndexTypeTerrain(); game.SaveIndexRunTerrain(); game.SavePointRunTerrain(); game.SavePointHeroTerrain(); game.SaveCodeRunTerrain();
+        });
+        // A mission's completion and the new best score. A value saved unchanged leaves the file as it was and
+        // syncs nothing, so each save here stores a new one.
+        string mission = game.dataMissionsUse, other = mission.Replace("12;3", "13;4");
+        Time("  a mission text (one save)", saves, 1, () =>
+        {
+            game.dataMissionsUse = game.dataMissionsUse == mission ? other : mission;
+            game.SaveDataMissions();
+        });
+        Time("  the best score (one save)", saves, 1, () => { game.totalScore++; game.SaveScore(); });
+    }
+
+    static void Time(string what, int calls, int savesPerCall, Action save, bool warmUp = true)
+    {
+        // Saves with pauses first, so what is measured is the optimised code (the tiered JIT recompiles a method
+        // some time after its first calls, in the background) and every buffer has grown to its value. A count,
+        // not a time: the in-memory store would otherwise spend every key in the warm-up.
+        for (int round = 0; warmUp && round < 3; round++)
+        {
+            for (int i = 0; i < 100; i++) save();
+            Thread.Sleep(250);
         }
-        Report($"one save, value and copy in one synced commit ({saves} saves)", times);
+        var times = new double[calls];
+        long bytes = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            save();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / savesPerCall;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+        // The mean takes in the clock reads and byte counts around each call (some tens of nanoseconds).
+        double mean = Stopwatch.GetElapsedTime(start).TotalMicroseconds / (calls * savesPerCall);
+        Array.Sort(times);
+        Console.WriteLine($"{what}: mean {mean:F2} µs, median {times[calls / 2] * 1000:F2} µs, p95 {times[(int)(calls * 0.95)] * 1000:F2} µs, max {times[^1] * 1000:F1} µs; {bytes / (double)(calls * savesPerCall):F1} bytes per save");
     }
 
     // Every checked key holds a value of its longest realistic form.

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Zandorel.Game;
 
 /// <summary>What the wallet holds; the numbers are the reward kinds of missions, challenges and boxes.</summary>
@@ -119,7 +117,6 @@ public sealed class Wallet
     static int Slot(WalletItem item) =>
         (uint)item < (uint)StoreKeys.Length ? (int)item : throw new ArgumentOutOfRangeException(nameof(item), item, "The wallet holds no such item.");
 
-    string Text(int slot) => counts[slot].ToString(CultureInfo.InvariantCulture);
-
-    void Save(int slot) => m.SaveLoadData.SaveData(StoreKeys[slot], Text(slot), true);
+    // The count's text on the stack: a count saved at each pickup makes no string.
+    void Save(int slot) => m.SaveNumber(StoreKeys[slot], counts[slot]);
 }

@@ -25,7 +25,21 @@ public sealed partial class Modules
     // ---- Formats ----
 
     /// <summary>A real value as whole thousandths, halves to even ("-2500" for -2.5).</summary>
-    public static string ToMilli(float value) => Math.Round((double)value * 1000.0, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+    public static string ToMilli(float value)
+    {
+        Span<char> text = stackalloc char[MilliChars];
+        return new string(text[..FormatMilli(value, text)]);
+    }
+
+    // Room for the longest whole number of thousandths a float makes ("-340282346638529000000000000000000000000000").
+    const int MilliChars = 48;
+
+    // Into a buffer of MilliChars, which any float's thousandths fit.
+    static int FormatMilli(float value, Span<char> into)
+    {
+        Math.Round((double)value * 1000.0, MidpointRounding.ToEven).TryFormat(into, out int length, "0", CultureInfo.InvariantCulture);
+        return length;
+    }
 
     /// <summary>Whole thousandths back to a real value; every "-" of a negative value is dropped before parsing.</summary>
     public float FromMilli(string text)
@@ -44,6 +58,20 @@ public sealed partial class Modules
 
     void Save(string key, string value) => SaveLoadData.SaveData(key, value, true);
 
+    /// <summary>Saves a whole number's text, formatted on the stack.</summary>
+    internal void SaveNumber(string key, int value)
+    {
+        Span<char> text = stackalloc char[11];
+        value.TryFormat(text, out int length, provider: CultureInfo.InvariantCulture);
+        SaveLoadData.SaveData(key, text[..length], true);
+    }
+
+    void SaveMilli(string key, float value)
+    {
+        Span<char> text = stackalloc char[MilliChars];
+        SaveLoadData.SaveData(key, text[..FormatMilli(value, text)], true);
+    }
+
     string Load(string key, string defaultValue)
     {
         var text = SaveLoadData.LoadData(key, true);
@@ -54,25 +82,25 @@ public sealed partial class Modules
 
     // ---- One save per key ----
 
-    public void SaveScore() => Save("SaveScore", Int(RoundToInt(totalScore)));
+    public void SaveScore() => SaveNumber("SaveScore", RoundToInt(totalScore));
     public void SaveBodyHero() => Save("SaveBodyHero", codeHeroUse);
     public void SaveSkisHero() => Save("SaveSkisHero", codeSkisUse);
-    public void SaveLevelRocket() => Save("SaveLevelRocket", Int(levelUpgradeRocket));
-    public void SaveLevelPower() => Save("SaveLevelPower", Int(levelUpgradePower));
-    public void SaveLevelMagnet() => Save("SaveLevelMagnet", Int(levelUpgradeMagnet));
-    public void SaveLevelXPoint() => Save("SaveLevelXPoint", Int(levelUpgradeXPoint));
-    public void SaveLevelCable() => Save("SaveLevelCable", Int(levelUpgradeCable));
-    public void SaveLevelSkis() => Save("SaveLevelSkis", Int(levelUpgradeSkis));
+    public void SaveLevelRocket() => SaveNumber("SaveLevelRocket", levelUpgradeRocket);
+    public void SaveLevelPower() => SaveNumber("SaveLevelPower", levelUpgradePower);
+    public void SaveLevelMagnet() => SaveNumber("SaveLevelMagnet", levelUpgradeMagnet);
+    public void SaveLevelXPoint() => SaveNumber("SaveLevelXPoint", levelUpgradeXPoint);
+    public void SaveLevelCable() => SaveNumber("SaveLevelCable", levelUpgradeCable);
+    public void SaveLevelSkis() => SaveNumber("SaveLevelSkis", levelUpgradeSkis);
     public void SaveListHeroUnlock() => Save("SaveHeroUnlock", JoinCodes(listHeroUnlock));
     public void SaveListSkisUnlock() => Save("SaveSkisUnlock", JoinCodes(listSkisUnlock));
     public void SaveBonusFacebook() => Save("SaveBonusFacebook", bonusFacebook);
-    public void SaveCheckLanguage() => Save("SaveCheckLanguage", Int(autoCheckLang));
-    void SaveRateGame() => Save("SaveRateGame", Int(clickRate));
-    public void SaveCheckInviteFB() => Save("SaveCheckInviteFB", Int(coinMaxInvite));
-    public void SaveIndexTypeTerrain() => Save("SaveIndexTypeTerrain", Int(indexTypeTerrain));
-    public void SaveIndexRunTerrain() => Save("SaveIndexRunTerrain", Int(indexRunTerrain));
-    public void SavePointRunTerrain() => Save("SavePointRunTerrain", ToMilli(pointRunTerrain));
-    public void SavePointHeroTerrain() => Save("SavePointHeroTerrain", ToMilli(pointHeroTerrain));
+    public void SaveCheckLanguage() => SaveNumber("SaveCheckLanguage", autoCheckLang);
+    void SaveRateGame() => SaveNumber("SaveRateGame", clickRate);
+    public void SaveCheckInviteFB() => SaveNumber("SaveCheckInviteFB", coinMaxInvite);
+    public void SaveIndexTypeTerrain() => SaveNumber("SaveIndexTypeTerrain", indexTypeTerrain);
+    public void SaveIndexRunTerrain() => SaveNumber("SaveIndexRunTerrain", indexRunTerrain);
+    public void SavePointRunTerrain() => SaveMilli("SavePointRunTerrain", pointRunTerrain);
+    public void SavePointHeroTerrain() => SaveMilli("SavePointHeroTerrain", pointHeroTerrain);
     public void SaveCodeRunTerrain() => Save("SaveCodeRunTerrain", listCodeTerrain);
     public void SaveGameGuide() => Save("SaveGameGuide", gameGuide);
     public void SaveDataMissions() => Save("SaveDataMissions", dataMissionsUse);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Zandorel.Platform;
 
 namespace Zandorel.Game;
@@ -58,22 +59,55 @@ public sealed class SaveLoadData
         khoaBiMat = string.IsNullOrEmpty(deviceId) ? KeySetting
             : deviceId.Length > KeyLength ? deviceId[..KeyLength] : deviceId;
 
-    public void SaveData(string varName, string data, bool MaHoa)
+    /// <summary>Saves a value (with its copy when <paramref name="MaHoa"/>); allocates nothing once each buffer has grown to its value.</summary>
+    public void SaveData(string varName, ReadOnlySpan<char> data, bool MaHoa)
     {
-        data ??= "";
-        if (pending != null)
+        if (scopeOpen)
         {
-            pending.Add((varName, data));
-            if (MaHoa) pending.Add((CopyKey(varName), MaHoaVigenere(data, khoaBiMat)));
+            Hold(varName, data);
+            if (MaHoa) Hold(CopyKey(varName), Scramble(data).Span);
             return;
         }
-        if (MaHoa) store.SetStrings((varName, data), (CopyKey(varName), MaHoaVigenere(data, khoaBiMat)));
+        if (MaHoa)
+        {
+            var copy = Scramble(data);
+            Grow(ref plainBuffer, data.Length);
+            data.CopyTo(plainBuffer);
+            store.SetStrings((varName, plainBuffer.AsMemory(0, data.Length)), (CopyKey(varName), copy));
+        }
         else store.SetString(varName, data);
         store.Save();
     }
 
-    // The saves of an open commit scope, written when it ends; null outside one.
-    List<(string, string)>? pending;
+    // The value and its copy as the store is handed them; kept from save to save.
+    char[] plainBuffer = [], copyBuffer = [];
+
+    ReadOnlyMemory<char> Scramble(ReadOnlySpan<char> data)
+    {
+        Grow(ref copyBuffer, data.Length);
+        return copyBuffer.AsMemory(0, Vigenere(data, khoaBiMat, encode: true, copyBuffer));
+    }
+
+    // Keeps what the buffer holds.
+    static void Grow<T>(ref T[] buffer, int length)
+    {
+        if (buffer.Length < length) Array.Resize(ref buffer, Math.Max(length, 2 * buffer.Length));
+    }
+
+    // An open commit scope's saves: their texts one after another in scopeChars, and the slices of it.
+    bool scopeOpen;
+    char[] scopeChars = [];
+    int scopeLength;
+    readonly List<(string Key, int Start, int Length)> held = [];
+    (string Key, ReadOnlyMemory<char> Value)[] scopeEntries = [];
+
+    void Hold(string key, ReadOnlySpan<char> text)
+    {
+        Grow(ref scopeChars, scopeLength + text.Length);
+        text.CopyTo(scopeChars.AsSpan(scopeLength));
+        held.Add((key, scopeLength, text.Length));
+        scopeLength += text.Length;
+    }
 
     /// <summary>
     /// Holds every save made until the scope is disposed and writes them in one commit, so a crash keeps
@@ -81,22 +115,32 @@ public sealed class SaveLoadData
     /// </summary>
     public CommitScope Together()
     {
-        if (pending != null) throw new InvalidOperationException("A commit scope is already open.");
-        pending = [];
+        if (scopeOpen) throw new InvalidOperationException("A commit scope is already open.");
+        scopeOpen = true;
+        held.Clear();
+        scopeLength = 0;
         return new CommitScope(this);
     }
 
     public readonly struct CommitScope(SaveLoadData owner) : IDisposable
     {
-        public void Dispose()
+        public void Dispose() => owner.EndScope();
+    }
+
+    void EndScope()
+    {
+        if (!scopeOpen) return;
+        scopeOpen = false;
+        int count = held.Count;
+        if (count == 0) return;
+        Grow(ref scopeEntries, count);
+        for (int i = 0; i < count; i++)
         {
-            var entries = owner.pending;
-            owner.pending = null;
-            if (entries is not { Count: > 0 }) return;
-            var store = owner.store;
-            store.SetStrings(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entries));
-            store.Save();
+            var (key, start, length) = held[i];
+            scopeEntries[i] = (key, scopeChars.AsMemory(start, length));
         }
+        store.SetStrings(scopeEntries.AsSpan(0, count));
+        store.Save();
     }
 
     public string LoadData(string varName, bool MaHoa)
@@ -121,37 +165,46 @@ public sealed class SaveLoadData
 
     public static string GiaiMaVigenere(string banma, string khoa) => Vigenere(banma, khoa, encode: false);
 
-    // Both ways in buffers on the stack (saved values are short), so a save makes only the copy's string.
+    // On the stack for the short texts saved values are.
     static string Vigenere(string text, string key, bool encode)
     {
+        Span<char> result = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
+        return new string(result[..Vigenere(text, key, encode, result)]);
+    }
+
+    // Writes the text's table characters turned by the key into the buffer (as long as the text); returns how many.
+    static int Vigenere(ReadOnlySpan<char> text, string key, bool encode, Span<char> into)
+    {
         int n = text.Length;
-        Span<int> p = n <= 256 ? stackalloc int[n] : new int[n];
-        KeyPositions(text, key, p);
-        Span<char> result = n <= 256 ? stackalloc char[n] : new char[n];
+        int[]? rented = n <= 256 ? null : ArrayPool<int>.Shared.Rent(n);
+        Span<int> p = rented ?? stackalloc int[n];
+        KeyPositions(n, key, p);
         int length = 0;
         for (int i = 0; i < n; i++)
         {
             int j = IndexOf(text[i]);
             if (j < 0) continue;
             int k = encode ? (p[i] + j) % N : j >= p[i] ? j - p[i] : j - p[i] + N;
-            result[length++] = banKyTu[k][0];
+            into[length++] = banKyTu[k][0];
         }
-        return new string(result[..length]);
+        if (rented != null) ArrayPool<int>.Shared.Return(rented);
+        return length;
     }
 
     /// <summary>The table positions of the key stretched to the text's length; characters outside the table are skipped.</summary>
     public static int[] ViTriPhanTuKhoa(string chuoi, string khoa)
     {
         var result = new int[chuoi.Length];
-        KeyPositions(chuoi, khoa, result);
+        KeyPositions(chuoi.Length, khoa, result);
         return result;
     }
 
-    static void KeyPositions(string text, string key, Span<int> into)
+    // The positions after the stretched key's last table character stay 0.
+    static void KeyPositions(int n, string key, Span<int> into)
     {
-        int n = text.Length;
         if (n == 0) return;
         if (key.Length == 0) throw new ArgumentException("The scrambling key is empty.", nameof(key));
+        into[..n].Clear();
         int filled = 0;
         for (int i = 0; i < n; i++)
         {

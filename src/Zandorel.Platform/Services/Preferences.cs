@@ -11,10 +11,14 @@ public interface IPreferencesStore
     bool HasKey(string key);
     string GetString(string key, string defaultValue = "");
     int GetInt(string key, int defaultValue = 0);
-    void SetString(string key, string value);
+    /// <summary>Sets a text value; the store keeps its own copy of the characters.</summary>
+    void SetString(string key, ReadOnlySpan<char> value);
     void SetInt(string key, int value);
-    /// <summary>Sets several text values as one write: after a crash either all of them are stored or none.</summary>
-    void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries);
+    /// <summary>
+    /// Sets several text values as one write: after a crash either all of them are stored or none. The store
+    /// copies the characters before it returns, so the caller may reuse its buffers.
+    /// </summary>
+    void SetStrings(params ReadOnlySpan<(string Key, ReadOnlyMemory<char> Value)> entries);
     /// <summary>Sets several whole-number values as one write: after a crash either all of them are stored or none.</summary>
     void SetInts(params ReadOnlySpan<(string Key, int Value)> entries);
     void DeleteKey(string key);
@@ -35,28 +39,65 @@ public static class PreferenceKeys
     }
 }
 
-/// <summary>An in-memory store for tests; a real one lives on disk.</summary>
+/// <summary>
+/// A stored text in a buffer of its own, reused by the next value that fits, so a value saved over and over
+/// allocates nothing; its string is made when it is read and kept until the value changes.
+/// </summary>
+sealed class StoredText
+{
+    char[] chars = [];
+    int length;
+    string? text;
+
+    public StoredText(string value) => text = value;
+
+    public StoredText(ReadOnlySpan<char> value) => Set(value);
+
+    public ReadOnlySpan<char> Span => text is null ? chars.AsSpan(0, length) : text.AsSpan();
+
+    public void Set(ReadOnlySpan<char> value)
+    {
+        // Room to spare, so a count that gains a digit or a list that gains a code keeps its buffer.
+        if (value.Length > chars.Length) chars = new char[Math.Max(16, value.Length + value.Length / 2)];
+        value.CopyTo(chars);
+        length = value.Length;
+        text = null;
+    }
+
+    public override string ToString() => text ??= new string(chars, 0, length);
+}
+
+/// <summary>An in-memory store for tests and the headless host; a real one lives on disk.</summary>
 public sealed class MemoryPreferences : IPreferencesStore
 {
-    readonly Dictionary<string, object> values = new();
+    // Text when Text is set, else the whole number.
+    readonly record struct Value(StoredText? Text, int Int);
+
+    readonly Dictionary<string, Value> values = new();
 
     public bool HasKey(string key) { PreferenceKeys.Check(key); return values.ContainsKey(key); }
-    public string GetString(string key, string defaultValue = "") { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v is string s ? s : defaultValue; }
-    public int GetInt(string key, int defaultValue = 0) { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v is int i ? i : defaultValue; }
-    public void SetString(string key, string value) { PreferenceKeys.Check(key); values[key] = value ?? ""; }
-    public void SetInt(string key, int value) { PreferenceKeys.Check(key); values[key] = value; }
-    public void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries)
+    public string GetString(string key, string defaultValue = "") { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v.Text is { } t ? t.ToString() : defaultValue; }
+    public int GetInt(string key, int defaultValue = 0) { PreferenceKeys.Check(key); return values.TryGetValue(key, out var v) && v.Text is null ? v.Int : defaultValue; }
+    public void SetString(string key, ReadOnlySpan<char> value) { PreferenceKeys.Check(key); Put(key, value); }
+    public void SetInt(string key, int value) { PreferenceKeys.Check(key); values[key] = new Value(null, value); }
+    public void SetStrings(params ReadOnlySpan<(string Key, ReadOnlyMemory<char> Value)> entries)
     {
         foreach (var (key, _) in entries) PreferenceKeys.Check(key);
-        foreach (var (key, value) in entries) values[key] = value ?? "";
+        foreach (var (key, value) in entries) Put(key, value.Span);
     }
     public void SetInts(params ReadOnlySpan<(string Key, int Value)> entries)
     {
         foreach (var (key, _) in entries) PreferenceKeys.Check(key);
-        foreach (var (key, value) in entries) values[key] = value;
+        foreach (var (key, value) in entries) values[key] = new Value(null, value);
     }
     public void DeleteKey(string key) { PreferenceKeys.Check(key); values.Remove(key); }
     public void DeleteAll() => values.Clear();
     public void Save() { }
     public int Count => values.Count;
+
+    void Put(string key, ReadOnlySpan<char> value)
+    {
+        if (values.TryGetValue(key, out var v) && v.Text is { } text) text.Set(value);
+        else values[key] = new Value(new StoredText(value), 0);
+    }
 }

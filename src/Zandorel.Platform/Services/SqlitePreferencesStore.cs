@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -18,13 +19,16 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     const long TextKind = 0, IntKind = 1;
     const string Columns = "key,kind,value";
 
-    readonly record struct Entry(bool IsInt, int Int, string Text);
+    // Text when Text is set, else the whole number.
+    readonly record struct Entry(StoredText? Text, int Int);
 
     readonly Action<string> log;
     readonly SqliteConnection connection;
-    readonly SqliteCommand select, upsert, delete, deleteAll;
-    readonly SqliteParameter upsertKey, upsertKind, upsertValue, deleteKey;
-    readonly sqlite3_stmt dataVersion, begin, commit, rollback;
+    readonly SqliteCommand select;
+    // Writes bind straight to prepared statements: the driver's commands box every value and allocate per run.
+    readonly sqlite3_stmt upsert, delete, deleteAll, dataVersion, begin, commit, rollback;
+    // Keys and texts go in as the driver wrote them, UTF-8 with bad surrogates replaced; reused for every bind.
+    byte[] utf8 = new byte[256];
     readonly long busyTimeoutMs;
     long seenVersion;
     Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
@@ -44,14 +48,10 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         connection = Connect(busyTimeout.Value);
 
         select = Command("SELECT key, kind, value FROM prefs");
-        upsert = Command("INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+        upsert = Prepare("INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
                          "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        upsertKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
-        delete = Command("DELETE FROM prefs WHERE key = $key");
-        deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-        deleteAll = Command("DELETE FROM prefs");
+        delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        deleteAll = Prepare("DELETE FROM prefs");
 
         // Stepped on every read: the cheap "did anyone else commit?" check.
         dataVersion = Prepare("PRAGMA data_version");
@@ -76,34 +76,35 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     {
         PreferenceKeys.Check(key);
         Refresh();
-        return cache.TryGetValue(key, out var e) && !e.IsInt ? e.Text : defaultValue;
+        return cache.TryGetValue(key, out var e) && e.Text is { } text ? text.ToString() : defaultValue;
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         PreferenceKeys.Check(key);
         Refresh();
-        return cache.TryGetValue(key, out var e) && e.IsInt ? e.Int : defaultValue;
+        return cache.TryGetValue(key, out var e) && e.Text is null ? e.Int : defaultValue;
     }
 
-    public void SetString(string key, string value) => Write(key, new Entry(false, 0, value ?? ""));
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        PreferenceKeys.Check(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Stage(key, value);
+        Flush();
+    }
 
-    public void SetInt(string key, int value) => Write(key, new Entry(true, value, ""));
+    public void SetInt(string key, int value) => Write(key, new Entry(null, value));
 
     public void DeleteKey(string key) => Write(key, null);
 
     // One transaction for all of them: a value and its integrity copy, or the fields of one time stamp,
     // must never land apart.
-    public void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries)
+    public void SetStrings(params ReadOnlySpan<(string Key, ReadOnlyMemory<char> Value)> entries)
     {
         foreach (var (key, _) in entries) PreferenceKeys.Check(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        foreach (var (key, value) in entries)
-        {
-            var e = new Entry(false, 0, value ?? "");
-            cache[key] = e;
-            pending[key] = e;
-        }
+        foreach (var (key, value) in entries) Stage(key, value.Span);
         Flush();
     }
 
@@ -113,7 +114,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         foreach (var (key, value) in entries)
         {
-            var e = new Entry(true, value, "");
+            var e = new Entry(null, value);
             cache[key] = e;
             pending[key] = e;
         }
@@ -153,6 +154,15 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         connection.Dispose();
     }
 
+    // The key's text takes the new characters into the buffer it already has; what is pending shares it.
+    void Stage(string key, ReadOnlySpan<char> value)
+    {
+        if (cache.TryGetValue(key, out var e) && e.Text is { } text) text.Set(value);
+        else e = new Entry(new StoredText(value), 0);
+        cache[key] = e;
+        pending[key] = e;
+    }
+
     void Write(string key, Entry? entry)
     {
         PreferenceKeys.Check(key);
@@ -172,21 +182,21 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             BeginWrite();
             try
             {
-                if (pendingDeleteAll) deleteAll.ExecuteNonQuery();
+                if (pendingDeleteAll) Step(deleteAll);
                 foreach (var (key, entry) in pending)
                 {
                     if (entry is { } e)
                     {
-                        upsertKey.Value = key;
-                        upsertKind.Value = e.IsInt ? IntKind : TextKind;
-                        upsertValue.SqliteType = e.IsInt ? SqliteType.Integer : SqliteType.Text;
-                        upsertValue.Value = e.IsInt ? e.Int : e.Text;
-                        upsert.ExecuteNonQuery();
+                        BindText(upsert, 1, key);
+                        Check(raw.sqlite3_bind_int64(upsert, 2, e.Text is null ? IntKind : TextKind));
+                        if (e.Text is { } text) BindText(upsert, 3, text.Span);
+                        else Check(raw.sqlite3_bind_int64(upsert, 3, e.Int));
+                        Step(upsert);
                     }
                     else
                     {
-                        deleteKey.Value = key;
-                        delete.ExecuteNonQuery();
+                        BindText(delete, 1, key);
+                        Step(delete);
                     }
                 }
                 Step(commit);
@@ -229,8 +239,24 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     {
         int rc = raw.sqlite3_step(statement);
         raw.sqlite3_reset(statement);
+        // SQLite keeps its copy of a bound text until then; a large one need not outlive its write.
+        raw.sqlite3_clear_bindings(statement);
         if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
+
+    void BindText(sqlite3_stmt statement, int index, ReadOnlySpan<char> text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (most > utf8.Length) utf8 = new byte[Math.Max(most, 2 * utf8.Length)];
+        int length = Encoding.UTF8.GetBytes(text, utf8);
+        // SQLite copies the bytes before the call returns. An empty span would bind NULL: bind the empty text.
+        Check(length == 0 ? raw.sqlite3_bind_text(statement, index, utf8z.FromSpan(EmptyText)) : raw.sqlite3_bind_text(statement, index, utf8.AsSpan(0, length)));
+    }
+
+    // Zero-terminated, as utf8z wants.
+    static readonly byte[] EmptyText = [0];
+
+    void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, connection.Handle);
 
     sqlite3_stmt Prepare(string sql)
     {
@@ -288,10 +314,10 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
                 // Only whole numbers in range count; anything else in the file reads as absent.
                 if (reader.GetFieldType(2) != typeof(long)) continue;
                 long v = reader.GetInt64(2);
-                if (v is >= int.MinValue and <= int.MaxValue) into[key] = new Entry(true, (int)v, "");
+                if (v is >= int.MinValue and <= int.MaxValue) into[key] = new Entry(null, (int)v);
             }
             else if (kind == TextKind)
-                into[key] = new Entry(false, 0, reader.GetString(2));
+                into[key] = new Entry(new StoredText(reader.GetString(2)), 0);
         }
     }
 

@@ -17,9 +17,9 @@ public class PurchaseCommitTests
         public bool HasKey(string key) => inner.HasKey(key);
         public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
         public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public void SetString(string key, string value) { inner.SetString(key, value); Writes.Add([key]); }
+        public void SetString(string key, ReadOnlySpan<char> value) { inner.SetString(key, value); Writes.Add([key]); }
         public void SetInt(string key, int value) { inner.SetInt(key, value); Writes.Add([key]); }
-        public void SetStrings(params ReadOnlySpan<(string Key, string Value)> entries)
+        public void SetStrings(params ReadOnlySpan<(string Key, ReadOnlyMemory<char> Value)> entries)
         {
             inner.SetStrings(entries);
             var keys = new string[entries.Length];

@@ -231,4 +231,106 @@ public class SqlitePreferencesStoreTests
         Assert.Equal(2, reader.GetInt("SaveCoin"));
         Assert.Equal("4", reader.GetString("SaveKey"));
     }
+
+    // What preferences-2027-01-03.db holds, as the store of that day was handed it (one pair in one write).
+    static readonly (string Key, string Text)[] FixtureTexts =
+    [
+        ("SaveCoin", "987654"), ("SaveCoinmh", "x3Kp0a"), ("empty", ""), ("unicode", "Привет 日本語 مرحبا Tiếng Việt"),
+        ("emoji", "runner 🏃‍♀️ and 💨"), ("nul", "nul\0inside"), ("lone", "a\uD800b\uDC00c\uD83D"), ("ключ", "value under a key outside ASCII"),
+    ];
+    static readonly (string Key, int Value)[] FixtureInts = [("SaveTotalUseGame", 42), ("negative", -7)];
+
+    [Fact]
+    public void A_store_written_by_an_earlier_build_reads_the_same_and_is_written_byte_for_byte_the_same()
+    {
+        using var old = new TempFolder();
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Services", "Fixtures", "preferences-2027-01-03.db"), old.File(SqlitePreferencesStore.FileName));
+        using (var store = Open(old))
+        {
+            // Unpaired surrogates were stored as the replacement character.
+            foreach (var (key, text) in FixtureTexts)
+                Assert.Equal(key == "lone" ? "a\uFFFDb\uFFFDc\uFFFD" : text, store.GetString(key, "absent"));
+            foreach (var (key, value) in FixtureInts) Assert.Equal(value, store.GetInt(key, 0));
+        }
+
+        using var fresh = new TempFolder();
+        using (var store = Open(fresh))
+        {
+            store.SetStrings((FixtureTexts[0].Key, FixtureTexts[0].Text.AsMemory()), (FixtureTexts[1].Key, FixtureTexts[1].Text.AsMemory()));
+            foreach (var (key, text) in FixtureTexts[2..]) store.SetString(key, text);
+            foreach (var (key, value) in FixtureInts) store.SetInt(key, value);
+        }
+        Assert.Equal(Rows(old.File(SqlitePreferencesStore.FileName)), Rows(fresh.File(SqlitePreferencesStore.FileName)));
+        Assert.Empty(log);
+    }
+
+    static List<string> Rows(string file)
+    {
+        using var c = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT hex(key), kind, typeof(value), hex(value) FROM prefs ORDER BY key";
+        using var reader = cmd.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add($"{reader.GetString(0)} {reader.GetInt64(1)} {reader.GetString(2)} {reader.GetString(3)}");
+        return rows;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Steady_saves_allocate_nothing_once_each_key_has_its_buffer_and_every_one_lands(bool onFile)
+    {
+        using var folder = new TempFolder();
+        IPreferencesStore store = onFile ? Open(folder) : new MemoryPreferences();
+        var value = new char[16];
+        var copy = new char[16];
+        void Save(int n)
+        {
+            n.TryFormat(value, out int length);
+            for (int i = 0; i < length; i++) copy[i] = (char)('a' + value[i] - '0');
+            store.SetStrings(("SaveCoin", value.AsMemory(0, length)), ("SaveCoinmh", copy.AsMemory(0, length)));
+            store.SetString("SaveCodeRunTerrain", value.AsSpan(0, length));
+            store.SetInt("SaveTotalUseGame", n);
+            store.Save();
+        }
+        // The first saves give each key its buffer; the counts then grow by one digit.
+        for (int n = 0; n < 20; n++) Save(n);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int n = 95; n < 1005; n += 3) Save(n);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        if (store is IDisposable disposable)
+        {
+            disposable.Dispose();
+            store = Open(folder);
+        }
+        Assert.Equal(("1004", "baae", "1004", 1004), (store.GetString("SaveCoin"), store.GetString("SaveCoinmh"), store.GetString("SaveCodeRunTerrain"), store.GetInt("SaveTotalUseGame")));
+        (store as IDisposable)?.Dispose();
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_held_write_keeps_the_last_value_its_buffer_was_given()
+    {
+        using var folder = new TempFolder();
+        using var store = Open(folder, TimeSpan.FromMilliseconds(50));
+        var buffer = "1111".ToCharArray();
+        store.SetStrings(("SaveKey", buffer.AsMemory()));
+        using (var other = new SqliteConnection($"Data Source={store.FilePath};Pooling=False"))
+        {
+            other.Open();
+            using var tx = other.BeginTransaction();
+            "2222".CopyTo(buffer);
+            store.SetStrings(("SaveKey", buffer.AsMemory()));
+            // The caller's buffer is its own again as soon as the call returns.
+            "9999".CopyTo(buffer);
+            Assert.Equal("2222", store.GetString("SaveKey"));
+            store.SetString("SaveKey", "33");
+            tx.Commit();
+        }
+        store.Save();
+        using var reader = Open(folder);
+        Assert.Equal("33", reader.GetString("SaveKey"));
+    }
 }
