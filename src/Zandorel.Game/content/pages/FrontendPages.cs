@@ -207,10 +207,10 @@ public static class FrontendPages
         flash.SetActive(false);
         page.panelBGEffectBonus = flash;
 
-        page.panelTextEffectBonus = TextBanner(play, "PanelTextEffectBonus", "TextEffectBonusRoadRun", withBonus: false);
+        page.panelTextEffectBonus = TextBanner(play, "PanelTextEffectBonus", "TextEffectBonusRoadRun", withBonus: false, height: 150f);
         page.panelViewEnemy = InRun(play, scene.OpponentPanel?.GameObject, null);
-        // Over the result scene of a race, which comes with the race screen put away.
-        page.panelTextEffectWinLose = TextBanner(canvas, "PanelTextEffectWinLose", "TextEffectWinLoseRun", withBonus: true);
+        // Over the result scene of a race, which comes with the race screen put away: above the head of its hero.
+        page.panelTextEffectWinLose = TextBanner(canvas, "PanelTextEffectWinLose", "TextEffectWinLoseRun", withBonus: true, height: 290f);
     }
 
     static GameObject? InRun(GameObject play, GameObject? panel, Vector2? at)
@@ -319,9 +319,9 @@ public static class FrontendPages
     }
 
     /// <summary>A two-line banner that sweeps in and out once when its state is played, then hides itself.</summary>
-    static GameObject TextBanner(GameObject parent, string name, string runState, bool withBonus)
+    static GameObject TextBanner(GameObject parent, string name, string runState, bool withBonus, float height)
     {
-        var banner = Node(parent, name, Center, new Vector2(0f, 150f), new Vector2(440f, 170f));
+        var banner = Node(parent, name, Center, new Vector2(0f, height), new Vector2(440f, 170f));
         Panel(banner, "Background", Center, Vector2.Zero, new Vector2(440f, 170f), new Color(0f, 0f, 0f, 0.45f));
         var labels = Node(banner, "Labels", Center, new Vector2(0f, 10f), new Vector2(420f, 140f));
         Label(labels, "TextTop", Top, new Vector2(0f, -34f), new Vector2(420f, 64f), "", 52, Color.White);
