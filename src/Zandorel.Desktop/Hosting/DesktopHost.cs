@@ -167,22 +167,23 @@ internal sealed class DesktopHost : IDisposable
                 memorySamples.Add((bench.TotalSeconds, MemoryNote.Now()));
                 benchAllocatedStart += GC.GetAllocatedBytesForCurrentThread() - before;
             }
+            if (bench != null && !benchStarted && clock.Elapsed.TotalSeconds - sceneSince >= BenchWarmUpSeconds)
+            {
+                benchStarted = true;
+                // Read before the counting starts, and before the first measured frame's clock: reading the resident
+                // size allocates, and the full collection took 20-25 ms of that frame.
+                benchMemory = MemoryNote.Now();
+                benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
+                stepBytes = sceneBytes = interfaceBytes = 0;
+            }
             bool nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused) FocusLost?.Invoke();
             focused = nowFocused;
             double now = clock.Elapsed.TotalSeconds;
             float frameSeconds = frame == 0 ? 0f : (float)(now - last) * options.GameSpeed;
             last = now;
-            if (bench != null && !benchStarted && now - sceneSince >= BenchWarmUpSeconds)
-            {
-                benchStarted = true;
-                // Read before the counting starts: reading the resident size allocates.
-                benchMemory = MemoryNote.Now();
-                benchAllocatedStart = GC.GetAllocatedBytesForCurrentThread();
-                stepBytes = sceneBytes = interfaceBytes = 0;
-            }
             bool measured = benchStarted;
-            int collections = GC.CollectionCount(0), texts = text!.Count, meshes = scene!.UploadedMeshes;
+            int collections = GC.CollectionCount(0), texts = text!.Count, meshes = scene!.UploadedMeshes, pictureUploads = pictures.Uploads;
             long frameBytes = GC.GetAllocatedBytesForCurrentThread();
 
             var commands = pump.Poll(device, world.Input, world.Ui, world.Services.Keys);
@@ -192,6 +193,7 @@ internal sealed class DesktopHost : IDisposable
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             world.Step(frameSeconds);
             long a1 = GC.GetAllocatedBytesForCurrentThread();
+            double stepped = clock.Elapsed.TotalSeconds;
             // A scene built in steps has its meshes readied step by step, so its first frame has little left to do.
             if (world.IsBuildingScene) scene.Prepare(world);
             if (world.ActiveScene != shownScene)
@@ -205,6 +207,7 @@ internal sealed class DesktopHost : IDisposable
                     benchStarted = measured = false;
                 }
             }
+            double prepared = clock.Elapsed.TotalSeconds;
             audio!.Update();
             double updated = clock.Elapsed.TotalSeconds;
 
@@ -228,14 +231,17 @@ internal sealed class DesktopHost : IDisposable
 
             bool finished = options.Frames is { } n && frame >= n
                 || bench != null && bench.TotalSeconds >= options.BenchSeconds;
-            // A screenshot's file (asked for, or the run's last frame) is the host's work, not the frame's.
+            // A screenshot's file (asked for, or the run's last frame) is the host's work, not the frame's: its bytes
+            // and its time (the read back waits for the rasteriser, then the picture is coded) are left out.
             long frameEnd = GC.GetAllocatedBytesForCurrentThread();
+            double shotStart = clock.Elapsed.TotalSeconds;
             if ((commands & HostCommands.Screenshot) != 0) SaveScreenshot(NextScreenshotPath());
             if (finished && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath)) exitCode = 1;
+            double shotSeconds = clock.Elapsed.TotalSeconds - shotStart;
             Raylib.EndDrawing();
             if (measured)
             {
-                double shown = clock.Elapsed.TotalSeconds;
+                double shown = clock.Elapsed.TotalSeconds - shotSeconds;
                 string state = FrameState?.Invoke() ?? "";
                 long allocated = frameEnd - frameBytes;
                 bench!.Add(new FrameNote
@@ -257,7 +263,8 @@ internal sealed class DesktopHost : IDisposable
                     InterfaceBytes = a4 - a3,
                 });
             }
-            LogStartUp(frame, world.ActiveScene, updated - now, drawn - updated, painted - drawn);
+            LogStartUp(frame, world.ActiveScene, updated - now, prepared - stepped, drawn - updated, painted - drawn,
+                text.Count - texts, pictures.Uploads - pictureUploads, scene.UploadedMeshes - meshes);
             if (finished) break;
         }
         if (bench != null)
@@ -273,22 +280,38 @@ internal sealed class DesktopHost : IDisposable
     const double StartUpSeconds = 15.0, SlowFrameSeconds = 0.05;
     readonly double processStartedAgo = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     readonly Stopwatch sinceOpen = Stopwatch.StartNew();
-    double lastFrameShown;
+    double lastFrameShown, lastSceneSince;
     string lastSceneShown = "";
+    const double SceneSettleSeconds = 2.0;
+    (long Frame, double Took) slowestStartUp;
+    bool sceneSettled;
 
-    void LogStartUp(long frame, string sceneName, double update, double draw, double paint)
+    void LogStartUp(long frame, string sceneName, double update, double prepare, double draw, double paint, int newTexts, int newPictures, int newMeshes)
     {
         double shown = sinceOpen.Elapsed.TotalSeconds, took = shown - lastFrameShown, sinceStart = processStartedAgo + shown;
         lastFrameShown = shown;
         var c = CultureInfo.InvariantCulture;
         if (frame == 1) log.Write(string.Create(c, $"start-up: first frame shown {sinceStart * 1000:F0} ms after the process started"));
-        if (sceneName != lastSceneShown)
+        bool switched = sceneName != lastSceneShown;
+        // Each scene's slowest frame, the last one's over its first seconds: the switches and first frames are where start-up hitches.
+        bool settled = !sceneSettled && shown - lastSceneSince >= SceneSettleSeconds;
+        if (slowestStartUp.Frame > 0 && (switched || settled))
+        {
+            string part = switched ? sceneSettled ? "the rest of" : "all of" : $"the first {SceneSettleSeconds:F0} s of";
+            log.Write(string.Create(c, $"start-up: the slowest frame of {part} scene {lastSceneShown}: frame {slowestStartUp.Frame}, {slowestStartUp.Took * 1000:F0} ms"));
+            slowestStartUp = default;
+        }
+        if (settled) sceneSettled = true;
+        if (switched)
         {
             lastSceneShown = sceneName;
+            lastSceneSince = shown;
+            sceneSettled = false;
             log.Write(string.Create(c, $"start-up: scene {sceneName} shown and taking input {sinceStart:F2} s after the process started"));
         }
+        if (frame > 1 && sinceStart < StartUpSeconds && took > slowestStartUp.Took) slowestStartUp = (frame, took);
         if (frame > 1 && sinceStart < StartUpSeconds && took > SlowFrameSeconds)
-            log.Write(string.Create(c, $"start-up: frame {frame} took {took * 1000:F0} ms (update {update * 1000:F0}, scene {draw * 1000:F0}, interface {paint * 1000:F0}; {sceneName}, shown {sinceStart:F2} s after the process started)"));
+            log.Write(string.Create(c, $"start-up: frame {frame} took {took * 1000:F0} ms (update {update * 1000:F0} of which preparing meshes {prepare * 1000:F0}, scene {draw * 1000:F0}, interface {paint * 1000:F0}, present {(took - update - draw - paint) * 1000:F0}; {newTexts} texts, {newPictures} pictures and {newMeshes} meshes new; {sceneName}, shown {sinceStart:F2} s after the process started)"));
     }
 
     /// <summary>The process's resident memory and its live managed heap (after a full collection).</summary>
@@ -364,12 +387,14 @@ internal sealed class DesktopHost : IDisposable
         {
             return ScreenshotFailed(path, e.Message);
         }
+        var took = Stopwatch.StartNew();
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        double read = took.Elapsed.TotalMilliseconds;
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!ok) return ScreenshotFailed(path, "could not write the file");
-        log.Write("screenshot: " + path);
+        log.Write(string.Create(CultureInfo.InvariantCulture, $"screenshot: {path} ({read:F0} ms to read the frame back, {took.Elapsed.TotalMilliseconds - read:F0} ms to write it)"));
         output.WriteLine("zandorel: screenshot saved to " + path);
         return true;
     }

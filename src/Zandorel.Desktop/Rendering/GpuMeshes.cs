@@ -51,6 +51,7 @@ internal sealed class GpuMeshes : IDisposable
     /// Uploads every level of detail a mesh drawn with <paramref name="model"/> may take, and for a capsule every
     /// shape of its ends too: animated limbs stretch, which changes how high their round ends are.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Prepare(PlatformMesh mesh, in Matrix4x4 model)
     {
         if (mesh.Shape is not { } shape)

@@ -103,6 +103,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Prepare(roots[i].Transform);
     }
 
+    // Start-up code runs unoptimised until the runtime finds it hot, and a scene's build calls this walk only a few
+    // times, each over thousands of objects.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Prepare(Transform t)
     {
         var components = t.GameObject.Components;

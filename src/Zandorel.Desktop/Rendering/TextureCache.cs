@@ -17,6 +17,9 @@ internal sealed class TextureCache : IDisposable
     // Room for every picture a session shows, so one first shown mid-run does not grow the table.
     readonly Dictionary<Picture, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
 
+    /// <summary>Pictures uploaded so far, a changed one counted again.</summary>
+    public int Uploads { get; private set; }
+
     public Texture2D Get(Picture picture)
     {
         if (entries.TryGetValue(picture, out var e))
@@ -34,8 +37,9 @@ internal sealed class TextureCache : IDisposable
     }
 
     // The mipmaps are made here and uploaded with the picture (see MipChain), in memory outside the managed heap.
-    static unsafe void Upload(Picture picture, ref Texture2D texture, bool replace)
+    unsafe void Upload(Picture picture, ref Texture2D texture, bool replace)
     {
+        Uploads++;
         int width = picture.Width, height = picture.Height, bytes = MipChain.Bytes(width, height);
         byte* chain = (byte*)NativeMemory.Alloc((nuint)bytes);
         try
