@@ -58,13 +58,16 @@ tap 120 810; sleep 1; tap 120 810; sleep 6
 shot run
 end=$((SECONDS + SECS + 30))
 while [ $SECONDS -lt $end ] && running; do
-  case $((RANDOM % 8)) in
+  case $((RANDOM % 9)) in
     0) left ;; 1) right ;; 2|3) jump ;; 4) roll ;;
     # A run that ended shows the results page: its PLAY button (bottom right) starts the next one, and
     # during a run that corner is empty.
     5|7) tap 770 930 ;;
     # The first game over offers its one-time bonus first, closed with OKAY under its text.
     6) tap 500 656 ;;
+    # The results page may show an offer over itself, closed with the X at the top right (during a run the
+    # score is there, which takes no taps).
+    8) tap 925 45 ;;
   esac
   sleep 0.9
 done

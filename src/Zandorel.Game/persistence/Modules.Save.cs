@@ -141,6 +141,15 @@ public sealed partial class Modules
 
     static readonly string[] DateFields = ["Year", "Month", "Day", "Hour", "Minute", "Second"];
 
+    // Each stamp's six keys, made once per stamp: an open gift dialog reads its stamp every second.
+    readonly Dictionary<string, string[]> stampKeys = new(StringComparer.Ordinal);
+
+    string[] StampKeys(string key)
+    {
+        if (!stampKeys.TryGetValue(key, out var keys)) stampKeys[key] = keys = Array.ConvertAll(DateFields, field => key + field);
+        return keys;
+    }
+
     IDeviceInfo? Device => world.Services.Device;
 
     /// <summary>The local time now, to the second.</summary>
@@ -155,9 +164,9 @@ public sealed partial class Modules
     {
         var store = Store;
         var now = LocalNow();
+        var keys = StampKeys(key);
         // One write: a stamp cut in half by a crash could lie a year ahead and lock the gift away.
-        store.SetInts((key + DateFields[0], now.Year), (key + DateFields[1], now.Month), (key + DateFields[2], now.Day),
-            (key + DateFields[3], now.Hour), (key + DateFields[4], now.Minute), (key + DateFields[5], now.Second));
+        store.SetInts((keys[0], now.Year), (keys[1], now.Month), (keys[2], now.Day), (keys[3], now.Hour), (keys[4], now.Minute), (keys[5], now.Second));
         store.Save();
     }
 
@@ -166,12 +175,13 @@ public sealed partial class Modules
     {
         var store = Store;
         var now = LocalNow();
-        int year = store.GetInt(key + DateFields[0], now.Year);
-        int month = store.GetInt(key + DateFields[1], now.Month);
-        int day = store.GetInt(key + DateFields[2], now.Day);
-        int hour = store.GetInt(key + DateFields[3], now.Hour);
-        int minute = store.GetInt(key + DateFields[4], now.Minute);
-        int second = store.GetInt(key + DateFields[5], now.Second);
+        var keys = StampKeys(key);
+        int year = store.GetInt(keys[0], now.Year);
+        int month = store.GetInt(keys[1], now.Month);
+        int day = store.GetInt(keys[2], now.Day);
+        int hour = store.GetInt(keys[3], now.Hour);
+        int minute = store.GetInt(keys[4], now.Minute);
+        int second = store.GetInt(keys[5], now.Second);
         bool valid = year is >= 1 and <= 9999 && month is >= 1 and <= 12 && day >= 1 && day <= DateTime.DaysInMonth(year, month)
             && hour is >= 0 and <= 23 && minute is >= 0 and <= 59 && second is >= 0 and <= 59;
         stamp = valid ? new DateTime(year, month, day, hour, minute, second, now.Kind) : now;
