@@ -138,23 +138,6 @@ public sealed class RotateParticleSpeed : GameBehaviour
     }
 }
 
-/// <summary>A one-shot effect: plays its sound when it starts and removes itself after its particles are done.</summary>
-public sealed class DestroyParticle : GameBehaviour
-{
-    public AudioClip? sound;
-    public List<AudioClip> listSound = new();
-    public float timeMore;
-
-    protected override void Start()
-    {
-        if (listSound.Count > 0) sound = listSound[World!.Services.Random.Range(0, listSound.Count)];
-        Modules.PlayTrackSound(sound, sound?.Name == "EatCoin");
-        if (timeMore < 0f) return;
-        var particles = GetComponent<ParticleSystem>();
-        Destroy(GameObject, timeMore + (particles?.Duration ?? 0f));
-    }
-}
-
 /// <summary>Hides its object on demand (animation events call it).</summary>
 public sealed class DisableMe : GameBehaviour
 {

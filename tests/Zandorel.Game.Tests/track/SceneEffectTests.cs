@@ -78,18 +78,6 @@ public class SceneEffectTests
     }
 
     [Fact]
-    public void A_one_shot_effect_goes_after_its_extra_time_and_its_particles()
-    {
-        var go = world.CreateObject("Burst");
-        go.AddComponent(new ParticleSystem { Duration = 2f });
-        go.AddComponent(new DestroyParticle { timeMore = 0.5f });
-        for (int i = 0; i < 124; i++) world.Step(0.02f);
-        Assert.False(go.IsDestroyed);
-        for (int i = 0; i < 3; i++) world.Step(0.02f);
-        Assert.True(go.IsDestroyed);
-    }
-
-    [Fact]
     public void The_sky_turns_with_the_clock_except_at_the_lowest_effects_level()
     {
         world.CreateObject("Sky").AddComponent(new RotateSkyBox { speed = 2f });
